@@ -1,0 +1,63 @@
+namespace Quorvel;
+
+/// <summary>
+/// A sound player kept in the engine, so "is this source playing" works headless. Playback runs
+/// in unscaled time: a non-looping source stops once its clip's length (over its pitch) has passed.
+/// The host mirrors sources to the sound device.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip clip;
+    public float volume = 1f;
+    public float pitch = 1f;
+    public bool loop;
+    public bool mute;
+    public bool playOnAwake;
+    public float spatialBlend;
+
+    bool playing;
+    float time;
+
+    /// <summary>Bumped by every Play, so the host can restart the device voice.</summary>
+    public int PlayId { get; private set; }
+
+    public bool IsPlaying => playing;
+    /// <summary>Seconds into the clip.</summary>
+    public float PlaybackTime => time;
+
+    public AudioClip Clip { get => clip; set => clip = value; }
+    public float Volume { get => volume; set => volume = value; }
+    public float Pitch { get => pitch; set => pitch = value; }
+    public bool Loop { get => loop; set => loop = value; }
+    public bool Mute { get => mute; set => mute = value; }
+
+    public override void Awake() { if (playOnAwake) Play(); }
+
+    public void Play()
+    {
+        time = 0f;
+        PlayId++;
+        // nothing to play: a clipless source does not count as playing
+        playing = clip != null && clip.SampleFrames > 0;
+    }
+
+    public void Stop()
+    {
+        playing = false;
+        time = 0f;
+    }
+
+    public override void OnDisable() => Stop();
+
+    public override void Update() => Advance(Time.UnscaledDeltaTime);
+
+    internal void Advance(float dt)
+    {
+        if (!playing || clip == null) return;
+        time += dt * MathF.Abs(pitch <= 0f ? 1f : pitch);
+        float len = clip.Length;
+        if (time < len) return;
+        if (loop && len > 0f) time %= len;
+        else { playing = false; time = 0f; }
+    }
+}

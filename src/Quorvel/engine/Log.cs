@@ -1,0 +1,76 @@
+namespace Quorvel;
+
+public enum LogLevel { Info, Warning, Error }
+
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}
+
+/// <summary>The engine log: one line a call, handed to every sink.</summary>
+public static class Log
+{
+    static readonly List<ILogSink> sinks = new();
+    static readonly object gate = new();
+
+    public static void AddSink(ILogSink sink) { lock (gate) sinks.Add(sink); }
+    public static void RemoveSink(ILogSink sink) { lock (gate) sinks.Remove(sink); }
+    public static void ClearSinks() { lock (gate) sinks.Clear(); }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        // sinks may be written from an SDK worker thread; the list itself is guarded
+        lock (gate)
+        {
+            for (int i = 0; i < sinks.Count; i++) sinks[i].Write(level, message ?? "");
+        }
+    }
+}
+
+/// <summary>Writes each line to standard error.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(LogLevel level, string message) => Console.Error.WriteLine(message);
+}
+
+/// <summary>Appends each line to a file, prefixed with the level.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    readonly StreamWriter writer;
+
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        string tag = level switch { LogLevel.Warning => "W ", LogLevel.Error => "E ", _ => "I " };
+        writer.WriteLine(tag + message);
+    }
+
+    public void Dispose() => writer.Dispose();
+}
+
+/// <summary>Keeps every line, for tests.</summary>
+public sealed class CapturingLogSink : ILogSink
+{
+    public readonly List<(LogLevel level, string message)> Entries = new();
+
+    public void Write(LogLevel level, string message) { lock (Entries) Entries.Add((level, message)); }
+
+    public IEnumerable<string> Lines { get { lock (Entries) return Entries.Select(e => e.message).ToList(); } }
+
+    public int Count(string message) { lock (Entries) return Entries.Count(e => e.message == message); }
+
+    public bool Contains(string message) => Count(message) > 0;
+
+    public bool ContainsStart(string prefix) { lock (Entries) return Entries.Any(e => e.message.StartsWith(prefix, StringComparison.Ordinal)); }
+
+    public void Clear() { lock (Entries) Entries.Clear(); }
+}

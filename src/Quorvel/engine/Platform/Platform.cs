@@ -1,0 +1,28 @@
+namespace Quorvel;
+
+/// <summary>The platform ports the host fills in; defaults do nothing.</summary>
+public static class Platform
+{
+    public static IUrlOpener UrlOpener { get; set; } = new NullUrlOpener();
+    public static IVibrator Vibrator { get; set; } = new NullVibrator();
+    /// <summary>True on a phone; the desktop host is not one.</summary>
+    public static bool IsOnMobile { get; set; }
+
+    static Platform()
+    {
+        StaticState.Register(() => { UrlOpener = new NullUrlOpener(); Vibrator = new NullVibrator(); IsOnMobile = false; });
+    }
+
+    sealed class NullUrlOpener : IUrlOpener
+    {
+        public void Open(string url) { }
+    }
+
+    sealed class NullVibrator : IVibrator
+    {
+        public bool HasVibrator => false;
+        public void Vibrate(long milliseconds) { }
+        public void Vibrate(long[] pattern, int repeat) { }
+        public void Cancel() { }
+    }
+}

@@ -1,0 +1,337 @@
+namespace Quorvel;
+
+/// <summary>
+/// The one running scene: its nodes, its components and the frame loop.
+///
+/// One frame (<see cref="Frame"/>), in this order: time; pending Start calls; fixed steps
+/// (accumulated, 0.02 s each: FixedUpdate, then the physics step with its trigger enters);
+/// pointer events to the UI; Update; routines; LateUpdate; after-frame hooks (store flush,
+/// the host's draw).
+/// </summary>
+public sealed class Scene
+{
+    public static Scene Active { get; private set; }
+
+    /// <summary>Fixed steps run at most this many times in one frame; the rest is dropped.</summary>
+    public const int MaxFixedStepsPerFrame = 17;
+
+    internal readonly List<SceneNode> roots = new();
+
+    // live components, sorted by (order, seq); adds made while walking are held back
+    readonly List<Component> live = new(256);
+    readonly List<Component> heldAdds = new(64);
+    readonly List<Component> pendingCreate = new(256);
+    readonly List<Component> pendingStart = new(64);
+    readonly List<Component> createBatch = new(64);
+    int walking;
+    bool needsCompaction;
+    long nextSeq;
+    int constructDepth;
+    double fixedAccumulator;
+
+    public enum State { Building, Creating, Running }
+    public State Phase { get; private set; } = State.Building;
+
+    public readonly RoutineRunner Routines;
+    public readonly PhysicsWorld Physics;
+    public readonly UiEventSystem EventSystem;
+
+    /// <summary>Called once per frame after LateUpdate (store flush is built in; the host draws here).</summary>
+    public event Action AfterFrame;
+
+    /// <summary>Fixed steps run by the last frame.</summary>
+    public int LastFixedSteps { get; private set; }
+
+    static Scene() { StaticState.Register(() => Active = null); }
+
+    public Scene()
+    {
+        Active = this;
+        Routines = new RoutineRunner(this);
+        Physics = new PhysicsWorld(this);
+        EventSystem = new UiEventSystem(this);
+    }
+
+    public IReadOnlyList<SceneNode> Roots => roots;
+
+    // ---- creation --------------------------------------------------------------------------
+
+    /// <summary>Runs the creation pass of everything built so far, then every Start. Call once.</summary>
+    public void Start()
+    {
+        if (Phase != State.Building) return;
+        Phase = State.Creating;
+        CreateBatch(pendingCreate);
+        Phase = State.Running;
+        RunPendingStarts();
+    }
+
+    /// <summary>Components added until the matching <see cref="EndConstruct"/> are created together, in execution order.</summary>
+    public void BeginConstruct() => constructDepth++;
+
+    public void EndConstruct()
+    {
+        if (constructDepth <= 0) return;
+        constructDepth--;
+        if (constructDepth == 0 && Phase != State.Building && pendingCreate.Count > 0) CreateBatch(pendingCreate);
+    }
+
+    void CreateBatch(List<Component> source)
+    {
+        // take a snapshot: creating may add more components, which go through the normal path
+        createBatch.Clear();
+        createBatch.AddRange(source);
+        source.Clear();
+        createBatch.Sort(CompareOrder);
+        var batch = createBatch.ToArray();
+        createBatch.Clear();
+        foreach (var c in batch)
+        {
+            if (c.destroyed || c.created) continue;
+            if (c.Node.ActiveInHierarchy) Create(c);
+        }
+    }
+
+    static int CompareOrder(Component a, Component b)
+    {
+        int o = a.order.CompareTo(b.order);
+        return o != 0 ? o : a.seq.CompareTo(b.seq);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.seq = nextSeq++;
+        c.order = c.ExecutionOrder;
+        if (Phase == State.Building || constructDepth > 0) { pendingCreate.Add(c); return; }
+        if (c.Node.ActiveInHierarchy) Create(c);
+    }
+
+    void Create(Component c)
+    {
+        c.created = true;
+        AddLive(c);
+        c.Awake();
+        if (c.destroyed) return;
+        if (c.Enabled && c.Node.ActiveInHierarchy)
+        {
+            c.enabledLive = true;
+            c.OnEnable();
+        }
+        pendingStart.Add(c);
+    }
+
+    void AddLive(Component c)
+    {
+        if (walking > 0) { heldAdds.Add(c); return; }
+        InsertSorted(c);
+    }
+
+    void InsertSorted(Component c)
+    {
+        int lo = 0, hi = live.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (CompareOrder(live[mid], c) <= 0) lo = mid + 1; else hi = mid;
+        }
+        live.Insert(lo, c);
+    }
+
+    // applies held adds and drops destroyed components, at a fixed point between phases
+    void ApplyHeld()
+    {
+        if (walking > 0) return;
+        if (needsCompaction)
+        {
+            live.RemoveAll(static c => c.destroyed);
+            needsCompaction = false;
+        }
+        if (heldAdds.Count > 0)
+        {
+            for (int i = 0; i < heldAdds.Count; i++) if (!heldAdds[i].destroyed) InsertSorted(heldAdds[i]);
+            heldAdds.Clear();
+        }
+    }
+
+    void RunPendingStarts()
+    {
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.destroyed) { pendingStart.RemoveAt(i--); continue; }
+            if (!c.IsActiveAndEnabled) continue;
+            pendingStart.RemoveAt(i--);
+            c.started = true;
+            c.Start();
+        }
+    }
+
+    internal void OnNodeActiveChanged(SceneNode node, bool active)
+    {
+        var comps = node.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.destroyed) continue;
+            if (active)
+            {
+                if (!c.created)
+                {
+                    if (Phase != State.Building && constructDepth == 0) Create(c);
+                }
+                else if (c.Enabled && !c.enabledLive)
+                {
+                    c.enabledLive = true;
+                    c.OnEnable();
+                }
+            }
+            else if (c.enabledLive)
+            {
+                c.enabledLive = false;
+                c.OnDisable();
+            }
+        }
+        if (!active) Routines.StopOwnedBy(node);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.created || c.destroyed || !c.Node.ActiveInHierarchy) return;
+        if (c.Enabled && !c.enabledLive) { c.enabledLive = true; c.OnEnable(); }
+        else if (!c.Enabled && c.enabledLive) { c.enabledLive = false; c.OnDisable(); }
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (c.destroyed) return;
+        if (c.enabledLive) { c.enabledLive = false; c.OnDisable(); }
+        bool wasCreated = c.created;
+        c.destroyed = true;
+        needsCompaction = true;
+        if (wasCreated) c.OnDestroy();
+    }
+
+    internal void DestroyNode(SceneNode node)
+    {
+        // children first, so a parent's OnDestroy sees its subtree already gone
+        for (int i = node.children.Count - 1; i >= 0; i--) DestroyNode(node.children[i]);
+        Routines.StopOwnedBy(node);
+        var comps = node.components;
+        for (int i = comps.Count - 1; i >= 0; i--) DestroyComponent(comps[i]);
+        Physics.OnNodeDestroyed(node);
+        node.MarkDestroyedAndDetach();
+    }
+
+    // ---- frame loop ------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of the given real length in seconds.</summary>
+    public void Frame(float deltaSeconds)
+    {
+        if (Phase == State.Building) Start();
+        Active = this;
+        Time.Advance(deltaSeconds);
+        ApplyHeld();
+        RunPendingStarts();
+
+        // fixed steps from scaled time; the cap really caps: leftover beyond it is dropped
+        fixedAccumulator += Time.DeltaTime;
+        int steps = 0;
+        while (fixedAccumulator >= Time.FixedStep - 1e-7 && steps < MaxFixedStepsPerFrame)
+        {
+            fixedAccumulator -= Time.FixedStep;
+            steps++;
+            Walk(Step.Fixed);
+            Physics.Step();
+        }
+        if (steps == MaxFixedStepsPerFrame && fixedAccumulator > Time.FixedStep) fixedAccumulator = 0;
+        if (fixedAccumulator < 0) fixedAccumulator = 0;
+        LastFixedSteps = steps;
+
+        EventSystem.Process();
+        Walk(Step.Update);
+        Routines.Step();
+        Walk(Step.Late);
+        ApplyHeld();
+        KeyValueStore.FlushIfDirty();
+        AfterFrame?.Invoke();
+    }
+
+    enum Step { Fixed, Update, Late }
+
+    void Walk(Step step)
+    {
+        ApplyHeld();
+        walking++;
+        try
+        {
+            for (int i = 0; i < live.Count; i++)
+            {
+                var c = live[i];
+                if (c.destroyed || !c.started || !c.enabledLive) continue;
+                switch (step)
+                {
+                    case Step.Fixed: c.FixedUpdate(); break;
+                    case Step.Update: c.Update(); break;
+                    default: c.LateUpdate(); break;
+                }
+            }
+        }
+        finally { walking--; }
+        ApplyHeld();
+    }
+
+    /// <summary>Raises trigger enter on every component of both nodes (physics calls this).</summary>
+    public void RaiseTriggerEnter(Collider a, Collider b)
+    {
+        Deliver(a.Node, b);
+        Deliver(b.Node, a);
+    }
+
+    static void Deliver(SceneNode node, Collider other)
+    {
+        if (!SceneNode.Alive(node) || !node.ActiveInHierarchy) return;
+        var comps = node.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.enabledLive && !c.destroyed) c.OnTriggerEnter(other);
+        }
+    }
+
+    // ---- queries ---------------------------------------------------------------------------
+
+    /// <summary>First component of the kind on any node of the scene (active or not).</summary>
+    public T FindComponent<T>() where T : class
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var r = roots[i].GetComponentInChildren<T>(true);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    public SceneNode FindNode(string name)
+    {
+        foreach (var r in roots)
+        {
+            var n = FindIn(r, name);
+            if (n != null) return n;
+        }
+        return null;
+    }
+
+    static SceneNode FindIn(SceneNode n, string name)
+    {
+        if (n.Name == name) return n;
+        foreach (var c in n.children)
+        {
+            var r = FindIn(c, name);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    /// <summary>Number of live components, for leak checks.</summary>
+    public int ComponentCount => live.Count + heldAdds.Count;
+}

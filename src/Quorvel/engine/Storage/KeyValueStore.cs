@@ -1,0 +1,208 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Quorvel;
+
+/// <summary>
+/// The persistent key-value store: ints, floats and strings by key. In memory until
+/// <see cref="UseFile"/> binds it to a file; then every change reaches the disk within a frame
+/// (the scene flushes after each frame) and at exit, by write-to-temporary, flush and rename.
+/// </summary>
+public static class KeyValueStore
+{
+    enum Kind : byte { Int, Float, String }
+
+    struct Entry
+    {
+        public Kind kind;
+        public int i;
+        public float f;
+        public string s;
+    }
+
+    static readonly Dictionary<string, Entry> entries = new();
+    static string path;
+    static bool dirty;
+
+    public const string LogTag = "[Store]: ";
+
+    static KeyValueStore() { StaticState.Register(UseMemory); }
+
+    public static string FilePath => path;
+    public static bool IsDirty => dirty;
+    public static int Count => entries.Count;
+
+    /// <summary>Forgets everything and keeps values in memory only (tests, --headless without a data dir).</summary>
+    public static void UseMemory()
+    {
+        entries.Clear();
+        path = null;
+        dirty = false;
+    }
+
+    /// <summary>Loads the store from the file (missing: empty). A damaged file is kept aside and logged once.</summary>
+    public static void UseFile(string filePath)
+    {
+        entries.Clear();
+        dirty = false;
+        path = Path.GetFullPath(filePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+
+        // a temporary left by a killed write is never trusted: the real file is still whole
+        string tmp = TempPath;
+        if (File.Exists(tmp))
+        {
+            try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+        if (!File.Exists(path)) return;
+
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(LogTag + "Could not read " + path + " (" + e.Message + "); starting with defaults.");
+            return;
+        }
+        if (!TryParse(bytes, out string reason))
+        {
+            entries.Clear();
+            string aside = path + ".damaged";
+            if (File.Exists(aside)) aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            try { File.Move(path, aside); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not move: " + e.Message + ")"; }
+            Log.Error(LogTag + "Saved data in " + path + " is damaged (" + reason + "); kept it as " + aside + " and started with defaults.");
+        }
+    }
+
+    static string TempPath => path + ".tmp";
+
+    static bool TryParse(byte[] bytes, out string reason)
+    {
+        reason = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) { reason = "not an object"; return false; }
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                var v = p.Value;
+                if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("t", out var t) || !v.TryGetProperty("v", out var val))
+                { reason = "entry \"" + p.Name + "\" is malformed"; return false; }
+                switch (t.GetString())
+                {
+                    case "i":
+                        if (!val.TryGetInt32(out int iv)) { reason = "entry \"" + p.Name + "\" is not an int"; return false; }
+                        entries[p.Name] = new Entry { kind = Kind.Int, i = iv };
+                        break;
+                    case "f":
+                        if (val.ValueKind != JsonValueKind.String ||
+                            !float.TryParse(val.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float fv))
+                        { reason = "entry \"" + p.Name + "\" is not a float"; return false; }
+                        entries[p.Name] = new Entry { kind = Kind.Float, f = fv };
+                        break;
+                    case "s":
+                        if (val.ValueKind != JsonValueKind.String) { reason = "entry \"" + p.Name + "\" is not a string"; return false; }
+                        entries[p.Name] = new Entry { kind = Kind.String, s = val.GetString() };
+                        break;
+                    default:
+                        reason = "entry \"" + p.Name + "\" has an unknown type"; return false;
+                }
+            }
+            return true;
+        }
+        catch (JsonException e)
+        {
+            reason = "not valid JSON: " + e.Message;
+            return false;
+        }
+    }
+
+    public static bool HasKey(string key) => key != null && entries.ContainsKey(key);
+
+    public static void DeleteKey(string key)
+    {
+        if (key != null && entries.Remove(key)) dirty = true;
+    }
+
+    public static void DeleteAll()
+    {
+        if (entries.Count == 0) return;
+        entries.Clear();
+        dirty = true;
+    }
+
+    public static int GetInt(string key, int defaultValue = 0) =>
+        key != null && entries.TryGetValue(key, out var e) && e.kind == Kind.Int ? e.i : defaultValue;
+
+    public static float GetFloat(string key, float defaultValue = 0f) =>
+        key != null && entries.TryGetValue(key, out var e) && e.kind == Kind.Float ? e.f : defaultValue;
+
+    public static string GetString(string key, string defaultValue = "") =>
+        key != null && entries.TryGetValue(key, out var e) && e.kind == Kind.String ? e.s : defaultValue;
+
+    public static void SetInt(string key, int value) => Put(key, new Entry { kind = Kind.Int, i = value });
+    public static void SetFloat(string key, float value) => Put(key, new Entry { kind = Kind.Float, f = value });
+    public static void SetString(string key, string value) => Put(key, new Entry { kind = Kind.String, s = value ?? "" });
+
+    static void Put(string key, Entry e)
+    {
+        if (key == null) return;
+        entries[key] = e;
+        dirty = true;
+    }
+
+    /// <summary>Writes pending changes (the scene calls this after every frame).</summary>
+    public static void FlushIfDirty()
+    {
+        if (dirty) Save();
+    }
+
+    /// <summary>Writes the store now: to a temporary file, flushed to disk, then renamed over the real one.</summary>
+    public static bool Save()
+    {
+        if (path == null) { dirty = false; return true; }
+        byte[] bytes = Serialize();
+        string tmp = TempPath;
+        try
+        {
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes, 0, bytes.Length);
+                fs.Flush(true);
+            }
+            File.Move(tmp, path, true);
+            dirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // keep the change in memory and dirty; the next frame tries again
+            Log.Error(LogTag + "Could not write " + path + ": " + e.Message);
+            dirty = false; // one line per change, not one per frame
+            return false;
+        }
+    }
+
+    static byte[] Serialize()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var kv in entries.OrderBy(k => k.Key, StringComparer.Ordinal))
+            {
+                w.WriteStartObject(kv.Key);
+                switch (kv.Value.kind)
+                {
+                    case Kind.Int: w.WriteString("t", "i"); w.WriteNumber("v", kv.Value.i); break;
+                    case Kind.Float: w.WriteString("t", "f"); w.WriteString("v", kv.Value.f.ToString("R", CultureInfo.InvariantCulture)); break;
+                    default: w.WriteString("t", "s"); w.WriteString("v", kv.Value.s); break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
+    }
+}

@@ -1,0 +1,20 @@
+namespace Quorvel;
+
+/// <summary>What a UI handler learns of a pointer event.</summary>
+public sealed class PointerEventData
+{
+    public int pointerId;
+    /// <summary>Screen pixels, origin bottom-left, y up.</summary>
+    public Float2 position;
+    public Float2 pressPosition;
+    public Float2 delta;
+    /// <summary>The node that took the down.</summary>
+    public SceneNode pointerPress;
+    /// <summary>The topmost raycast target under the pointer now, or none.</summary>
+    public SceneNode pointerCurrentRaycast;
+}
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
+public interface IDragHandler { void OnDrag(PointerEventData e); }
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
