@@ -1,0 +1,34 @@
+namespace Quorvel;
+
+/// <summary>
+/// The game's shipped assets folder (levels, settings, audio): "assets" beside the executable,
+/// else the nearest "assets" folder above the working directory (running from the repository).
+/// </summary>
+public static class AssetPaths
+{
+    static string root;
+
+    static AssetPaths() { StaticState.Register(() => root = null); }
+
+    public static string Root
+    {
+        get => root ??= Find();
+        set => root = value;
+    }
+
+    public static string Levels => Path.Combine(Root, "levels");
+    public static string Settings => Path.Combine(Root, "settings");
+    public static string Audio => Path.Combine(Root, "audio");
+
+    static string Find()
+    {
+        string beside = Path.Combine(AppContext.BaseDirectory, "assets");
+        if (Directory.Exists(beside)) return beside;
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(candidate)) return candidate;
+        }
+        return beside;
+    }
+}
