@@ -378,7 +378,7 @@ public sealed class AudioController
             yield return null;
             if (!WavDecoder.TryLoadFile(files[i], out var clip, out string error))
             {
-                Log.Error(error);
+                Log.Error("[AudioController]: " + error);
                 continue;
             }
             clip.name = fileName;
