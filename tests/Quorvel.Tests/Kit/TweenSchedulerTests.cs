@@ -246,6 +246,17 @@ public class TweenSchedulerTests : KitTest
         Assert.Equal(1, Phase(TweenType.Frame).tweensCount);
     }
 
+    [Fact]
+    public void A_started_tween_keeps_its_phase_so_it_can_still_be_removed()
+    {
+        var tween = Tween.DelayedCall(5f, null);
+        tween.SetType(TweenType.LateFrame);
+        Assert.Equal(TweenType.Frame, tween.tweenType);
+        tween.Kill();
+        Step(1, DT);
+        Assert.Equal(0, Phase(TweenType.Frame).tweensCount);
+    }
+
     public static TheoryData<TweenType, int, int, string> Growth => new()
     {
         { TweenType.Frame, 300, 350, "update" },
