@@ -345,6 +345,35 @@ public class TweenSchedulerTests : KitTest
         Assert.Equal(1, Tween.LateFrameFramesCount);
     }
 
+    sealed class LiveProbe : Component
+    {
+        public bool live;
+        public float startTime;
+        public float firstStageTime = -1f;
+
+        public override void Update()
+        {
+            if (live && firstStageTime < 0f) firstStageTime = Time.GameTime - startTime;
+        }
+    }
+
+    [Fact]
+    public void The_frame_phase_steps_before_game_components_so_a_next_frame_start_is_seen_at_stage_time_zero()
+    {
+        // the game's components are built before the initialiser runs
+        StaticReset();
+        var probe = new SceneNode("controller").AddComponent<LiveProbe>();
+        StartScheduler();
+        Tween.DelayedCall(0.25f, () => Tween.NextFrame(() =>
+        {
+            probe.live = true;
+            probe.startTime = Time.GameTime;
+        }));
+        Step(6, DT);
+        Assert.True(probe.live);
+        Assert.Equal(0f, probe.firstStageTime);
+    }
+
     [Fact]
     public void LateFrame_step_runs_after_every_component_update()
     {
