@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Quorvel;
 
 /// <summary>
@@ -34,7 +32,6 @@ public abstract class BaseButton : Component, IPointerDownHandler, IPointerUpHan
     SceneNode lastPointerDownObject;
 
     public bool IsClickCanceled => isClickCanceled;
-    public int lastPointerDownObjectHash => lastPointerDownObject == null ? 0 : RuntimeHelpers.GetHashCode(lastPointerDownObject);
 
     public bool Interactable
     {

@@ -46,5 +46,8 @@ public struct UiDrawItem
         }
     }
 
+    /// <summary>A text's font size in screen pixels (0 for other graphics).</summary>
+    public readonly float FontPixels => graphic is UiText t ? t.fontSize * canvasScale * MathF.Abs(scale.Y) : 0f;
+
     public readonly bool Contains(Float2 screenPoint) => UiLayout.Contains(localToScreen, localMin, localSize, screenPoint);
 }
