@@ -214,7 +214,6 @@ public class SettingsPanelTests : EngineTest
 
             // a new run: fresh statics, same file
             StaticState.ResetAll();
-            Log.AddSink(log);
             KeyValueStore.UseFile(file);
             scene = new Scene();
             Build();

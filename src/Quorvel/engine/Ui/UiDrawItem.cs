@@ -3,6 +3,8 @@ namespace Quorvel;
 /// <summary>
 /// One visible graphic of a canvas, resolved for drawing and hit testing. Items come in draw order:
 /// canvases by sort order, then tree order (a parent before its children, later siblings on top).
+/// A y-down renderer draws a rectangle of <see cref="size"/> centred on (center.X, height - center.Y),
+/// turned by -<see cref="angle"/> degrees about its centre, with <see cref="EffectiveColor"/>.
 /// </summary>
 public struct UiDrawItem
 {
