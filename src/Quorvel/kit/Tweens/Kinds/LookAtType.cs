@@ -1,0 +1,8 @@
+namespace Quorvel;
+
+public enum LookAtType
+{
+    Up = 0,
+    Right = 1,
+    Forward = 2,
+}
