@@ -89,10 +89,10 @@ public static class KeyValueStore
                 var v = p.Value;
                 if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("t", out var t) || !v.TryGetProperty("v", out var val))
                 { reason = "entry \"" + p.Name + "\" is malformed"; return false; }
-                switch (t.GetString())
+                switch (t.ValueKind == JsonValueKind.String ? t.GetString() : null)
                 {
                     case "i":
-                        if (!val.TryGetInt32(out int iv)) { reason = "entry \"" + p.Name + "\" is not an int"; return false; }
+                        if (val.ValueKind != JsonValueKind.Number || !val.TryGetInt32(out int iv)) { reason = "entry \"" + p.Name + "\" is not an int"; return false; }
                         entries[p.Name] = new Entry { kind = Kind.Int, i = iv };
                         break;
                     case "f":

@@ -1,0 +1,56 @@
+namespace Quorvel.Desktop;
+
+/// <summary>Sets up logging, saves and the scene, then runs the window or the headless loop.</summary>
+public static class GameApp
+{
+    public const float HeadlessFrame = 1f / 60f;
+
+    public static int Run(GameOptions o)
+    {
+        string dataDir = string.IsNullOrWhiteSpace(o.DataDir) ? DataPaths.DefaultDataDir() : Path.GetFullPath(o.DataDir);
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Cannot use the data folder {dataDir}: {e.Message}");
+            return 1;
+        }
+
+        Log.AddSink(new ConsoleLogSink());
+        using var fileLog = TryFileLog(Path.Combine(dataDir, DataPaths.LogFileName));
+        if (fileLog != null) Log.AddSink(fileLog);
+
+        if (o.Seed is int s) Rng.Seed(s);
+        KeyValueStore.UseFile(Path.Combine(dataDir, DataPaths.StoreFileName));
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => KeyValueStore.FlushIfDirty();
+
+        try
+        {
+            if (o.Headless || o.ValidateLevels) return RunHeadless(o);
+            return WindowHost.Run(o);
+        }
+        finally
+        {
+            KeyValueStore.FlushIfDirty();
+        }
+    }
+
+    static FileLogSink TryFileLog(string path)
+    {
+        try { return new FileLogSink(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"No log file ({e.Message}); logging to the terminal only.");
+            return null;
+        }
+    }
+
+    static int RunHeadless(GameOptions o)
+    {
+        var scene = GameSceneFactory.Build(o);
+        int frames = o.Frames ?? 600;
+        scene.Start();
+        for (int i = 0; i < frames; i++) scene.Frame(HeadlessFrame);
+        Console.WriteLine($"headless: ran {frames} frames, {Time.GameTime:0.00} s of game time");
+        return 0;
+    }
+}

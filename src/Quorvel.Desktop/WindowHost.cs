@@ -1,0 +1,77 @@
+using Raylib_cs;
+
+namespace Quorvel.Desktop;
+
+/// <summary>The desktop window: runs the scene at 60 fps and draws it.</summary>
+public static class WindowHost
+{
+    public static int Run(GameOptions o)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("No display found (DISPLAY and WAYLAND_DISPLAY are unset). Run under a desktop session, " +
+                                    "or try: xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run --project src/Quorvel.Desktop, or use --headless.");
+            return 1;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (o.Fullscreen) flags |= ConfigFlags.FullscreenMode;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(540, 960, "Quorvel");
+        Raylib.SetTargetFPS(60);
+
+        bool audio = false;
+        if (!o.Mute)
+        {
+            Raylib.InitAudioDevice();
+            audio = Raylib.IsAudioDeviceReady();
+            if (!audio) Log.Warning("[Audio]: No sound device; running silently.");
+        }
+
+        var scene = GameSceneFactory.Build(o);
+        scene.Start();
+        int frame = 0;
+        try
+        {
+            while (!Raylib.WindowShouldClose())
+            {
+                Screen.Width = Raylib.GetScreenWidth();
+                Screen.Height = Raylib.GetScreenHeight();
+                scene.Frame(Raylib.GetFrameTime());
+
+                Raylib.BeginDrawing();
+                var bg = Camera.Main != null ? Camera.Main.backgroundColor : ColorRgba.Black;
+                Raylib.ClearBackground(ToColor(bg));
+                Raylib.DrawRectangleGradientV(0, 0, Screen.Width, Screen.Height, ToColor(bg), ToColor(bg * 0.35f));
+                Raylib.DrawText("Quorvel", 20, 20, 40, Color.RayWhite);
+                frame++;
+                bool last = o.Frames is int n && frame >= n;
+                if (last && !string.IsNullOrEmpty(o.ScreenshotPath)) SaveScreenshot(o.ScreenshotPath);
+                Raylib.EndDrawing();
+                if (last) break;
+            }
+        }
+        finally
+        {
+            if (audio) Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var img = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+        Log.Info("Screenshot saved to " + full);
+    }
+
+    static Color ToColor(ColorRgba c) =>
+        new((byte)(Mathx.Clamp01(c.r) * 255), (byte)(Mathx.Clamp01(c.g) * 255), (byte)(Mathx.Clamp01(c.b) * 255), (byte)(Mathx.Clamp01(c.a) * 255));
+}

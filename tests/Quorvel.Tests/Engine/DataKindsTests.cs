@@ -1,0 +1,95 @@
+namespace Quorvel.Tests;
+
+public class DataKindsTests : EngineTest
+{
+    static void Near(Float3 e, Float3 a, float tol = 1e-3f) => Assert.True(Float3.Distance(e, a) < tol, $"expected {e}, got {a}");
+
+    [Fact]
+    public void Camera_looking_down_maps_screen_right_to_plus_x_and_screen_up_to_plus_z()
+    {
+        Screen.Width = 540; Screen.Height = 960;
+        var cam = new SceneNode("cam") { LocalPosition = new(0, 10, 0), LocalEulerAngles = new(90, 0, 0) }.AddComponent<Camera>();
+        Near(new Float3(0, 9, 0), cam.ScreenToWorldPoint(new Float3(270, 480, 1)));
+        var right = cam.ScreenToWorldPoint(new Float3(400, 480, 1)) - cam.ScreenToWorldPoint(new Float3(270, 480, 1));
+        var up = cam.ScreenToWorldPoint(new Float3(270, 700, 1)) - cam.ScreenToWorldPoint(new Float3(270, 480, 1));
+        Near(Float3.UnitX, Float3.Normalize(right));
+        Near(Float3.UnitZ, Float3.Normalize(up));
+    }
+
+    [Theory]
+    [InlineData(10f, 20f, 3f)]
+    [InlineData(500f, 900f, 7.5f)]
+    [InlineData(0f, 0f, 1f)]
+    public void World_to_screen_inverts_screen_to_world(float x, float y, float depth)
+    {
+        var cam = new SceneNode("cam") { LocalPosition = new(1, 2, 3), LocalEulerAngles = new(20, 30, 0) }.AddComponent<Camera>();
+        cam.fieldOfView = 50;
+        var world = cam.ScreenToWorldPoint(new Float3(x, y, depth));
+        Near(new Float3(x, y, depth), cam.WorldToScreenPoint(world), 1e-2f);
+    }
+
+    [Fact]
+    public void A_renderer_material_is_its_own_instance_and_the_block_overrides_it()
+    {
+        int tint = Material.PropertyToID("_Tint");
+        Assert.Equal(tint, Material.PropertyToID("_Tint"));
+        var shared = new Material("car");
+        shared.SetColor(tint, ColorRgba.Red);
+        var a = new SceneNode("a").AddComponent<MeshRenderer>();
+        var b = new SceneNode("b").AddComponent<MeshRenderer>();
+        a.sharedMaterial = shared; b.sharedMaterial = shared;
+        a.Material.SetColor(tint, ColorRgba.Green);
+        Assert.Equal(ColorRgba.Red, shared.GetColor(tint));
+        Assert.Equal(ColorRgba.Red, b.ResolveColor(tint));
+        Assert.Equal(ColorRgba.Green, a.ResolveColor(tint));
+
+        var block = new MaterialPropertyBlock();
+        block.SetColor(tint, ColorRgba.Blue);
+        b.SetPropertyBlock(block);
+        block.SetColor(tint, ColorRgba.White); // the renderer keeps its own copy
+        Assert.Equal(ColorRgba.Blue, b.ResolveColor(tint));
+    }
+
+    [Fact]
+    public void Mesh_setters_bump_the_version_and_normals_point_out_of_a_clockwise_triangle()
+    {
+        var m = new Mesh();
+        int v0 = m.Version;
+        m.Vertices = new[] { new Float3(0, 0, 0), new Float3(0, 0, 1), new Float3(1, 0, 0) };
+        m.Triangles = new[] { 0, 1, 2 };
+        m.RecalculateNormals();
+        m.RecalculateBounds();
+        Assert.True(m.Version > v0 + 2);
+        Near(Float3.UnitY, m.Normals[0]);
+        Near(new Float3(0.5f, 0, 0.5f), m.Bounds.center);
+    }
+
+    [Fact]
+    public void Texture_pixels_are_written_from_the_bottom_left_and_out_of_range_is_ignored()
+    {
+        var t = new Texture2D(4, 2);
+        t.SetPixel(0, 0, ColorRgba.Red);
+        t.SetPixel(3, 1, ColorRgba.Blue);
+        t.SetPixel(9, 9, ColorRgba.Green);
+        int v = t.Version;
+        t.Apply();
+        Assert.Equal(ColorRgba.Red, t.Pixels[0]);
+        Assert.Equal(ColorRgba.Blue, t.Pixels[7]);
+        Assert.Equal(v + 1, t.Version);
+    }
+
+    [Fact]
+    public void A_clip_source_plays_for_the_clip_length_in_unscaled_time()
+    {
+        var clip = new AudioClip("beep", new float[4410], 1, 44100); // 0.1 s
+        var src = new SceneNode("s").AddComponent<AudioSource>();
+        src.clip = clip;
+        scene.Start();
+        src.Play();
+        Time.TimeScale = 0f;
+        Step(5);
+        Assert.True(src.IsPlaying);
+        Step(2);
+        Assert.False(src.IsPlaying);
+    }
+}
