@@ -231,6 +231,7 @@ public class AdMobHandlerTests : AdsTest
         var answers = new List<bool>();
         var answerThreads = new List<int>();
         AdsManager.ShowRewardBasedVideo(hasReward => { answers.Add(hasReward); answerThreads.Add(Environment.CurrentManagedThreadId); });
+        Step(2); // the video's own opening events come first
         const int N = 3000;
 
         var worker = new Thread(() =>
