@@ -3,7 +3,8 @@ namespace Quorvel;
 /// <summary>
 /// A sound player kept in the engine, so "is this source playing" works headless. Playback runs
 /// in unscaled time: a non-looping source stops once its clip's length (over its pitch) has passed.
-/// The host mirrors sources to the sound device.
+/// Every created source is listed in <see cref="AudioRegistry"/>; the host mirrors the list to the
+/// sound device (<see cref="AudioMirror"/>).
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -18,6 +19,9 @@ public sealed class AudioSource : Component
     bool playing;
     float time;
 
+    /// <summary>Stable identity for the host's voice, unique for the run.</summary>
+    public int SourceId { get; private set; }
+
     /// <summary>Bumped by every Play, so the host can restart the device voice.</summary>
     public int PlayId { get; private set; }
 
@@ -31,7 +35,16 @@ public sealed class AudioSource : Component
     public bool Loop { get => loop; set => loop = value; }
     public bool Mute { get => mute; set => mute = value; }
 
-    public override void Awake() { if (playOnAwake) Play(); }
+    /// <summary>What the device should play at: 0 when muted, else the volume clamped to 0..1.</summary>
+    public float EffectiveVolume => mute ? 0f : Mathx.Clamp01(volume);
+
+    public override void Awake()
+    {
+        SourceId = AudioRegistry.Add(this);
+        if (playOnAwake) Play();
+    }
+
+    public override void OnDestroy() => AudioRegistry.Remove(this);
 
     public void Play()
     {

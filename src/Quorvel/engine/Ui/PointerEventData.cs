@@ -1,6 +1,6 @@
 namespace Quorvel;
 
-/// <summary>What a UI handler learns of a pointer event.</summary>
+/// <summary>What a UI handler learns of a pointer event. One instance per pointer, reused.</summary>
 public sealed class PointerEventData
 {
     public int pointerId;
@@ -8,8 +8,12 @@ public sealed class PointerEventData
     public Float2 position;
     public Float2 pressPosition;
     public Float2 delta;
-    /// <summary>The node that took the down.</summary>
+    /// <summary>The node whose handler took the down (the down handler's, else the click handler's).</summary>
     public SceneNode pointerPress;
+    /// <summary>The raycast target the down hit.</summary>
+    public SceneNode pointerPressRaycast;
+    /// <summary>The node whose handler takes the drags of this press.</summary>
+    public SceneNode pointerDrag;
     /// <summary>The topmost raycast target under the pointer now, or none.</summary>
     public SceneNode pointerCurrentRaycast;
 }

@@ -1,14 +1,151 @@
 namespace Quorvel;
 
-/// <summary>Delivers the frame's pointer events to the UI, once per frame before Update.</summary>
+/// <summary>
+/// Delivers the frame's pointer events to the UI, once per frame before Update.
+///
+/// A down goes to the topmost raycast target under the pointer (canvases by sort order, later
+/// siblings on top); each kind of handler is looked up from that target upwards through its
+/// parents. Drags and the up go to the handlers found at the down, wherever the pointer is by
+/// then; a click fires on the up only when the click handler under the pointer is still the one
+/// found at the down. Taps that hit nothing reach nobody.
+/// </summary>
 public sealed class UiEventSystem
 {
-    readonly Scene scene;
+    public const int MAX_POINTERS = 10;
 
-    internal UiEventSystem(Scene scene) { this.scene = scene; }
+    readonly Scene scene;
+    public UiLayout Layout { get; } = new();
+
+    struct Press
+    {
+        public bool down;
+        public int pointerId;
+        public IPointerUpHandler up;
+        public IDragHandler drag;
+        public IPointerClickHandler click;
+        public PointerEventData data;
+    }
+
+    readonly Press[] presses = new Press[MAX_POINTERS];
+
+    internal UiEventSystem(Scene scene)
+    {
+        this.scene = scene;
+        for (int i = 0; i < presses.Length; i++) presses[i].data = new PointerEventData();
+    }
+
+    /// <summary>True while the given pointer is held down on something or nothing.</summary>
+    public bool IsPointerDown(int pointerId = 0) => Find(pointerId) >= 0;
 
     internal void Process()
     {
-        while (Input.TryDequeue(out _)) { }
+        if (Input.Pending == 0) return;
+        // one layout pass for the whole batch: what the player saw at the end of the last frame
+        Layout.Resolve();
+        while (Input.TryDequeue(out var e))
+        {
+            switch (e.kind)
+            {
+                case PointerEventKind.Down: Down(e); break;
+                case PointerEventKind.Move: Move(e); break;
+                default: Up(e); break;
+            }
+        }
+    }
+
+    int Find(int pointerId)
+    {
+        for (int i = 0; i < presses.Length; i++)
+            if (presses[i].down && presses[i].pointerId == pointerId) return i;
+        return -1;
+    }
+
+    int FreeSlot()
+    {
+        for (int i = 0; i < presses.Length; i++) if (!presses[i].down) return i;
+        return -1;
+    }
+
+    void Down(PointerInput e)
+    {
+        // a second down without an up: close the first press quietly
+        int slot = Find(e.pointerId);
+        if (slot >= 0) presses[slot].down = false;
+        slot = FreeSlot();
+        if (slot < 0) return;
+
+        ref var p = ref presses[slot];
+        var d = p.data;
+        var hit = Layout.Raycast(e.position);
+        d.pointerId = e.pointerId;
+        d.position = e.position;
+        d.pressPosition = e.position;
+        d.delta = Float2.Zero;
+        d.pointerCurrentRaycast = hit;
+        d.pointerPressRaycast = hit;
+
+        var downHandler = FindHandler<IPointerDownHandler>(hit);
+        p.up = FindHandler<IPointerUpHandler>(hit);
+        p.drag = FindHandler<IDragHandler>(hit);
+        p.click = FindHandler<IPointerClickHandler>(hit);
+        d.pointerPress = NodeOf(downHandler) ?? NodeOf(p.click);
+        d.pointerDrag = NodeOf(p.drag);
+        p.pointerId = e.pointerId;
+        p.down = true;
+
+        if (downHandler != null) downHandler.OnPointerDown(d);
+    }
+
+    void Move(PointerInput e)
+    {
+        int slot = Find(e.pointerId);
+        if (slot < 0) return;
+        ref var p = ref presses[slot];
+        var d = p.data;
+        d.delta = e.position - d.position;
+        d.position = e.position;
+        if (d.delta == Float2.Zero) return;
+        d.pointerCurrentRaycast = Layout.Raycast(e.position);
+        if (Usable(p.drag)) p.drag.OnDrag(d);
+    }
+
+    void Up(PointerInput e)
+    {
+        int slot = Find(e.pointerId);
+        if (slot < 0) return;
+        ref var p = ref presses[slot];
+        p.down = false;
+        var d = p.data;
+        d.delta = e.position - d.position;
+        d.position = e.position;
+        var hit = Layout.Raycast(e.position);
+        d.pointerCurrentRaycast = hit;
+
+        var up = p.up;
+        var click = p.click;
+        p.up = null; p.drag = null; p.click = null;
+        if (Usable(up)) up.OnPointerUp(d);
+        if (click != null && Usable(click) && FindHandler<IPointerClickHandler>(hit) == click) click.OnPointerClick(d);
+        d.pointerPress = null;
+        d.pointerDrag = null;
+    }
+
+    static bool Usable(object handler) => handler is Component c && c.IsActiveAndEnabled;
+
+    static SceneNode NodeOf(object handler) => (handler as Component)?.Node;
+
+    /// <summary>The first live, enabled component of the kind on the node or one of its parents.</summary>
+    public static T FindHandler<T>(SceneNode node) where T : class
+    {
+        for (var n = node; n != null; n = n.Parent)
+        {
+            var comps = n.components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c is T t && c.IsActiveAndEnabled) return t;
+            }
+        }
+        return null;
     }
 }

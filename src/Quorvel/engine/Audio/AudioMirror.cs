@@ -1,0 +1,82 @@
+namespace Quorvel;
+
+/// <summary>
+/// Mirrors the engine's audio sources to a sound device: call <see cref="Sync"/> once a frame (the
+/// host does it after the frame). A new PlayId restarts the voice; a source that stopped or went away
+/// stops it; volume, pitch and loop changes are passed on. Allocation-free in steady play.
+/// </summary>
+public sealed class AudioMirror
+{
+    struct Voice
+    {
+        public int playId;
+        public bool playing;
+        public float volume, pitch;
+        public bool loop;
+        public int seen;
+    }
+
+    readonly IAudioDevice device;
+    readonly Dictionary<int, Voice> voices = new(32);
+    readonly List<int> stale = new(8);
+    int pass;
+
+    /// <summary>Multiplies every volume (0 mutes the game, as --mute does).</summary>
+    public float MasterVolume { get; set; } = 1f;
+
+    public AudioMirror(IAudioDevice device) { this.device = device; }
+
+    public int VoiceCount => voices.Count;
+
+    public void Sync()
+    {
+        if (device == null) return;
+        pass++;
+        var list = AudioRegistry.Sources;
+        float master = Mathx.Clamp01(MasterVolume);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var s = list[i];
+            int id = s.SourceId;
+            voices.TryGetValue(id, out var v);
+            bool known = v.seen != 0;
+            float vol = s.EffectiveVolume * master;
+            float pitch = s.pitch <= 0f ? 1f : s.pitch;
+            bool playing = s.IsPlaying && s.clip != null;
+
+            if (playing && (!known || !v.playing || v.playId != s.PlayId))
+            {
+                device.Play(id, s.clip, vol, pitch, s.loop);
+            }
+            else if (!playing && known && v.playing)
+            {
+                device.Stop(id);
+            }
+            else if (playing && (v.volume != vol || v.pitch != pitch || v.loop != s.loop))
+            {
+                device.Update(id, vol, pitch, s.loop);
+            }
+            v.playId = s.PlayId; v.playing = playing; v.volume = vol; v.pitch = pitch; v.loop = s.loop; v.seen = pass;
+            voices[id] = v;
+        }
+
+        // sources destroyed since the last pass
+        if (voices.Count > list.Count)
+        {
+            stale.Clear();
+            foreach (var kv in voices) if (kv.Value.seen != pass) stale.Add(kv.Key);
+            for (int i = 0; i < stale.Count; i++)
+            {
+                if (voices[stale[i]].playing) device.Stop(stale[i]);
+                voices.Remove(stale[i]);
+            }
+        }
+    }
+
+    /// <summary>Stops every voice (at exit).</summary>
+    public void StopAll()
+    {
+        foreach (var kv in voices) if (kv.Value.playing) device.Stop(kv.Key);
+        voices.Clear();
+    }
+}

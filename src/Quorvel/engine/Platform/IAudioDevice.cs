@@ -1,0 +1,14 @@
+namespace Quorvel;
+
+/// <summary>
+/// The sound device as the host offers it: one voice per audio source, addressed by the source's id.
+/// <see cref="AudioMirror"/> drives it from the engine's sources, so a device never reads game state.
+/// </summary>
+public interface IAudioDevice
+{
+    /// <summary>Starts the voice from the clip's beginning, replacing whatever it played.</summary>
+    void Play(int voice, AudioClip clip, float volume, float pitch, bool loop);
+    /// <summary>Changes a playing voice.</summary>
+    void Update(int voice, float volume, float pitch, bool loop);
+    void Stop(int voice);
+}

@@ -1,0 +1,62 @@
+namespace Quorvel.Tests.Audio;
+
+public class AudioMirrorTests : AudioTest
+{
+    sealed class RecordingDevice : IAudioDevice
+    {
+        public readonly List<string> calls = new();
+        public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop) => calls.Add($"play {voice} {clip.name} {volume} {pitch} {loop}");
+        public void Update(int voice, float volume, float pitch, bool loop) => calls.Add($"update {voice} {volume} {pitch} {loop}");
+        public void Stop(int voice) => calls.Add($"stop {voice}");
+    }
+
+    [Fact]
+    public void The_mirror_plays_restarts_updates_and_stops_voices()
+    {
+        Boot();
+        var device = new RecordingDevice();
+        var mirror = new AudioMirror(device);
+        scene.AfterFrame += mirror.Sync;
+
+        AudioController.PlayMusic(Clip("track", 10f));
+        AudioController.PlaySound(Clip("hit", 0.1f), 0.5f);
+        var music = AudioController.ActiveMusic[0];
+        var hit = AudioController.ActiveSounds[0];
+        Step();
+        Assert.Equal(new[] { $"play {music.SourceId} track 1 1 True", $"play {hit.SourceId} hit 0.5 1 False" }, device.calls);
+
+        device.calls.Clear();
+        AudioController.SetVolume(0);
+        StepSeconds(0.1f);
+        Assert.Equal(new[] { $"update {music.SourceId} 0 1 True", $"update {hit.SourceId} 0 1 False", $"stop {hit.SourceId}" }, device.calls);
+
+        device.calls.Clear();
+        music.mute = true;
+        AudioController.SetVolume(1);
+        Step();
+        Assert.Empty(device.calls); // muted: still silent
+        music.Play();
+        music.mute = false;
+        mirror.MasterVolume = 0.5f;
+        Step();
+        Assert.Equal(new[] { $"play {music.SourceId} track 0.5 1 True" }, device.calls);
+
+        device.calls.Clear();
+        music.Destroy();
+        Step();
+        Assert.Equal(new[] { $"stop {music.SourceId}" }, device.calls);
+        Assert.Equal(3, mirror.VoiceCount);
+    }
+
+    [Fact]
+    public void Steady_syncs_allocate_nothing()
+    {
+        Boot();
+        var mirror = new AudioMirror(new RecordingDevice());
+        AudioController.PlayMusic(Clip("track", 100f));
+        for (int i = 0; i < 10; i++) { Step(); mirror.Sync(); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) { Step(); mirror.Sync(); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

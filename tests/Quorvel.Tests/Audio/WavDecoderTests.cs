@@ -1,0 +1,105 @@
+namespace Quorvel.Tests.Audio;
+
+public class WavDecoderTests
+{
+    [Theory]
+    [InlineData(1, 8, 1, false)]
+    [InlineData(1, 16, 1, false)]
+    [InlineData(1, 16, 2, false)]
+    [InlineData(1, 24, 1, false)]
+    [InlineData(1, 32, 2, false)]
+    [InlineData(3, 32, 1, false)]
+    [InlineData(3, 64, 1, false)]
+    [InlineData(1, 16, 2, true)]
+    [InlineData(3, 32, 2, true)]
+    public void Good_files_decode_with_the_right_length_and_values(int format, int bits, int channels, bool extensible)
+    {
+        const int rate = 8000, frames = 2000; // a quarter of a second
+        var bytes = WavFiles.Build((ushort)format, (ushort)channels, rate, (ushort)bits,
+            WavFiles.Samples((ushort)format, (ushort)bits, frames * channels), extensible);
+
+        Assert.True(WavDecoder.TryDecode(bytes, "beep", out var clip, out string error), error);
+        Assert.Equal(channels, clip.channels);
+        Assert.Equal(rate, clip.frequency);
+        Assert.Equal(frames, clip.SampleFrames);
+        Assert.Equal(0.25f, clip.Length, 5);
+        Assert.Equal("beep", clip.name);
+        float eps = bits == 8 ? 1f / 128 : 1e-4f;
+        float[] expected = { -1f, -0.5f, 0f, 0.5f };
+        for (int i = 0; i < 8; i++) Assert.True(MathF.Abs(expected[i % 4] - clip.samples[i]) <= eps, $"sample {i}: {clip.samples[i]}");
+    }
+
+    [Fact]
+    public void Chunks_before_the_data_are_skipped_with_their_padding()
+    {
+        var bytes = WavFiles.Build(1, 1, 1000, 16, WavFiles.Samples(1, 16, 500), extraChunkBeforeData: new byte[] { 1, 2, 3 });
+        Assert.True(WavDecoder.TryDecode(bytes, "x", out var clip, out _));
+        Assert.Equal(0.5f, clip.Length, 5);
+    }
+
+    public static IEnumerable<object[]> BadFiles()
+    {
+        var good = WavFiles.Pcm16(100);
+        yield return new object[] { "empty", Array.Empty<byte>(), "too short" };
+        yield return new object[] { "garbage", System.Text.Encoding.ASCII.GetBytes("this is not a sound file at all, honest"), "not a RIFF/WAVE" };
+        yield return new object[] { "header only", good.AsSpan(0, 12).ToArray(), "no fmt chunk" };
+        yield return new object[] { "cut in the fmt chunk", good.AsSpan(0, 30).ToArray(), "fmt chunk is truncated" };
+        yield return new object[] { "cut in the data", good.AsSpan(0, good.Length - 11).ToArray(), "data chunk is truncated" };
+        yield return new object[] { "no data chunk", good.AsSpan(0, 36).ToArray(), "no data chunk" };
+        yield return new object[] { "ADPCM", WavFiles.Build(2, 1, 8000, 4, new byte[10]), "unsupported sample format" };
+        yield return new object[] { "12-bit", WavFiles.Build(1, 1, 8000, 12, new byte[10]), "unsupported sample format" };
+        yield return new object[] { "no channels", WavFiles.Build(1, 0, 8000, 16, new byte[10]), "channel count" };
+        yield return new object[] { "zero rate", WavFiles.Build(1, 1, 0, 16, new byte[10]), "sample rate" };
+        var badAlign = WavFiles.Pcm16(100);
+        badAlign[32] = 7;
+        yield return new object[] { "bad block align", badAlign, "block align" };
+        yield return new object[] { "huge declared size", WavFiles.Build(1, 1, 8000, 16, new byte[10], declaredDataSize: int.MaxValue), "data chunk is truncated" };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void Bad_or_truncated_files_are_refused_with_a_reason(string label, byte[] bytes, string reason)
+    {
+        bool ok = WavDecoder.TryDecode(bytes, label, out var clip, out string error);
+        Assert.False(ok);
+        Assert.Null(clip);
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void Encoding_and_decoding_round_trips()
+    {
+        var samples = new float[] { 0f, 0.25f, -0.25f, 1f, -1f, 0.5f };
+        var bytes = WavDecoder.EncodePcm16(samples, 2, 22050);
+        Assert.True(WavDecoder.TryDecode(bytes, "r", out var clip, out _));
+        Assert.Equal(3, clip.SampleFrames);
+        for (int i = 0; i < samples.Length; i++) Assert.Equal(samples[i], clip.samples[i], 3);
+    }
+}
+
+public class WavFileLoadingTests : EngineTest
+{
+    [Fact]
+    public void A_missing_or_damaged_file_logs_one_line_and_gives_null()
+    {
+        string dir = Directory.CreateTempSubdirectory("quorvel-wav").FullName;
+        try
+        {
+            string bad = Path.Combine(dir, "bad.wav");
+            File.WriteAllBytes(bad, WavFiles.Pcm16(1000).AsSpan(0, 500).ToArray());
+            Assert.Null(WavDecoder.LoadFile(bad));
+            Assert.Null(WavDecoder.LoadFile(Path.Combine(dir, "missing.wav")));
+            Assert.Equal(2, log.Entries.Count);
+            Assert.StartsWith("[Audio]: Could not decode " + bad, log.Entries[0].message);
+            Assert.StartsWith("[Audio]: Could not read ", log.Entries[1].message);
+            Assert.All(log.Entries, e => Assert.Equal(LogLevel.Error, e.level));
+
+            string good = Path.Combine(dir, "good_one.wav");
+            File.WriteAllBytes(good, WavFiles.Pcm16(4000, 8000));
+            var clip = WavDecoder.LoadFile(good);
+            Assert.Equal("good_one", clip.name);
+            Assert.Equal(0.5f, clip.Length, 5);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}

@@ -1,0 +1,199 @@
+namespace Quorvel.Tests.Ui;
+
+public class UiEventSystemTests : EngineTest
+{
+    static readonly Float2 Center = new(270, 480);
+    static readonly Float2 Corner = new(20, 20);
+
+    UiCanvas canvas;
+    RecordingHandler steering;
+    UiButton button;
+    int clicks;
+
+    void Build()
+    {
+        canvas = UiFixture.Canvas();
+        var full = UiFixture.FullScreen(canvas.Node, "Touch");
+        steering = full.Node.AddComponent<RecordingHandler>();
+        var img = UiFixture.Image(canvas.Node, "Button", new Float2(0.5f, 0.5f), Float2.Zero, new Float2(100, 100));
+        button = img.Node.AddComponent<UiButton>();
+        button.onClick.AddListener(() => clicks++);
+        scene.Start();
+    }
+
+    void Tap(Float2 p)
+    {
+        Input.PointerDown(p);
+        Input.PointerUp(p);
+        Step();
+    }
+
+    [Fact]
+    public void A_tap_on_a_button_over_a_full_screen_handler_reaches_the_button_only()
+    {
+        Build();
+        Tap(Center);
+        Assert.Equal(1, clicks);
+        Assert.Empty(steering.events);
+
+        Tap(Corner);
+        Assert.Equal(1, clicks);
+        Assert.Equal("down,up,click", steering.ToString());
+    }
+
+    [Fact]
+    public void Drag_and_up_go_to_the_element_that_took_the_down()
+    {
+        Build();
+        Input.PointerDown(Corner);
+        Step();
+        // sliding over the button keeps steering
+        Input.PointerMove(Center);
+        Step();
+        Input.PointerUp(Center);
+        Step();
+        Assert.Equal("down,drag,up", steering.ToString());
+        Assert.Equal(Center, steering.lastPosition);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void A_press_released_elsewhere_gives_no_click()
+    {
+        Build();
+        Input.PointerDown(Center);
+        Input.PointerMove(Corner);
+        Input.PointerUp(Corner);
+        Step();
+        Assert.Equal(0, clicks);
+        Assert.Empty(steering.events);
+
+        // leaving and coming back still clicks
+        Input.PointerDown(Center);
+        Input.PointerMove(Corner);
+        Input.PointerMove(Center + new Float2(10, 0));
+        Input.PointerUp(Center + new Float2(10, 0));
+        Step();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_disabled_button_still_catches_the_tap_and_runs_nothing()
+    {
+        Build();
+        button.Interactable = false;
+        Tap(Center);
+        Assert.Equal(0, clicks);
+        Assert.Empty(steering.events);
+
+        button.Interactable = true;
+        canvas.Node.AddComponent<UiAlphaGroup>().interactable = false;
+        Tap(Center);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void A_canvas_that_is_not_enabled_takes_nothing()
+    {
+        Build();
+        var under = UiFixture.Canvas("Under", sortOrder: -5);
+        var underHandler = UiFixture.FullScreen(under.Node, "Back").Node.AddComponent<RecordingHandler>();
+        Step();
+
+        Tap(Corner);
+        Assert.Empty(underHandler.events);
+        canvas.Enabled = false;
+        Tap(Center);
+        Assert.Equal(0, clicks);
+        Assert.Equal("down,up,click", underHandler.ToString());
+    }
+
+    [Fact]
+    public void Higher_sort_order_is_on_top_and_later_siblings_over_earlier()
+    {
+        Build();
+        var over = UiFixture.Canvas("Over", sortOrder: 3);
+        var a = UiFixture.Image(over.Node, "A", new Float2(0, 0), new Float2(50, 50), new Float2(100, 100)).Node.AddComponent<RecordingHandler>();
+        var b = UiFixture.Image(over.Node, "B", new Float2(0, 0), new Float2(60, 60), new Float2(100, 100)).Node.AddComponent<RecordingHandler>();
+        Step();
+
+        Tap(new Float2(55, 55));
+        Assert.Empty(a.events);
+        Assert.Equal("down,up,click", b.ToString());
+        Tap(new Float2(5, 5));
+        Assert.Equal("down,up,click", a.ToString());
+        Assert.Empty(steering.events);
+    }
+
+    [Fact]
+    public void Non_targets_and_blocking_groups_let_taps_through()
+    {
+        Build();
+        button.Node.GetComponent<UiImage>().raycastTarget = false;
+        Tap(Center);
+        Assert.Equal(0, clicks);
+        Assert.Equal("down,up,click", steering.ToString());
+
+        steering.events.Clear();
+        button.Node.GetComponent<UiImage>().raycastTarget = true;
+        var group = button.Node.AddComponent<UiAlphaGroup>();
+        group.blocksRaycasts = false;
+        Tap(Center);
+        Assert.Equal(0, clicks);
+        Assert.Equal("down,up,click", steering.ToString());
+    }
+
+    [Fact]
+    public void Handlers_are_found_on_parents_of_the_hit_target()
+    {
+        Build();
+        var holder = UiFixture.Rect(canvas.Node, "Holder", new Float2(0, 1), new Float2(0, 1), Float2.Zero, new Float2(200, 200));
+        var handler = holder.Node.AddComponent<RecordingHandler>();
+        UiFixture.Image(holder.Node, "Icon", new Float2(0.5f, 0.5f), Float2.Zero, new Float2(50, 50));
+        Step();
+
+        Tap(new Float2(100, 860));
+        Assert.Equal("down,up,click", handler.ToString());
+        Assert.Empty(steering.events);
+    }
+
+    [Fact]
+    public void Steady_frames_and_pointer_events_allocate_nothing()
+    {
+        Build();
+        var layout = scene.EventSystem.Layout;
+        for (int i = 0; i < 20; i++)
+        {
+            var row = UiFixture.Rect(canvas.Node, "Row" + i, new Float2(0, 1), new Float2(0, 1), new Float2(0, -40 * i), new Float2(100, 30));
+            row.Node.AddComponent<UiAlphaGroup>().alpha = 0.9f;
+            row.Node.AddComponent<UiImage>();
+            UiFixture.Image(row.Node, "Dot", new Float2(0, 0.5f), Float2.Zero, new Float2(10, 10)).Node.AddComponent<UiText>();
+        }
+        clicks = 0;
+        void Frame(int i)
+        {
+            var p = new Float2(20 + i % 7, 20 + i % 5);
+            Input.PointerDown(p);
+            Input.PointerMove(p + new Float2(30, 0));
+            Input.PointerMove(Center);
+            Input.PointerUp(Center);
+            scene.Frame(Dt);
+            layout.Resolve();
+            float sum = 0;
+            foreach (ref readonly var it in layout.Items) sum += it.alpha + it.center.X;
+            Assert.True(sum > 0);
+            Tap(Center);
+        }
+        for (int i = 0; i < 30; i++) Frame(i);
+        steering.events.Clear();
+        steering.events.Capacity = 1000;
+        int clicksBefore = clicks;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Frame(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(clicksBefore + 100, clicks);
+    }
+}
