@@ -97,7 +97,8 @@ public static class AdsDummyCanvas
         fillImage.fillAmount = 0.65f;
 
         AdsUiBuilder.Text(card, "Title", "Rewarded video", 72, AdsUiBuilder.Ink, new Float2(0f, -130f), new Float2(840f, 100f), true);
-        AdsUiBuilder.Text(card, "Subtitle", "Placeholder video: watch to the end for your reward", 36, AdsUiBuilder.MutedInk, new Float2(0f, -215f), new Float2(840f, 60f));
+        AdsUiBuilder.Text(card, "Subtitle", "Placeholder video", 42, AdsUiBuilder.MutedInk, new Float2(0f, -205f), new Float2(840f, 60f));
+        AdsUiBuilder.Text(card, "Hint", "Watch to the end for your reward", 34, AdsUiBuilder.MutedInk, new Float2(0f, -265f), new Float2(840f, 50f));
 
         AdsUiBuilder.Button(card, "GetRewardButton", new Float2(0.5f, 0f), new Float2(0.5f, 0f), new Float2(0f, 70f), new Float2(620f, 150f),
             AdsUiBuilder.Rounded, AdsUiBuilder.Go, "Get reward", 54, controller.GetRewardButton);

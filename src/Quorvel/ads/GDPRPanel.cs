@@ -12,7 +12,16 @@ public static class GDPRPanel
     public const int SORT_ORDER = 20000;
 
     public const string TITLE = "Your privacy";
-    public const string BODY = "Quorvel is free thanks to ads. Shall we show you only non-personalised ads, chosen without using your data? You can change your answer at any time in the settings.";
+    /// <summary>The question, one label a line (labels do not wrap).</summary>
+    public static readonly string[] BODY_LINES =
+    {
+        "Quorvel is free thanks to ads.",
+        "Shall we show you only",
+        "non-personalised ads, chosen",
+        "without using your data?",
+        "You can change your answer",
+        "at any time in the settings.",
+    };
 
     public static Template Create() => new(TEMPLATE_NAME, Build);
 
@@ -33,10 +42,14 @@ public static class GDPRPanel
         AdsUiBuilder.Image(icon, AdsUiBuilder.Circle, AdsUiBuilder.Accent);
         AdsUiBuilder.Text(icon, "Label", "i", 110, new ColorRgba(0.11f, 0.13f, 0.18f), Float2.Zero, new Float2(170f, 170f), true);
 
-        AdsUiBuilder.Text(card, "Title", TITLE, 72, AdsUiBuilder.Ink, new Float2(0f, 250f), new Float2(840f, 100f), true);
-        AdsUiBuilder.Text(card, "Body", BODY, 40, AdsUiBuilder.MutedInk, new Float2(0f, 40f), new Float2(800f, 300f));
+        AdsUiBuilder.Text(card, "Title", TITLE, 72, AdsUiBuilder.Ink, new Float2(0f, 255f), new Float2(840f, 100f), true);
+        for (int i = 0; i < BODY_LINES.Length; i++)
+        {
+            var color = i == 0 || i >= 4 ? AdsUiBuilder.MutedInk : AdsUiBuilder.Ink;
+            AdsUiBuilder.Text(card, "Body" + (i + 1), BODY_LINES[i], 40, color, new Float2(0f, 170f - 52f * i), new Float2(800f, 52f));
+        }
 
-        AdsUiBuilder.Button(card, "PrivacyButton", new Float2(0.5f, 0.5f), new Float2(0.5f, 0.5f), new Float2(0f, -170f), new Float2(520f, 90f),
+        AdsUiBuilder.Button(card, "PrivacyButton", new Float2(0.5f, 0.5f), new Float2(0.5f, 0.5f), new Float2(0f, -190f), new Float2(520f, 90f),
             AdsUiBuilder.Rounded, AdsUiBuilder.Neutral, "Privacy policy", 38, controller.OpenPrivacyLink);
 
         AdsUiBuilder.Button(card, "NoButton", new Float2(0.5f, 0f), new Float2(0.5f, 0f), new Float2(-205f, 70f), new Float2(370f, 150f),

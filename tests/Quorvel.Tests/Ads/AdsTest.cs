@@ -74,6 +74,22 @@ public abstract class AdsTest : EngineTest
         button.onClick.Invoke();
     }
 
+    /// <summary>A real tap on the named button's centre, through the UI event system.</summary>
+    protected void Tap(SceneNode page, string buttonName)
+    {
+        var rect = FindDeep(page, buttonName)?.GetComponent<UiRect>();
+        Assert.NotNull(rect);
+        scene.EventSystem.Layout.Resolve();
+        TapAt(rect.ScreenCenter);
+    }
+
+    protected void TapAt(Float2 screenPoint)
+    {
+        Input.PointerDown(screenPoint);
+        Input.PointerUp(screenPoint);
+        Step();
+    }
+
     protected List<SimulatedAdLoad> LoadsOf(SimulatedAdFormat format) => sim.Loads.Where(l => l.format == format).ToList();
 
     void Record(string name)
