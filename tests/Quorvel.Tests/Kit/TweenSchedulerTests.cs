@@ -246,6 +246,17 @@ public class TweenSchedulerTests : KitTest
         Assert.Equal(1, Phase(TweenType.Frame).tweensCount);
     }
 
+    [Fact]
+    public void A_started_tween_keeps_its_phase_so_it_can_still_be_removed()
+    {
+        var tween = Tween.DelayedCall(5f, null);
+        tween.SetType(TweenType.LateFrame);
+        Assert.Equal(TweenType.Frame, tween.tweenType);
+        tween.Kill();
+        Step(1, DT);
+        Assert.Equal(0, Phase(TweenType.Frame).tweensCount);
+    }
+
     public static TheoryData<TweenType, int, int, string> Growth => new()
     {
         { TweenType.Frame, 300, 350, "update" },
@@ -332,6 +343,35 @@ public class TweenSchedulerTests : KitTest
         Assert.Equal(0.4f, lateValue, 4);
         Assert.Equal(2, Tween.FixedStepFramesCount);
         Assert.Equal(1, Tween.LateFrameFramesCount);
+    }
+
+    sealed class LiveProbe : Component
+    {
+        public bool live;
+        public float startTime;
+        public float firstStageTime = -1f;
+
+        public override void Update()
+        {
+            if (live && firstStageTime < 0f) firstStageTime = Time.GameTime - startTime;
+        }
+    }
+
+    [Fact]
+    public void The_frame_phase_steps_before_game_components_so_a_next_frame_start_is_seen_at_stage_time_zero()
+    {
+        // the game's components are built before the initialiser runs
+        StaticReset();
+        var probe = new SceneNode("controller").AddComponent<LiveProbe>();
+        StartScheduler();
+        Tween.DelayedCall(0.25f, () => Tween.NextFrame(() =>
+        {
+            probe.live = true;
+            probe.startTime = Time.GameTime;
+        }));
+        Step(6, DT);
+        Assert.True(probe.live);
+        Assert.Equal(0f, probe.firstStageTime);
     }
 
     [Fact]

@@ -12,6 +12,11 @@ public sealed class TemplateInitModule : InitModule
 
     public override void CreateComponent(Initialiser initialiser)
     {
+        if (initialiser == null || !SceneNode.Alive(initialiser.Node))
+        {
+            Log.Error("[Initialiser]: Initialiser can't be null!");
+            return;
+        }
         if (templates == null) return;
         for (int i = 0; i < templates.Length; i++)
         {

@@ -15,6 +15,11 @@ public sealed class TweenInitModule : InitModule
 
     public override void CreateComponent(Initialiser initialiser)
     {
+        if (initialiser == null || !SceneNode.Alive(initialiser.Node))
+        {
+            Log.Error("[Initialiser]: Initialiser can't be null!");
+            return;
+        }
         var tween = initialiser.Node.AddComponent<Tween>();
         tween.Init(tweensFrameCount, tweensFixedStepCount, tweensLateFrameCount, enableSystemLogs);
     }

@@ -7,6 +7,8 @@ namespace Quorvel;
 public sealed class Tween : Component
 {
     public const int GROW_STEP = 50;
+    // stepped before the game's components, so a call scheduled for the next frame has run when they step that frame
+    public const int EXECUTION_ORDER = -900;
 
     static Tween instance;
     static TweenPhaseState framePhase;
@@ -47,6 +49,8 @@ public sealed class Tween : Component
         TweenType.LateFrame => lateFramePhase,
         _ => null,
     };
+
+    public override int ExecutionOrder => EXECUTION_ORDER;
 
     public override void Awake()
     {

@@ -60,9 +60,10 @@ public abstract class TweenCase
         return this;
     }
 
-    /// <summary>Only before the tween is started: removal looks for it in the phase stored here.</summary>
+    /// <summary>Only before the tween is started: removal looks for it in the phase stored here, so a started tween keeps its phase.</summary>
     public TweenCase SetType(TweenType tweenType)
     {
+        if (isActive || isKilling) return this;
         this.tweenType = tweenType;
         return this;
     }
