@@ -1,0 +1,56 @@
+using System.Collections;
+
+namespace Quorvel;
+
+/// <summary>
+/// How the settings column is shown and hidden. Show and Hide return routines the panel runs; each
+/// calls back when its last tween has completed. Entries not offered are skipped without waiting.
+/// </summary>
+public abstract class SettingsAnimation
+{
+    public delegate void AnimationCallback();
+
+    protected SettingsPanel settingsPanel;
+    protected SettingsPanel.SettingsButtonInfo[] settingsButtonsInfo = Array.Empty<SettingsPanel.SettingsButtonInfo>();
+
+    public void Init(SettingsPanel settingsPanel)
+    {
+        this.settingsPanel = settingsPanel;
+        settingsButtonsInfo = settingsPanel?.SettingsButtonsInfo ?? Array.Empty<SettingsPanel.SettingsButtonInfo>();
+        AddExtraComponents();
+    }
+
+    public virtual void AddExtraComponents() { }
+
+    public abstract IEnumerator Show(AnimationCallback callback);
+    public abstract IEnumerator Hide(AnimationCallback callback);
+
+    protected SettingsButtonBase Offered(int i)
+    {
+        var b = settingsButtonsInfo[i]?.settingsButton;
+        return b != null && b.IsActive() ? b : null;
+    }
+
+    protected Float2 PositionOf(int i)
+    {
+        var positions = settingsPanel.ButtonPositions;
+        return i < positions.Length ? positions[i] : Float2.Zero;
+    }
+
+    protected static void Place(SettingsButtonBase b, Float2 position)
+    {
+        if (b.RectTransform != null) b.RectTransform.anchoredPosition = position;
+    }
+
+    /// <summary>Waits frame by frame until the tween has finished (or was killed).</summary>
+    protected static IEnumerator WaitFor(TweenCase last)
+    {
+        while (last != null && !last.isCompleted && last.isActive) yield return null;
+    }
+
+    protected static TweenCallback Deactivate(SettingsButtonBase b)
+    {
+        var node = b.Node;
+        return () => node.SetActive(false);
+    }
+}

@@ -1,0 +1,35 @@
+namespace Quorvel;
+
+/// <summary>Sound on/off: off persists volume 0, on volume 1. Offered when the sound module is on.</summary>
+public sealed class SettingsSoundToggleButton : SettingsButtonBase
+{
+    public UiImage imageRef;
+    public UiSprite activeSprite;
+    public UiSprite disableSprite;
+    public bool isActive = true;
+
+    bool stateRead;
+
+    public override bool IsActive() => AudioController.IsAudioModuleEnabled();
+
+    public override void OnEnable()
+    {
+        // the stored volume decides the first state: any volume but 0 is on
+        if (stateRead) return;
+        stateRead = true;
+        isActive = AudioController.GetVolume() != 0f;
+        ShowState();
+    }
+
+    public override void OnClick()
+    {
+        isActive = !isActive;
+        ShowState();
+        AudioController.SetVolume(isActive ? 1f : 0f);
+    }
+
+    void ShowState()
+    {
+        if (imageRef != null) imageRef.sprite = isActive ? activeSprite : disableSprite;
+    }
+}

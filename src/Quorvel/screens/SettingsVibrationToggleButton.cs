@@ -1,0 +1,36 @@
+namespace Quorvel;
+
+/// <summary>Vibration on/off, persisted as "vibration". Offered when the vibration module is on.</summary>
+public sealed class SettingsVibrationToggleButton : SettingsButtonBase
+{
+    const string VIBRATION_KEY = "vibration";
+
+    public UiImage imageRef;
+    public UiSprite activeSprite;
+    public UiSprite disableSprite;
+    public bool isActive = true;
+
+    bool stateRead;
+
+    public override bool IsActive() => AudioController.IsVibrationModuleEnabled();
+
+    public override void OnEnable()
+    {
+        if (stateRead) return;
+        stateRead = true;
+        isActive = GameSettingsPrefs.Get<bool>(VIBRATION_KEY);
+        ShowState();
+    }
+
+    public override void OnClick()
+    {
+        isActive = !isActive;
+        ShowState();
+        GameSettingsPrefs.Set(VIBRATION_KEY, isActive);
+    }
+
+    void ShowState()
+    {
+        if (imageRef != null) imageRef.sprite = isActive ? activeSprite : disableSprite;
+    }
+}
