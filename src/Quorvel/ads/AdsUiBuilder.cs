@@ -1,0 +1,87 @@
+namespace Quorvel;
+
+/// <summary>Small helpers that lay out the placeholder ad screens and the consent panel.</summary>
+internal static class AdsUiBuilder
+{
+    public static readonly UiSprite Rounded = new("rounded", UiShape.RoundedRectangle);
+    public static readonly UiSprite Circle = new("circle", UiShape.Circle);
+    public static readonly UiSprite Plain = new("rectangle", UiShape.Rectangle);
+
+    public static readonly ColorRgba Ink = new(0.95f, 0.96f, 0.98f);
+    public static readonly ColorRgba MutedInk = new(0.70f, 0.74f, 0.80f);
+    public static readonly ColorRgba Accent = new(1.00f, 0.78f, 0.20f);
+    public static readonly ColorRgba Card = new(0.15f, 0.17f, 0.23f, 1f);
+    public static readonly ColorRgba Go = new(0.22f, 0.72f, 0.38f);
+    public static readonly ColorRgba Stop = new(0.86f, 0.30f, 0.30f);
+    public static readonly ColorRgba Neutral = new(0.30f, 0.34f, 0.42f);
+
+    /// <summary>A full-screen canvas root with a scaler for a 1080x1920 portrait reference.</summary>
+    public static UiCanvas Canvas(SceneNode root, int sortOrder)
+    {
+        Stretch(root.AddComponent<UiRect>());
+        var canvas = root.AddComponent<UiCanvas>();
+        canvas.sortOrder = sortOrder;
+        var scaler = root.AddComponent<UiScaler>();
+        scaler.referenceResolution = new Float2(1080, 1920);
+        scaler.matchWidthOrHeight = 0.5f;
+        return canvas;
+    }
+
+    public static UiRect Stretch(UiRect r)
+    {
+        r.anchorMin = Float2.Zero;
+        r.anchorMax = Float2.One;
+        r.pivot = new Float2(0.5f, 0.5f);
+        r.anchoredPosition = Float2.Zero;
+        r.sizeDelta = Float2.Zero;
+        return r;
+    }
+
+    public static SceneNode Node(SceneNode parent, string name) => new(name, parent);
+
+    /// <summary>A child fixed to one anchor point of its parent.</summary>
+    public static UiRect Rect(SceneNode parent, string name, Float2 anchor, Float2 pivot, Float2 position, Float2 size)
+    {
+        var r = Node(parent, name).AddComponent<UiRect>();
+        r.anchorMin = anchor; r.anchorMax = anchor; r.pivot = pivot;
+        r.anchoredPosition = position; r.sizeDelta = size;
+        return r;
+    }
+
+    public static UiRect StretchedRect(SceneNode parent, string name) => Stretch(Node(parent, name).AddComponent<UiRect>());
+
+    public static UiImage Image(SceneNode node, UiSprite sprite, ColorRgba color, bool raycastTarget = false)
+    {
+        var image = node.AddComponent<UiImage>();
+        image.sprite = sprite;
+        image.color = color;
+        image.raycastTarget = raycastTarget;
+        return image;
+    }
+
+    public static UiText Text(SceneNode parent, string name, string text, int fontSize, ColorRgba color, Float2 position, Float2 size, bool bold = false)
+    {
+        var r = Rect(parent, name, new Float2(0.5f, 0.5f), new Float2(0.5f, 0.5f), position, size);
+        var t = r.Node.AddComponent<UiText>();
+        t.text = text;
+        t.fontSize = fontSize;
+        t.color = color;
+        t.bold = bold;
+        t.alignment = UiTextAlign.Center;
+        t.raycastTarget = false;
+        return t;
+    }
+
+    /// <summary>A button: a picture that takes the tap, with a centred label.</summary>
+    public static UiButton Button(SceneNode parent, string name, Float2 anchor, Float2 pivot, Float2 position, Float2 size,
+        UiSprite sprite, ColorRgba color, string label, int fontSize, Action onClick)
+    {
+        var r = Rect(parent, name, anchor, pivot, position, size);
+        Image(r.Node, sprite, color, true);
+        var button = r.Node.AddComponent<UiButton>();
+        button.onClick.AddListener(onClick);
+        var t = Text(r.Node, "Label", label, fontSize, Ink, Float2.Zero, size, true);
+        Stretch(t.Node.GetComponent<UiRect>());
+        return button;
+    }
+}

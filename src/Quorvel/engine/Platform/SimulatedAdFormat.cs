@@ -1,0 +1,8 @@
+namespace Quorvel;
+
+public enum SimulatedAdFormat
+{
+    Banner,
+    Interstitial,
+    RewardedVideo,
+}
