@@ -20,6 +20,7 @@ public static class GameApp
         if (fileLog != null) Log.AddSink(fileLog);
 
         if (o.Seed is int s) Rng.Seed(s);
+        Platform.UrlOpener = new XdgUrlOpener();
         KeyValueStore.UseFile(Path.Combine(dataDir, DataPaths.StoreFileName));
         AppDomain.CurrentDomain.ProcessExit += (_, _) => KeyValueStore.FlushIfDirty();
 

@@ -23,11 +23,18 @@ public static class WindowHost
         Raylib.SetTargetFPS(60);
 
         bool audio = false;
+        RaylibAudioDevice device = null;
+        AudioMirror mirror = null;
         if (!o.Mute)
         {
             Raylib.InitAudioDevice();
             audio = Raylib.IsAudioDeviceReady();
             if (!audio) Log.Warning("[Audio]: No sound device; running silently.");
+            else
+            {
+                device = new RaylibAudioDevice();
+                mirror = new AudioMirror(device);
+            }
         }
 
         var scene = GameSceneFactory.Build(o);
@@ -40,6 +47,8 @@ public static class WindowHost
                 Screen.Width = Raylib.GetScreenWidth();
                 Screen.Height = Raylib.GetScreenHeight();
                 scene.Frame(Raylib.GetFrameTime());
+                mirror?.Sync();
+                device?.Tick();
 
                 Raylib.BeginDrawing();
                 var bg = Camera.Main != null ? Camera.Main.backgroundColor : ColorRgba.Black;
@@ -55,6 +64,8 @@ public static class WindowHost
         }
         finally
         {
+            mirror?.StopAll();
+            device?.Dispose();
             if (audio) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
         }
