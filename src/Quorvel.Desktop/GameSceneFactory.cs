@@ -1,13 +1,200 @@
 namespace Quorvel.Desktop;
 
-/// <summary>Builds the scene the host runs.</summary>
+/// <summary>
+/// Builds the scene the host runs. Until the game's own scene lands this is a preview of the
+/// services built so far: start-up modules, the placeholder ads, the consent panel and the
+/// settings column over a backdrop.
+/// </summary>
 public static class GameSceneFactory
 {
+    static readonly UiSprite Round = new("round", UiShape.RoundedRectangle);
+    static readonly UiSprite Circle = new("circle", UiShape.Circle);
+    static readonly UiSprite Ring = new("ring", UiShape.Ring);
+
     public static Scene Build(GameOptions o)
     {
         var scene = new Scene();
-        var cam = new SceneNode("Main Camera") { LocalPosition = new Float3(0, 12, 0), LocalEulerAngles = new Float3(90, 0, 0) };
-        cam.AddComponent<Camera>().backgroundColor = new ColorRgba(0.11f, 0.13f, 0.22f);
+
+        var init = new SceneNode("Initialiser");
+        init.AddComponent(new Initialiser
+        {
+            initSettings = new ProjectInitSettings
+            {
+                initModules = new InitModule[]
+                {
+                    new TweenInitModule(),
+                    AdsManagerInitModule.CreateShipped(),
+                    new AudioControllerInitModule { audioSettings = AudioSettingsLoader.LoadDefault() },
+                },
+            },
+        });
+
+        var cam = new SceneNode("Main Camera") { LocalPosition = new Float3(0, 0, -16) };
+        cam.AddComponent<Camera>().backgroundColor = new ColorRgba(0.11f, 0.13f, 0.24f);
+
+        BuildPlanet();
+        var gdpr = GDPRPanel.Create().Instantiate();
+        BuildMenu(gdpr.GetComponentInChildren<GDPRController>(true));
+        new SceneNode("Preview").AddComponent<PreviewController>();
         return scene;
+    }
+
+    static void BuildPlanet()
+    {
+        var planet = new SceneNode("Planet");
+        var mesh = new Mesh("Preview Planet");
+        IcoSphere(mesh, 5f, 3);
+        planet.AddComponent<MeshFilter>().mesh = mesh;
+        var mat = new Material("Planet");
+        mat.SetColor("_BaseColor", new ColorRgba(0.36f, 0.74f, 0.52f));
+        planet.AddComponent<MeshRenderer>().sharedMaterial = mat;
+        planet.AddComponent<Spinner>();
+    }
+
+    static void IcoSphere(Mesh mesh, float radius, int subdivisions)
+    {
+        float t = (1f + MathF.Sqrt(5f)) / 2f;
+        var v = new List<Float3>
+        {
+            new(-1, t, 0), new(1, t, 0), new(-1, -t, 0), new(1, -t, 0),
+            new(0, -1, t), new(0, 1, t), new(0, -1, -t), new(0, 1, -t),
+            new(t, 0, -1), new(t, 0, 1), new(-t, 0, -1), new(-t, 0, 1),
+        };
+        var f = new List<int> { 0,11,5, 0,5,1, 0,1,7, 0,7,10, 0,10,11, 1,5,9, 5,11,4, 11,10,2, 10,7,6, 7,1,8,
+                                3,9,4, 3,4,2, 3,2,6, 3,6,8, 3,8,9, 4,9,5, 2,4,11, 6,2,10, 8,6,7, 9,8,1 };
+        for (int s = 0; s < subdivisions; s++)
+        {
+            var cache = new Dictionary<(int, int), int>();
+            int Mid(int a, int b)
+            {
+                var key = a < b ? (a, b) : (b, a);
+                if (cache.TryGetValue(key, out int m)) return m;
+                v.Add((v[a] + v[b]) * 0.5f);
+                return cache[key] = v.Count - 1;
+            }
+            var nf = new List<int>();
+            for (int i = 0; i < f.Count; i += 3)
+            {
+                int a = f[i], b = f[i + 1], c = f[i + 2];
+                int ab = Mid(a, b), bc = Mid(b, c), ca = Mid(c, a);
+                nf.AddRange(new[] { a, ab, ca, b, bc, ab, c, ca, bc, ab, bc, ca });
+            }
+            f = nf;
+        }
+        var verts = v.Select(p => Float3.Normalize(p) * radius).ToArray();
+        // the table above winds counter-clockwise seen from outside; faces are clockwise here
+        var tris = f.ToArray();
+        for (int i = 0; i < tris.Length; i += 3) (tris[i + 1], tris[i + 2]) = (tris[i + 2], tris[i + 1]);
+        mesh.Vertices = verts;
+        mesh.Triangles = tris;
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+    }
+
+    static void BuildMenu(GDPRController gdpr)
+    {
+        var canvasNode = new SceneNode("Menu Canvas");
+        var canvas = canvasNode.AddComponent<UiCanvas>();
+        canvas.sortOrder = 0;
+        var scaler = canvasNode.AddComponent<UiScaler>();
+        scaler.referenceResolution = new Float2(1080, 1920);
+        scaler.matchWidthOrHeight = 0.5f;
+
+        var title = new SceneNode("Title", canvasNode);
+        title.AddComponent<UiRect>().Set(new Float2(0.5f, 1f), new Float2(0.5f, 1f), new Float2(0, -220), new Float2(900, 160));
+        var tt = title.AddComponent<UiText>();
+        tt.text = "QUORVEL";
+        tt.fontSize = 120;
+        tt.bold = true;
+        var sub = new SceneNode("Subtitle", canvasNode);
+        sub.AddComponent<UiRect>().Set(new Float2(0.5f, 1f), new Float2(0.5f, 1f), new Float2(0, -380), new Float2(900, 80));
+        var st = sub.AddComponent<UiText>();
+        st.text = "Preview of the services";
+        st.fontSize = 44;
+        st.color = new ColorRgba(1, 1, 1, 0.7f);
+
+        // demo buttons for the placeholder formats
+        Button(canvasNode, "Interstitial", new Float2(-220, 420), () => AdsManager.ShowInterstitial(shown => Log.Info("Interstitial answered " + shown)));
+        Button(canvasNode, "Rewarded", new Float2(220, 420), () => AdsManager.ShowRewardBasedVideo(reward => Log.Info("Rewarded video answered " + reward)));
+
+        // settings: a round button at the top right, the column unfolds below it
+        var settingsButton = new SceneNode("Settings Button", canvasNode);
+        settingsButton.AddComponent<UiRect>().Set(new Float2(1, 1), new Float2(0.5f, 0.5f), new Float2(-110, -110), new Float2(130, 130));
+        var sb = settingsButton.AddComponent<UiImage>();
+        sb.sprite = Circle;
+        sb.color = new ColorRgba(1, 1, 1, 0.9f);
+        var sbLabel = new SceneNode("Label", settingsButton);
+        sbLabel.AddComponent<UiRect>().Stretch();
+        var sbt = sbLabel.AddComponent<UiText>();
+        sbt.text = "≡";
+        sbt.fontSize = 70;
+        sbt.color = new ColorRgba(0.15f, 0.17f, 0.3f);
+
+        var column = new SceneNode("Settings Panel", canvasNode);
+        column.AddComponent<UiRect>().Stretch();
+        var sound = Entry<SettingsSoundToggleButton>(column, "Sound", "♪");
+        sound.imageRef = sound.Node.GetComponent<UiImage>(); sound.activeSprite = Circle; sound.disableSprite = Ring;
+        var vib = Entry<SettingsVibrationToggleButton>(column, "Vibration", "≈");
+        vib.imageRef = vib.Node.GetComponent<UiImage>(); vib.activeSprite = Circle; vib.disableSprite = Ring;
+        var privacy = Entry<SettingsGDPRButton>(column, "Privacy", "i");
+        privacy.gdprController = gdpr;
+        var panel = column.AddComponent<SettingsPanel>();
+        panel.settingsAnimation = new SettingsScaleAnimation();
+        panel.xPanelPosition = -110;
+        panel.yPanelPosition = -270;
+        panel.elementSpace = 150;
+        panel.settingsButtonsInfo = new[] { new SettingsPanel.SettingsButtonInfo(sound), new SettingsPanel.SettingsButtonInfo(vib), new SettingsPanel.SettingsButtonInfo(privacy) };
+        settingsButton.AddComponent<UiButton>().onClick.AddListener(panel.SettingsButton);
+    }
+
+    static T Entry<T>(SceneNode parent, string name, string glyph) where T : SettingsButtonBase, new()
+    {
+        var node = new SceneNode(name, parent);
+        node.AddComponent<UiRect>().Set(new Float2(1, 1), new Float2(0.5f, 0.5f), Float2.Zero, new Float2(120, 120));
+        var img = node.AddComponent<UiImage>();
+        img.sprite = Circle;
+        img.color = new ColorRgba(1f, 0.83f, 0.35f);
+        var label = new SceneNode("Label", node);
+        label.AddComponent<UiRect>().Stretch();
+        var t = label.AddComponent<UiText>();
+        t.text = glyph;
+        t.fontSize = 60;
+        t.color = new ColorRgba(0.15f, 0.17f, 0.3f);
+        var entry = node.AddComponent<T>();
+        node.AddComponent<UiButton>().onClick.AddListener(entry.OnClick);
+        return entry;
+    }
+
+    static void Button(SceneNode parent, string text, Float2 pos, Action click)
+    {
+        var node = new SceneNode(text + " Button", parent);
+        node.AddComponent<UiRect>().Set(new Float2(0.5f, 0f), new Float2(0.5f, 0.5f), pos, new Float2(380, 130));
+        var img = node.AddComponent<UiImage>();
+        img.sprite = Round;
+        img.color = new ColorRgba(0.98f, 0.45f, 0.35f);
+        var label = new SceneNode("Label", node);
+        label.AddComponent<UiRect>().Stretch();
+        var t = label.AddComponent<UiText>();
+        t.text = text;
+        t.fontSize = 52;
+        t.bold = true;
+        node.AddComponent<UiButton>().onClick.AddListener(click);
+    }
+
+    /// <summary>Start-up calls the game makes, and a slow turn of the planet.</summary>
+    sealed class PreviewController : Component
+    {
+        public override void Awake()
+        {
+            AdsManager.RequestRewardBasedVideo();
+            AdsManager.RequestInterstitial();
+            AdsManager.ShowBanner();
+            AudioController.PlayRandomMusic();
+        }
+    }
+
+    sealed class Spinner : Component
+    {
+        public override void Update() => Node.LocalRotation = Mathx.FromEuler(20f, Time.GameTime * 15f, 0f);
     }
 }

@@ -38,6 +38,11 @@ public static class WindowHost
         }
 
         var scene = GameSceneFactory.Build(o);
+        var world = new SceneRenderer();
+        var ui = new UiRenderer();
+        world.Load();
+        ui.Load();
+        var input = new PointerInputReader();
         scene.Start();
         int frame = 0;
         try
@@ -46,6 +51,7 @@ public static class WindowHost
             {
                 Screen.Width = Raylib.GetScreenWidth();
                 Screen.Height = Raylib.GetScreenHeight();
+                input.Poll();
                 scene.Frame(Raylib.GetFrameTime());
                 mirror?.Sync();
                 device?.Tick();
@@ -54,7 +60,10 @@ public static class WindowHost
                 var bg = Camera.Main != null ? Camera.Main.backgroundColor : ColorRgba.Black;
                 Raylib.ClearBackground(ToColor(bg));
                 Raylib.DrawRectangleGradientV(0, 0, Screen.Width, Screen.Height, ToColor(bg), ToColor(bg * 0.35f));
-                Raylib.DrawText("Quorvel", 20, 20, 40, Color.RayWhite);
+                world.Draw(scene, Camera.Main);
+                var layout = scene.EventSystem.Layout;
+                layout.Resolve();
+                ui.Draw(layout);
                 frame++;
                 bool last = o.Frames is int n && frame >= n;
                 if (last && !string.IsNullOrEmpty(o.ScreenshotPath)) SaveScreenshot(o.ScreenshotPath);
@@ -64,6 +73,8 @@ public static class WindowHost
         }
         finally
         {
+            ui.Dispose();
+            world.Dispose();
             mirror?.StopAll();
             device?.Dispose();
             if (audio) Raylib.CloseAudioDevice();

@@ -1,0 +1,228 @@
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+using RlMaterial = Raylib_cs.Material;
+using Mesh = Quorvel.Mesh;
+using Material = Quorvel.Material;
+
+namespace Quorvel.Desktop;
+
+/// <summary>
+/// Draws every enabled mesh renderer of the active nodes with one lit shader. The engine is
+/// left-handed and raylib right-handed, so Z is mirrored at upload (with the winding flipped)
+/// and every transform is conjugated by the mirror.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    const string VertexShader = @"#version 330
+in vec3 vertexPosition;
+in vec3 vertexNormal;
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+out vec3 fragNormal;
+out vec3 fragPos;
+void main()
+{
+    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    const string FragmentShader = @"#version 330
+in vec3 fragNormal;
+in vec3 fragPos;
+uniform vec4 colDiffuse;
+uniform vec3 lightDir;
+uniform vec3 viewPos;
+uniform float lit;
+out vec4 finalColor;
+void main()
+{
+    vec3 n = normalize(fragNormal);
+    if (!gl_FrontFacing) n = -n;
+    float d = max(dot(n, -lightDir), 0.0);
+    float hemi = 0.5 + 0.5 * n.y;
+    vec3 base = colDiffuse.rgb;
+    vec3 v = normalize(viewPos - fragPos);
+    vec3 h = normalize(v - lightDir);
+    float s = pow(max(dot(n, h), 0.0), 40.0) * 0.18;
+    vec3 shaded = base * (0.32 + 0.28 * hemi + 0.55 * d) + vec3(s);
+    finalColor = vec4(mix(base, shaded, lit), colDiffuse.a);
+}";
+
+    struct Uploaded
+    {
+        public RlMesh mesh;
+        public int version;
+        public int vertexCount;
+        public bool valid;
+    }
+
+    readonly Dictionary<Mesh, Uploaded> meshes = new();
+    readonly List<(MeshRenderer r, Mesh m, float depth)> translucent = new(64);
+    static readonly Comparison<(MeshRenderer r, Mesh m, float depth)> FarFirst = (a, b) => b.depth.CompareTo(a.depth);
+    Shader shader;
+    RlMaterial material;
+    int locLight, locView, locLit;
+    int swappable, tint, baseColor;
+    Float3 viewPos;
+
+    public void Load()
+    {
+        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        if (!Raylib.IsShaderValid(shader))
+        {
+            Log.Warning("[Render]: The lit shader did not compile; using raylib's default shader.");
+            shader = Raylib.LoadShaderFromMemory((string)null, (string)null);
+        }
+        locLight = Raylib.GetShaderLocation(shader, "lightDir");
+        locView = Raylib.GetShaderLocation(shader, "viewPos");
+        locLit = Raylib.GetShaderLocation(shader, "lit");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        var light = Float3.Normalize(new Float3(-0.35f, -1f, -0.45f));
+        Raylib.SetShaderValue(shader, locLight, light, ShaderUniformDataType.Vec3);
+        swappable = Material.PropertyToID("_SwappableColor");
+        tint = Material.PropertyToID("_Tint");
+        baseColor = Material.PropertyToID("_BaseColor");
+    }
+
+    static Float3 Mirror(Float3 v) => new(v.X, v.Y, -v.Z);
+
+    static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
+
+    public void Draw(Scene scene, Camera camera)
+    {
+        if (camera == null || !Component.Alive(camera)) return;
+        var cn = camera.Node;
+        var cam = new Camera3D
+        {
+            Position = Mirror(cn.Position),
+            Target = Mirror(cn.Position + cn.Forward),
+            Up = Mirror(cn.Up),
+            FovY = camera.fieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        viewPos = cam.Position;
+        Raylib.SetShaderValue(shader, locView, viewPos, ShaderUniformDataType.Vec3);
+        Raylib.BeginMode3D(cam);
+        translucent.Clear();
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], cn.Position);
+        if (translucent.Count > 0)
+        {
+            translucent.Sort(FarFirst);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < translucent.Count; i++) DrawOne(translucent[i].r, translucent[i].m);
+            Rlgl.EnableDepthMask();
+        }
+        Raylib.EndMode3D();
+    }
+
+    void Walk(SceneNode node, Float3 cameraPos)
+    {
+        if (!node.ActiveInHierarchy) return;
+        var r = node.GetComponent<MeshRenderer>();
+        if (r != null && r.IsActiveAndEnabled)
+        {
+            var f = node.GetComponent<MeshFilter>();
+            var m = f?.mesh;
+            if (m != null && m.VertexCount > 0)
+            {
+                var mat = r.DrawMaterial;
+                if (mat != null && mat.kind == MaterialKind.Transparent)
+                    translucent.Add((r, m, Float3.DistanceSquared(node.Position, cameraPos)));
+                else DrawOne(r, m);
+            }
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], cameraPos);
+    }
+
+    ColorRgba ColourOf(MeshRenderer r)
+    {
+        var mat = r.DrawMaterial;
+        var block = r.PropertyBlock;
+        if (block.HasColor(swappable) || (mat != null && mat.HasColor(swappable))) return r.ResolveColor(swappable);
+        if (block.HasColor(tint) || (mat != null && mat.HasColor(tint))) return r.ResolveColor(tint);
+        if (block.HasColor(baseColor) || (mat != null && mat.HasColor(baseColor))) return r.ResolveColor(baseColor);
+        return ColorRgba.White;
+    }
+
+    void DrawOne(MeshRenderer r, Mesh m)
+    {
+        if (!Upload(m, out var rl)) return;
+        var c = ColourOf(r);
+        if (c.a <= 0.002f) return;
+        float lit = r.DrawMaterial?.kind == MaterialKind.Lit || r.DrawMaterial == null ? 1f : 0f;
+        Raylib.SetShaderValue(shader, locLit, lit, ShaderUniformDataType.Float);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(
+            (byte)(Mathx.Clamp01(c.r) * 255), (byte)(Mathx.Clamp01(c.g) * 255), (byte)(Mathx.Clamp01(c.b) * 255), (byte)(Mathx.Clamp01(c.a) * 255));
+        var world = MirrorZ * r.Node.LocalToWorld * MirrorZ;
+        Raylib.DrawMesh(rl, material, Matrix4x4.Transpose(world));
+    }
+
+    bool Upload(Mesh m, out RlMesh rl)
+    {
+        meshes.TryGetValue(m, out var u);
+        if (u.valid && u.version == m.Version) { rl = u.mesh; return true; }
+        if (u.valid && u.vertexCount == m.VertexCount)
+        {
+            // same layout: refresh the buffers in place (trails change every frame)
+            FillVertices(ref u.mesh, m);
+            int n = m.VertexCount;
+            Raylib.UpdateMeshBuffer(u.mesh, 0, u.mesh.Vertices, n * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(u.mesh, 2, u.mesh.Normals, n * 3 * sizeof(float), 0);
+            u.version = m.Version;
+            meshes[m] = u;
+            rl = u.mesh;
+            return true;
+        }
+        if (u.valid) Raylib.UnloadMesh(u.mesh);
+        if (m.VertexCount > 65535)
+        {
+            Log.Error("[Render]: Mesh " + m.name + " has " + m.VertexCount + " vertices; 65535 is the most a mesh can draw.");
+            meshes[m] = new Uploaded { valid = false, version = m.Version };
+            rl = default;
+            return false;
+        }
+        var mesh = new RlMesh { VertexCount = m.VertexCount, TriangleCount = m.TriangleCount };
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        FillVertices(ref mesh, m);
+        var tris = m.Triangles;
+        var idx = mesh.IndicesAs<ushort>();
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            // mirroring Z flips handedness: swap two corners to keep faces outward
+            idx[t] = (ushort)tris[t];
+            idx[t + 1] = (ushort)tris[t + 2];
+            idx[t + 2] = (ushort)tris[t + 1];
+        }
+        Raylib.UploadMesh(ref mesh, true);
+        meshes[m] = new Uploaded { mesh = mesh, version = m.Version, vertexCount = m.VertexCount, valid = true };
+        rl = mesh;
+        return true;
+    }
+
+    static void FillVertices(ref RlMesh mesh, Mesh m)
+    {
+        var vs = m.Vertices;
+        var ns = m.Normals;
+        var dv = mesh.VerticesAs<Float3>();
+        var dn = mesh.NormalsAs<Float3>();
+        for (int i = 0; i < vs.Length; i++)
+        {
+            dv[i] = Mirror(vs[i]);
+            dn[i] = i < ns.Length ? Mirror(ns[i]) : Float3.UnitY;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var u in meshes.Values) if (u.valid) Raylib.UnloadMesh(u.mesh);
+        meshes.Clear();
+        Raylib.UnloadShader(shader);
+    }
+}

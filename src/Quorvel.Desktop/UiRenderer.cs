@@ -1,0 +1,274 @@
+using System.Text;
+using Raylib_cs;
+using RlTexture = Raylib_cs.Texture2D;
+using Texture2D = Quorvel.Texture2D;
+
+namespace Quorvel.Desktop;
+
+/// <summary>Draws the UI layout's items: shapes, fills, textures and text, in draw order, on a y-down screen.</summary>
+public sealed unsafe class UiRenderer : IDisposable
+{
+    readonly Dictionary<string, byte[][]> textCache = new();
+    readonly Dictionary<Texture2D, (RlTexture tex, int version)> textures = new();
+    Font font;
+    bool ownFont;
+    int height;
+
+    public void Load()
+    {
+        string path = FindFont();
+        if (path != null)
+        {
+            // the glyphs we show beyond ASCII
+            int[] codepoints = Enumerable.Range(32, 95).Concat(new[] { 0xE9, 0xD7, 0x2013, 0x2014, 0x2019, 0x2026, 0x2022, 0xB7, 0x2261, 0x266A, 0x2248, 0x2699, 0x25B6, 0x2713, 0x2715 }).ToArray();
+            font = Raylib.LoadFontEx(path, 64, codepoints, codepoints.Length);
+            ownFont = font.Texture.Id != 0;
+        }
+        if (!ownFont)
+        {
+            font = Raylib.GetFontDefault();
+            Log.Warning("[Ui]: DejaVu Sans not found; using the built-in font.");
+        }
+        else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+    }
+
+    static string FindFont()
+    {
+        string[] candidates =
+        {
+            "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+            "/usr/share/fonts/TTF/DejaVuSans.ttf",
+            "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+            "/usr/local/share/fonts/DejaVuSans.ttf",
+        };
+        foreach (var c in candidates) if (File.Exists(c)) return c;
+        try
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo("fc-match") { RedirectStandardOutput = true, UseShellExecute = false };
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}");
+            psi.ArgumentList.Add("DejaVu Sans");
+            using var p = System.Diagnostics.Process.Start(psi);
+            string file = p?.StandardOutput.ReadToEnd().Trim();
+            p?.WaitForExit(2000);
+            if (!string.IsNullOrEmpty(file) && File.Exists(file) && file.Contains("DejaVu", StringComparison.OrdinalIgnoreCase)) return file;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException) { }
+        return null;
+    }
+
+    public void Draw(UiLayout layout)
+    {
+        height = Screen.Height;
+        var items = layout.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var it = ref items[i];
+            var c = it.EffectiveColor;
+            if (c.a <= 0.002f) continue;
+            switch (it.graphic)
+            {
+                case UiText t: DrawText(in it, t, c); break;
+                case UiImage img: DrawImage(in it, img, c); break;
+                case UiRawImage raw when raw.texture != null: DrawTexture(in it, raw.texture, c, Float2.Zero, Float2.One); break;
+            }
+        }
+    }
+
+    Float2 ToScreen(in UiDrawItem it, Float2 local)
+    {
+        var p = Float2.Transform(local, it.localToScreen);
+        return new Float2(p.X, height - p.Y);
+    }
+
+    // local point from 0..1 coordinates of the item's rectangle
+    static Float2 Local(in UiDrawItem it, float u, float v) => it.localMin + new Float2(u * it.localSize.X, v * it.localSize.Y);
+
+    void Quad(in UiDrawItem it, Float2 min01, Float2 max01, Color col)
+    {
+        var a = ToScreen(in it, Local(in it, min01.X, min01.Y));
+        var b = ToScreen(in it, Local(in it, max01.X, min01.Y));
+        var c = ToScreen(in it, Local(in it, max01.X, max01.Y));
+        var d = ToScreen(in it, Local(in it, min01.X, max01.Y));
+        Tri(a, b, c, col);
+        Tri(a, c, d, col);
+    }
+
+    // raylib wants counter-clockwise triangles on screen; whatever the transform did, fix the order
+    static void Tri(Float2 a, Float2 b, Float2 c, Color col)
+    {
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross < 0) Raylib.DrawTriangle(a, b, c, col);
+        else Raylib.DrawTriangle(a, c, b, col);
+    }
+
+    void DrawImage(in UiDrawItem it, UiImage img, ColorRgba c)
+    {
+        var col = ToColor(c);
+        var shape = img.sprite?.shape ?? UiShape.Rectangle;
+        if (img.sprite?.texture != null)
+        {
+            img.GetFillBounds(out var tmin, out var tmax);
+            DrawTexture(in it, img.sprite.texture, c, tmin, tmax);
+            return;
+        }
+        bool radial = img.filled && img.fillMethod == UiFillMethod.Radial360;
+        if (img.filled && img.VisibleFill <= 0f) return;
+
+        var center = ToScreen(in it, Local(in it, 0.5f, 0.5f));
+        float w = it.size.X, h = it.size.Y;
+        switch (shape)
+        {
+            case UiShape.Circle:
+            case UiShape.Ring:
+            {
+                float r = MathF.Min(w, h) * 0.5f;
+                float inner = shape == UiShape.Ring ? r * 0.78f : 0f;
+                if (radial)
+                {
+                    img.GetRadialSector(out float start, out float sweep);
+                    // y-down screen: angles flip sign
+                    float a0 = -start, a1 = -(start + sweep);
+                    if (a1 < a0) (a0, a1) = (a1, a0);
+                    Raylib.DrawRing(center, inner, r, a0, a1, 48, col);
+                }
+                else if (inner > 0) Raylib.DrawRing(center, inner, r, 0, 360, 48, col);
+                else Raylib.DrawCircleV(center, r, col);
+                return;
+            }
+            case UiShape.RoundedRectangle when !radial && MathF.Abs(it.angle) < 0.01f:
+            {
+                img.GetFillBounds(out var mn, out var mx);
+                var p0 = ToScreen(in it, Local(in it, mn.X, mx.Y));
+                var p1 = ToScreen(in it, Local(in it, mx.X, mn.Y));
+                var rect = new Rectangle(MathF.Min(p0.X, p1.X), MathF.Min(p0.Y, p1.Y), MathF.Abs(p1.X - p0.X), MathF.Abs(p1.Y - p0.Y));
+                float rr = MathF.Min(w, h) * 0.5f;
+                float round = rr > 0 ? MathF.Min(1f, 18f * it.canvasScale / rr) : 0f;
+                Raylib.DrawRectangleRounded(rect, round, 8, col);
+                return;
+            }
+            case UiShape.Triangle:
+            {
+                Tri(ToScreen(in it, Local(in it, 0.5f, 1f)), ToScreen(in it, Local(in it, 0f, 0f)), ToScreen(in it, Local(in it, 1f, 0f)), col);
+                return;
+            }
+            case UiShape.Arrow:
+            {
+                Tri(ToScreen(in it, Local(in it, 0.5f, 1f)), ToScreen(in it, Local(in it, 0f, 0.45f)), ToScreen(in it, Local(in it, 1f, 0.45f)), col);
+                Quad(in it, new Float2(0.32f, 0f), new Float2(0.68f, 0.46f), col);
+                return;
+            }
+        }
+        if (radial)
+        {
+            img.GetRadialSector(out float start, out float sweep);
+            float a0 = -start, a1 = -(start + sweep);
+            if (a1 < a0) (a0, a1) = (a1, a0);
+            Raylib.DrawCircleSector(center, MathF.Max(w, h) * 0.75f, a0, a1, 48, col);
+            return;
+        }
+        img.GetFillBounds(out var fmin, out var fmax);
+        Quad(in it, fmin, fmax, col);
+    }
+
+    void DrawTexture(in UiDrawItem it, Texture2D tex, ColorRgba c, Float2 min01, Float2 max01)
+    {
+        var rt = Upload(tex);
+        var p0 = ToScreen(in it, Local(in it, min01.X, max01.Y));
+        var p1 = ToScreen(in it, Local(in it, max01.X, min01.Y));
+        // texture rows are stored bottom-up, the screen is top-down
+        var src = new Rectangle(min01.X * tex.width, (1f - max01.Y) * tex.height, (max01.X - min01.X) * tex.width, (max01.Y - min01.Y) * tex.height);
+        var dst = new Rectangle(MathF.Min(p0.X, p1.X), MathF.Min(p0.Y, p1.Y), MathF.Abs(p1.X - p0.X), MathF.Abs(p1.Y - p0.Y));
+        Raylib.DrawTexturePro(rt, src, dst, Float2.Zero, 0, ToColor(c));
+    }
+
+    RlTexture Upload(Texture2D tex)
+    {
+        if (textures.TryGetValue(tex, out var e) && e.version == tex.Version) return e.tex;
+        var px = tex.Pixels;
+        var bytes = new byte[tex.width * tex.height * 4];
+        for (int y = 0; y < tex.height; y++)
+            for (int x = 0; x < tex.width; x++)
+            {
+                var p = px[(tex.height - 1 - y) * tex.width + x];
+                int o = (y * tex.width + x) * 4;
+                bytes[o] = (byte)(Mathx.Clamp01(p.r) * 255); bytes[o + 1] = (byte)(Mathx.Clamp01(p.g) * 255);
+                bytes[o + 2] = (byte)(Mathx.Clamp01(p.b) * 255); bytes[o + 3] = (byte)(Mathx.Clamp01(p.a) * 255);
+            }
+        if (e.tex.Id != 0 && e.tex.Width == tex.width && e.tex.Height == tex.height)
+        {
+            fixed (byte* b = bytes) Raylib.UpdateTexture(e.tex, b);
+        }
+        else
+        {
+            if (e.tex.Id != 0) Raylib.UnloadTexture(e.tex);
+            fixed (byte* b = bytes)
+            {
+                var img = new Image { Data = b, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                e.tex = Raylib.LoadTextureFromImage(img);
+            }
+            Raylib.SetTextureFilter(e.tex, TextureFilter.Bilinear);
+        }
+        textures[tex] = (e.tex, tex.Version);
+        return e.tex;
+    }
+
+    void DrawText(in UiDrawItem it, UiText t, ColorRgba c)
+    {
+        if (string.IsNullOrEmpty(t.text)) return;
+        float size = it.FontPixels;
+        if (size < 1f) return;
+        var lines = Lines(t.text);
+        float spacing = size * 0.02f;
+        float lineHeight = size * 1.15f;
+        var col = ToColor(c);
+        var center = ToScreen(in it, Local(in it, 0.5f, 0.5f));
+        var left = ToScreen(in it, Local(in it, 0f, 0.5f));
+        var right = ToScreen(in it, Local(in it, 1f, 0.5f));
+        float top = center.Y - lineHeight * lines.Length * 0.5f;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            fixed (byte* p = lines[i])
+            {
+                var m = Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing);
+                float x = t.alignment switch
+                {
+                    UiTextAlign.Left => left.X,
+                    UiTextAlign.Right => right.X - m.X,
+                    _ => center.X - m.X * 0.5f,
+                };
+                var pos = new Float2(x, top + i * lineHeight + (lineHeight - size) * 0.5f);
+                Raylib.DrawTextEx(font, (sbyte*)p, pos, size, spacing, col);
+                if (t.bold) Raylib.DrawTextEx(font, (sbyte*)p, pos + new Float2(MathF.Max(1f, size / 40f), 0), size, spacing, col);
+            }
+        }
+    }
+
+    // texts change rarely; keep their zero-terminated UTF-8 lines (bounded, so counters cannot grow it forever)
+    byte[][] Lines(string text)
+    {
+        if (textCache.TryGetValue(text, out var lines)) return lines;
+        if (textCache.Count > 512) textCache.Clear();
+        var parts = text.Split('\n');
+        lines = new byte[parts.Length][];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            int n = Encoding.UTF8.GetByteCount(parts[i]);
+            var b = new byte[n + 1];
+            Encoding.UTF8.GetBytes(parts[i], 0, parts[i].Length, b, 0);
+            lines[i] = b;
+        }
+        textCache[text] = lines;
+        return lines;
+    }
+
+    static Color ToColor(ColorRgba c) =>
+        new((byte)(Mathx.Clamp01(c.r) * 255), (byte)(Mathx.Clamp01(c.g) * 255), (byte)(Mathx.Clamp01(c.b) * 255), (byte)(Mathx.Clamp01(c.a) * 255));
+
+    public void Dispose()
+    {
+        foreach (var t in textures.Values) if (t.tex.Id != 0) Raylib.UnloadTexture(t.tex);
+        textures.Clear();
+        if (ownFont) Raylib.UnloadFont(font);
+    }
+}
