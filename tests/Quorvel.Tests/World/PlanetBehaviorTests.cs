@@ -120,4 +120,30 @@ public class PlanetBehaviorTests : EngineTest
         Assert.Equal(Float3.Zero, hit);
         Assert.Single(log.Lines);
     }
+
+    [Fact]
+    public void Every_pose_of_every_shipped_level_sits_on_its_planet()
+    {
+        var db = LevelLoader.LoadDirectory(TestPlanets.LevelFolder, out var errors);
+        Assert.Empty(errors);
+        foreach (var level in db.levels)
+        {
+            var planet = level.Planet.Instantiate().GetComponent<PlanetBehavior>();
+            scene.Start();
+            for (int s = 0; s < level.AmountOfStages; s++)
+            {
+                var stage = level.GetLevelStage(s);
+                var poses = new List<StageElementTransform> { stage.PlayerTransform, stage.FinishTransform };
+                poses.AddRange(stage.PassengerTransforms);
+                foreach (var pose in poses)
+                {
+                    Float3 up = Float3.Transform(Float3.UnitY, pose.Rotation);
+                    var normal = planet.Raycast(pose.Position, up, out var hit);
+                    Assert.Equal(pose.Position, hit, new Vector3Comparer(1e-3f));
+                    Assert.True(Float3.Dot(Float3.Normalize(normal), up) > 0.999f, $"{level.Name} stage {s}: pose is not upright on the surface");
+                }
+            }
+            planet.Node.Destroy();
+        }
+    }
 }

@@ -25,6 +25,9 @@ public abstract class JobWork
 
     public bool IsCompleted => !scheduled || Volatile.Read(ref pendingBatches) == 0;
 
+    /// <summary>Names the job in the log.</summary>
+    protected virtual string JobName => GetType().Name;
+
     /// <summary>Runs indices start..end-1.</summary>
     protected abstract void RunRange(int start, int end);
 
@@ -55,7 +58,7 @@ public abstract class JobWork
         done.Wait();
         scheduled = false;
         var f = Interlocked.Exchange(ref failure, null);
-        if (f != null) Log.Error("[Jobs]: " + GetType().Name + " failed: " + f.Message);
+        if (f != null) Log.Error("[Jobs]: " + JobName + " failed: " + f.Message);
     }
 
     /// <summary>Claims and runs batches until none is left unclaimed.</summary>

@@ -17,6 +17,8 @@ public sealed class ParallelForJob<T> : JobWork where T : struct, IJobParallelFo
     /// <summary>Runs Execute for every index 0..count-1, batchSize indices per claim.</summary>
     public JobHandle Schedule(int count, int batchSize) => ScheduleRun(count, batchSize);
 
+    protected override string JobName => typeof(T).Name;
+
     protected override void RunRange(int start, int end)
     {
         for (int i = start; i < end; i++) Data.Execute(i);
