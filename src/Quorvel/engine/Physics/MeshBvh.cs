@@ -25,7 +25,7 @@ public sealed class MeshBvh
         public Float3 min;
         public int leftFirst; // leaf: first triangle; inner: left child (right child follows it)
         public Float3 max;
-        public int count;     // triangles in a leaf, 0 for an inner node
+        public int count;     // triangles in a leaf; for an inner node -1 - the split axis
     }
 
     struct Tri
@@ -40,6 +40,7 @@ public sealed class MeshBvh
         public Float3 invDir;
         public float sx, sy, sz;
         public bool flip;
+        public bool negX, negY, negZ;
     }
 
     interface IAxes
@@ -231,6 +232,7 @@ public sealed class MeshBvh
         float nodeArea = Area(mn, mx);
         float splitCost = nodeArea > 0f ? TRAVERSAL_COST + bestCost / nodeArea : float.MaxValue;
         int leftN;
+        int splitAxis = bestAxis >= 0 ? bestAxis : LongestAxis(cmx - cmn);
         if (bestAxis >= 0 && (splitCost < count || count > MAX_LEAF_SIZE))
         {
             float lo = Axis(cmn, bestAxis), scale = BINS / (Axis(cmx, bestAxis) - lo);
@@ -257,7 +259,7 @@ public sealed class MeshBvh
         int left = nodeCount;
         nodeCount += 2;
         node.leftFirst = left;
-        node.count = 0;
+        node.count = -1 - splitAxis;
         Subdivide(ref b, left, first, leftN, level + 1);
         Subdivide(ref b, left + 1, first + leftN, count - leftN, level + 1);
     }
@@ -267,6 +269,8 @@ public sealed class MeshBvh
         node.leftFirst = first;
         node.count = count;
     }
+
+    static int LongestAxis(Float3 e) => e.X >= e.Y && e.X >= e.Z ? 0 : (e.Y >= e.Z ? 1 : 2);
 
     static float Axis(in Float3 v, int axis) => axis == 0 ? v.X : (axis == 1 ? v.Y : v.Z);
 
@@ -330,6 +334,9 @@ public sealed class MeshBvh
         ray.sy = dy / dz;
         ray.sz = 1f / dz;
         ray.flip = dz < 0f;
+        ray.negX = direction.X < 0f;
+        ray.negY = direction.Y < 0f;
+        ray.negZ = direction.Z < 0f;
         // a zero component would give 0 × inf in the slab test; a tiny one gives a huge finite slope
         ray.invDir = new Float3(Inv(direction.X), Inv(direction.Y), Inv(direction.Z));
         return true;
@@ -337,6 +344,7 @@ public sealed class MeshBvh
 
     static float Inv(float d) => 1f / (MathF.Abs(d) > 1e-30f ? d : (d < 0f ? -1e-30f : 1e-30f));
 
+    [SkipLocalsInit]
     bool Traverse<TA>(in Ray ray, ref float bestT, ref MeshRayHit hit) where TA : struct, IAxes
     {
         Span<int> stack = stackalloc int[STACK_SIZE];
@@ -359,7 +367,8 @@ public sealed class MeshBvh
                 bool hr = HitBox(in nodes[r], in ray, bestT, out float tr);
                 if (hl && hr)
                 {
-                    if (tr < tl) (l, r) = (r, l);
+                    // nearer box first; on a tie (the origin inside both) the side the ray heads away from
+                    if (tr < tl || (tr == tl && Negative(in ray, -1 - node.count))) (l, r) = (r, l);
                     stack[sp++] = r;
                     current = l;
                     continue;
@@ -376,6 +385,8 @@ public sealed class MeshBvh
             }
         }
     }
+
+    static bool Negative(in Ray ray, int axis) => axis == 0 ? ray.negX : (axis == 1 ? ray.negY : ray.negZ);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool HitBox(in Node node, in Ray ray, float maxT, out float tNear)
