@@ -1,0 +1,370 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Quorvel;
+
+/// <summary>
+/// Loads levels from JSON files, one level a file, played in file-name order. Every field is
+/// checked; a bad file is rejected with one message "file: field: reason" and never throws. The
+/// loader keeps no state and logs nothing: the caller decides what to do with the messages.
+///
+/// A level file:
+/// <code>
+/// {
+///   "name": "Green Ball",                                  optional, default the file name
+///   "planet": {
+///     "shape": "icosphere" | "rocky" | "roundedCube" | "peanut",
+///     "radius": 5,                                         half size for the rounded cube
+///     "color": [r, g, b, a],                               each 0..1
+///     "seed": 0, "noise": 0.1,                             optional; noise 0..0.5 of the radius
+///     "subdivisions": 4,                                   optional, 0..6, not for the rounded cube
+///     "segments": 16, "roundness": 0.35                    optional, rounded cube only
+///   },
+///   "stages": [ {
+///     "color": [r, g, b, a],
+///     "playerTransform": { "position": [x, y, z], "rotation": [x, y, z, w] },
+///     "finishTransform": { ... },
+///     "passengerTransforms": [ { ... }, ... ]              at least one
+///   } ]                                                    at least one
+/// }
+/// </code>
+/// Every position must lie within <see cref="SURFACE_TOLERANCE"/> of the planet's surface along its
+/// direction from the centre; every rotation must be of unit length.
+/// </summary>
+public static class LevelLoader
+{
+    /// <summary>How far a pose may sit off the surface: as deep as the planet ray cast can still bring it back.</summary>
+    public const float SURFACE_TOLERANCE = PlanetBehavior.RAY_LIFT;
+    public const float UNIT_TOLERANCE = 1e-3f;
+    public const float MAX_RADIUS = 1000f;
+    public const float MAX_NOISE = 0.5f;
+
+    static readonly string[] rootFields = { "name", "planet", "stages" };
+    static readonly string[] planetFields = { "shape", "radius", "color", "seed", "noise", "subdivisions", "segments", "roundness" };
+    static readonly string[] stageFields = { "color", "playerTransform", "finishTransform", "passengerTransforms" };
+    static readonly string[] poseFields = { "position", "rotation" };
+
+    static readonly JsonDocumentOptions jsonOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 32,
+    };
+
+    /// <summary>
+    /// Every "*.json" file of the folder, in ordinal file-name order. Bad files are left out, each
+    /// with its message in <paramref name="errors"/>; the database holds the good ones.
+    /// </summary>
+    public static LevelDatabase LoadDirectory(string directory, out List<string> errors)
+    {
+        errors = new List<string>();
+        string[] files;
+        try
+        {
+            if (string.IsNullOrEmpty(directory) || !Directory.Exists(directory))
+            {
+                errors.Add((directory ?? "") + ": the level folder does not exist");
+                return new LevelDatabase();
+            }
+            files = Directory.GetFiles(directory, "*.json");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            errors.Add(directory + ": the level folder cannot be read: " + e.Message);
+            return new LevelDatabase();
+        }
+        Array.Sort(files, StringComparer.Ordinal);
+        var levels = new List<Level>(files.Length);
+        foreach (var file in files)
+        {
+            var level = LoadFile(file, out string error);
+            if (level != null) levels.Add(level);
+            else errors.Add(error);
+        }
+        if (files.Length == 0) errors.Add(directory + ": no level files (*.json)");
+        return new LevelDatabase(levels.ToArray());
+    }
+
+    /// <summary>One level file; null with the reason in <paramref name="error"/> when it cannot be used.</summary>
+    public static Level LoadFile(string path, out string error)
+    {
+        string fileName = string.IsNullOrEmpty(path) ? "(no file)" : Path.GetFileName(path);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = fileName + ": (file): cannot be read: " + e.Message;
+            return null;
+        }
+        return Parse(fileName, text, out error);
+    }
+
+    /// <summary>A level from the text of a file; <paramref name="fileName"/> names it in messages.</summary>
+    public static Level Parse(string fileName, string json, out string error)
+    {
+        fileName ??= "(unnamed)";
+        error = null;
+        try
+        {
+            using var doc = JsonDocument.Parse(json ?? "", jsonOptions);
+            if (ReadLevel(doc.RootElement, fileName, out var level, out string problem)) return level;
+            error = fileName + ": " + problem;
+            return null;
+        }
+        catch (JsonException e)
+        {
+            string where = e.LineNumber.HasValue
+                ? string.Format(CultureInfo.InvariantCulture, "line {0}, position {1}", e.LineNumber + 1, (e.BytePositionInLine ?? 0) + 1)
+                : "unknown position";
+            error = fileName + ": (json): not valid JSON at " + where;
+            return null;
+        }
+        catch (Exception e)
+        {
+            // a last guard: content must never take the game down
+            error = fileName + ": (file): could not be loaded: " + e.GetType().Name + ": " + e.Message;
+            return null;
+        }
+    }
+
+    // ---- level -----------------------------------------------------------------------------
+
+    static bool ReadLevel(JsonElement root, string fileName, out Level level, out string error)
+    {
+        level = null;
+        if (!IsObject(root, "(root)", out error) || !CheckFields(root, "", rootFields, out error)) return false;
+
+        string name = Path.GetFileNameWithoutExtension(fileName);
+        if (root.TryGetProperty("name", out var nameElement))
+        {
+            if (nameElement.ValueKind != JsonValueKind.String) return Fail("name", "must be a text", out error);
+            name = nameElement.GetString();
+            if (string.IsNullOrWhiteSpace(name)) return Fail("name", "must not be empty", out error);
+        }
+
+        if (!Required(root, "planet", "", out var planetElement, out error)) return false;
+        if (!ReadRecipe(planetElement, "planet", out var recipe, out error)) return false;
+        var mesh = recipe.BuildMesh();
+        mesh.name = "Planet " + name;
+        if (mesh.VertexCount > PlanetMeshes.MAX_VERTICES)
+            return Fail("planet", "the mesh would have " + mesh.VertexCount + " vertices, more than " + PlanetMeshes.MAX_VERTICES, out error);
+
+        if (!Required(root, "stages", "", out var stagesElement, out error)) return false;
+        if (stagesElement.ValueKind != JsonValueKind.Array) return Fail("stages", "must be a list of stages", out error);
+        int count = stagesElement.GetArrayLength();
+        if (count == 0) return Fail("stages", "a level needs at least one stage", out error);
+        var stages = new LevelStage[count];
+        int i = 0;
+        foreach (var stageElement in stagesElement.EnumerateArray())
+        {
+            if (!ReadStage(stageElement, "stages[" + i + "]", mesh, out stages[i], out error)) return false;
+            i++;
+        }
+
+        level = new Level(recipe.BuildTemplate(mesh, "Planet"), stages)
+        {
+            name = name,
+            recipe = recipe,
+            planetMesh = mesh,
+        };
+        return true;
+    }
+
+    static bool ReadRecipe(JsonElement e, string path, out PlanetRecipe recipe, out string error)
+    {
+        recipe = new PlanetRecipe();
+        if (!IsObject(e, path, out error) || !CheckFields(e, path, planetFields, out error)) return false;
+
+        if (!Required(e, "shape", path, out var shapeElement, out error)) return false;
+        if (shapeElement.ValueKind != JsonValueKind.String || !PlanetRecipe.TryParseShape(shapeElement.GetString(), out recipe.shape))
+            return Fail(path + ".shape", "must be one of \"icosphere\", \"rocky\", \"roundedCube\", \"peanut\"", out error);
+
+        if (!Required(e, "radius", path, out var radiusElement, out error)) return false;
+        if (!ReadFloat(radiusElement, path + ".radius", out recipe.radius, out error)) return false;
+        if (!(recipe.radius > 0f) || recipe.radius > MAX_RADIUS)
+            return Fail(path + ".radius", Num(recipe.radius) + " is outside 0..1000 (it must be above 0)", out error);
+
+        if (!Required(e, "color", path, out var colorElement, out error)) return false;
+        if (!ReadColor(colorElement, path + ".color", out recipe.color, out error)) return false;
+
+        if (e.TryGetProperty("seed", out var seedElement) && !ReadInt(seedElement, path + ".seed", out recipe.seed, out error)) return false;
+
+        recipe.noise = recipe.shape == PlanetShape.Rocky ? PlanetRecipe.DEFAULT_ROCKY_NOISE : 0f;
+        if (e.TryGetProperty("noise", out var noiseElement))
+        {
+            if (!ReadFloat(noiseElement, path + ".noise", out recipe.noise, out error)) return false;
+            if (recipe.noise < 0f || recipe.noise > MAX_NOISE) return Fail(path + ".noise", Num(recipe.noise) + " is outside 0..0.5", out error);
+        }
+
+        bool cube = recipe.shape == PlanetShape.RoundedCube;
+        if (e.TryGetProperty("subdivisions", out var subElement))
+        {
+            if (cube) return Fail(path + ".subdivisions", "is not used by the shape \"roundedCube\" (use \"segments\")", out error);
+            if (!ReadInt(subElement, path + ".subdivisions", out recipe.subdivisions, out error)) return false;
+            if (recipe.subdivisions < 0 || recipe.subdivisions > PlanetMeshes.MAX_SUBDIVISIONS)
+                return Fail(path + ".subdivisions", recipe.subdivisions + " is outside 0..6", out error);
+        }
+        if (e.TryGetProperty("segments", out var segElement))
+        {
+            if (!cube) return Fail(path + ".segments", "is only used by the shape \"roundedCube\"", out error);
+            if (!ReadInt(segElement, path + ".segments", out recipe.segments, out error)) return false;
+            if (recipe.segments < PlanetMeshes.MIN_SEGMENTS || recipe.segments > PlanetMeshes.MAX_SEGMENTS)
+                return Fail(path + ".segments", recipe.segments + " is outside 1..100", out error);
+        }
+        if (e.TryGetProperty("roundness", out var roundElement))
+        {
+            if (!cube) return Fail(path + ".roundness", "is only used by the shape \"roundedCube\"", out error);
+            if (!ReadFloat(roundElement, path + ".roundness", out recipe.roundness, out error)) return false;
+            if (!(recipe.roundness > 0f) || recipe.roundness > 1f)
+                return Fail(path + ".roundness", Num(recipe.roundness) + " is outside 0..1 (it must be above 0)", out error);
+        }
+        return true;
+    }
+
+    static bool ReadStage(JsonElement e, string path, Mesh planet, out LevelStage stage, out string error)
+    {
+        stage = null;
+        if (!IsObject(e, path, out error) || !CheckFields(e, path, stageFields, out error)) return false;
+        if (!Required(e, "color", path, out var colorElement, out error)) return false;
+        if (!ReadColor(colorElement, path + ".color", out var color, out error)) return false;
+        if (!Required(e, "playerTransform", path, out var playerElement, out error)) return false;
+        if (!ReadPose(playerElement, path + ".playerTransform", planet, out var player, out error)) return false;
+        if (!Required(e, "finishTransform", path, out var finishElement, out error)) return false;
+        if (!ReadPose(finishElement, path + ".finishTransform", planet, out var finish, out error)) return false;
+        if (!Required(e, "passengerTransforms", path, out var passengersElement, out error)) return false;
+        if (passengersElement.ValueKind != JsonValueKind.Array)
+            return Fail(path + ".passengerTransforms", "must be a list of poses", out error);
+        int n = passengersElement.GetArrayLength();
+        if (n == 0) return Fail(path + ".passengerTransforms", "a stage needs at least one passenger", out error);
+        var passengers = new StageElementTransform[n];
+        int i = 0;
+        foreach (var p in passengersElement.EnumerateArray())
+        {
+            if (!ReadPose(p, path + ".passengerTransforms[" + i + "]", planet, out passengers[i], out error)) return false;
+            i++;
+        }
+        stage = new LevelStage(color, player, finish, passengers);
+        return true;
+    }
+
+    static bool ReadPose(JsonElement e, string path, Mesh planet, out StageElementTransform pose, out string error)
+    {
+        pose = default;
+        if (!IsObject(e, path, out error) || !CheckFields(e, path, poseFields, out error)) return false;
+        Span<float> v = stackalloc float[4];
+        if (!Required(e, "position", path, out var posElement, out error)) return false;
+        if (!ReadNumbers(posElement, path + ".position", v[..3], out error)) return false;
+        var position = new Float3(v[0], v[1], v[2]);
+        if (!Required(e, "rotation", path, out var rotElement, out error)) return false;
+        if (!ReadNumbers(rotElement, path + ".rotation", v, out error)) return false;
+        var rotation = new Quatf(v[0], v[1], v[2], v[3]);
+        float length = rotation.Length();
+        if (length < 1e-6f) return Fail(path + ".rotation", "is all zeros; a rotation must be of unit length (identity is [0, 0, 0, 1])", out error);
+        if (MathF.Abs(length - 1f) > UNIT_TOLERANCE)
+            return Fail(path + ".rotation", "has length " + Num(length) + "; a rotation must be of unit length", out error);
+
+        float distance = position.Length();
+        if (distance < 1e-4f) return Fail(path + ".position", "is at the planet's centre, not on its surface", out error);
+        if (!PlanetSurface.Probe(planet, position, out var surface, out _))
+            return Fail(path + ".position", "no planet surface in this direction", out error);
+        float off = distance - surface.Length();
+        if (MathF.Abs(off) > SURFACE_TOLERANCE)
+            return Fail(path + ".position", "is " + Num(MathF.Abs(off)) + (off > 0f ? " above" : " below")
+                + " the planet's surface (at most " + Num(SURFACE_TOLERANCE) + " allowed)", out error);
+
+        pose = new StageElementTransform(position, Quatf.Normalize(rotation));
+        return true;
+    }
+
+    // ---- values ----------------------------------------------------------------------------
+
+    static bool ReadColor(JsonElement e, string path, out ColorRgba color, out string error)
+    {
+        color = default;
+        Span<float> v = stackalloc float[4];
+        if (!ReadNumbers(e, path, v, out error, "[r, g, b, a]")) return false;
+        for (int i = 0; i < 4; i++)
+        {
+            if (v[i] < 0f || v[i] > 1f) return Fail(path + "[" + i + "]", Num(v[i]) + " is outside 0..1", out error);
+        }
+        color = new ColorRgba(v[0], v[1], v[2], v[3]);
+        return true;
+    }
+
+    static bool ReadNumbers(JsonElement e, string path, Span<float> values, out string error, string shape = null)
+    {
+        shape ??= values.Length == 3 ? "[x, y, z]" : "[x, y, z, w]";
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != values.Length)
+            return Fail(path, "must be a list of " + values.Length + " numbers " + shape, out error);
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            if (!ReadFloat(item, path + "[" + i + "]", out values[i], out error)) return false;
+            i++;
+        }
+        error = null;
+        return true;
+    }
+
+    static bool ReadFloat(JsonElement e, string path, out float value, out string error)
+    {
+        value = 0f;
+        if (e.ValueKind != JsonValueKind.Number) return Fail(path, "must be a number", out error);
+        // parsed straight to float, so a value written with round-trip precision reads back exactly
+        if (!e.TryGetSingle(out value) || !float.IsFinite(value))
+        {
+            value = 0f;
+            return Fail(path, "is not a usable number", out error);
+        }
+        error = null;
+        return true;
+    }
+
+    static bool ReadInt(JsonElement e, string path, out int value, out string error)
+    {
+        value = 0;
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out value)) return Fail(path, "must be a whole number", out error);
+        error = null;
+        return true;
+    }
+
+    static bool IsObject(JsonElement e, string path, out string error)
+    {
+        if (e.ValueKind == JsonValueKind.Object) { error = null; return true; }
+        return Fail(path, "must be an object { ... }", out error);
+    }
+
+    static bool Required(JsonElement obj, string name, string path, out JsonElement value, out string error)
+    {
+        if (obj.TryGetProperty(name, out value)) { error = null; return true; }
+        return Fail(Join(path, name), "is missing", out error);
+    }
+
+    // unknown names are mostly typos of optional fields, which would otherwise be ignored silently
+    static bool CheckFields(JsonElement obj, string path, string[] allowed, out string error)
+    {
+        int seen = 0;
+        foreach (var p in obj.EnumerateObject())
+        {
+            int k = Array.IndexOf(allowed, p.Name);
+            if (k < 0) return Fail(Join(path, p.Name), "unknown field", out error);
+            if ((seen & (1 << k)) != 0) return Fail(Join(path, p.Name), "is given twice", out error);
+            seen |= 1 << k;
+        }
+        error = null;
+        return true;
+    }
+
+    static string Join(string path, string name) => string.IsNullOrEmpty(path) ? name : path + "." + name;
+
+    static string Num(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+
+    static bool Fail(string field, string reason, out string error)
+    {
+        error = field + ": " + reason;
+        return false;
+    }
+}
