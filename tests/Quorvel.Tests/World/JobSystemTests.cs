@@ -66,6 +66,25 @@ public class JobSystemTests
     }
 
     [Fact]
+    public void A_job_rescheduled_while_the_workers_are_busy_elsewhere_allocates_nothing()
+    {
+        // the completing thread finishes each run itself, so the job is still waiting in the
+        // queue when it is scheduled again; it must not be queued once per run
+        var busy = new ParallelForJob<CountJob>(new CountJob { hits = new int[200_000] });
+        var load = new Thread(() => { for (int k = 0; k < 40; k++) busy.Schedule(200_000, 3).Complete(); });
+        var hits = new int[256];
+        var job = new ParallelForJob<CountJob>(new CountJob { hits = hits });
+        job.Schedule(hits.Length, 16).Complete();
+        load.Start();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500; i++) job.Schedule(hits.Length, 16).Complete();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        load.Join();
+        Assert.Equal(0, allocated);
+        Assert.All(hits, h => Assert.Equal(501, h));
+    }
+
+    [Fact]
     public void Rescheduling_completes_the_run_still_going_and_stale_handles_do_nothing()
     {
         var hits = new int[1000];

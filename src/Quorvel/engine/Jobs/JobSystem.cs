@@ -26,9 +26,15 @@ public static class JobSystem
         EnsureWorkers();
         lock (gate)
         {
-            if (queued == queue.Length) Grow();
-            queue[(head + queued) % queue.Length] = work;
-            queued++;
+            // a job already waiting in the queue (say its last run was finished by the thread that
+            // completed it) is not queued twice: workers pick up its new batches where it stands
+            if (!work.queued)
+            {
+                if (queued == queue.Length) Grow();
+                queue[(head + queued) % queue.Length] = work;
+                queued++;
+                work.queued = true;
+            }
             int wake = Math.Min(batches, workers.Length);
             for (int i = 0; i < wake; i++) Monitor.Pulse(gate);
         }
@@ -72,9 +78,11 @@ public static class JobSystem
             work.RunBatches();
             lock (gate)
             {
-                // nothing left to claim: drop it, unless another worker already did
-                if (queued > 0 && queue[head] == work)
+                // nothing left to claim: drop it, unless another worker already did or a new run
+                // of it has been scheduled meanwhile
+                if (queued > 0 && queue[head] == work && !work.HasUnclaimed)
                 {
+                    work.queued = false;
                     queue[head] = null;
                     head = (head + 1) % queue.Length;
                     queued--;

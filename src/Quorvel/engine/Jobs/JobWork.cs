@@ -19,7 +19,13 @@ public abstract class JobWork
     int runId;
     bool scheduled;           // touched by the scheduling thread only
     Exception failure;
-    readonly ManualResetEventSlim done = new(true, 64);
+    // a plain monitor rather than ManualResetEventSlim: that one creates its lock lazily on the
+    // first wait that blocks, which is a stray allocation in the middle of play
+    readonly object doneGate = new();
+
+    internal bool queued;     // guarded by the job system's queue lock
+
+    internal bool HasUnclaimed => (int)(Volatile.Read(ref claimState) & 0xFFFFFFFF) > 0;
 
     internal int RunId => Volatile.Read(ref runId);
 
@@ -41,7 +47,6 @@ public abstract class JobWork
         this.batchSize = batchSize;
         batchCount = count == 0 ? 0 : (int)((count + (long)batchSize - 1) / batchSize);
         Volatile.Write(ref pendingBatches, batchCount);
-        if (batchCount > 0) done.Reset();
         int id = runId + 1;
         Volatile.Write(ref runId, id);
         Interlocked.Exchange(ref claimState, ((long)id << 32) | (uint)batchCount);
@@ -55,7 +60,7 @@ public abstract class JobWork
     {
         if (!scheduled) return;
         RunBatches();
-        done.Wait();
+        WaitDone();
         scheduled = false;
         var f = Interlocked.Exchange(ref failure, null);
         if (f != null) Log.Error("[Jobs]: " + JobName + " failed: " + f.Message);
@@ -78,8 +83,20 @@ public abstract class JobWork
             catch (Exception e) { Interlocked.CompareExchange(ref failure, e, null); }
             finally
             {
-                if (Interlocked.Decrement(ref pendingBatches) == 0) done.Set();
+                if (Interlocked.Decrement(ref pendingBatches) == 0)
+                    lock (doneGate) Monitor.PulseAll(doneGate);
             }
+        }
+    }
+
+    void WaitDone()
+    {
+        var spin = new SpinWait();
+        while (Volatile.Read(ref pendingBatches) != 0 && !spin.NextSpinWillYield) spin.SpinOnce();
+        if (Volatile.Read(ref pendingBatches) == 0) return;
+        lock (doneGate)
+        {
+            while (Volatile.Read(ref pendingBatches) != 0) Monitor.Wait(doneGate);
         }
     }
 }
