@@ -26,7 +26,8 @@ public static class GameApp
 
         try
         {
-            if (o.Headless || o.ValidateLevels) return RunHeadless(o);
+            if (o.ValidateLevels) return ValidateLevels();
+            if (o.Headless) return RunHeadless(o);
             return WindowHost.Run(o);
         }
         finally
@@ -53,5 +54,23 @@ public static class GameApp
         for (int i = 0; i < frames; i++) scene.Frame(HeadlessFrame);
         Console.WriteLine($"headless: ran {frames} frames, {Time.GameTime:0.00} s of game time");
         return 0;
+    }
+
+    // Loads every shipped level through the checking loader and prints one row per file. The
+    // autopilot run of each level joins this table once the game itself plays them.
+    static int ValidateLevels()
+    {
+        var database = LevelLoader.LoadDirectory(AssetPaths.Levels, out var errors);
+        Console.WriteLine($"{"level",-6} {"name",-24} {"stages",6} {"passengers",10}  result");
+        for (int i = 0; i < database.AmountOfLevels; i++)
+        {
+            var level = database.GetLevel(i);
+            int passengers = 0;
+            for (int k = 0; k < level.AmountOfStages; k++) passengers += level.GetLevelStage(k).PassengerTransforms?.Length ?? 0;
+            Console.WriteLine($"{i + 1,-6} {level.Name,-24} {level.AmountOfStages,6} {passengers,10}  loaded");
+        }
+        foreach (var e in errors) Console.WriteLine("rejected: " + e);
+        Console.WriteLine($"levels: {database.AmountOfLevels} loaded, {errors.Count} rejected");
+        return errors.Count == 0 && database.AmountOfLevels > 0 ? 0 : 1;
     }
 }
