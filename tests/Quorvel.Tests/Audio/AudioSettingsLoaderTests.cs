@@ -29,6 +29,18 @@ public class AudioSettingsLoaderTests : EngineTest
         finally { Directory.Delete(dir, true); }
     }
 
+    [Fact]
+    public void Every_shipped_clip_exists_and_decodes()
+    {
+        var s = AudioSettingsLoader.Load(Path.Combine(AssetPaths.Settings, "audio.json"), AssetPaths.Audio);
+        Assert.NotNull(s);
+        Assert.Empty(log.Entries);
+        var clips = new[] { s.sounds.buttonClickSound, s.sounds.passengerPickupSound, s.sounds.levelFinishSound, s.sounds.carCrushSound, s.sounds.countdownSound };
+        Assert.All(clips, c => Assert.True(c != null && c.Length > 0.02f));
+        var music = Assert.Single(s.musicAudioClips);
+        Assert.True(music.Length > 5f);
+    }
+
     [Theory]
     [InlineData("{ \"isAudioEnabled\": \"yes\" }", "isAudioEnabled is not true or false")]
     [InlineData("{ \"vibrations\": { \"longVibration\": -5 } }", "vibrations.longVibration is not a whole number")]
