@@ -45,10 +45,16 @@ public static class WindowHost
         var input = new PointerInputReader();
         scene.Start();
         int frame = 0;
+        // frame cost without the wait for the display, and managed allocation once warmed up
+        const int WARM_FRAMES = 120;
+        long slowestTicks = 0, warmAllocated = 0;
+        var watch = new System.Diagnostics.Stopwatch();
         try
         {
             while (!Raylib.WindowShouldClose())
             {
+                long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                watch.Restart();
                 Screen.Width = Raylib.GetScreenWidth();
                 Screen.Height = Raylib.GetScreenHeight();
                 input.Poll();
@@ -65,6 +71,12 @@ public static class WindowHost
                 layout.Resolve();
                 ui.Draw(layout);
                 frame++;
+                watch.Stop();
+                if (frame > WARM_FRAMES)
+                {
+                    slowestTicks = Math.Max(slowestTicks, watch.ElapsedTicks);
+                    warmAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                }
                 bool last = o.Frames is int n && frame >= n;
                 if (last && !string.IsNullOrEmpty(o.ScreenshotPath)) SaveScreenshot(o.ScreenshotPath);
                 Raylib.EndDrawing();
@@ -73,6 +85,8 @@ public static class WindowHost
         }
         finally
         {
+            if (frame > WARM_FRAMES)
+                Log.Info($"[Window]: {frame} frames; after the first {WARM_FRAMES}: slowest {slowestTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency:0.0} ms of work, {warmAllocated / (frame - WARM_FRAMES)} bytes allocated per frame");
             ui.Dispose();
             world.Dispose();
             mirror?.StopAll();
