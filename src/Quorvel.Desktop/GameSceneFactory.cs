@@ -29,66 +29,56 @@ public static class GameSceneFactory
             },
         });
 
-        var cam = new SceneNode("Main Camera") { LocalPosition = new Float3(0, 0, -16) };
+        var cam = new SceneNode("Main Camera") { LocalPosition = new Float3(0, 0, -24) };
         cam.AddComponent<Camera>().backgroundColor = new ColorRgba(0.11f, 0.13f, 0.24f);
 
-        BuildPlanet();
+        BuildPlanet(o);
         var gdpr = GDPRPanel.Create().Instantiate();
         BuildMenu(gdpr.GetComponentInChildren<GDPRController>(true));
         new SceneNode("Preview").AddComponent<PreviewController>();
         return scene;
     }
 
-    static void BuildPlanet()
+    // The planet of the chosen shipped level, with a marker on every start, finish and passenger
+    // pose in its stage's colour; a plain sphere when no level loads.
+    static void BuildPlanet(GameOptions o)
     {
-        var planet = new SceneNode("Planet");
-        var mesh = new Mesh("Preview Planet");
-        IcoSphere(mesh, 5f, 3);
-        planet.AddComponent<MeshFilter>().mesh = mesh;
-        var mat = new Material("Planet");
-        mat.SetColor("_BaseColor", new ColorRgba(0.36f, 0.74f, 0.52f));
-        planet.AddComponent<MeshRenderer>().sharedMaterial = mat;
+        var database = LevelLoader.LoadDirectory(AssetPaths.Levels, out var errors);
+        foreach (var e in errors) Log.Error("[Levels]: " + e);
+        var level = database.GetLevel(o.Level ?? 0);
+        SceneNode planet;
+        if (level?.planet != null)
+        {
+            planet = level.planet.Instantiate();
+            for (int i = 0; i < level.AmountOfStages; i++)
+            {
+                var stage = level.GetLevelStage(i);
+                Marker(planet, stage.PlayerTransform, stage.Color, 0.35f);
+                Marker(planet, stage.FinishTransform, new ColorRgba(stage.Color.r * 0.6f, stage.Color.g * 0.6f, stage.Color.b * 0.6f, 1f), 0.5f);
+                foreach (var p in stage.PassengerTransforms ?? Array.Empty<StageElementTransform>())
+                    Marker(planet, p, stage.Color, 0.2f);
+            }
+        }
+        else
+        {
+            planet = new PlanetRecipe().BuildTemplate(PlanetMeshes.Icosphere(5f, 3)).Instantiate();
+        }
         planet.AddComponent<Spinner>();
     }
 
-    static void IcoSphere(Mesh mesh, float radius, int subdivisions)
+    static readonly Mesh markerMesh = PlanetMeshes.Icosphere(1f, 1);
+
+    static void Marker(SceneNode planet, StageElementTransform pose, ColorRgba color, float size)
     {
-        float t = (1f + MathF.Sqrt(5f)) / 2f;
-        var v = new List<Float3>
-        {
-            new(-1, t, 0), new(1, t, 0), new(-1, -t, 0), new(1, -t, 0),
-            new(0, -1, t), new(0, 1, t), new(0, -1, -t), new(0, 1, -t),
-            new(t, 0, -1), new(t, 0, 1), new(-t, 0, -1), new(-t, 0, 1),
-        };
-        var f = new List<int> { 0,11,5, 0,5,1, 0,1,7, 0,7,10, 0,10,11, 1,5,9, 5,11,4, 11,10,2, 10,7,6, 7,1,8,
-                                3,9,4, 3,4,2, 3,2,6, 3,6,8, 3,8,9, 4,9,5, 2,4,11, 6,2,10, 8,6,7, 9,8,1 };
-        for (int s = 0; s < subdivisions; s++)
-        {
-            var cache = new Dictionary<(int, int), int>();
-            int Mid(int a, int b)
-            {
-                var key = a < b ? (a, b) : (b, a);
-                if (cache.TryGetValue(key, out int m)) return m;
-                v.Add((v[a] + v[b]) * 0.5f);
-                return cache[key] = v.Count - 1;
-            }
-            var nf = new List<int>();
-            for (int i = 0; i < f.Count; i += 3)
-            {
-                int a = f[i], b = f[i + 1], c = f[i + 2];
-                int ab = Mid(a, b), bc = Mid(b, c), ca = Mid(c, a);
-                nf.AddRange(new[] { a, ab, ca, b, bc, ab, c, ca, bc, ab, bc, ca });
-            }
-            f = nf;
-        }
-        var verts = v.Select(p => Float3.Normalize(p) * radius).ToArray();
-        // the table above winds counter-clockwise seen from outside; faces are clockwise here
-        var tris = f.ToArray();
-        for (int i = 0; i < tris.Length; i += 3) (tris[i + 1], tris[i + 2]) = (tris[i + 2], tris[i + 1]);
-        mesh.Vertices = verts;
-        mesh.Triangles = tris;
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
+        var node = new SceneNode("Marker");
+        node.SetParent(planet, false);
+        node.LocalPosition = pose.position;
+        node.LocalRotation = pose.rotation;
+        node.LocalScale = new Float3(size);
+        node.AddComponent<MeshFilter>().mesh = markerMesh;
+        var material = new Material("Marker", MaterialKind.Lit);
+        material.SetColor(PlanetRecipe.BASE_COLOR, color);
+        node.AddComponent<MeshRenderer>().sharedMaterial = material;
     }
 
     static void BuildMenu(GDPRController gdpr)
