@@ -273,7 +273,7 @@ public static class LevelLoader
         double distance = Math.Sqrt((double)position.X * position.X + (double)position.Y * position.Y + (double)position.Z * position.Z);
         if (distance < 1e-4) return Fail(path + ".position", "is at the planet's centre, not on its surface", out error);
         Float3 direction = position / MathF.Max(MathF.Abs(position.X), MathF.Max(MathF.Abs(position.Y), MathF.Abs(position.Z)));
-        if (!PlanetSurface.Probe(planet, direction, out var surface, out _))
+        if (!PlanetSurface.Probe(planet, direction, out var surface, out var normal))
             return Fail(path + ".position", "no planet surface in this direction", out error);
         double off = distance - surface.Length();
         if (Math.Abs(off) > SURFACE_TOLERANCE)
@@ -285,7 +285,11 @@ public static class LevelLoader
         var bvh = MeshBvh.For(planet);
         if (bvh == null || !bvh.Raycast(position + up * PlanetBehavior.RAY_LIFT, -up, float.MaxValue, out var hit)
             || MathF.Abs(hit.t - PlanetBehavior.RAY_LIFT) > SURFACE_TOLERANCE + 1e-4f)
-            return Fail(path + ".rotation", "turns the pose's up away from the planet: a ray down along it misses the surface at the position", out error);
+        {
+            if (Float3.Dot(up, normal) <= 0f || off >= 0)
+                return Fail(path + ".rotation", "turns the pose's up away from the planet: a ray down along it misses the surface at the position", out error);
+            return Fail(path + ".position", "is " + Num(-off) + " below the planet's surface, deeper than the planet ray along the pose's up reaches", out error);
+        }
 
         pose = new StageElementTransform(position, rotation);
         return true;

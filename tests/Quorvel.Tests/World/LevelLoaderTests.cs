@@ -176,6 +176,19 @@ public class LevelLoaderTests
     }
 
     [Fact]
+    public void Sunk_pose_with_a_tilted_up_is_out_of_the_planet_rays_reach()
+    {
+        // 0.08 below is fine straight up, but a 60 degree tilt starts the ray 0.03 under the surface
+        var q = Quatf.CreateFromAxisAngle(Float3.UnitX, MathF.PI / 3f);
+        string rotation = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{q.X:R}, {q.Y:R}, {q.Z:R}, {q.W:R}]");
+        string straight = GOOD.Replace("\"position\": [0, 5, 0]", "\"position\": [0, 4.92, 0]");
+        Assert.NotNull(LevelLoader.Parse("sunk.json", straight, out _));
+        string tilted = straight.Replace("\"position\": [0, 4.92, 0], \"rotation\": [0, 0, 0, 1]", "\"position\": [0, 4.92, 0], \"rotation\": " + rotation);
+        Assert.Null(LevelLoader.Parse("sunk.json", tilted, out string error));
+        Assert.Equal("sunk.json: stages[0].playerTransform.position: is 0.08 below the planet's surface, deeper than the planet ray along the pose's up reaches", error);
+    }
+
+    [Fact]
     public void Name_defaults_to_the_file_name()
     {
         var level = LevelLoader.Parse("level_09.json", GOOD.Replace("\"name\": \"Tiny\",", ""), out _);
