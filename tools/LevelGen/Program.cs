@@ -11,9 +11,9 @@ Write(output, "level_01.json", "Test Sphere",
     new PlanetRecipe { shape = PlanetShape.Icosphere, radius = 5f, subdivisions = 3, color = new ColorRgba(0.45f, 0.7f, 0.4f, 1f) },
     new[]
     {
-        new StageSpec(new ColorRgba(0.9f, 0.3f, 0.25f, 1f), new(0, 1, 0), new(0, 0, 1), new(0.3f, 1, -0.8f),
+        new StagePlan(new ColorRgba(0.9f, 0.3f, 0.25f, 1f), new(0, 1, 0), new(0, 0, 1), new(0.3f, 1, -0.8f),
             new Float3[] { new(0.35f, 1, 0.6f), new(-0.6f, 1, 0.45f) }),
-        new StageSpec(new ColorRgba(0.25f, 0.5f, 0.95f, 1f), new(1, 0.4f, 0), new(0, 1, 0), new(-0.4f, 0.6f, -0.9f),
+        new StagePlan(new ColorRgba(0.25f, 0.5f, 0.95f, 1f), new(1, 0.4f, 0), new(0, 1, 0), new(-0.4f, 0.6f, -0.9f),
             new Float3[] { new(0.7f, 0.9f, -0.3f), new(0.2f, 1, -0.9f) }),
     });
 
@@ -21,13 +21,13 @@ Write(output, "level_02.json", "Test Cube",
     new PlanetRecipe { shape = PlanetShape.RoundedCube, radius = 4f, segments = 12, roundness = 0.4f, color = new ColorRgba(0.75f, 0.65f, 0.45f, 1f) },
     new[]
     {
-        new StageSpec(new ColorRgba(0.95f, 0.75f, 0.2f, 1f), new(0, 1, 0), new(0, 0, 1), new(0, 0.7f, -1),
+        new StagePlan(new ColorRgba(0.95f, 0.75f, 0.2f, 1f), new(0, 1, 0), new(0, 0, 1), new(0, 0.7f, -1),
             new Float3[] { new(0.4f, 1, 0.5f), new(-0.5f, 1, -0.3f) }),
-        new StageSpec(new ColorRgba(0.6f, 0.3f, 0.85f, 1f), new(0, 0.3f, 1), new(1, 0, 0), new(0.8f, 0.8f, 0.2f),
+        new StagePlan(new ColorRgba(0.6f, 0.3f, 0.85f, 1f), new(0, 0.3f, 1), new(1, 0, 0), new(0.8f, 0.8f, 0.2f),
             new Float3[] { new(-0.5f, 0.6f, 1), new(0.3f, 1, 0.2f) }),
     });
 
-static void Write(string folder, string file, string name, PlanetRecipe recipe, StageSpec[] stages)
+static void Write(string folder, string file, string name, PlanetRecipe recipe, StagePlan[] stages)
 {
     var mesh = recipe.BuildMesh();
     var sb = new StringBuilder();
@@ -81,4 +81,4 @@ static string Color(ColorRgba c) => "[" + F(c.r) + ", " + F(c.g) + ", " + F(c.b)
 
 static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 
-record StageSpec(ColorRgba color, Float3 player, Float3 heading, Float3 finish, Float3[] passengers);
+record StagePlan(ColorRgba color, Float3 player, Float3 heading, Float3 finish, Float3[] passengers);

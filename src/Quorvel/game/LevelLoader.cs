@@ -29,7 +29,8 @@ namespace Quorvel;
 /// }
 /// </code>
 /// Every position must lie within <see cref="SURFACE_TOLERANCE"/> of the planet's surface along its
-/// direction from the centre; every rotation must be of unit length.
+/// direction from the centre; every rotation must be of unit length and keep the pose's up pointing
+/// out of the planet, so that the planet's ray from just above the pose lands back on it.
 /// </summary>
 public static class LevelLoader
 {
@@ -141,7 +142,7 @@ public static class LevelLoader
         if (root.TryGetProperty("name", out var nameElement))
         {
             if (nameElement.ValueKind != JsonValueKind.String) return Fail("name", "must be a text", out error);
-            name = nameElement.GetString();
+            if (!TryText(nameElement, out name)) return Fail("name", BROKEN_TEXT, out error);
             if (string.IsNullOrWhiteSpace(name)) return Fail("name", "must not be empty", out error);
         }
 
@@ -179,7 +180,8 @@ public static class LevelLoader
         if (!IsObject(e, path, out error) || !CheckFields(e, path, planetFields, out error)) return false;
 
         if (!Required(e, "shape", path, out var shapeElement, out error)) return false;
-        if (shapeElement.ValueKind != JsonValueKind.String || !PlanetRecipe.TryParseShape(shapeElement.GetString(), out recipe.shape))
+        if (shapeElement.ValueKind != JsonValueKind.String || !TryText(shapeElement, out string shapeName)
+            || !PlanetRecipe.TryParseShape(shapeName, out recipe.shape))
             return Fail(path + ".shape", "must be one of \"icosphere\", \"rocky\", \"roundedCube\", \"peanut\"", out error);
 
         if (!Required(e, "radius", path, out var radiusElement, out error)) return false;
@@ -261,21 +263,35 @@ public static class LevelLoader
         if (!Required(e, "rotation", path, out var rotElement, out error)) return false;
         if (!ReadNumbers(rotElement, path + ".rotation", v, out error)) return false;
         var rotation = new Quatf(v[0], v[1], v[2], v[3]);
-        float length = rotation.Length();
-        if (length < 1e-6f) return Fail(path + ".rotation", "is all zeros; a rotation must be of unit length (identity is [0, 0, 0, 1])", out error);
-        if (MathF.Abs(length - 1f) > UNIT_TOLERANCE)
+        // lengths in double: a float square of a huge or tiny component would overflow or vanish
+        double length = Math.Sqrt((double)v[0] * v[0] + (double)v[1] * v[1] + (double)v[2] * v[2] + (double)v[3] * v[3]);
+        if (length == 0.0) return Fail(path + ".rotation", "is all zeros; a rotation must be of unit length (identity is [0, 0, 0, 1])", out error);
+        if (Math.Abs(length - 1.0) > UNIT_TOLERANCE)
             return Fail(path + ".rotation", "has length " + Num(length) + "; a rotation must be of unit length", out error);
+        rotation = Quatf.Normalize(rotation);
 
-        float distance = position.Length();
-        if (distance < 1e-4f) return Fail(path + ".position", "is at the planet's centre, not on its surface", out error);
-        if (!PlanetSurface.Probe(planet, position, out var surface, out _))
+        double distance = Math.Sqrt((double)position.X * position.X + (double)position.Y * position.Y + (double)position.Z * position.Z);
+        if (distance < 1e-4) return Fail(path + ".position", "is at the planet's centre, not on its surface", out error);
+        Float3 direction = position / MathF.Max(MathF.Abs(position.X), MathF.Max(MathF.Abs(position.Y), MathF.Abs(position.Z)));
+        if (!PlanetSurface.Probe(planet, direction, out var surface, out var normal))
             return Fail(path + ".position", "no planet surface in this direction", out error);
-        float off = distance - surface.Length();
-        if (MathF.Abs(off) > SURFACE_TOLERANCE)
-            return Fail(path + ".position", "is " + Num(MathF.Abs(off)) + (off > 0f ? " above" : " below")
+        double off = distance - surface.Length();
+        if (Math.Abs(off) > SURFACE_TOLERANCE)
+            return Fail(path + ".position", "is " + Num(Math.Abs(off)) + (off > 0 ? " above" : " below")
                 + " the planet's surface (at most " + Num(SURFACE_TOLERANCE) + " allowed)", out error);
 
-        pose = new StageElementTransform(position, Quatf.Normalize(rotation));
+        // the planet ray of the game starts just above the pose along its up and must land back on it
+        Float3 up = Float3.Transform(Float3.UnitY, rotation);
+        var bvh = MeshBvh.For(planet);
+        if (bvh == null || !bvh.Raycast(position + up * PlanetBehavior.RAY_LIFT, -up, float.MaxValue, out var hit)
+            || MathF.Abs(hit.t - PlanetBehavior.RAY_LIFT) > SURFACE_TOLERANCE + 1e-4f)
+        {
+            if (Float3.Dot(up, normal) <= 0f || off >= 0)
+                return Fail(path + ".rotation", "turns the pose's up away from the planet: a ray down along it misses the surface at the position", out error);
+            return Fail(path + ".position", "is " + Num(-off) + " below the planet's surface, deeper than the planet ray along the pose's up reaches", out error);
+        }
+
+        pose = new StageElementTransform(position, rotation);
         return true;
     }
 
@@ -331,6 +347,23 @@ public static class LevelLoader
         return true;
     }
 
+    const string BROKEN_TEXT = "is not valid text (a broken \\u escape)";
+
+    // GetString throws on an escaped lone surrogate, which the parser itself lets through
+    static bool TryText(JsonElement e, out string text)
+    {
+        try
+        {
+            text = e.GetString();
+            return text != null;
+        }
+        catch (InvalidOperationException)
+        {
+            text = null;
+            return false;
+        }
+    }
+
     static bool IsObject(JsonElement e, string path, out string error)
     {
         if (e.ValueKind == JsonValueKind.Object) { error = null; return true; }
@@ -349,9 +382,12 @@ public static class LevelLoader
         int seen = 0;
         foreach (var p in obj.EnumerateObject())
         {
-            int k = Array.IndexOf(allowed, p.Name);
-            if (k < 0) return Fail(Join(path, p.Name), "unknown field", out error);
-            if ((seen & (1 << k)) != 0) return Fail(Join(path, p.Name), "is given twice", out error);
+            string name;
+            try { name = p.Name; }
+            catch (InvalidOperationException) { return Fail(Join(path, "(field name)"), BROKEN_TEXT, out error); }
+            int k = Array.IndexOf(allowed, name);
+            if (k < 0) return Fail(Join(path, name), "unknown field", out error);
+            if ((seen & (1 << k)) != 0) return Fail(Join(path, name), "is given twice", out error);
             seen |= 1 << k;
         }
         error = null;
@@ -360,7 +396,10 @@ public static class LevelLoader
 
     static string Join(string path, string name) => string.IsNullOrEmpty(path) ? name : path + "." + name;
 
-    static string Num(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+    // very large or very small values in exponent form, so they neither print as 0 nor as forty digits
+    static string Num(double v) => v != 0.0 && (Math.Abs(v) < 1e-3 || Math.Abs(v) >= 1e6)
+        ? v.ToString("0.###e+0", CultureInfo.InvariantCulture)
+        : v.ToString("0.###", CultureInfo.InvariantCulture);
 
     static bool Fail(string field, string reason, out string error)
     {

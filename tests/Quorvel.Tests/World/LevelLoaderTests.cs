@@ -18,7 +18,7 @@ public class LevelLoaderTests
         {
           "color": [1, 0.5, 0, 1],
           "playerTransform": { "position": [0, 5, 0], "rotation": [0, 0, 0, 1] },
-          "finishTransform": { "position": [5, 0, 0], "rotation": [0, 0, 0.70710677, 0.70710677] },
+          "finishTransform": { "position": [5, 0, 0], "rotation": [0, 0, -0.70710677, 0.70710677] },
           "passengerTransforms": {{PASSENGERS}}
         }
       ]
@@ -45,7 +45,7 @@ public class LevelLoaderTests
 
     public static IEnumerable<object[]> BrokenFiles() => new[]
     {
-        Case("missing field", "\"finishTransform\": { \"position\": [5, 0, 0], \"rotation\": [0, 0, 0.70710677, 0.70710677] },", "",
+        Case("missing field", "\"finishTransform\": { \"position\": [5, 0, 0], \"rotation\": [0, 0, -0.70710677, 0.70710677] },", "",
             "stages[0].finishTransform: is missing"),
         Case("colour out of range", "\"color\": [1, 0.5, 0, 1]", "\"color\": [1, 1.5, 0, 1]",
             "stages[0].color[1]: 1.5 is outside 0..1"),
@@ -157,6 +157,35 @@ public class LevelLoaderTests
         Assert.Equal(dir + ": the level folder does not exist", Assert.Single(missing));
         Assert.Null(LevelLoader.LoadFile(Path.Combine(dir, "gone.json"), out string fileError));
         Assert.StartsWith("gone.json: (file): cannot be read: ", fileError);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(45f, true)]    // the car straightens itself on the normal
+    [InlineData(135f, false)]  // the planet ray would start inside the planet and miss it
+    [InlineData(180f, false)]
+    public void Pose_must_keep_the_planet_ray_on_the_surface(float tilt, bool accepted)
+    {
+        var q = Quatf.CreateFromAxisAngle(Float3.UnitX, tilt * MathF.PI / 180f);
+        string rotation = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{q.X:R}, {q.Y:R}, {q.Z:R}, {q.W:R}]");
+        string json = GOOD.Replace("\"position\": [0, 5, 0], \"rotation\": [0, 0, 0, 1]", "\"position\": [0, 5, 0], \"rotation\": " + rotation);
+        var level = LevelLoader.Parse("tilt.json", json, out string error);
+        Assert.Equal(accepted, level != null);
+        if (!accepted)
+            Assert.Equal("tilt.json: stages[0].playerTransform.rotation: turns the pose's up away from the planet: a ray down along it misses the surface at the position", error);
+    }
+
+    [Fact]
+    public void Sunk_pose_with_a_tilted_up_is_out_of_the_planet_rays_reach()
+    {
+        // 0.08 below is fine straight up, but a 60 degree tilt starts the ray 0.03 under the surface
+        var q = Quatf.CreateFromAxisAngle(Float3.UnitX, MathF.PI / 3f);
+        string rotation = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{q.X:R}, {q.Y:R}, {q.Z:R}, {q.W:R}]");
+        string straight = GOOD.Replace("\"position\": [0, 5, 0]", "\"position\": [0, 4.92, 0]");
+        Assert.NotNull(LevelLoader.Parse("sunk.json", straight, out _));
+        string tilted = straight.Replace("\"position\": [0, 4.92, 0], \"rotation\": [0, 0, 0, 1]", "\"position\": [0, 4.92, 0], \"rotation\": " + rotation);
+        Assert.Null(LevelLoader.Parse("sunk.json", tilted, out string error));
+        Assert.Equal("sunk.json: stages[0].playerTransform.position: is 0.08 below the planet's surface, deeper than the planet ray along the pose's up reaches", error);
     }
 
     [Fact]

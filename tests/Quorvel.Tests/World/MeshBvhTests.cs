@@ -10,7 +10,8 @@ public class MeshBvhTests
         int rays = planet.StartsWith("level:", StringComparison.Ordinal) ? 10_000 : 2_000;
         var mesh = TestPlanets.Get(planet);
         var bvh = MeshBvh.Build(mesh.Vertices, mesh.Triangles);
-        var rnd = new Random(planet.GetHashCode(StringComparison.Ordinal) & 0x7FFF);
+        // string hashes change from run to run; the rays must not
+        var rnd = new Random(planet.Aggregate(17, (h, c) => h * 31 + c) & 0x7FFF);
         float reach = mesh.Bounds.Extents.Length() * 1.5f;
         int hits = 0;
         for (int i = 0; i < rays; i++)

@@ -80,10 +80,51 @@ public class PlanetBehaviorTests : EngineTest
         Assert.Equal(normalsBefore, planet.Mesh.Normals);
     }
 
+    // unit octahedron whose vertex normals are the vertex directions; triangle 0 has corners X, Y, Z in that order
+    static Mesh Octahedron()
+    {
+        var v = new[] { Float3.UnitX, Float3.UnitY, Float3.UnitZ, -Float3.UnitX, -Float3.UnitY, -Float3.UnitZ };
+        var tris = new List<int>();
+        foreach (int a in new[] { 0, 3 })
+        foreach (int b in new[] { 1, 4 })
+        foreach (int c in new[] { 2, 5 })
+        {
+            bool outward = Float3.Dot(Float3.Cross(v[b] - v[a], v[c] - v[a]), v[a] + v[b] + v[c]) > 0f;
+            tris.AddRange(outward ? new[] { a, b, c } : new[] { a, c, b });
+        }
+        var mesh = new Mesh("Octahedron") { Vertices = v, Triangles = tris.ToArray(), Normals = (Float3[])v.Clone() };
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    [Theory]
+    [InlineData(1f / 3f, 1f / 3f, 1f / 3f, 0f, 0f, 0f)]
+    [InlineData(0.6f, 0.3f, 0.1f, 0f, 0f, 0f)]
+    [InlineData(0.1f, 0.2f, 0.7f, 0f, 0f, 90f)]
+    [InlineData(0.5f, 0.1f, 0.4f, 30f, 45f, 10f)]
+    public void Normal_is_the_barycentric_sum_of_the_rotated_vertex_normals_and_not_normalised(
+        float w0, float w1, float w2, float ex, float ey, float ez)
+    {
+        var planet = MakePlanet(Octahedron());
+        var r = Mathx.FromEuler(ex, ey, ez);
+        planet.Rotation = r;
+        planet.Position = new Float3(1f, 2f, -3f);
+        Float3 local = new(w0, w1, w2);
+        Float3 point = planet.Position + Float3.Transform(local, r);
+        Float3 up = Float3.Transform(Float3.Normalize(Float3.One), r);
+
+        var result = planet.Raycast(point, up, out var hit);
+
+        Assert.Equal(point, hit, close);
+        // corner X weighs w0, Y w1, Z w2; the sum is shorter than 1 where the corner normals diverge
+        Assert.Equal(Float3.Transform(local, r), result, close);
+    }
+
     [Theory]
     [InlineData(100f, 0f, 0f, 0f, 1f, 0f)]   // beside the planet, looking down past it
     [InlineData(0f, 2f, 0f, 0f, 1f, 0f)]     // deep inside: only back faces below
     [InlineData(0f, 9f, 0f, 0f, -1f, 0f)]    // up pointing away from the planet
+    [InlineData(0f, 4.85f, 0f, 0f, 1f, 0f)]  // sunk deeper than the tenth the ray starts above it
     public void Miss_gives_the_origin_and_world_up(float px, float py, float pz, float ux, float uy, float uz)
     {
         var planet = MakePlanet();

@@ -9,7 +9,7 @@ public class SaveTests
         return save;
     }
 
-    static Save ThreeSamples() => Make((0f, 0f, 0f), (0.1f, 1f, 0f), (0.2f, 2f, 0f));
+    static Save ThreeSamples() => Make((0f, 0f, 0f), (0.1f, 1f, 10f), (0.2f, 2f, 20f));
 
     [Theory]
     [InlineData(0.05f, 0.5f, 0, false)]
@@ -22,6 +22,8 @@ public class SaveTests
         var save = ThreeSamples();
         var step = save.GetStep(time);
         Assert.Equal(x, step.localPosition.X, 5);
+        // the angles run at ten times the position, so past the end they too are the last sample's
+        Assert.Equal(x * 10f, step.localRotation.Y, 3);
         Assert.Equal(time, step.time);
         Assert.Equal(cursor, save.stepId);
         Assert.Equal(end, save.ReachedTheEnd());

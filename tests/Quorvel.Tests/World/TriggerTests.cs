@@ -134,6 +134,11 @@ public class TriggerTests : EngineTest
         new object[] { "capsuleZ", "sphere", new Float3(0, 0, 1.45f), 0f, 1f, true },
         new object[] { "capsuleZ", "sphere", new Float3(0, 1.1f, 0), 0f, 1f, false },
         new object[] { "capsuleY", "box", new Float3(1.05f, 0.9f, 0), 0f, 1f, false },
+        // one shape wholly inside the other, and shapes sharing their centre
+        new object[] { "sphere", "box", new Float3(0.5f, 0, 0), 0f, 10f, true },
+        new object[] { "capsuleZ", "sphere", Float3.Zero, 0f, 1f, true },
+        new object[] { "box", "box", Float3.Zero, 45f, 1f, true },
+        new object[] { "sphere", "capsuleY", Float3.Zero, 0f, 3f, true },
     };
 
     [Theory]
