@@ -8,7 +8,6 @@ public class TweenStepBench
 {
     Scene scene;
     Tween tween;
-    static float sink;
 
     [GlobalSetup]
     public void Setup()
