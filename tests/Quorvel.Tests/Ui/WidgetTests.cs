@@ -59,6 +59,29 @@ public class BaseButtonTests : EngineTest
     }
 
     [Fact]
+    public void Idle_frames_and_a_held_press_allocate_nothing()
+    {
+        var b = Build<UXButton>();
+        b.onClick.AddListener(() => clicks++);
+        for (int i = 0; i < 3; i++) { Input.PointerDown(Center); Step(3); Input.PointerUp(Center); Step(5); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step(120);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // the press itself starts a tween; holding and sliding the finger costs nothing more
+        Input.PointerDown(Center);
+        Step(2);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) { Input.PointerMove(Center + new Float2(i % 3, 0)); Step(); }
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Input.PointerUp(Center);
+        Step(5);
+        Assert.Equal(4, clicks);
+    }
+
+    [Fact]
     public void Press_animation_runs_in_unscaled_time()
     {
         var b = Build<UXButton>();
