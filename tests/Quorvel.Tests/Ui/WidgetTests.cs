@@ -94,6 +94,21 @@ public class BaseButtonTests : EngineTest
     }
 
     [Fact]
+    public void A_button_switched_off_while_held_springs_back_without_a_click()
+    {
+        var b = Build<UXButton>();
+        b.onClick.AddListener(() => clicks++);
+        Input.PointerDown(Center);
+        Step(4);
+        Assert.Equal(0.9f, graphic.Node.LocalScale.X, 4);
+        b.Interactable = false;
+        Input.PointerUp(Center);
+        Step(5);
+        Assert.Equal(0, clicks);
+        Assert.Equal(Float3.One, graphic.Node.LocalScale);
+    }
+
+    [Fact]
     public void A_button_that_is_not_interactable_shows_it_and_neither_moves_nor_clicks()
     {
         var b = Build<UXButton>();
