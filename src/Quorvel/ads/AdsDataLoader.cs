@@ -19,10 +19,10 @@ public static class AdsDataLoader
     /// <summary>The settings in the file, or null after one error line.</summary>
     public static AdsData Load(string path)
     {
-        string name = Path.GetFileName(path);
+        string name = string.IsNullOrEmpty(path) ? "(no file)" : Path.GetFileName(path);
         string json;
         try { json = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error(LOG_TAG + name + ": could not be read (" + e.Message + ").");
             return null;

@@ -94,7 +94,12 @@ public abstract class BaseButton : Component, IPointerDownHandler, IPointerUpHan
     public virtual void OnClick(TweenCallback callback)
     {
         CompleteTween();
-        if (!interactable) return;
+        if (!interactable)
+        {
+            // switched off while held: the graphic must not stay pressed
+            if (animationType == AnimationType.Tween && graphic != null) graphic.Node.LocalScale = Float3.One;
+            return;
+        }
         bool canceled = isClickCanceled;
         if (animationType == AnimationType.Tween)
         {

@@ -13,6 +13,9 @@ public abstract class SettingsAnimation
     protected SettingsPanel settingsPanel;
     protected SettingsPanel.SettingsButtonInfo[] settingsButtonsInfo = Array.Empty<SettingsPanel.SettingsButtonInfo>();
 
+    // the entry tweens of the current show or hide, so closing at once can stop them
+    readonly List<TweenCase> runningTweens = new(8);
+
     public void Init(SettingsPanel settingsPanel)
     {
         this.settingsPanel = settingsPanel;
@@ -40,6 +43,32 @@ public abstract class SettingsAnimation
     protected static void Place(SettingsButtonBase b, Float2 position)
     {
         if (b.RectTransform != null) b.RectTransform.anchoredPosition = position;
+    }
+
+    /// <summary>Keeps the tween so <see cref="KillTweens"/> can stop it; the previous pass's finished tweens are dropped.</summary>
+    protected TweenCase Track(TweenCase tween)
+    {
+        for (int i = runningTweens.Count - 1; i >= 0; i--)
+        {
+            var t = runningTweens[i];
+            if (t.isCompleted || !t.isActive) runningTweens.RemoveAt(i);
+        }
+        if (tween != null) runningTweens.Add(tween);
+        return tween;
+    }
+
+    /// <summary>
+    /// Stops every entry tween still running, without its completion: a fold left running would
+    /// otherwise switch off an entry of the column opened after it.
+    /// </summary>
+    public void KillTweens()
+    {
+        for (int i = 0; i < runningTweens.Count; i++)
+        {
+            var t = runningTweens[i];
+            if (t.isActive && !t.isCompleted) t.Kill();
+        }
+        runningTweens.Clear();
     }
 
     /// <summary>Waits frame by frame until the tween has finished (or was killed).</summary>

@@ -38,7 +38,7 @@ public sealed class SettingsFadeAnimation : SettingsAnimation
             b.Node.SetActive(true);
             var g = alphaGroups[i];
             g.alpha = 0f;
-            last = g.DOFade(1f, elementFadeDuration).SetEasing(showEasing);
+            last = Track(g.DOFade(1f, elementFadeDuration).SetEasing(showEasing));
             yield return new WaitForSeconds(elementDelay);
         }
         yield return WaitFor(last);
@@ -53,7 +53,7 @@ public sealed class SettingsFadeAnimation : SettingsAnimation
         {
             var b = Offered(i);
             if (b == null) continue;
-            last = alphaGroups[i].DOFade(0f, elementFadeDuration).SetEasing(hideEasing).OnComplete(Deactivate(b));
+            last = Track(alphaGroups[i].DOFade(0f, elementFadeDuration).SetEasing(hideEasing).OnComplete(Deactivate(b)));
             yield return new WaitForSeconds(elementDelay);
         }
         yield return WaitFor(last);

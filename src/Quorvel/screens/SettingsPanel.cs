@@ -114,8 +114,10 @@ public class SettingsPanel : Component
     {
         if (immediately)
         {
-            // a running unfold would bring entries back after we closed
+            // a running unfold would bring entries back after we closed, and a running fold
+            // would switch off entries of the column opened next
             if (animationRoutine != null) { animationRoutine.Stop(); animationRoutine = null; }
+            settingsAnimation?.KillTweens();
             for (int i = settingsButtonsInfo.Length - 1; i >= 0; i--)
             {
                 var b = settingsButtonsInfo[i]?.settingsButton;

@@ -24,7 +24,7 @@ public sealed class SettingsPositionAnimation : SettingsAnimation
             Place(b, target + new Float2(offsetPosition, 0f));
             b.Node.SetActive(true);
             if (b.RectTransform != null)
-                last = b.RectTransform.DOAnchoredPosition(new Float3(target, 0f), elementMovementDuration).SetEasing(showEasing);
+                last = Track(b.RectTransform.DOAnchoredPosition(new Float3(target, 0f), elementMovementDuration).SetEasing(showEasing));
             yield return new WaitForSeconds(elementDelay);
         }
         yield return WaitFor(last);
@@ -41,7 +41,7 @@ public sealed class SettingsPositionAnimation : SettingsAnimation
             if (b == null) continue;
             var away = PositionOf(i) + new Float2(offsetPosition, 0f);
             if (b.RectTransform != null)
-                last = b.RectTransform.DOAnchoredPosition(new Float3(away, 0f), elementMovementDuration).SetEasing(hideEasing).OnComplete(Deactivate(b));
+                last = Track(b.RectTransform.DOAnchoredPosition(new Float3(away, 0f), elementMovementDuration).SetEasing(hideEasing).OnComplete(Deactivate(b)));
             else
                 b.Node.SetActive(false);
             yield return new WaitForSeconds(elementDelay);

@@ -22,7 +22,7 @@ public sealed class SettingsScaleAnimation : SettingsAnimation
             b.Node.SetActive(true);
             Place(b, PositionOf(i));
             b.Node.LocalScale = Float3.Zero;
-            last = b.Node.DOScale(1f, elementMovementDuration).SetEasing(showEasing);
+            last = Track(b.Node.DOScale(1f, elementMovementDuration).SetEasing(showEasing));
             yield return new WaitForSeconds(elementDelay);
         }
         yield return WaitFor(last);
@@ -37,7 +37,7 @@ public sealed class SettingsScaleAnimation : SettingsAnimation
         {
             var b = Offered(i);
             if (b == null) continue;
-            last = b.Node.DOScale(0f, elementMovementDuration).SetEasing(hideEasing).OnComplete(Deactivate(b));
+            last = Track(b.Node.DOScale(0f, elementMovementDuration).SetEasing(hideEasing).OnComplete(Deactivate(b)));
             yield return new WaitForSeconds(elementDelay);
         }
         yield return WaitFor(last);

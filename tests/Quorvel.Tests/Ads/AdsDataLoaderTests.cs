@@ -86,6 +86,16 @@ public class AdsDataLoaderFileTests : EngineTest
         Assert.StartsWith("[AdsData]: ads.json: could not be read", e.message);
     }
 
+    [Theory]
+    [InlineData(null, "[AdsData]: (no file): could not be read")]
+    [InlineData("", "[AdsData]: (no file): could not be read")]
+    [InlineData("bad\0name.json", "[AdsData]: bad\0name.json: could not be read")]
+    public void A_path_that_cannot_name_a_file_gives_no_settings_and_one_error_line(string path, string start)
+    {
+        Assert.Null(AdsDataLoader.Load(path));
+        Assert.StartsWith(start, Assert.Single(log.Entries).message);
+    }
+
     [Fact]
     public void A_bad_file_gives_no_settings_and_one_error_line()
     {

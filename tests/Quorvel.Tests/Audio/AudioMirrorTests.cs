@@ -59,4 +59,33 @@ public class AudioMirrorTests : AudioTest
         for (int i = 0; i < 100; i++) { Step(); mirror.Sync(); }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    sealed class SilentDevice : IAudioDevice
+    {
+        public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop) { }
+        public void Update(int voice, float volume, float pitch, bool loop) { }
+        public void Stop(int voice) { }
+    }
+
+    [Fact]
+    public void Steady_play_with_music_and_repeated_sounds_allocates_nothing()
+    {
+        var s = new AudioSettings { musicAudioClips = new[] { Clip("track", 5f) } };
+        s.sounds.buttonClickSound = Clip("click", 0.1f);
+        Boot(s);
+        var mirror = new AudioMirror(new SilentDevice());
+        scene.AfterFrame += mirror.Sync;
+        AudioController.PlayRandomMusic();
+        // warm up: the pool grows to what overlapping sounds need
+        for (int i = 0; i < 20; i++) { AudioController.PlaySound(s.sounds.buttonClickSound); Step(); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++)
+        {
+            if (i % 7 == 0) AudioController.PlaySound(s.sounds.buttonClickSound);
+            Step();
+        }
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(AudioController.ActiveMusic[0].IsPlaying);
+    }
 }

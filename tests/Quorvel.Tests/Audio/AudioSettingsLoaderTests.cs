@@ -69,6 +69,13 @@ public class AudioSettingsLoaderTests : EngineTest
     }
 
     [Fact]
+    public void No_text_at_all_is_refused_like_bad_json()
+    {
+        Assert.Null(AudioSettingsLoader.Parse(null, "audio.json", "/nowhere"));
+        Assert.StartsWith("[AudioSettings]: audio.json: (file) is not valid JSON", Assert.Single(log.Entries).message);
+    }
+
+    [Fact]
     public void A_missing_settings_file_logs_and_gives_null()
     {
         Assert.Null(AudioSettingsLoader.Load("/nowhere/audio.json", "/nowhere"));

@@ -141,6 +141,26 @@ public class SettingsPanelTests : EngineTest
         Assert.All(ActiveEntries(), Assert.True);
     }
 
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Hide_at_once_during_a_fold_leaves_the_next_column_whole(string kind)
+    {
+        Build(animation: Kind(kind));
+        f.panel.SettingsButton();
+        StepSeconds(0.8f);
+        f.panel.SettingsButton();
+        // the fold is half way: every entry's tween is running
+        StepSeconds(0.25f);
+        SettingsPanel.HidePanel(true);
+        Assert.All(ActiveEntries(), Assert.False);
+
+        f.panel.SettingsButton();
+        StepSeconds(1f);
+        Assert.True(f.panel.IsActive);
+        Assert.All(ActiveEntries(), Assert.True);
+        for (int i = 0; i < 3; i++) Assert.Equal(f.panel.ButtonPositions[i], f.Entries[i].RectTransform.anchoredPosition);
+    }
+
     [Fact]
     public void With_no_entry_offered_the_show_calls_back_after_the_first_wait()
     {

@@ -59,6 +59,29 @@ public class BaseButtonTests : EngineTest
     }
 
     [Fact]
+    public void Idle_frames_and_a_held_press_allocate_nothing()
+    {
+        var b = Build<UXButton>();
+        b.onClick.AddListener(() => clicks++);
+        for (int i = 0; i < 3; i++) { Input.PointerDown(Center); Step(3); Input.PointerUp(Center); Step(5); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step(120);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // the press itself starts a tween; holding and sliding the finger costs nothing more
+        Input.PointerDown(Center);
+        Step(2);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) { Input.PointerMove(Center + new Float2(i % 3, 0)); Step(); }
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Input.PointerUp(Center);
+        Step(5);
+        Assert.Equal(4, clicks);
+    }
+
+    [Fact]
     public void Press_animation_runs_in_unscaled_time()
     {
         var b = Build<UXButton>();
@@ -68,6 +91,21 @@ public class BaseButtonTests : EngineTest
         Input.PointerUp(Center);
         Step(5);
         Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_button_switched_off_while_held_springs_back_without_a_click()
+    {
+        var b = Build<UXButton>();
+        b.onClick.AddListener(() => clicks++);
+        Input.PointerDown(Center);
+        Step(4);
+        Assert.Equal(0.9f, graphic.Node.LocalScale.X, 4);
+        b.Interactable = false;
+        Input.PointerUp(Center);
+        Step(5);
+        Assert.Equal(0, clicks);
+        Assert.Equal(Float3.One, graphic.Node.LocalScale);
     }
 
     [Fact]
