@@ -247,6 +247,48 @@ public class TweenSchedulerTests : KitTest
     }
 
     [Fact]
+    public void Starting_a_running_handle_again_does_not_take_a_second_slot()
+    {
+        int calls = 0;
+        var tween = Tween.DelayedCall(0.25f, () => calls++);
+        tween.StartTween();
+        Assert.Equal(1, Phase(TweenType.Frame).tweensCount);
+
+        Step(4, DT);
+        Assert.Equal(1, calls);
+        Assert.Equal(0, Phase(TweenType.Frame).tweensCount);
+        Assert.All(Phase(TweenType.Frame).tweens, t => Assert.Null(t));
+    }
+
+    [Fact]
+    public void A_removed_handle_stays_inert_when_started_again()
+    {
+        int calls = 0;
+        var tween = Tween.DelayedCall(0.125f, () => calls++);
+        Step(2, DT);
+        Assert.Equal(-1, tween.activeId);
+
+        tween.StartTween();
+        Step(4, DT);
+        Assert.Equal(1, calls);
+        Assert.Equal(0, Phase(TweenType.Frame).tweensCount);
+        Assert.False(tween.isActive);
+    }
+
+    [Fact]
+    public void A_handle_killed_before_it_was_started_never_runs()
+    {
+        int calls = 0;
+        var tween = new TweenCaseDefault().SetTime(0.125f).OnComplete(() => calls++);
+        tween.Kill();
+        Step(1, DT);
+        tween.StartTween();
+        Step(4, DT);
+        Assert.Equal(0, calls);
+        Assert.Equal(0, Phase(TweenType.Frame).tweensCount);
+    }
+
+    [Fact]
     public void A_started_tween_keeps_its_phase_so_it_can_still_be_removed()
     {
         var tween = Tween.DelayedCall(5f, null);
