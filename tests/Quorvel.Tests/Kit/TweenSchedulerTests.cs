@@ -288,6 +288,32 @@ public class TweenSchedulerTests : KitTest
         Assert.Equal(0, Phase(TweenType.Frame).tweensCount);
     }
 
+    public static TheoryData<string> SelfKillers => new() { "DoFloat", "DoColor", "DOAction" };
+
+    [Theory]
+    [MemberData(nameof(SelfKillers))]
+    public void A_tween_killed_by_its_own_step_callback_in_its_last_step_runs_no_completion(string kind)
+    {
+        int completions = 0;
+        TweenCase tween = null;
+        // the per-step callback cancels the tween once it sees the end coming
+        void Step01(float progress)
+        {
+            if (progress >= 1f) tween.Kill();
+        }
+        tween = kind switch
+        {
+            "DoFloat" => Tween.DoFloat(0f, 1f, 0.25f, v => Step01(v)),
+            "DoColor" => Tween.DoColor(ColorRgba.Clear, ColorRgba.White, 0.25f, c => Step01(c.a)),
+            _ => this.DOAction<float>((a, b, t) => Step01(t), 0f, 1f, 0.25f),
+        };
+        tween.OnComplete(() => completions++);
+
+        Step(4, DT);
+        Assert.Equal(0, completions);
+        Assert.Equal(0, Phase(TweenType.Frame).tweensCount);
+    }
+
     [Fact]
     public void A_started_tween_keeps_its_phase_so_it_can_still_be_removed()
     {

@@ -225,7 +225,8 @@ public sealed class Tween : Component
 
             t.Invoke();
 
-            if (t.isCompleted)
+            // killed by its own step callback: a kill promises no end value and no completion
+            if (t.isCompleted && !t.isKilling)
             {
                 t.DefaultComplete();
                 t.onCompleteCallback?.Invoke();
