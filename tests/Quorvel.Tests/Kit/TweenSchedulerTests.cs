@@ -315,6 +315,16 @@ public class TweenSchedulerTests : KitTest
     }
 
     [Fact]
+    public void A_wait_without_a_condition_leaves_its_slot()
+    {
+        int done = 0;
+        Tween.DoWaitForCondition(null).OnComplete(() => done++);
+        Step(2, DT);
+        Assert.Equal(0, Phase(TweenType.Frame).tweensCount);
+        Assert.Equal(0, done);
+    }
+
+    [Fact]
     public void A_started_tween_keeps_its_phase_so_it_can_still_be_removed()
     {
         var tween = Tween.DelayedCall(5f, null);
