@@ -335,6 +335,62 @@ public class TweenSchedulerTests : KitTest
         Assert.Equal(0, Phase(TweenType.Frame).tweensCount);
     }
 
+    [Fact]
+    public void Random_starts_kills_and_completions_never_leave_a_dead_tween_in_a_slot()
+    {
+        var random = new Random(11);
+        var handles = new List<TweenCase>();
+        var phases = new[] { TweenType.Frame, TweenType.FixedStep, TweenType.LateFrame };
+
+        void CheckSlots()
+        {
+            foreach (var type in phases)
+            {
+                var p = Phase(type);
+                int held = 0;
+                for (int i = 0; i < p.tweens.Length; i++)
+                {
+                    var t = p.tweens[i];
+                    if (t == null) continue;
+                    held++;
+                    Assert.Equal(i, t.activeId);
+                    Assert.Equal(type, t.tweenType);
+                }
+                Assert.Equal(p.tweensCount, held);
+                Assert.Equal(p.tweensCount > 0, p.hasActiveTweens);
+            }
+        }
+
+        for (int frame = 0; frame < 400; frame++)
+        {
+            int starts = random.Next(0, 6);
+            for (int k = 0; k < starts && frame < 300; k++)
+            {
+                var type = phases[random.Next(3)];
+                float duration = random.Next(4) == 0 ? 0f : (float)random.NextDouble() * 0.3f;
+                TweenCase started = null;
+                started = random.Next(4) switch
+                {
+                    0 => Tween.DelayedCall(duration, () => Tween.DelayedCall(0.05f, null, false, type), false, type),
+                    1 => Tween.NextFrame(() => { }, random.Next(3), false, type),
+                    2 => Tween.DoFloat(0, 1, duration, v => { if (v > 0.5f && random.Next(3) == 0) started.Kill(); }, false, type),
+                    _ => Tween.DelayedCall(duration, null, false, type),
+                };
+                handles.Add(started);
+            }
+            if (handles.Count > 0 && random.Next(3) == 0) handles[random.Next(handles.Count)].Kill();
+            if (handles.Count > 0 && random.Next(5) == 0) handles[random.Next(handles.Count)].Complete();
+
+            Step(1, 1f / 60f);
+            CheckSlots();
+        }
+
+        Step(60, 1f / 60f);
+        foreach (var type in phases) Assert.Equal(0, Phase(type).tweensCount);
+        Assert.All(handles, h => Assert.Equal(-1, h.activeId));
+        CheckSlots();
+    }
+
     public static TheoryData<TweenType, int, int, string> Growth => new()
     {
         { TweenType.Frame, 300, 350, "update" },
