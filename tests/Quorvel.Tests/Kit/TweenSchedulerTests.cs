@@ -544,6 +544,31 @@ public class TweenSchedulerTests : KitTest
         Assert.Equal(0, Phase(TweenType.FixedStep).tweensCount);
     }
 
+    [Theory]
+    [InlineData(TweenType.Frame)]
+    [InlineData(TweenType.FixedStep)]
+    [InlineData(TweenType.LateFrame)]
+    public void Phase_wide_calls_touch_only_their_own_phase(TweenType target)
+    {
+        var phases = new[] { TweenType.Frame, TweenType.FixedStep, TweenType.LateFrame };
+        var tweens = phases.ToDictionary(t => t, t => Tween.DelayedCall(100f, null, false, t));
+
+        Tween.Pause(target);
+        foreach (var t in phases) Assert.Equal(t == target, tweens[t].isPaused);
+        Tween.PauseAll();
+        Tween.Resume(target);
+        foreach (var t in phases) Assert.Equal(t != target, tweens[t].isPaused);
+        Tween.ResumeAll();
+
+        Tween.Remove(target);
+        Step(1, 0.02f);
+        foreach (var t in phases)
+        {
+            Assert.Equal(t != target, tweens[t].isActive);
+            Assert.Equal(t == target ? 0 : 1, Phase(t).tweensCount);
+        }
+    }
+
     [Fact]
     public void Pause_of_a_phase_reaches_tweens_above_a_gap()
     {
