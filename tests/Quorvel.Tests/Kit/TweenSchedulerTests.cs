@@ -260,6 +260,20 @@ public class TweenSchedulerTests : KitTest
         Assert.All(Phase(TweenType.Frame).tweens, t => Assert.Null(t));
     }
 
+    [Theory]
+    [InlineData(TweenType.Frame)]
+    [InlineData(TweenType.FixedStep)]
+    [InlineData(TweenType.LateFrame)]
+    public void Starting_a_waiting_next_frame_call_again_keeps_its_frame(TweenType phase)
+    {
+        int ranAt = -1;
+        var tween = Tween.NextFrame(() => ranAt = Phase(phase).framesCount, 3, false, phase);
+        Step(2, 0.02f);
+        tween.StartTween();
+        Step(3, 0.02f);
+        Assert.Equal(3, ranAt);
+    }
+
     [Fact]
     public void A_removed_handle_stays_inert_when_started_again()
     {
