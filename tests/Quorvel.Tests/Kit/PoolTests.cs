@@ -111,6 +111,29 @@ public class PoolTests : EngineTest
     }
 
     [Fact]
+    public void Hand_outs_without_settings_log_and_return_none()
+    {
+        var single = SinglePool(1, true);
+        var multi = MultiPool(1, true, 100);
+        var generic = new PoolGeneric<Marker>(new PoolSettings("markers", Car(), 1, true));
+        generic.Initialize();
+
+        Assert.Null(single.GetPooledObject((PooledObjectSettings)null));
+        Assert.Null(multi.GetPooledObject((PooledObjectSettings)null));
+        Assert.Null(multi.GetMultiPooledObjectByIndex(0, null));
+        Assert.Null(generic.GetPooledComponent((PooledObjectSettings)null));
+
+        Assert.Equal(new[]
+        {
+            "[Pool Manager] Pooled object settings can't be null at pool: \"cars\"",
+            "[Pool Manager] Pooled object settings can't be null at pool: \"mixed\"",
+            "[Pool Manager] Pooled object settings can't be null at pool: \"mixed\"",
+            "[Pool Manager] Pooled object settings can't be null at pool: \"markers\"",
+        }, log.Lines);
+        Assert.All(single.PooledObjects.Concat(multi.MultiPooledObjects[0]), o => Assert.False(o.ActiveSelf));
+    }
+
+    [Fact]
     public void A_missing_template_logs_at_every_attempt_and_hands_out_nothing()
     {
         var pool = new Pool(new PoolSettings("ghosts", (Template)null, 3, true));

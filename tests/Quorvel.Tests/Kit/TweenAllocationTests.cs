@@ -44,6 +44,30 @@ public class TweenAllocationTests : KitTest
         Assert.Equal(0L, allocated);
     }
 
+    static int polls;
+    static readonly TweenConditionCallback Poll = t => polls++;
+
+    [Fact]
+    public void Physics_step_and_after_frame_phases_and_waits_step_without_garbage()
+    {
+        StartScheduler(lateCount: 40);
+        var root = new SceneNode("root");
+        for (int i = 0; i < 30; i++)
+        {
+            new SceneNode("f" + i, root).DOMove(new Float3(i, 0, 0), 1000f, false, TweenType.FixedStep).SetEasing(Ease.Type.SineInOut);
+            new SceneNode("l" + i, root).DOScale(2f, 1000f, true, TweenType.LateFrame);
+        }
+        for (int i = 0; i < 5; i++) Tween.DoWaitForCondition(Poll, false, (TweenType)(i % 3));
+
+        Step(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step(600);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(polls > 600);
+        Assert.Equal(0L, allocated);
+    }
+
     [Fact]
     public void A_completing_chain_of_callbacks_allocates_nothing_when_invoked()
     {

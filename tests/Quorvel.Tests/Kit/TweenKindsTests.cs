@@ -369,18 +369,72 @@ public class TweenKindsTests : KitTest
         Assert.Equal(ColorRgba.Green, renderer.ResolveColor(baseColor));
     }
 
-    [Fact]
-    public void A_null_target_is_ended_silently_at_the_first_step()
+    public static TheoryData<string> MissingTargets => new()
     {
-        SceneNode missing = null;
-        UiImage missingImage = null;
+        "DORotate euler", "DORotate quaternion", "DOLocalRotate euler", "DOLocalRotate quaternion", "DOMove", "DOMoveX", "DOMoveY", "DOMoveZ",
+        "DoPath", "DoPath without points", "DOScale", "DOScaleX", "DOScaleY", "DOScaleZ", "DOPushScale", "DOLocalMove", "DOLocalMoveX",
+        "DOLocalMoveY", "DOLocalMoveZ", "DOLookAt", "DOLookAt2D", "DOAnchoredPosition", "DOSizeScale", "DOSize", "DOColor sprite",
+        "DOFade sprite", "DOColor image", "DOFade image", "DOFillAmount", "DOFontSize", "DOFade text", "DOColor text", "DOFade group",
+        "DOVolume", "DOColor material", "DOPropertyBlockColor", "DOPropertyBlockColor without block",
+    };
+
+    static TweenCase StartOnMissing(string call)
+    {
+        SceneNode n = null;
+        const float T = 0.25f;
+        return call switch
+        {
+            "DORotate euler" => n.DORotate(new Float3(0, 90, 0), T),
+            "DORotate quaternion" => n.DORotate(Quatf.Identity, T),
+            "DOLocalRotate euler" => n.DOLocalRotate(new Float3(0, 90, 0), T),
+            "DOLocalRotate quaternion" => n.DOLocalRotate(Quatf.Identity, T),
+            "DOMove" => n.DOMove(Float3.One, T),
+            "DOMoveX" => n.DOMoveX(1, T),
+            "DOMoveY" => n.DOMoveY(1, T),
+            "DOMoveZ" => n.DOMoveZ(1, T),
+            "DoPath" => n.DoPath(new[] { Float3.One }, T),
+            "DoPath without points" => new SceneNode("n").DoPath(null, T),
+            "DOScale" => n.DOScale(1f, T),
+            "DOScaleX" => n.DOScaleX(1, T),
+            "DOScaleY" => n.DOScaleY(1, T),
+            "DOScaleZ" => n.DOScaleZ(1, T),
+            "DOPushScale" => n.DOPushScale(1.2f, 1f, 0.1f, 0.1f),
+            "DOLocalMove" => n.DOLocalMove(Float3.One, T),
+            "DOLocalMoveX" => n.DOLocalMoveX(1, T),
+            "DOLocalMoveY" => n.DOLocalMoveY(1, T),
+            "DOLocalMoveZ" => n.DOLocalMoveZ(1, T),
+            "DOLookAt" => n.DOLookAt(Float3.One, T),
+            "DOLookAt2D" => n.DOLookAt2D(Float3.One, LookAtType.Up, T),
+            "DOAnchoredPosition" => ((UiRect)null).DOAnchoredPosition(Float3.One, T),
+            "DOSizeScale" => ((UiRect)null).DOSizeScale(2f, T),
+            "DOSize" => ((UiRect)null).DOSize(Float3.One, T),
+            "DOColor sprite" => ((SpriteRenderer)null).DOColor(ColorRgba.Red, T),
+            "DOFade sprite" => ((SpriteRenderer)null).DOFade(0f, T),
+            "DOColor image" => ((UiImage)null).DOColor(ColorRgba.Red, T),
+            "DOFade image" => ((UiImage)null).DOFade(0f, T),
+            "DOFillAmount" => ((UiImage)null).DOFillAmount(1f, T),
+            "DOFontSize" => ((UiText)null).DOFontSize(40, T),
+            "DOFade text" => ((UiText)null).DOFade(0f, T),
+            "DOColor text" => ((UiText)null).DOColor(ColorRgba.Red, T),
+            "DOFade group" => ((UiAlphaGroup)null).DOFade(0f, T),
+            "DOVolume" => ((AudioSource)null).DOVolume(0f, T),
+            "DOColor material" => ((Material)null).DOColor(0, ColorRgba.Red, T),
+            "DOPropertyBlockColor" => ((MeshRenderer)null).DOPropertyBlockColor(0, new MaterialPropertyBlock(), ColorRgba.Red, T),
+            _ => new SceneNode("r").AddComponent<MeshRenderer>().DOPropertyBlockColor(0, null, ColorRgba.Red, T),
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(MissingTargets))]
+    public void A_missing_target_is_ended_silently_at_the_first_step(string call)
+    {
         int calls = 0;
-        var a = missing.DOScale(1f, 0.25f).OnComplete(() => calls++);
-        var b = missingImage.DOFade(1f, 0.25f).OnComplete(() => calls++);
-        var c = ((Material)null).DOColor(0, ColorRgba.Red, 0.25f).OnComplete(() => calls++);
+        var tween = StartOnMissing(call).OnComplete(() => calls++);
         Step(3, DT);
         Assert.Equal(0, calls);
-        Assert.All(new[] { a, b, c }, t => Assert.Equal(-1, t.activeId));
+        Assert.Equal(-1, tween.activeId);
+        Assert.Equal(0, Tween.GetPhase(TweenType.Frame).tweensCount);
+        Assert.Empty(log.Entries);
     }
 
     static void AssertNear(Float3 expected, Float3 actual)

@@ -247,6 +247,98 @@ public class TweenSchedulerTests : KitTest
     }
 
     [Fact]
+    public void Starting_a_running_handle_again_does_not_take_a_second_slot()
+    {
+        int calls = 0;
+        var tween = Tween.DelayedCall(0.25f, () => calls++);
+        tween.StartTween();
+        Assert.Equal(1, Phase(TweenType.Frame).tweensCount);
+
+        Step(4, DT);
+        Assert.Equal(1, calls);
+        Assert.Equal(0, Phase(TweenType.Frame).tweensCount);
+        Assert.All(Phase(TweenType.Frame).tweens, t => Assert.Null(t));
+    }
+
+    [Theory]
+    [InlineData(TweenType.Frame)]
+    [InlineData(TweenType.FixedStep)]
+    [InlineData(TweenType.LateFrame)]
+    public void Starting_a_waiting_next_frame_call_again_keeps_its_frame(TweenType phase)
+    {
+        int ranAt = -1;
+        var tween = Tween.NextFrame(() => ranAt = Phase(phase).framesCount, 3, false, phase);
+        Step(2, 0.02f);
+        tween.StartTween();
+        Step(3, 0.02f);
+        Assert.Equal(3, ranAt);
+    }
+
+    [Fact]
+    public void A_removed_handle_stays_inert_when_started_again()
+    {
+        int calls = 0;
+        var tween = Tween.DelayedCall(0.125f, () => calls++);
+        Step(2, DT);
+        Assert.Equal(-1, tween.activeId);
+
+        tween.StartTween();
+        Step(4, DT);
+        Assert.Equal(1, calls);
+        Assert.Equal(0, Phase(TweenType.Frame).tweensCount);
+        Assert.False(tween.isActive);
+    }
+
+    [Fact]
+    public void A_handle_killed_before_it_was_started_never_runs()
+    {
+        int calls = 0;
+        var tween = new TweenCaseDefault().SetTime(0.125f).OnComplete(() => calls++);
+        tween.Kill();
+        Step(1, DT);
+        tween.StartTween();
+        Step(4, DT);
+        Assert.Equal(0, calls);
+        Assert.Equal(0, Phase(TweenType.Frame).tweensCount);
+    }
+
+    public static TheoryData<string> SelfKillers => new() { "DoFloat", "DoColor", "DOAction" };
+
+    [Theory]
+    [MemberData(nameof(SelfKillers))]
+    public void A_tween_killed_by_its_own_step_callback_in_its_last_step_runs_no_completion(string kind)
+    {
+        int completions = 0;
+        TweenCase tween = null;
+        // the per-step callback cancels the tween once it sees the end coming
+        void Step01(float progress)
+        {
+            if (progress >= 1f) tween.Kill();
+        }
+        tween = kind switch
+        {
+            "DoFloat" => Tween.DoFloat(0f, 1f, 0.25f, v => Step01(v)),
+            "DoColor" => Tween.DoColor(ColorRgba.Clear, ColorRgba.White, 0.25f, c => Step01(c.a)),
+            _ => this.DOAction<float>((a, b, t) => Step01(t), 0f, 1f, 0.25f),
+        };
+        tween.OnComplete(() => completions++);
+
+        Step(4, DT);
+        Assert.Equal(0, completions);
+        Assert.Equal(0, Phase(TweenType.Frame).tweensCount);
+    }
+
+    [Fact]
+    public void A_wait_without_a_condition_leaves_its_slot()
+    {
+        int done = 0;
+        Tween.DoWaitForCondition(null).OnComplete(() => done++);
+        Step(2, DT);
+        Assert.Equal(0, Phase(TweenType.Frame).tweensCount);
+        Assert.Equal(0, done);
+    }
+
+    [Fact]
     public void A_started_tween_keeps_its_phase_so_it_can_still_be_removed()
     {
         var tween = Tween.DelayedCall(5f, null);
@@ -255,6 +347,62 @@ public class TweenSchedulerTests : KitTest
         tween.Kill();
         Step(1, DT);
         Assert.Equal(0, Phase(TweenType.Frame).tweensCount);
+    }
+
+    [Fact]
+    public void Random_starts_kills_and_completions_never_leave_a_dead_tween_in_a_slot()
+    {
+        var random = new Random(11);
+        var handles = new List<TweenCase>();
+        var phases = new[] { TweenType.Frame, TweenType.FixedStep, TweenType.LateFrame };
+
+        void CheckSlots()
+        {
+            foreach (var type in phases)
+            {
+                var p = Phase(type);
+                int held = 0;
+                for (int i = 0; i < p.tweens.Length; i++)
+                {
+                    var t = p.tweens[i];
+                    if (t == null) continue;
+                    held++;
+                    Assert.Equal(i, t.activeId);
+                    Assert.Equal(type, t.tweenType);
+                }
+                Assert.Equal(p.tweensCount, held);
+                Assert.Equal(p.tweensCount > 0, p.hasActiveTweens);
+            }
+        }
+
+        for (int frame = 0; frame < 400; frame++)
+        {
+            int starts = random.Next(0, 6);
+            for (int k = 0; k < starts && frame < 300; k++)
+            {
+                var type = phases[random.Next(3)];
+                float duration = random.Next(4) == 0 ? 0f : (float)random.NextDouble() * 0.3f;
+                TweenCase started = null;
+                started = random.Next(4) switch
+                {
+                    0 => Tween.DelayedCall(duration, () => Tween.DelayedCall(0.05f, null, false, type), false, type),
+                    1 => Tween.NextFrame(() => { }, random.Next(3), false, type),
+                    2 => Tween.DoFloat(0, 1, duration, v => { if (v > 0.5f && random.Next(3) == 0) started.Kill(); }, false, type),
+                    _ => Tween.DelayedCall(duration, null, false, type),
+                };
+                handles.Add(started);
+            }
+            if (handles.Count > 0 && random.Next(3) == 0) handles[random.Next(handles.Count)].Kill();
+            if (handles.Count > 0 && random.Next(5) == 0) handles[random.Next(handles.Count)].Complete();
+
+            Step(1, 1f / 60f);
+            CheckSlots();
+        }
+
+        Step(60, 1f / 60f);
+        foreach (var type in phases) Assert.Equal(0, Phase(type).tweensCount);
+        Assert.All(handles, h => Assert.Equal(-1, h.activeId));
+        CheckSlots();
     }
 
     public static TheoryData<TweenType, int, int, string> Growth => new()
@@ -408,6 +556,31 @@ public class TweenSchedulerTests : KitTest
         Assert.Equal(Float3.Zero, node.Position);
         Assert.Equal(0, Phase(TweenType.Frame).tweensCount);
         Assert.Equal(0, Phase(TweenType.FixedStep).tweensCount);
+    }
+
+    [Theory]
+    [InlineData(TweenType.Frame)]
+    [InlineData(TweenType.FixedStep)]
+    [InlineData(TweenType.LateFrame)]
+    public void Phase_wide_calls_touch_only_their_own_phase(TweenType target)
+    {
+        var phases = new[] { TweenType.Frame, TweenType.FixedStep, TweenType.LateFrame };
+        var tweens = phases.ToDictionary(t => t, t => Tween.DelayedCall(100f, null, false, t));
+
+        Tween.Pause(target);
+        foreach (var t in phases) Assert.Equal(t == target, tweens[t].isPaused);
+        Tween.PauseAll();
+        Tween.Resume(target);
+        foreach (var t in phases) Assert.Equal(t != target, tweens[t].isPaused);
+        Tween.ResumeAll();
+
+        Tween.Remove(target);
+        Step(1, 0.02f);
+        foreach (var t in phases)
+        {
+            Assert.Equal(t != target, tweens[t].isActive);
+            Assert.Equal(t == target ? 0 : 1, Phase(t).tweensCount);
+        }
     }
 
     [Fact]

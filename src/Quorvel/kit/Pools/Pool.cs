@@ -164,6 +164,7 @@ public class Pool
     protected SceneNode HandOutSingle(PooledObjectSettings settings, out int objectIndex)
     {
         objectIndex = -1;
+        if (!HasSettings(settings)) return null;
         if (!inited) InitializeAsSingleTypePool();
 
         int free = FindFree(pooledObjects, settings.useActiveOnHierarchy);
@@ -186,6 +187,7 @@ public class Pool
     protected SceneNode HandOutMulti(PooledObjectSettings settings, ref int poolIndex, out int objectIndex)
     {
         objectIndex = -1;
+        if (!HasSettings(settings)) return null;
         if (!inited) InitializeAsMultiTypePool();
 
         if (poolIndex == -1 && multiPooledObjects.Count > 0) poolIndex = DrawTemplateIndex();
@@ -211,6 +213,13 @@ public class Pool
         objectIndex = list.Count - 1;
         SetupPooledObject(added, settings);
         return added;
+    }
+
+    bool HasSettings(PooledObjectSettings settings)
+    {
+        if (settings != null) return true;
+        Log.Error("[Pool Manager] Pooled object settings can't be null at pool: \"" + name + "\"");
+        return false;
     }
 
     static int FindFree(List<SceneNode> list, bool useActiveOnHierarchy)
@@ -242,6 +251,7 @@ public class Pool
 
     public void SetupPooledObject(SceneNode gameObject, PooledObjectSettings settings)
     {
+        if (!SceneNode.Alive(gameObject) || settings == null) return;
         if (settings.applyParrent) gameObject.SetParent(settings.parrent, true);
         if (settings.applyPosition) gameObject.Position = settings.position;
         if (settings.applyLocalPosition) gameObject.LocalPosition = settings.localPosition;

@@ -108,6 +108,8 @@ public sealed class Tween : Component
     {
         var p = GetPhase(tweenType);
         if (p == null || tween == null) return;
+        // a handle runs once: a second start would hold two slots, a killed one could never be removed again
+        if (tween.isActive || tween.isKilling) return;
 
         if (p.tweensCount >= p.tweens.Length)
         {
@@ -142,6 +144,7 @@ public sealed class Tween : Component
 
     static void RemoveFromPhase(TweenCase tween)
     {
+        if (tween == null) return;
         int idx = tween.activeId;
         tween.activeId = -1;
         var p = GetPhase(tween.tweenType);
@@ -222,7 +225,8 @@ public sealed class Tween : Component
 
             t.Invoke();
 
-            if (t.isCompleted)
+            // killed by its own step callback: a kill promises no end value and no completion
+            if (t.isCompleted && !t.isKilling)
             {
                 t.DefaultComplete();
                 t.onCompleteCallback?.Invoke();

@@ -10,7 +10,8 @@ public sealed class TweenCaseCondition : TweenCase
         this.callback = callback;
     }
 
-    public override bool Validate() => true;
+    // without a condition nothing could ever end the wait: drop it instead of holding a slot for good
+    public override bool Validate() => callback != null;
 
     public override void Invoke() => callback?.Invoke(this);
 

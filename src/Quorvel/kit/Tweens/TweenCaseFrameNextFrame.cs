@@ -6,6 +6,8 @@ public sealed class TweenCaseFrameNextFrame : TweenCaseNextFrame
 
     public override TweenCase StartTween()
     {
+        // started once: a second start must not move the frame it waits for
+        if (isActive || isKilling) return this;
         resultFrame = framesOffset + Tween.FrameFramesCount;
         return base.StartTween();
     }

@@ -6,6 +6,8 @@ public sealed class TweenCaseLateFrameNextFrame : TweenCaseNextFrame
 
     public override TweenCase StartTween()
     {
+        // started once: a second start must not move the frame it waits for
+        if (isActive || isKilling) return this;
         resultFrame = framesOffset + Tween.LateFrameFramesCount;
         return base.StartTween();
     }
