@@ -63,7 +63,7 @@ public sealed class RoutineRunner
         var r = new Routine(owner, body);
         if (owner == null || !owner.ActiveInHierarchy) { r.IsDone = true; return r; }
         // the first stretch runs at once, up to the first yield
-        Advance(r);
+        Guarded(r, false);
         if (!r.IsDone)
         {
             if (stepping) added.Add(r); else routines.Add(r);
@@ -87,8 +87,7 @@ public sealed class RoutineRunner
                 var r = routines[i];
                 if (r.IsDone) continue;
                 if (!SceneNode.Alive(r.owner) || !r.owner.ActiveInHierarchy) { r.IsDone = true; continue; }
-                if (!Ready(r.wait)) continue;
-                Advance(r);
+                Guarded(r, true);
             }
         }
         finally { stepping = false; }
@@ -97,6 +96,21 @@ public sealed class RoutineRunner
         {
             for (int i = 0; i < added.Count; i++) if (!added[i].IsDone) routines.Add(added[i]);
             added.Clear();
+        }
+    }
+
+    // a routine that throws is stopped; the others go on
+    void Guarded(Routine r, bool waitFirst)
+    {
+        try
+        {
+            if (waitFirst && !Ready(r.wait)) return;
+            Advance(r);
+        }
+        catch (Exception e)
+        {
+            r.IsDone = true;
+            CallbackGuard.Report(r, "Routine step", e);
         }
     }
 

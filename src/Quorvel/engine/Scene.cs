@@ -110,12 +110,12 @@ public sealed class Scene
     {
         c.created = true;
         AddLive(c);
-        c.Awake();
+        Awake(c);
         if (c.destroyed) return;
         if (c.Enabled && c.Node.ActiveInHierarchy)
         {
             c.enabledLive = true;
-            c.OnEnable();
+            Enable(c);
         }
         pendingStart.Add(c);
     }
@@ -162,7 +162,8 @@ public sealed class Scene
             if (!c.IsActiveAndEnabled) continue;
             pendingStart.RemoveAt(i--);
             c.started = true;
-            c.Start();
+            try { c.Start(); }
+            catch (Exception e) { CallbackGuard.Report(c, "Start", e); }
         }
     }
 
@@ -182,13 +183,13 @@ public sealed class Scene
                 else if (c.Enabled && !c.enabledLive)
                 {
                     c.enabledLive = true;
-                    c.OnEnable();
+                    Enable(c);
                 }
             }
             else if (c.enabledLive)
             {
                 c.enabledLive = false;
-                c.OnDisable();
+                Disable(c);
             }
         }
         if (!active) Routines.StopOwnedBy(node);
@@ -197,18 +198,38 @@ public sealed class Scene
     internal void OnComponentEnabledChanged(Component c)
     {
         if (!c.created || c.destroyed || !c.Node.ActiveInHierarchy) return;
-        if (c.Enabled && !c.enabledLive) { c.enabledLive = true; c.OnEnable(); }
-        else if (!c.Enabled && c.enabledLive) { c.enabledLive = false; c.OnDisable(); }
+        if (c.Enabled && !c.enabledLive) { c.enabledLive = true; Enable(c); }
+        else if (!c.Enabled && c.enabledLive) { c.enabledLive = false; Disable(c); }
     }
 
     internal void DestroyComponent(Component c)
     {
         if (c.destroyed) return;
-        if (c.enabledLive) { c.enabledLive = false; c.OnDisable(); }
+        if (c.enabledLive) { c.enabledLive = false; Disable(c); }
         bool wasCreated = c.created;
         c.destroyed = true;
         needsCompaction = true;
-        if (wasCreated) c.OnDestroy();
+        if (!wasCreated) return;
+        try { c.OnDestroy(); }
+        catch (Exception e) { CallbackGuard.Report(c, "OnDestroy", e); }
+    }
+
+    static void Awake(Component c)
+    {
+        try { c.Awake(); }
+        catch (Exception e) { CallbackGuard.Report(c, "Awake", e); }
+    }
+
+    static void Enable(Component c)
+    {
+        try { c.OnEnable(); }
+        catch (Exception e) { CallbackGuard.Report(c, "OnEnable", e); }
+    }
+
+    static void Disable(Component c)
+    {
+        try { c.OnDisable(); }
+        catch (Exception e) { CallbackGuard.Report(c, "OnDisable", e); }
     }
 
     internal void DestroyNode(SceneNode node)
@@ -268,11 +289,18 @@ public sealed class Scene
             {
                 var c = live[i];
                 if (c.destroyed || !c.started || !c.enabledLive) continue;
-                switch (step)
+                try
                 {
-                    case Step.Fixed: c.FixedUpdate(); break;
-                    case Step.Update: c.Update(); break;
-                    default: c.LateUpdate(); break;
+                    switch (step)
+                    {
+                        case Step.Fixed: c.FixedUpdate(); break;
+                        case Step.Update: c.Update(); break;
+                        default: c.LateUpdate(); break;
+                    }
+                }
+                catch (Exception e)
+                {
+                    CallbackGuard.Report(c, step == Step.Fixed ? "FixedUpdate" : step == Step.Update ? "Update" : "LateUpdate", e);
                 }
             }
         }
@@ -294,7 +322,9 @@ public sealed class Scene
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.enabledLive && !c.destroyed) c.OnTriggerEnter(other);
+            if (!c.enabledLive || c.destroyed) continue;
+            try { c.OnTriggerEnter(other); }
+            catch (Exception e) { CallbackGuard.Report(c, "OnTriggerEnter", e); }
         }
     }
 

@@ -33,9 +33,16 @@ public abstract class EngineTest : IDisposable
         Step(frames, dt);
     }
 
+    /// <summary>Set by tests that make game code throw on purpose; otherwise a contained failure fails the test.</summary>
+    protected bool expectCallbackFailures;
+
     public virtual void Dispose()
     {
+        int failures = CallbackGuard.Failures;
+        string lines = string.Join("\n", log.Entries.Where(e => e.message.StartsWith("[Engine]:")).Select(e => e.message));
         Log.ClearSinks();
         StaticState.ResetAll();
+        if (failures > 0 && !expectCallbackFailures)
+            throw new Xunit.Sdk.XunitException($"{failures} engine callback(s) threw:\n{lines}");
     }
 }

@@ -93,7 +93,11 @@ public sealed class UiEventSystem
         p.pointerId = e.pointerId;
         p.down = true;
 
-        if (downHandler != null) downHandler.OnPointerDown(d);
+        if (downHandler != null)
+        {
+            try { downHandler.OnPointerDown(d); }
+            catch (Exception ex) { CallbackGuard.Report(downHandler, "OnPointerDown", ex); }
+        }
     }
 
     void Move(PointerInput e)
@@ -106,7 +110,11 @@ public sealed class UiEventSystem
         d.position = e.position;
         if (d.delta == Float2.Zero) return;
         d.pointerCurrentRaycast = Layout.Raycast(e.position);
-        if (Usable(p.drag)) p.drag.OnDrag(d);
+        if (Usable(p.drag))
+        {
+            try { p.drag.OnDrag(d); }
+            catch (Exception ex) { CallbackGuard.Report(p.drag, "OnDrag", ex); }
+        }
     }
 
     void Up(PointerInput e)
@@ -124,8 +132,16 @@ public sealed class UiEventSystem
         var up = p.up;
         var click = p.click;
         p.up = null; p.drag = null; p.click = null;
-        if (Usable(up)) up.OnPointerUp(d);
-        if (click != null && Usable(click) && FindHandler<IPointerClickHandler>(hit) == click) click.OnPointerClick(d);
+        if (Usable(up))
+        {
+            try { up.OnPointerUp(d); }
+            catch (Exception ex) { CallbackGuard.Report(up, "OnPointerUp", ex); }
+        }
+        if (click != null && Usable(click) && FindHandler<IPointerClickHandler>(hit) == click)
+        {
+            try { click.OnPointerClick(d); }
+            catch (Exception ex) { CallbackGuard.Report(click, "OnPointerClick", ex); }
+        }
         d.pointerPress = null;
         d.pointerDrag = null;
     }
