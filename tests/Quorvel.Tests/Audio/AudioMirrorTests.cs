@@ -49,6 +49,45 @@ public class AudioMirrorTests : AudioTest
     }
 
     [Fact]
+    public void A_clip_swapped_under_a_playing_source_restarts_the_voice_on_the_new_clip()
+    {
+        Boot();
+        var device = new RecordingDevice();
+        var mirror = new AudioMirror(device);
+        scene.AfterFrame += mirror.Sync;
+        AudioController.PlayMusic(Clip("first", 10f));
+        var music = AudioController.ActiveMusic[0];
+        Step();
+        device.calls.Clear();
+
+        music.clip = Clip("second", 10f);
+        Step();
+        Step();
+        Assert.Equal(new[] { $"play {music.SourceId} second 1 1 True" }, device.calls);
+    }
+
+    [Fact]
+    public void A_source_destroyed_while_another_is_created_in_the_same_frame_still_stops_its_voice()
+    {
+        Boot();
+        var device = new RecordingDevice();
+        var mirror = new AudioMirror(device);
+        scene.AfterFrame += mirror.Sync;
+        var a = new SceneNode("A").AddComponent<AudioSource>();
+        a.clip = Clip("a", 10f);
+        a.Play();
+        Step();
+        device.calls.Clear();
+
+        a.Destroy();
+        var b = new SceneNode("B").AddComponent<AudioSource>();
+        b.clip = Clip("b", 10f);
+        b.Play();
+        Step();
+        Assert.Equal(new[] { $"play {b.SourceId} b 1 1 False", $"stop {a.SourceId}" }, device.calls);
+    }
+
+    [Fact]
     public void Steady_syncs_allocate_nothing()
     {
         Boot();

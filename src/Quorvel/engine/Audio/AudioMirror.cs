@@ -2,7 +2,7 @@ namespace Quorvel;
 
 /// <summary>
 /// Mirrors the engine's audio sources to a sound device: call <see cref="Sync"/> once a frame (the
-/// host does it after the frame). A new PlayId restarts the voice; a source that stopped or went away
+/// host does it after the frame). A new PlayId or a swapped clip restarts the voice; a source that stopped or went away
 /// stops it; volume, pitch and loop changes are passed on. Allocation-free in steady play.
 /// </summary>
 public sealed class AudioMirror
@@ -10,6 +10,7 @@ public sealed class AudioMirror
     struct Voice
     {
         public int playId;
+        public AudioClip clip;
         public bool playing;
         public float volume, pitch;
         public bool loop;
@@ -44,7 +45,8 @@ public sealed class AudioMirror
             float pitch = s.pitch <= 0f ? 1f : s.pitch;
             bool playing = s.IsPlaying && s.clip != null;
 
-            if (playing && (!known || !v.playing || v.playId != s.PlayId))
+            // a clip swapped under a playing source restarts the voice on the new clip
+            if (playing && (!known || !v.playing || v.playId != s.PlayId || v.clip != s.clip))
             {
                 device.Play(id, s.clip, vol, pitch, s.loop);
             }
@@ -56,7 +58,7 @@ public sealed class AudioMirror
             {
                 device.Update(id, vol, pitch, s.loop);
             }
-            v.playId = s.PlayId; v.playing = playing; v.volume = vol; v.pitch = pitch; v.loop = s.loop; v.seen = pass;
+            v.playId = s.PlayId; v.clip = s.clip; v.playing = playing; v.volume = vol; v.pitch = pitch; v.loop = s.loop; v.seen = pass;
             voices[id] = v;
         }
 
