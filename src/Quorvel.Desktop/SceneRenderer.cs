@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 using RlMaterial = Raylib_cs.Material;
@@ -55,12 +56,20 @@ void main()
         public RlMesh mesh;
         public int version;
         public int vertexCount;
+        public int triangleCount;
         public bool valid;
+        // refused at this version (too many vertices, indices out of range): logged once, not drawn
+        public bool refused;
+        public int lastDrawn;
     }
+
+    // meshes not drawn for this many frames give their GPU buffers back (a finished level's planet)
+    const int EVICT_AFTER_FRAMES = 600;
 
     readonly Dictionary<Mesh, Uploaded> meshes = new();
     readonly List<(MeshRenderer r, Mesh m, float depth)> translucent = new(64);
     static readonly Comparison<(MeshRenderer r, Mesh m, float depth)> FarFirst = (a, b) => b.depth.CompareTo(a.depth);
+    int frame;
     Shader shader;
     RlMaterial material;
     int locLight, locView, locLit;
@@ -104,6 +113,8 @@ void main()
             Projection = CameraProjection.Perspective,
         };
         viewPos = cam.Position;
+        frame++;
+        if (frame % EVICT_AFTER_FRAMES == 0) EvictUnused();
         Raylib.SetShaderValue(shader, locView, viewPos, ShaderUniformDataType.Vec3);
         Raylib.BeginMode3D(cam);
         translucent.Clear();
@@ -164,28 +175,39 @@ void main()
 
     bool Upload(Mesh m, out RlMesh rl)
     {
-        meshes.TryGetValue(m, out var u);
-        if (u.valid && u.version == m.Version) { rl = u.mesh; return true; }
-        if (u.valid && u.vertexCount == m.VertexCount)
+        ref var u = ref CollectionsMarshal.GetValueRefOrAddDefault(meshes, m, out bool known);
+        u.lastDrawn = frame;
+        rl = u.mesh;
+        if (known && u.version == m.Version)
+        {
+            if (u.valid) return true;
+            if (u.refused) return false;
+        }
+        u.version = m.Version;
+        string problem = Check(m);
+        if (problem != null)
+        {
+            if (u.valid) Raylib.UnloadMesh(u.mesh);
+            u.mesh = default;
+            u.valid = false;
+            // one line when it becomes unusable, not one per changed version
+            if (!u.refused) Log.Error("[Render]: Mesh " + m.name + " not drawn: " + problem);
+            u.refused = true;
+            rl = default;
+            return false;
+        }
+        u.refused = false;
+        if (u.valid && u.vertexCount == m.VertexCount && u.triangleCount == m.TriangleCount && SameIndices(u.mesh, m.Triangles))
         {
             // same layout: refresh the buffers in place (trails change every frame)
             FillVertices(ref u.mesh, m);
             int n = m.VertexCount;
             Raylib.UpdateMeshBuffer(u.mesh, 0, u.mesh.Vertices, n * 3 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(u.mesh, 2, u.mesh.Normals, n * 3 * sizeof(float), 0);
-            u.version = m.Version;
-            meshes[m] = u;
             rl = u.mesh;
             return true;
         }
         if (u.valid) Raylib.UnloadMesh(u.mesh);
-        if (m.VertexCount > 65535)
-        {
-            Log.Error("[Render]: Mesh " + m.name + " has " + m.VertexCount + " vertices; 65535 is the most a mesh can draw.");
-            meshes[m] = new Uploaded { valid = false, version = m.Version };
-            rl = default;
-            return false;
-        }
         var mesh = new RlMesh { VertexCount = m.VertexCount, TriangleCount = m.TriangleCount };
         mesh.AllocVertices();
         mesh.AllocNormals();
@@ -201,9 +223,43 @@ void main()
             idx[t + 2] = (ushort)tris[t + 1];
         }
         Raylib.UploadMesh(ref mesh, true);
-        meshes[m] = new Uploaded { mesh = mesh, version = m.Version, vertexCount = m.VertexCount, valid = true };
+        u.mesh = mesh;
+        u.vertexCount = m.VertexCount;
+        u.triangleCount = m.TriangleCount;
+        u.valid = true;
         rl = mesh;
         return true;
+    }
+
+    // 16-bit indices, and an index past the vertices would read outside the GPU buffer
+    static string Check(Mesh m)
+    {
+        if (m.VertexCount > 65535) return m.VertexCount + " vertices; 65535 is the most a mesh can draw.";
+        var tris = m.Triangles;
+        int n = m.VertexCount;
+        for (int i = 0; i < tris.Length; i++)
+            if ((uint)tris[i] >= (uint)n)
+                return "triangle index " + tris[i] + " at " + i + " is outside its " + n + " vertices.";
+        return null;
+    }
+
+    static bool SameIndices(RlMesh mesh, int[] tris)
+    {
+        var idx = mesh.IndicesAs<ushort>();
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+            if (idx[t] != tris[t] || idx[t + 1] != tris[t + 2] || idx[t + 2] != tris[t + 1]) return false;
+        return true;
+    }
+
+    void EvictUnused()
+    {
+        // removing while enumerating is allowed for Dictionary and allocates nothing
+        foreach (var kv in meshes)
+        {
+            if (frame - kv.Value.lastDrawn < EVICT_AFTER_FRAMES) continue;
+            if (kv.Value.valid) Raylib.UnloadMesh(kv.Value.mesh);
+            meshes.Remove(kv.Key);
+        }
     }
 
     static void FillVertices(ref RlMesh mesh, Mesh m)
