@@ -7,12 +7,16 @@ public static class GameApp
 
     public static int Run(GameOptions o)
     {
-        string dataDir = string.IsNullOrWhiteSpace(o.DataDir) ? DataPaths.DefaultDataDir() : Path.GetFullPath(o.DataDir);
-        try { Directory.CreateDirectory(dataDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        bool chosen = !string.IsNullOrWhiteSpace(o.DataDir);
+        string dataDir = chosen ? Path.GetFullPath(o.DataDir) : DataPaths.DefaultDataDir();
+        string problem = WritableFolderProblem(dataDir);
+        if (problem != null)
         {
-            Console.Error.WriteLine($"Cannot use the data folder {dataDir}: {e.Message}");
-            return 1;
+            Console.Error.WriteLine($"Cannot use the data folder {dataDir}: {problem}");
+            // a folder given on the command line is a bad option; the default one is the machine's fault
+            if (!chosen) return 1;
+            Console.Error.WriteLine(Program.Usage);
+            return Program.BadOptions;
         }
 
         Log.AddSink(new ConsoleLogSink());
@@ -27,12 +31,39 @@ public static class GameApp
         try
         {
             if (o.ValidateLevels) return ValidateLevels();
+            if (o.Level is int k)
+            {
+                int count = LevelLoader.LoadDirectory(AssetPaths.Levels, out _).AmountOfLevels;
+                if (k >= count)
+                {
+                    Console.Error.WriteLine(count == 0 ? $"--level {k}: no level loaded." : $"--level must be between 0 and {count - 1}.");
+                    Console.Error.WriteLine(Program.Usage);
+                    return Program.BadOptions;
+                }
+            }
             if (o.Headless) return RunHeadless(o);
             return WindowHost.Run(o);
         }
         finally
         {
             KeyValueStore.FlushIfDirty();
+        }
+    }
+
+    // progress that cannot be saved must not look saved: try a real write before the game starts
+    static string WritableFolderProblem(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            string probe = Path.Combine(dir, ".write-test-" + Environment.ProcessId);
+            File.WriteAllBytes(probe, Array.Empty<byte>());
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return e.Message;
         }
     }
 

@@ -4,11 +4,14 @@ namespace Quorvel.Desktop;
 
 public static class Program
 {
+    public const string Usage = "Usage: Quorvel.Desktop [--headless] [--autoplay] [--frames N] [--level K] [--data-dir DIR] [--screenshot PATH] [--validate-levels] [--seed S] [--mute] [--fullscreen]  (--help for details)";
+    public const int BadOptions = 2;
+
     public static int Main(string[] args)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, with a fixed 1/60 s frame." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot steers through the real pointer path toward the arrow's target." };
-        var frames = new Option<int?>("--frames") { Description = "Stop after N frames.", HelpName = "N" };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames (1 or more).", HelpName = "N" };
         var level = new Option<int?>("--level") { Description = "Start at level K (database index).", HelpName = "K" };
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved progress and the log (default: $XDG_DATA_HOME/quorvel or ~/.local/share/quorvel).", HelpName = "DIR" };
         var screenshot = new Option<string>("--screenshot") { Description = "Save the window as a PNG at the last frame.", HelpName = "PATH" };
@@ -26,14 +29,15 @@ public static class Program
         var problems = parsed.Errors.Select(e => e.Message).ToList();
         if (problems.Count == 0)
         {
-            if (parsed.GetValue(frames) is int f && f < 0) problems.Add("--frames must be 0 or more.");
+            // the window always draws at least one frame, so 0 would mean different things headless and windowed
+            if (parsed.GetValue(frames) is int f && f < 1) problems.Add("--frames must be 1 or more.");
             if (parsed.GetValue(level) is int l && l < 0) problems.Add("--level must be 0 or more.");
         }
         if (problems.Count > 0)
         {
             foreach (var e in problems) Console.Error.WriteLine(e);
-            Console.Error.WriteLine("Usage: Quorvel.Desktop [--headless] [--autoplay] [--frames N] [--level K] [--data-dir DIR] [--screenshot PATH] [--validate-levels] [--seed S] [--mute] [--fullscreen]  (--help for details)");
-            return 2;
+            Console.Error.WriteLine(Usage);
+            return BadOptions;
         }
 
         root.SetAction(r =>
