@@ -20,7 +20,8 @@ public sealed unsafe class UiRenderer : IDisposable
         if (path != null)
         {
             // the glyphs we show beyond ASCII
-            int[] codepoints = Enumerable.Range(32, 95).Concat(new[] { 0xE9, 0xD7, 0x2013, 0x2014, 0x2019, 0x2026, 0x2022, 0xB7, 0x2261, 0x266A, 0x2248, 0x2699, 0x25B6, 0x2713, 0x2715 }).ToArray();
+            // Latin-1 and Latin Extended-A cover the accented letters of names and translations
+            int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x180 - 0xA0)).Concat(new[] { 0x2013, 0x2014, 0x2019, 0x2026, 0x2022, 0x2261, 0x266A, 0x2248, 0x2699, 0x25B6, 0x2713, 0x2715 }).ToArray();
             font = Raylib.LoadFontEx(path, 64, codepoints, codepoints.Length);
             ownFont = font.Texture.Id != 0;
         }
@@ -162,24 +163,56 @@ public sealed unsafe class UiRenderer : IDisposable
         if (radial)
         {
             img.GetRadialSector(out float start, out float sweep);
-            float a0 = -start, a1 = -(start + sweep);
-            if (a1 < a0) (a0, a1) = (a1, a0);
-            Raylib.DrawCircleSector(center, MathF.Max(w, h) * 0.75f, a0, a1, 48, col);
+            RadialFill(in it, start, sweep, col);
             return;
         }
         img.GetFillBounds(out var fmin, out var fmax);
         Quad(in it, fmin, fmax, col);
     }
 
+    // the sector of the rectangle seen from its centre, in the rectangle's own 0..1 frame (so it
+    // turns and stretches with it); cut at the corners so every piece is one flat triangle
+    void RadialFill(in UiDrawItem it, float startDegrees, float sweepDegrees, Color col)
+    {
+        if (MathF.Abs(sweepDegrees) < 0.01f) return;
+        var c = ToScreen(in it, Local(in it, 0.5f, 0.5f));
+        float end = startDegrees + sweepDegrees;
+        bool up = sweepDegrees > 0f;
+        float a = startDegrees;
+        var pa = ToScreen(in it, SquareEdge(in it, a));
+        for (int guard = 0; guard < 8; guard++)
+        {
+            float corner = up ? 45f + 90f * (MathF.Floor((a - 45f) / 90f) + 1f) : 45f + 90f * (MathF.Ceiling((a - 45f) / 90f) - 1f);
+            bool last = up ? corner >= end : corner <= end;
+            float b = last ? end : corner;
+            var pb = ToScreen(in it, SquareEdge(in it, b));
+            Tri(c, pa, pb, col);
+            if (last) return;
+            a = b; pa = pb;
+        }
+    }
+
+    static Float2 SquareEdge(in UiDrawItem it, float degrees)
+    {
+        float r = degrees * (MathF.PI / 180f);
+        float x = MathF.Cos(r), y = MathF.Sin(r);
+        float t = 0.5f / MathF.Max(MathF.Abs(x), MathF.Abs(y));
+        return Local(in it, 0.5f + x * t, 0.5f + y * t);
+    }
+
     void DrawTexture(in UiDrawItem it, Texture2D tex, ColorRgba c, Float2 min01, Float2 max01)
     {
         var rt = Upload(tex);
-        var p0 = ToScreen(in it, Local(in it, min01.X, max01.Y));
-        var p1 = ToScreen(in it, Local(in it, max01.X, min01.Y));
         // texture rows are stored bottom-up, the screen is top-down
         var src = new Rectangle(min01.X * tex.width, (1f - max01.Y) * tex.height, (max01.X - min01.X) * tex.width, (max01.Y - min01.Y) * tex.height);
-        var dst = new Rectangle(MathF.Min(p0.X, p1.X), MathF.Min(p0.Y, p1.Y), MathF.Abs(p1.X - p0.X), MathF.Abs(p1.Y - p0.Y));
-        Raylib.DrawTexturePro(rt, src, dst, Float2.Zero, 0, ToColor(c));
+        // drawn about the visible part's centre so the element's turn and mirroring carry over
+        var centre = ToScreen(in it, Local(in it, (min01.X + max01.X) * 0.5f, (min01.Y + max01.Y) * 0.5f));
+        float w = it.localSize.X * it.scale.X * it.canvasScale * (max01.X - min01.X);
+        float h = it.localSize.Y * it.scale.Y * it.canvasScale * (max01.Y - min01.Y);
+        if (w < 0) { w = -w; src.Width = -src.Width; }
+        if (h < 0) { h = -h; src.Height = -src.Height; }
+        var dst = new Rectangle(centre.X, centre.Y, w, h);
+        Raylib.DrawTexturePro(rt, src, dst, new Float2(w * 0.5f, h * 0.5f), -it.angle, ToColor(c));
     }
 
     RlTexture Upload(Texture2D tex)
@@ -222,10 +255,12 @@ public sealed unsafe class UiRenderer : IDisposable
         float spacing = size * 0.02f;
         float lineHeight = size * 1.15f;
         var col = ToColor(c);
+        // lines are laid out about the rectangle's centre, then turned with it
         var center = ToScreen(in it, Local(in it, 0.5f, 0.5f));
-        var left = ToScreen(in it, Local(in it, 0f, 0.5f));
-        var right = ToScreen(in it, Local(in it, 1f, 0.5f));
-        float top = center.Y - lineHeight * lines.Length * 0.5f;
+        float halfWidth = MathF.Abs(it.localSize.X * it.scale.X) * it.canvasScale * 0.5f;
+        float top = -lineHeight * lines.Length * 0.5f;
+        float rotation = -it.angle;
+        var bold = new Float2(MathF.Max(1f, size / 40f), 0);
         for (int i = 0; i < lines.Length; i++)
         {
             fixed (byte* p = lines[i])
@@ -233,13 +268,13 @@ public sealed unsafe class UiRenderer : IDisposable
                 var m = Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing);
                 float x = t.alignment switch
                 {
-                    UiTextAlign.Left => left.X,
-                    UiTextAlign.Right => right.X - m.X,
-                    _ => center.X - m.X * 0.5f,
+                    UiTextAlign.Left => -halfWidth,
+                    UiTextAlign.Right => halfWidth - m.X,
+                    _ => -m.X * 0.5f,
                 };
-                var pos = new Float2(x, top + i * lineHeight + (lineHeight - size) * 0.5f);
-                Raylib.DrawTextEx(font, (sbyte*)p, pos, size, spacing, col);
-                if (t.bold) Raylib.DrawTextEx(font, (sbyte*)p, pos + new Float2(MathF.Max(1f, size / 40f), 0), size, spacing, col);
+                var origin = -new Float2(x, top + i * lineHeight + (lineHeight - size) * 0.5f);
+                Raylib.DrawTextPro(font, (sbyte*)p, center, origin, rotation, size, spacing, col);
+                if (t.bold) Raylib.DrawTextPro(font, (sbyte*)p, center, origin - bold, rotation, size, spacing, col);
             }
         }
     }
