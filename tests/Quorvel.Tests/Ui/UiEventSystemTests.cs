@@ -58,6 +58,71 @@ public class UiEventSystemTests : EngineTest
     }
 
     [Fact]
+    public void Two_fingers_keep_their_own_presses()
+    {
+        Build();
+        Input.PointerDown(Corner, 0);
+        Step();
+        // a second finger taps the button while the first one steers
+        Input.PointerDown(Center, 1);
+        Input.PointerMove(Corner + new Float2(30, 0), 0);
+        Step();
+        Input.PointerUp(Center, 1);
+        Step();
+        Assert.Equal(1, clicks);
+        Assert.Equal("down,drag", steering.ToString());
+        Assert.True(scene.EventSystem.IsPointerDown(0));
+        Assert.False(scene.EventSystem.IsPointerDown(1));
+
+        Input.PointerUp(Center, 0);
+        Step();
+        Assert.Equal("down,drag,up", steering.ToString());
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_second_down_without_an_up_ends_the_first_press_without_a_click()
+    {
+        Build();
+        Input.PointerDown(Corner);
+        Step();
+        // the release was lost: the steering handler must not stay held
+        Input.PointerDown(Center);
+        Step();
+        Assert.Equal("down,up", steering.ToString());
+        Input.PointerUp(Center);
+        Step();
+        Assert.Equal(1, clicks);
+        Assert.Equal("down,up", steering.ToString());
+    }
+
+    // a 200 x 40 target at the centre of a 540 x 960 screen, pivot at its left end
+    [Theory]
+    [InlineData(0f, 1f, 1f, 370f, 480f, true)]
+    [InlineData(0f, 1f, 1f, 260f, 480f, false)]
+    [InlineData(90f, 1f, 1f, 270f, 650f, true)]    // turned about the pivot: it now points up
+    [InlineData(90f, 1f, 1f, 370f, 480f, false)]
+    [InlineData(-90f, 1f, 1f, 270f, 310f, true)]
+    [InlineData(45f, 1f, 1f, 340f, 550f, true)]
+    [InlineData(45f, 1f, 1f, 340f, 480f, false)]
+    [InlineData(0f, 2f, 1f, 650f, 480f, true)]     // twice as long
+    [InlineData(0f, -1f, 1f, 170f, 480f, true)]    // mirrored: it runs left of the pivot
+    [InlineData(0f, -1f, 1f, 370f, 480f, false)]
+    [InlineData(0f, 0f, 1f, 270f, 480f, false)]    // collapsed: nothing to hit
+    [InlineData(90f, 1f, 3f, 215f, 560f, true)]    // three times as thick, turned
+    public void Turned_and_scaled_targets_are_hit_inside_their_own_frame(float angle, float sx, float sy, float x, float y, bool hit)
+    {
+        var c = UiFixture.Canvas();
+        var rect = UiFixture.Rect(c.Node, "Bar", new Float2(0.5f, 0.5f), new Float2(0f, 0.5f), Float2.Zero, new Float2(200, 40));
+        rect.Node.AddComponent<UiImage>();
+        rect.LocalScale = new Float3(sx, sy, 1);
+        rect.EulerAngles = new Float3(0, 0, angle);
+        scene.Start();
+        scene.EventSystem.Layout.Resolve();
+        Assert.Equal(hit, scene.EventSystem.Layout.Raycast(new Float2(x, y)) == rect.Node);
+    }
+
+    [Fact]
     public void A_press_released_elsewhere_gives_no_click()
     {
         Build();

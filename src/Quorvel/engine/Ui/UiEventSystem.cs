@@ -7,7 +7,8 @@ namespace Quorvel;
 /// siblings on top); each kind of handler is looked up from that target upwards through its
 /// parents. Drags and the up go to the handlers found at the down, wherever the pointer is by
 /// then; a click fires on the up only when the click handler under the pointer is still the one
-/// found at the down. Taps that hit nothing reach nobody.
+/// found at the down. Taps that hit nothing reach nobody. A second down on a pointer that is
+/// still held ends the first press with an up and no click.
 /// </summary>
 public sealed class UiEventSystem
 {
@@ -68,9 +69,10 @@ public sealed class UiEventSystem
 
     void Down(PointerInput e)
     {
-        // a second down without an up: close the first press quietly
+        // a second down without an up (a lost release): end the first press with an up and no
+        // click, so a handler that holds on to its press (steering) lets go
         int slot = Find(e.pointerId);
-        if (slot >= 0) presses[slot].down = false;
+        if (slot >= 0) EndPress(ref presses[slot], e.position, click: false);
         slot = FreeSlot();
         if (slot < 0) return;
 
@@ -121,26 +123,30 @@ public sealed class UiEventSystem
     {
         int slot = Find(e.pointerId);
         if (slot < 0) return;
-        ref var p = ref presses[slot];
+        EndPress(ref presses[slot], e.position, click: true);
+    }
+
+    void EndPress(ref Press p, Float2 position, bool click)
+    {
         p.down = false;
         var d = p.data;
-        d.delta = e.position - d.position;
-        d.position = e.position;
-        var hit = Layout.Raycast(e.position);
+        d.delta = position - d.position;
+        d.position = position;
+        var hit = Layout.Raycast(position);
         d.pointerCurrentRaycast = hit;
 
         var up = p.up;
-        var click = p.click;
+        var clickHandler = click ? p.click : null;
         p.up = null; p.drag = null; p.click = null;
         if (Usable(up))
         {
             try { up.OnPointerUp(d); }
             catch (Exception ex) { CallbackGuard.Report(up, "OnPointerUp", ex); }
         }
-        if (click != null && Usable(click) && FindHandler<IPointerClickHandler>(hit) == click)
+        if (clickHandler != null && Usable(clickHandler) && FindHandler<IPointerClickHandler>(hit) == clickHandler)
         {
-            try { click.OnPointerClick(d); }
-            catch (Exception ex) { CallbackGuard.Report(click, "OnPointerClick", ex); }
+            try { clickHandler.OnPointerClick(d); }
+            catch (Exception ex) { CallbackGuard.Report(clickHandler, "OnPointerClick", ex); }
         }
         d.pointerPress = null;
         d.pointerDrag = null;
