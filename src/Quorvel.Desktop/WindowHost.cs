@@ -21,6 +21,9 @@ public static class WindowHost
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(540, 960, "Quorvel");
         Raylib.SetTargetFPS(60);
+        // the scene lays itself out while it is built: give it the real window, not the default
+        Screen.Width = Raylib.GetScreenWidth();
+        Screen.Height = Raylib.GetScreenHeight();
 
         bool audio = false;
         RaylibAudioDevice device = null;
