@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
@@ -9,7 +10,19 @@ namespace Quorvel.Desktop;
 public sealed unsafe class UiRenderer : IDisposable
 {
     readonly Dictionary<string, byte[][]> textCache = new();
-    readonly Dictionary<Texture2D, (RlTexture tex, int version)> textures = new();
+    struct Uploaded
+    {
+        public RlTexture tex;
+        public int version;
+        public int lastDrawn;
+    }
+
+    // textures not drawn for this many frames give their GPU memory back
+    const int EVICT_AFTER_FRAMES = 600;
+
+    readonly Dictionary<Texture2D, Uploaded> textures = new();
+    byte[] pixelBytes = Array.Empty<byte>();
+    int frame;
     Font font;
     bool ownFont;
     int height;
@@ -61,6 +74,8 @@ public sealed unsafe class UiRenderer : IDisposable
     public void Draw(UiLayout layout)
     {
         height = Screen.Height;
+        frame++;
+        if (frame % EVICT_AFTER_FRAMES == 0) EvictUnused();
         var items = layout.Items;
         for (int i = 0; i < items.Length; i++)
         {
@@ -217,9 +232,14 @@ public sealed unsafe class UiRenderer : IDisposable
 
     RlTexture Upload(Texture2D tex)
     {
-        if (textures.TryGetValue(tex, out var e) && e.version == tex.Version) return e.tex;
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(textures, tex, out bool known);
+        e.lastDrawn = frame;
+        if (known && e.tex.Id != 0 && e.version == tex.Version) return e.tex;
         var px = tex.Pixels;
-        var bytes = new byte[tex.width * tex.height * 4];
+        // one scratch buffer: a texture written every frame must not allocate every frame
+        int size = tex.width * tex.height * 4;
+        if (pixelBytes.Length < size) pixelBytes = new byte[size];
+        var bytes = pixelBytes;
         for (int y = 0; y < tex.height; y++)
             for (int x = 0; x < tex.width; x++)
             {
@@ -241,9 +261,22 @@ public sealed unsafe class UiRenderer : IDisposable
                 e.tex = Raylib.LoadTextureFromImage(img);
             }
             Raylib.SetTextureFilter(e.tex, TextureFilter.Bilinear);
+            // clamped: with repeat, bilinear filtering bleeds the opposite edge into each border
+            Raylib.SetTextureWrap(e.tex, TextureWrap.Clamp);
         }
-        textures[tex] = (e.tex, tex.Version);
+        e.version = tex.Version;
         return e.tex;
+    }
+
+    void EvictUnused()
+    {
+        // removing while enumerating is allowed for Dictionary and allocates nothing
+        foreach (var kv in textures)
+        {
+            if (frame - kv.Value.lastDrawn < EVICT_AFTER_FRAMES) continue;
+            if (kv.Value.tex.Id != 0) Raylib.UnloadTexture(kv.Value.tex);
+            textures.Remove(kv.Key);
+        }
     }
 
     void DrawText(in UiDrawItem it, UiText t, ColorRgba c)
