@@ -51,12 +51,14 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         voices[voice] = v;
     }
 
+    // a stopped voice gives its alias back: sources come and go (pooled sounds, destroyed nodes),
+    // and the next Play of the voice makes a new one
     public void Stop(int voice)
     {
-        if (!voices.TryGetValue(voice, out var v)) return;
-        v.loop = false;
+        if (!voices.Remove(voice, out var v)) return;
         Raylib.StopSound(v.sound);
-        voices[voice] = v;
+        Raylib.UnloadSoundAlias(v.sound);
+        ids.Remove(voice);
     }
 
     /// <summary>Restarts looping voices that reached their end (raylib sounds do not loop by themselves).</summary>
