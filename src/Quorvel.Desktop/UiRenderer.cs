@@ -139,17 +139,20 @@ public sealed unsafe class UiRenderer : IDisposable
             case UiShape.Ring:
             {
                 float r = MathF.Min(w, h) * 0.5f;
-                float inner = shape == UiShape.Ring ? r * 0.78f : 0f;
-                if (radial)
+                float inner = shape == UiShape.Ring ? 0.78f : 0f;
+                bool linear = img.filled && !radial && img.VisibleFill < 1f;
+                if (!radial && !linear && MathF.Abs(it.angle) < 0.01f && it.scale.X == it.scale.Y)
                 {
-                    img.GetRadialSector(out float start, out float sweep);
-                    // y-down screen: angles flip sign
-                    float a0 = -start, a1 = -(start + sweep);
-                    if (a1 < a0) (a0, a1) = (a1, a0);
-                    Raylib.DrawRing(center, inner, r, a0, a1, 48, col);
+                    if (inner > 0) Raylib.DrawRing(center, r * inner, r, 0, 360, 48, col);
+                    else Raylib.DrawCircleV(center, r, col);
+                    return;
                 }
-                else if (inner > 0) Raylib.DrawRing(center, inner, r, 0, 360, 48, col);
-                else Raylib.DrawCircleV(center, r, col);
+                // fills and turns: built in the rectangle's own frame, so a sector starts where the
+                // element points and a linear fill cuts the disc instead of being ignored
+                float start = 0f, sweep = 360f;
+                if (radial) img.GetRadialSector(out start, out sweep);
+                img.GetFillBounds(out var bmin, out var bmax);
+                if (w > 0f && h > 0f) Disc(in it, r / w, r / h, inner, start, sweep, bmin, bmax, col);
                 return;
             }
             case UiShape.RoundedRectangle when !radial && MathF.Abs(it.angle) < 0.01f:
@@ -183,6 +186,48 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         img.GetFillBounds(out var fmin, out var fmax);
         Quad(in it, fmin, fmax, col);
+    }
+
+    void Disc(in UiDrawItem it, float rx, float ry, float inner, float startDegrees, float sweepDegrees, Float2 bmin, Float2 bmax, Color col)
+    {
+        int segments = Math.Max(1, (int)MathF.Ceiling(48f * MathF.Abs(sweepDegrees) / 360f));
+        float step = sweepDegrees / segments * (MathF.PI / 180f);
+        float a = startDegrees * (MathF.PI / 180f);
+        Span<Float2> poly = stackalloc Float2[12];
+        Span<Float2> tmp = stackalloc Float2[12];
+        for (int k = 0; k < segments; k++)
+        {
+            float c0 = MathF.Cos(a + k * step), s0 = MathF.Sin(a + k * step);
+            float c1 = MathF.Cos(a + (k + 1) * step), s1 = MathF.Sin(a + (k + 1) * step);
+            int n = 0;
+            poly[n++] = new Float2(0.5f + c0 * rx * inner, 0.5f + s0 * ry * inner);
+            poly[n++] = new Float2(0.5f + c0 * rx, 0.5f + s0 * ry);
+            poly[n++] = new Float2(0.5f + c1 * rx, 0.5f + s1 * ry);
+            if (inner > 0f) poly[n++] = new Float2(0.5f + c1 * rx * inner, 0.5f + s1 * ry * inner);
+            n = Clip(poly, n, tmp, 0, bmin.X, true); n = Clip(tmp, n, poly, 0, bmax.X, false);
+            n = Clip(poly, n, tmp, 1, bmin.Y, true); n = Clip(tmp, n, poly, 1, bmax.Y, false);
+            if (n < 3) continue;
+            var p0 = ToScreen(in it, Local(in it, poly[0].X, poly[0].Y));
+            for (int i = 1; i + 1 < n; i++)
+                Tri(p0, ToScreen(in it, Local(in it, poly[i].X, poly[i].Y)), ToScreen(in it, Local(in it, poly[i + 1].X, poly[i + 1].Y)), col);
+        }
+    }
+
+    // one edge of a convex polygon clip against an axis-aligned line; returns the new vertex count
+    static int Clip(Span<Float2> src, int n, Span<Float2> dst, int axis, float bound, bool keepAbove)
+    {
+        int m = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var p = src[i];
+            var q = src[(i + 1) % n];
+            float pv = axis == 0 ? p.X : p.Y, qv = axis == 0 ? q.X : q.Y;
+            bool pin = keepAbove ? pv >= bound : pv <= bound;
+            bool qin = keepAbove ? qv >= bound : qv <= bound;
+            if (pin) dst[m++] = p;
+            if (pin != qin) dst[m++] = p + (q - p) * ((bound - pv) / (qv - pv));
+        }
+        return m;
     }
 
     // the sector of the rectangle seen from its centre, in the rectangle's own 0..1 frame (so it
