@@ -32,6 +32,8 @@ public static class Program
             // the window always draws at least one frame, so 0 would mean different things headless and windowed
             if (parsed.GetValue(frames) is int f && f < 1) problems.Add("--frames must be 1 or more.");
             if (parsed.GetValue(level) is int l && l < 0) problems.Add("--level must be 0 or more.");
+            if (parsed.GetValue(screenshot) is string shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                problems.Add("--screenshot must name a .png file.");
         }
         if (problems.Count > 0)
         {

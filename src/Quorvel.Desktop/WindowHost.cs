@@ -48,6 +48,7 @@ public static class WindowHost
         var input = new PointerInputReader();
         scene.Start();
         int frame = 0;
+        int exitCode = 0;
         // frame cost without the wait for the display, and managed allocation once warmed up
         const int WARM_FRAMES = 120;
         long slowestTicks = 0, warmAllocated = 0;
@@ -81,7 +82,7 @@ public static class WindowHost
                     warmAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 }
                 bool last = o.Frames is int n && frame >= n;
-                if (last && !string.IsNullOrEmpty(o.ScreenshotPath)) SaveScreenshot(o.ScreenshotPath);
+                if (last && !string.IsNullOrEmpty(o.ScreenshotPath) && !SaveScreenshot(o.ScreenshotPath)) exitCode = 1;
                 Raylib.EndDrawing();
                 if (last) break;
             }
@@ -97,18 +98,26 @@ public static class WindowHost
             if (audio) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
         }
-        return 0;
+        return exitCode;
     }
 
-    static void SaveScreenshot(string path)
+    // a screenshot that was not written must not be reported as saved (CI checks the file)
+    static bool SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error("Screenshot not saved to " + full + ": " + e.Message);
+            return false;
+        }
         var img = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(img, full);
+        bool ok = Raylib.ExportImage(img, full);
         Raylib.UnloadImage(img);
-        Log.Info("Screenshot saved to " + full);
+        if (ok) Log.Info("Screenshot saved to " + full);
+        else Log.Error("Screenshot not saved to " + full + ": the image could not be written.");
+        return ok;
     }
 
     static Color ToColor(ColorRgba c) =>
