@@ -36,12 +36,13 @@ public sealed unsafe class UiRenderer : IDisposable
             // Latin-1 and Latin Extended-A cover the accented letters of names and translations
             int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x180 - 0xA0)).Concat(new[] { 0x2013, 0x2014, 0x2019, 0x2026, 0x2022, 0x2261, 0x266A, 0x2248, 0x2699, 0x25B6, 0x2713, 0x2715 }).ToArray();
             font = Raylib.LoadFontEx(path, 64, codepoints, codepoints.Length);
-            ownFont = font.Texture.Id != 0;
+            // an unreadable file gives raylib's own font back, which is not ours to unload
+            ownFont = font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
         }
         if (!ownFont)
         {
             font = Raylib.GetFontDefault();
-            Log.Warning("[Ui]: DejaVu Sans not found; using the built-in font.");
+            Log.Warning("[Ui]: DejaVu Sans not found or unreadable; using the built-in font.");
         }
         else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
     }
