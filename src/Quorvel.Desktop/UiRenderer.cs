@@ -367,9 +367,11 @@ public sealed unsafe class UiRenderer : IDisposable
         lines = new byte[parts.Length][];
         for (int i = 0; i < parts.Length; i++)
         {
-            int n = Encoding.UTF8.GetByteCount(parts[i]);
+            // Windows line ends: the carriage return has no glyph
+            string part = parts[i].TrimEnd('\r');
+            int n = Encoding.UTF8.GetByteCount(part);
             var b = new byte[n + 1];
-            Encoding.UTF8.GetBytes(parts[i], 0, parts[i].Length, b, 0);
+            Encoding.UTF8.GetBytes(part, 0, part.Length, b, 0);
             lines[i] = b;
         }
         textCache[text] = lines;
