@@ -123,6 +123,37 @@ public class UiEventSystemTests : EngineTest
     }
 
     [Fact]
+    public void A_window_resized_between_frames_moves_the_targets_with_it()
+    {
+        var c = UiFixture.Canvas(reference: new Float2(1080, 1920), match: 0.5f);
+        // a 200-unit button 150 units in from the top-right corner
+        var img = UiFixture.Image(c.Node, "Corner", new Float2(1, 1), new Float2(-150, -150), new Float2(200, 200));
+        var b = img.Node.AddComponent<UiButton>();
+        int taps = 0;
+        b.onClick.AddListener(() => taps++);
+        scene.Start();
+
+        (int w, int h)[] sizes = { (540, 960), (1920, 1080), (320, 240), (3, 2), (540, 960) };
+        foreach (var (w, h) in sizes)
+        {
+            Screen.Width = w; Screen.Height = h;
+            float f = c.ScaleFactor;
+            var at = new Float2(w - 150 * f, h - 150 * f);
+            Tap(at);
+            Assert.True(img.Node.GetComponent<UiRect>().ContainsScreenPoint(at), $"{w}x{h}");
+        }
+        Assert.Equal(sizes.Length, taps);
+
+        // minimised: nothing to hit, nothing breaks
+        Screen.Width = 0; Screen.Height = 0;
+        Tap(Float2.Zero);
+        Step();
+        Assert.Equal(sizes.Length, taps);
+        foreach (ref readonly var it in scene.EventSystem.Layout.Items)
+            Assert.True(float.IsFinite(it.center.X) && float.IsFinite(it.center.Y) && float.IsFinite(it.size.X));
+    }
+
+    [Fact]
     public void A_press_released_elsewhere_gives_no_click()
     {
         Build();
