@@ -79,6 +79,7 @@ public static class GameApp
 
     static int RunHeadless(GameOptions o)
     {
+        if (!string.IsNullOrEmpty(o.ScreenshotPath)) Console.Error.WriteLine("--screenshot needs the window; a headless run saves none.");
         var scene = GameSceneFactory.Build(o);
         int frames = o.Frames ?? 600;
         scene.Start();

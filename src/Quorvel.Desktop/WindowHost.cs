@@ -19,7 +19,10 @@ public static class WindowHost
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (o.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(540, 960, "Quorvel");
+        // full screen takes the monitor's own size: asking for a portrait mode it lacks leaves the
+        // drawing and the screen disagreeing about the size
+        if (o.Fullscreen) Raylib.InitWindow(0, 0, "Quorvel");
+        else Raylib.InitWindow(540, 960, "Quorvel");
         Raylib.SetTargetFPS(60);
         // the scene lays itself out while it is built: give it the real window, not the default
         Screen.Width = Raylib.GetScreenWidth();
