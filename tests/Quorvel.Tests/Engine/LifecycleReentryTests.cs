@@ -154,9 +154,10 @@ public class LifecycleReentryTests : EngineTest
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_node_cannot_be_put_under_a_destroyed_parent(bool bySetParent)
+    [InlineData("SetParent")]
+    [InlineData("new")]
+    [InlineData("clone")]
+    public void A_node_cannot_be_put_under_a_destroyed_parent(string how)
     {
         var dead = new SceneNode("dead");
         var n = new SceneNode("N");
@@ -165,10 +166,12 @@ public class LifecycleReentryTests : EngineTest
 
         Assert.Throws<InvalidOperationException>(() =>
         {
-            if (bySetParent) n.SetParent(dead);
-            else new SceneNode("child", dead);
+            if (how == "SetParent") n.SetParent(dead);
+            else if (how == "new") new SceneNode("child", dead);
+            else new Template("T", root => root.AddComponent<Hook>()).Instantiate(dead);
         });
         Assert.Null(n.Parent);
-        Assert.Contains(n, scene.Roots);
+        Assert.Equal(new[] { n }, scene.Roots);
+        Assert.Null(scene.FindComponent<Hook>());
     }
 }
