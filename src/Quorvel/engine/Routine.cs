@@ -61,7 +61,8 @@ public sealed class RoutineRunner
     public Routine Start(SceneNode owner, IEnumerator body)
     {
         var r = new Routine(owner, body);
-        if (owner == null || !owner.ActiveInHierarchy) { r.IsDone = true; return r; }
+        // a node on its way out (its OnDisable and OnDestroy run while it is still active) starts nothing
+        if (owner == null || owner.destroying || !owner.ActiveInHierarchy) { r.IsDone = true; return r; }
         // the first stretch runs at once, up to the first yield
         Guarded(r, false);
         if (!r.IsDone)

@@ -112,4 +112,31 @@ public class TimeAndRoutineEdgeTests : EngineTest
         Assert.Equal(new[] { "before" }, done);
         Assert.Equal(0, scene.Routines.Count);
     }
+
+    sealed class StartsOnTeardown : Component
+    {
+        public readonly List<string> ran = new();
+        public Routine started;
+        public override void OnDisable() => started = StartRoutine(Body());
+        IEnumerator Body()
+        {
+            ran.Add("body");
+            yield return null;
+            ran.Add("later");
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_routine_started_while_its_node_is_deactivated_or_destroyed_never_runs(bool destroy)
+    {
+        var c = new SceneNode("n").AddComponent<StartsOnTeardown>();
+        Step();
+        if (destroy) c.Node.Destroy(); else c.Node.SetActive(false);
+        Step(2);
+        Assert.Empty(c.ran);
+        Assert.True(c.started.IsDone);
+        Assert.Equal(0, scene.Routines.Count);
+    }
 }
