@@ -98,6 +98,28 @@ public class LifecycleReentryTests : EngineTest
         Assert.Equal(2, hb.enables);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_child_destroying_its_parent_while_the_parent_is_walked_ends_the_walk_cleanly(bool byDestroy)
+    {
+        var parent = new SceneNode("P");
+        var a = new SceneNode("A", parent);
+        var b = new SceneNode("B", parent);
+        var ha = HookOn(a);
+        var hb = HookOn(b);
+        ha.onDisable = () => parent.Destroy();
+        scene.Start();
+
+        if (byDestroy) parent.Destroy(); else parent.SetActive(false);
+
+        Assert.True(parent.IsDestroyed && a.IsDestroyed && b.IsDestroyed);
+        Assert.Equal(new[] { 1, 1 }, new[] { ha.disables, hb.disables });
+        Assert.Equal(new[] { 1, 1 }, new[] { ha.destroys, hb.destroys });
+        Step();
+        Assert.Empty(scene.Roots);
+    }
+
     [Fact]
     public void A_component_removed_from_a_sibling_on_disable_does_not_leave_the_next_one_enabled()
     {
