@@ -284,8 +284,7 @@ public sealed class SceneNode
         set
         {
             if (Parent == null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
-            LocalPosition = Float3.Transform(value, inv);
+            LocalPosition = Parent.InverseTransformPoint(value);
         }
     }
 
@@ -317,8 +316,11 @@ public sealed class SceneNode
 
     public Float3 InverseTransformPoint(Float3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Float3.Transform(world, inv);
+        if (Matrix4x4.Invert(LocalToWorld, out var inv)) return Float3.Transform(world, inv);
+        // a zero scale (a pop-in tween starts there) has no inverse: undo rotation and the scales that are not zero
+        Float3 p = Float3.Transform(world - Position, Quatf.Inverse(Rotation));
+        Float3 s = LossyScale;
+        return new Float3(Div(p.X, s.X), Div(p.Y, s.Y), Div(p.Z, s.Z));
     }
 
     public Float3 InverseTransformDirection(Float3 world) => Float3.Transform(world, Quatf.Inverse(Rotation));
