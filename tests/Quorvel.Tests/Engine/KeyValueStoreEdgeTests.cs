@@ -61,6 +61,7 @@ public class KeyValueStoreEdgeTests : EngineTest
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
+    // malformed text is written as the replacement character; what matters is that the file stays whole and loads
     public void A_lone_surrogate_in_a_key_or_value_never_stops_the_store_from_saving(bool inKey)
     {
         KeyValueStore.UseFile(FilePath);
@@ -70,6 +71,7 @@ public class KeyValueStoreEdgeTests : EngineTest
         Step();
         KeyValueStore.UseFile(FilePath);
         Assert.Equal(7, KeyValueStore.GetInt("keep"));
+        Assert.Empty(log.Entries);
     }
 
     [Fact]
