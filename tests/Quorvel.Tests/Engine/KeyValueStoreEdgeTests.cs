@@ -127,4 +127,34 @@ public class KeyValueStoreEdgeTests : EngineTest
         var kept = Directory.GetFiles(dir, "prefs.json.damaged*").Select(File.ReadAllText).OrderBy(s => s);
         Assert.Equal(new[] { "damaged 0", "damaged 1", "damaged 2" }, kept);
     }
+
+    // bytes no text editor would save: invalid UTF-8 in a name or a value, a stray NUL, a truncated multibyte character
+    public static TheoryData<byte[]> DamagedBytes => new()
+    {
+        Bytes("{\"", 0xFF, "\": {\"t\": \"s\", \"v\": \"x\"}}"),
+        Bytes("{\"k\": {\"t\": \"s\", \"v\": \"", 0xC3, "\"}}"),
+        Bytes("{\"k\": {\"t\": \"s\", \"v\": \"", 0xED, 0xA0, 0x80, "\"}}"),
+        Bytes("{\"k\": {\"t\": \"f\", \"v\": \"", 0xFF, "\"}}"),
+        Bytes("{", 0x00, "}"),
+    };
+
+    static byte[] Bytes(params object[] parts)
+    {
+        var list = new List<byte>();
+        foreach (var p in parts)
+            if (p is string s) list.AddRange(System.Text.Encoding.ASCII.GetBytes(s)); else list.Add(Convert.ToByte(p));
+        return list.ToArray();
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedBytes))]
+    public void A_file_of_broken_bytes_loads_as_empty_and_is_kept_aside(byte[] content)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(FilePath, content);
+        KeyValueStore.UseFile(FilePath);
+        Assert.Equal(0, KeyValueStore.Count);
+        Assert.Equal(content, File.ReadAllBytes(FilePath + ".damaged"));
+        Assert.Single(log.Entries);
+    }
 }

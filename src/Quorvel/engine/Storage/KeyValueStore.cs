@@ -123,6 +123,12 @@ public static class KeyValueStore
             reason = "not valid JSON: " + e.Message;
             return false;
         }
+        catch (InvalidOperationException e)
+        {
+            // the reader checks names and strings only when they are read: broken UTF-8 surfaces here
+            reason = "not valid text: " + e.Message;
+            return false;
+        }
     }
 
     public static bool HasKey(string key) => key != null && entries.ContainsKey(key);
