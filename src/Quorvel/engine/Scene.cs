@@ -169,6 +169,8 @@ public sealed class Scene
 
     internal void OnNodeActiveChanged(SceneNode node, bool active)
     {
+        // first, so it holds even when an OnDisable turns the node straight back on
+        if (!active) Routines.StopOwnedBy(node);
         var comps = node.components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -200,7 +202,6 @@ public sealed class Scene
             // a callback changed the component list: walk it again; components already done are skipped
             if (i >= comps.Count || comps[i] != c) i = -1;
         }
-        if (!active) Routines.StopOwnedBy(node);
     }
 
     internal void OnComponentEnabledChanged(Component c)

@@ -148,6 +148,7 @@ public class LifecycleReentryTests : EngineTest
         bool once = false;
         hp.onDisable = () => { if (!once) { once = true; parent.SetActive(true); } };
         scene.Start();
+        var routine = hp.StartRoutine(Forever());
 
         parent.SetActive(false);
 
@@ -158,6 +159,13 @@ public class LifecycleReentryTests : EngineTest
         Assert.Equal(hc.enables - 1, hc.disables);
         Step();
         Assert.True(hc.IsActiveAndEnabled);
+        // it was deactivated, however briefly: its routines stopped
+        Assert.True(routine.IsDone);
+    }
+
+    static System.Collections.IEnumerator Forever()
+    {
+        while (true) yield return null;
     }
 
     [Fact]

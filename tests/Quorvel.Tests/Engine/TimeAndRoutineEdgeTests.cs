@@ -116,8 +116,8 @@ public class TimeAndRoutineEdgeTests : EngineTest
     sealed class StartsOnTeardown : Component
     {
         public readonly List<string> ran = new();
-        public Routine started;
-        public override void OnDisable() => started = StartRoutine(Body());
+        public Routine routine;
+        public override void OnDisable() => routine = StartRoutine(Body());
         IEnumerator Body()
         {
             ran.Add("body");
@@ -136,7 +136,7 @@ public class TimeAndRoutineEdgeTests : EngineTest
         if (destroy) c.Node.Destroy(); else c.Node.SetActive(false);
         Step(2);
         Assert.Empty(c.ran);
-        Assert.True(c.started.IsDone);
+        Assert.True(c.routine.IsDone);
         Assert.Equal(0, scene.Routines.Count);
     }
 }
