@@ -26,7 +26,12 @@ public static class Log
         // sinks may be written from an SDK worker thread; the list itself is guarded
         lock (gate)
         {
-            for (int i = 0; i < sinks.Count; i++) sinks[i].Write(level, message ?? "");
+            for (int i = 0; i < sinks.Count; i++)
+            {
+                // a sink that fails (a full disk under the log file) loses the line, never the caller's frame
+                try { sinks[i].Write(level, message ?? ""); }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { }
+            }
         }
     }
 }

@@ -34,25 +34,32 @@ public static class Mathx
     /// <summary>Euler angles of a rotation, each in 0..360.</summary>
     public static Float3 ToEuler(Quatf q)
     {
-        q = Quatf.Normalize(q);
-        Float3 f = Float3.Transform(Float3.UnitZ, q);
-        Float3 r = Float3.Transform(Float3.UnitX, q);
-        Float3 u = Float3.Transform(Float3.UnitY, q);
-        float sx = Clamp(-f.Y, -1f, 1f);
-        float x = MathF.Asin(sx);
-        float y, z;
-        if (MathF.Abs(sx) < 0.99999f)
+        // in double: near straight up or down the yaw and roll hang on the small horizontal part of forward,
+        // which float rounding would turn into tenths of a degree
+        double w = q.W, qx = q.X, qy = q.Y, qz = q.Z;
+        double len = Math.Sqrt(w * w + qx * qx + qy * qy + qz * qz);
+        if (len < 1e-12) return Float3.Zero;
+        w /= len; qx /= len; qy /= len; qz /= len;
+        // forward (+Z), right (+X) and up (+Y) turned by q
+        double fx = 2 * (qx * qz + w * qy), fy = 2 * (qy * qz - w * qx), fz = 1 - 2 * (qx * qx + qy * qy);
+        double rx = 1 - 2 * (qy * qy + qz * qz), ry = 2 * (qx * qy + w * qz), rz = 2 * (qx * qz - w * qy);
+        double uy = 1 - 2 * (qx * qx + qz * qz);
+        double horizontal = Math.Sqrt(fx * fx + fz * fz);
+        double x = Math.Atan2(-fy, horizontal);
+        double y, z;
+        if (horizontal > 1e-7)
         {
-            y = MathF.Atan2(f.X, f.Z);
-            z = MathF.Atan2(r.Y, u.Y);
+            y = Math.Atan2(fx, fz);
+            z = Math.Atan2(ry, uy);
         }
         else
         {
             // gimbal lock: fold the roll into the yaw
-            z = 0f;
-            y = MathF.Atan2(-r.Z, r.X);
+            z = 0;
+            y = Math.Atan2(-rz, rx);
         }
-        return new Float3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
+        const double toDeg = 180.0 / Math.PI;
+        return new Float3(Wrap360((float)(x * toDeg)), Wrap360((float)(y * toDeg)), Wrap360((float)(z * toDeg)));
     }
 
     public static float Wrap360(float deg)

@@ -8,6 +8,8 @@ public sealed class Routine
     internal readonly SceneNode owner;
     internal readonly Stack<IEnumerator> stack = new(2);
     internal object wait;
+    // the deadline of a timed wait lives here, not in the wait object, so one cached wait can serve many routines
+    internal float waitUntil;
     public bool IsDone { get; internal set; }
 
     internal Routine(SceneNode owner, IEnumerator body)
@@ -23,7 +25,6 @@ public sealed class Routine
 public sealed class WaitForSeconds
 {
     public readonly float seconds;
-    internal float until;
     public WaitForSeconds(float seconds) { this.seconds = seconds; }
 }
 
@@ -31,7 +32,6 @@ public sealed class WaitForSeconds
 public sealed class WaitForSecondsUnscaled
 {
     public readonly float seconds;
-    internal float until;
     public WaitForSecondsUnscaled(float seconds) { this.seconds = seconds; }
 }
 
@@ -61,7 +61,8 @@ public sealed class RoutineRunner
     public Routine Start(SceneNode owner, IEnumerator body)
     {
         var r = new Routine(owner, body);
-        if (owner == null || !owner.ActiveInHierarchy) { r.IsDone = true; return r; }
+        // a node on its way out (its OnDisable and OnDestroy run while it is still active) starts nothing
+        if (owner == null || owner.destroying || !owner.ActiveInHierarchy) { r.IsDone = true; return r; }
         // the first stretch runs at once, up to the first yield
         Guarded(r, false);
         if (!r.IsDone)
@@ -104,7 +105,7 @@ public sealed class RoutineRunner
     {
         try
         {
-            if (waitFirst && !Ready(r.wait)) return;
+            if (waitFirst && !Ready(r)) return;
             Advance(r);
         }
         catch (Exception e)
@@ -114,11 +115,11 @@ public sealed class RoutineRunner
         }
     }
 
-    static bool Ready(object wait) => wait switch
+    static bool Ready(Routine r) => r.wait switch
     {
         null => true,
-        WaitForSeconds w => Time.GameTime >= w.until,
-        WaitForSecondsUnscaled u => Time.UnscaledTime >= u.until,
+        WaitForSeconds => Time.GameTime >= r.waitUntil,
+        WaitForSecondsUnscaled => Time.UnscaledTime >= r.waitUntil,
         WaitUntil c => c.condition(),
         Routine other => other.IsDone,
         _ => true,
@@ -142,10 +143,10 @@ public sealed class RoutineRunner
                     r.stack.Push(nested);
                     continue;
                 case WaitForSeconds w:
-                    w.until = Time.GameTime + w.seconds;
+                    r.waitUntil = Time.GameTime + w.seconds;
                     break;
                 case WaitForSecondsUnscaled u:
-                    u.until = Time.UnscaledTime + u.seconds;
+                    r.waitUntil = Time.UnscaledTime + u.seconds;
                     break;
             }
             r.wait = y;

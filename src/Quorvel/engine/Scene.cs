@@ -169,16 +169,23 @@ public sealed class Scene
 
     internal void OnNodeActiveChanged(SceneNode node, bool active)
     {
+        // first, so it holds even when an OnDisable turns the node straight back on
+        if (!active) Routines.StopOwnedBy(node);
         var comps = node.components;
         for (int i = 0; i < comps.Count; i++)
         {
+            // a callback may flip the node back; the nested call then handles every component
+            if (node.ActiveInHierarchy != active) return;
             var c = comps[i];
             if (c.destroyed) continue;
             if (active)
             {
                 if (!c.created)
                 {
-                    if (Phase != State.Building && constructDepth == 0) Create(c);
+                    if (Phase == State.Building) continue;
+                    if (constructDepth == 0) Create(c);
+                    // it left the pending list when it was skipped as inactive; the build's end creates it
+                    else if (!pendingCreate.Contains(c)) pendingCreate.Add(c);
                 }
                 else if (c.Enabled && !c.enabledLive)
                 {
@@ -191,8 +198,10 @@ public sealed class Scene
                 c.enabledLive = false;
                 Disable(c);
             }
+            else continue;
+            // a callback changed the component list: walk it again; components already done are skipped
+            if (i >= comps.Count || comps[i] != c) i = -1;
         }
-        if (!active) Routines.StopOwnedBy(node);
     }
 
     internal void OnComponentEnabledChanged(Component c)
@@ -234,13 +243,35 @@ public sealed class Scene
 
     internal void DestroyNode(SceneNode node)
     {
+        node.destroying = true;
         // children first, so a parent's OnDestroy sees its subtree already gone
-        for (int i = node.children.Count - 1; i >= 0; i--) DestroyNode(node.children[i]);
+        DestroyChildren(node);
         Routines.StopOwnedBy(node);
         var comps = node.components;
-        for (int i = comps.Count - 1; i >= 0; i--) DestroyComponent(comps[i]);
+        for (int i = comps.Count - 1; i >= 0; i--)
+        {
+            int count = comps.Count;
+            DestroyComponent(comps[i]);
+            // a callback removed or added components: start again from the end
+            if (comps.Count != count) i = comps.Count;
+        }
+        // children made by the callbacks above go too
+        DestroyChildren(node);
         Physics.OnNodeDestroyed(node);
         node.MarkDestroyedAndDetach();
+    }
+
+    void DestroyChildren(SceneNode node)
+    {
+        var children = node.children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i];
+            if (child.destroying) continue;
+            DestroyNode(child);
+            // callbacks may have destroyed siblings or added children: start again from the end
+            i = children.Count;
+        }
     }
 
     // ---- frame loop ------------------------------------------------------------------------

@@ -20,6 +20,7 @@ public sealed class SceneNode
     bool activeSelf = true;
     bool activeInHierarchy;
     bool destroyed;
+    internal bool destroying;
 
     Float3 localPosition;
     Quatf localRotation = Quatf.Identity;
@@ -39,6 +40,7 @@ public sealed class SceneNode
         Scene = scene ?? throw new InvalidOperationException("No active scene: create a Scene before its nodes.");
         if (parent != null)
         {
+            if (parent.destroyed) throw new InvalidOperationException($"Cannot create {name} under destroyed node {parent.Name}.");
             Parent = parent;
             parent.children.Add(this);
             activeInHierarchy = parent.activeInHierarchy;
@@ -80,8 +82,12 @@ public sealed class SceneNode
         Scene.OnNodeActiveChanged(this, value);
         for (int i = 0; i < children.Count; i++)
         {
+            // a callback flipped this node back: the nested call has already carried that down
+            if (activeInHierarchy != value) return;
             var c = children[i];
             c.UpdateHierarchyActive(value && c.activeSelf);
+            // a callback changed the child list: walk it again; children already done return at once
+            if (i >= children.Count || children[i] != c) i = -1;
         }
     }
 
@@ -90,6 +96,8 @@ public sealed class SceneNode
         if (destroyed || newParent == Parent) return;
         if (newParent != null && (newParent == this || newParent.IsDescendantOf(this)))
             throw new InvalidOperationException("A node cannot become a child of its own subtree.");
+        if (newParent != null && newParent.destroyed)
+            throw new InvalidOperationException($"Cannot put {Name} under destroyed node {newParent.Name}.");
         Float3 wp = default, ws = default;
         Quatf wr = default;
         if (keepWorldPose) { wp = Position; wr = Rotation; ws = LossyScale; }
@@ -137,7 +145,7 @@ public sealed class SceneNode
     /// <summary>Destroys the node, its subtree and their components (OnDisable, OnDestroy run now).</summary>
     public void Destroy()
     {
-        if (destroyed) return;
+        if (destroyed || destroying) return;
         Scene.DestroyNode(this);
     }
 
@@ -276,8 +284,7 @@ public sealed class SceneNode
         set
         {
             if (Parent == null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
-            LocalPosition = Float3.Transform(value, inv);
+            LocalPosition = Parent.InverseTransformPoint(value);
         }
     }
 
@@ -309,8 +316,11 @@ public sealed class SceneNode
 
     public Float3 InverseTransformPoint(Float3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Float3.Transform(world, inv);
+        if (Matrix4x4.Invert(LocalToWorld, out var inv)) return Float3.Transform(world, inv);
+        // a zero scale (a pop-in tween starts there) has no inverse: undo rotation and the scales that are not zero
+        Float3 p = Float3.Transform(world - Position, Quatf.Inverse(Rotation));
+        Float3 s = LossyScale;
+        return new Float3(Div(p.X, s.X), Div(p.Y, s.Y), Div(p.Z, s.Z));
     }
 
     public Float3 InverseTransformDirection(Float3 world) => Float3.Transform(world, Quatf.Inverse(Rotation));

@@ -22,6 +22,8 @@ public sealed class Template
 
     SceneNode Instantiate(SceneNode parent, bool placeWorld, Float3 position, Quatf rotation)
     {
+        // checked before building, so a refused clone leaves nothing behind in the scene
+        if (parent != null && parent.IsDestroyed) throw new InvalidOperationException($"Cannot clone {Name} under destroyed node {parent.Name}.");
         var scene = parent?.Scene ?? Scene.Active;
         scene.BeginConstruct();
         try

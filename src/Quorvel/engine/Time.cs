@@ -32,7 +32,8 @@ public static class Time
     {
         if (float.IsNaN(frameDelta) || frameDelta < 0f) frameDelta = 0f;
         if (frameDelta > MaxDeltaTime) frameDelta = MaxDeltaTime;
-        float scale = TimeScale < 0f ? 0f : TimeScale;
+        // a NaN or infinite scale would poison game time for good; count it, like a negative one, as a pause
+        float scale = TimeScale >= 0f && float.IsFinite(TimeScale) ? TimeScale : 0f;
         UnscaledDeltaTime = frameDelta;
         DeltaTime = frameDelta * scale;
         UnscaledTime += frameDelta;

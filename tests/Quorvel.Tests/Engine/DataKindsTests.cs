@@ -16,6 +16,26 @@ public class DataKindsTests : EngineTest
         Near(Float3.UnitZ, Float3.Normalize(up));
     }
 
+    // camera 10 above the origin looking down: +Z is the top of the screen, +X the right; side -1, 0, 1 is left/below, centre, right/above
+    [Theory]
+    [InlineData(0f, 3f, 0, 1)]
+    [InlineData(0f, -3f, 0, -1)]
+    [InlineData(3f, 0f, 1, 0)]
+    [InlineData(-3f, 0f, -1, 0)]
+    [InlineData(2f, 2f, 1, 1)]
+    public void A_camera_looking_down_puts_plus_z_in_the_top_half_and_plus_x_in_the_right_half(float x, float z, int xSide, int ySide)
+    {
+        Screen.Width = 540; Screen.Height = 960;
+        var cam = new SceneNode("cam") { LocalPosition = new(0, 10, 0), LocalEulerAngles = new(90, 0, 0) }.AddComponent<Camera>();
+        var s = cam.WorldToScreenPoint(new Float3(x, 0, z));
+        Assert.Equal(10f, s.Z, 4);
+        Assert.Equal(xSide, Side(s.X - 270f));
+        Assert.Equal(ySide, Side(s.Y - 480f));
+        Near(new Float3(x, 0, z), cam.ScreenToWorldPoint(s));
+    }
+
+    static int Side(float d) => MathF.Abs(d) < 1e-2f ? 0 : MathF.Sign(d);
+
     [Theory]
     [InlineData(10f, 20f, 3f)]
     [InlineData(500f, 900f, 7.5f)]

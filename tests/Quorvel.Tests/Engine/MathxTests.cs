@@ -63,6 +63,23 @@ public class MathxTests
         Assert.True(MathF.Abs(w - expected) < 1e-3f || MathF.Abs(MathF.Abs(w - expected) - 360f) < 1e-3f, $"{input} -> {w}");
     }
 
+    [Theory]
+    [InlineData(89.75f, 10f, 80f)]
+    [InlineData(89.8f, 40f, 25f)]
+    [InlineData(89.99f, 300f, 120f)]
+    [InlineData(89.9999f, 10f, 80f)]
+    [InlineData(270.2f, 10f, 80f)]
+    [InlineData(-89.97f, 200f, 333f)]
+    [InlineData(88f, 123f, 45f)]
+    public void Angles_close_to_straight_up_or_down_read_back_the_same_rotation(float x, float y, float z)
+    {
+        var q = Mathx.FromEuler(x, y, z);
+        var again = Mathx.FromEuler(Mathx.ToEuler(q));
+        // compare where the axes go: finer than an angle between quaternions in floats
+        foreach (var axis in new[] { Float3.UnitX, Float3.UnitY, Float3.UnitZ })
+            Near(Float3.Transform(axis, q), Float3.Transform(axis, again), 2e-4f);
+    }
+
     [Fact]
     public void Gimbal_lock_reads_back_an_equivalent_rotation()
     {

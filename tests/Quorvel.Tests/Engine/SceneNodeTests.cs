@@ -99,6 +99,24 @@ public class SceneNodeTests : EngineTest
         Assert.DoesNotContain("Update", probe.calls);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0f, 1f, 1f)]
+    [InlineData(2f, 0f, 2f)]
+    public void Placing_a_child_under_a_parent_scaled_to_zero_gives_a_finite_pose(float sx, float sy, float sz)
+    {
+        var parent = new SceneNode("P") { LocalPosition = new(1, 2, 3), LocalScale = new(sx, sy, sz), LocalEulerAngles = new(0, 90, 0) };
+        var child = new SceneNode("C", parent) { Position = new(4, 5, 6) };
+        var moved = new SceneNode("M") { LocalPosition = new(-1, 0, 2) };
+        moved.SetParent(parent, true);
+        foreach (var v in new[] { child.LocalPosition, moved.LocalPosition, moved.LocalScale, parent.InverseTransformPoint(new(7, 8, 9)) })
+            Assert.True(float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z), v.ToString());
+        // once the parent grows back, the world point is where it was put
+        parent.LocalScale = Float3.One;
+        child.Position = new(4, 5, 6);
+        Assert.True(Float3.Distance(new Float3(4, 5, 6), child.Position) < 1e-4f);
+    }
+
     public sealed class Probe : Component
     {
         public readonly List<string> calls = new();

@@ -24,6 +24,7 @@ public static class KeyValueStore
     static readonly Dictionary<string, Entry> entries = new();
     static string path;
     static bool dirty;
+    static bool failing;
 
     public const string LogTag = "[Store]: ";
 
@@ -39,6 +40,7 @@ public static class KeyValueStore
         entries.Clear();
         path = null;
         dirty = false;
+        failing = false;
     }
 
     /// <summary>Loads the store from the file (missing: empty). A damaged file is kept aside and logged once.</summary>
@@ -46,6 +48,7 @@ public static class KeyValueStore
     {
         entries.Clear();
         dirty = false;
+        failing = false;
         path = Path.GetFullPath(filePath);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
 
@@ -61,14 +64,18 @@ public static class KeyValueStore
         try { bytes = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error(LogTag + "Could not read " + path + " (" + e.Message + "); starting with defaults.");
+            // the file may be whole: never replace what we could not read, so this run keeps values in memory only
+            Log.Error(LogTag + "Could not read " + path + " (" + e.Message + "); starting with defaults, not saving this run.");
+            path = null;
             return;
         }
         if (!TryParse(bytes, out string reason))
         {
             entries.Clear();
             string aside = path + ".damaged";
-            if (File.Exists(aside)) aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            // never move over an earlier damaged copy: a failed move would leave this one to be overwritten
+            for (int n = 1; File.Exists(aside); n++) aside = path + ".damaged-" + stamp + (n > 1 ? "-" + n.ToString(CultureInfo.InvariantCulture) : "");
             try { File.Move(path, aside); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not move: " + e.Message + ")"; }
             Log.Error(LogTag + "Saved data in " + path + " is damaged (" + reason + "); kept it as " + aside + " and started with defaults.");
@@ -114,6 +121,12 @@ public static class KeyValueStore
         catch (JsonException e)
         {
             reason = "not valid JSON: " + e.Message;
+            return false;
+        }
+        catch (InvalidOperationException e)
+        {
+            // the reader checks names and strings only when they are read: broken UTF-8 surfaces here
+            reason = "not valid text: " + e.Message;
             return false;
         }
     }
@@ -173,13 +186,14 @@ public static class KeyValueStore
             }
             File.Move(tmp, path, true);
             dirty = false;
+            failing = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // keep the change in memory and dirty; the next frame tries again
-            Log.Error(LogTag + "Could not write " + path + ": " + e.Message);
-            dirty = false; // one line per change, not one per frame
+            // keep the change in memory and dirty, so the next frame and the exit try again; one line a failing spell
+            if (!failing) Log.Error(LogTag + "Could not write " + path + ": " + e.Message);
+            failing = true;
             return false;
         }
     }
