@@ -247,9 +247,15 @@ public class AdMobHandlerTests : AdsTest
 
         var rewardLines = log.Lines.Where(l => l.StartsWith("[AdsManager]: HandleRewardBasedVideoRewarded")).ToList();
         Assert.Equal(Enumerable.Range(0, N).Select(i => "[AdsManager]: HandleRewardBasedVideoRewarded event received for " + i + " Coins"), rewardLines);
-        Assert.Equal("[AdsManager]: HandleRewardBasedVideoClosed event received", log.Lines.Last(l => l.StartsWith("[AdsManager]: Handle")));
+        // the close asks for the next video at once, so its load may already be answered here:
+        // the close must follow every reward, whatever comes after it
+        var lines = log.Lines.ToList();
+        int closed = lines.IndexOf("[AdsManager]: HandleRewardBasedVideoClosed event received");
+        Assert.True(closed > lines.LastIndexOf(rewardLines.Last()));
         Assert.Equal(N, events.Count(e => e == "OnRewardedAdReceivedRewardEvent"));
-        Assert.Equal("OnRewardedAdHiddenEvent", events.Last());
+        int hidden = events.IndexOf("OnRewardedAdHiddenEvent");
+        Assert.True(hidden > events.LastIndexOf("OnRewardedAdReceivedRewardEvent"));
+        Assert.Equal(1, events.Count(e => e == "OnRewardedAdHiddenEvent"));
         Assert.All(eventThreads, t => Assert.Equal(mainThread, t));
         // the first reward answers the caller; nothing after it answers again
         Assert.Equal(new[] { true }, answers);

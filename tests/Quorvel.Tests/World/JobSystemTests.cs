@@ -71,17 +71,21 @@ public class JobSystemTests
         // the completing thread finishes each run itself, so the job is still waiting in the
         // queue when it is scheduled again; it must not be queued once per run
         var busy = new ParallelForJob<CountJob>(new CountJob { hits = new int[200_000] });
-        var load = new Thread(() => { for (int k = 0; k < 40; k++) busy.Schedule(200_000, 3).Complete(); });
+        bool stop = false;
+        var load = new Thread(() => { while (!Volatile.Read(ref stop)) busy.Schedule(200_000, 3).Complete(); });
         var hits = new int[256];
         var job = new ParallelForJob<CountJob>(new CountJob { hits = hits });
         job.Schedule(hits.Length, 16).Complete();
         load.Start();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++) job.Schedule(hits.Length, 16).Complete();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // a job queued once per run grows the queue in every block of runs, not just once
+        long allocated = Allocations.LeastOf(3, () =>
+        {
+            for (int i = 0; i < 500; i++) job.Schedule(hits.Length, 16).Complete();
+        });
+        Volatile.Write(ref stop, true);
         load.Join();
         Assert.Equal(0, allocated);
-        Assert.All(hits, h => Assert.Equal(501, h));
+        Assert.All(hits, h => Assert.Equal(1501, h));
     }
 
     [Fact]
