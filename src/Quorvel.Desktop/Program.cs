@@ -15,7 +15,7 @@ public static class Program
         var level = new Option<int?>("--level") { Description = "Start at level K (database index).", HelpName = "K" };
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved progress and the log (default: $XDG_DATA_HOME/quorvel or ~/.local/share/quorvel).", HelpName = "DIR" };
         var screenshot = new Option<string>("--screenshot") { Description = "Save the window as a PNG at the last frame.", HelpName = "PATH" };
-        var validate = new Option<bool>("--validate-levels") { Description = "Autoplay every level headless and print a table of levels, stages, result and time." };
+        var validate = new Option<bool>("--validate-levels") { Description = "Check every shipped level headless and print a table of levels, stages and result; exit code 1 if one is rejected." };
         var seed = new Option<int?>("--seed") { Description = "Seed of the random numbers.", HelpName = "S" };
         var mute = new Option<bool>("--mute") { Description = "No sound." };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen." };
