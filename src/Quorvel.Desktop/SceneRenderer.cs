@@ -2,15 +2,17 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
 using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
 using Mesh = Quorvel.Mesh;
 using Material = Quorvel.Material;
 
 namespace Quorvel.Desktop;
 
 /// <summary>
-/// Draws every enabled mesh renderer of the active nodes with one lit shader. The engine is
-/// left-handed and raylib right-handed, so Z is mirrored at upload (with the winding flipped)
-/// and every transform is conjugated by the mirror.
+/// Draws every enabled mesh renderer of the active nodes with one lit shader, then the live
+/// particles of every enabled emitter as soft camera-facing sprites. The engine is left-handed
+/// and raylib right-handed, so Z is mirrored at upload (with the winding flipped) and every
+/// transform is conjugated by the mirror.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -69,6 +71,21 @@ void main()
     readonly Dictionary<Mesh, Uploaded> meshes = new();
     readonly List<(MeshRenderer r, Mesh m, float depth)> translucent = new(64);
     static readonly Comparison<(MeshRenderer r, Mesh m, float depth)> FarFirst = (a, b) => b.depth.CompareTo(a.depth);
+    // particles of the frame, gathered from every emitter and drawn far first; grows, never shrinks
+    struct Sprite
+    {
+        public Float3 position;
+        public float size;
+        public ColorRgba color;
+        public float depth;
+    }
+
+    // a cached delegate: sorting through an IComparer would wrap it in a new one every call
+    static readonly Comparison<Sprite> FarFirstSprite = (a, b) => b.depth.CompareTo(a.depth);
+    readonly List<ParticleEmitter> emitters = new(32);
+    Sprite[] sprites = new Sprite[256];
+    RlTexture softDot;
+
     int frame;
     Shader shader;
     RlMaterial material;
@@ -94,6 +111,28 @@ void main()
         swappable = Material.PropertyToID("_SwappableColor");
         tint = Material.PropertyToID("_Tint");
         baseColor = Material.PropertyToID("_BaseColor");
+        softDot = MakeSoftDot(64);
+    }
+
+    // white, with an alpha that falls smoothly from the centre to nothing at the rim
+    static RlTexture MakeSoftDot(int size)
+    {
+        var img = Raylib.GenImageColor(size, size, new Color(255, 255, 255, 0));
+        var px = (Color*)img.Data;
+        float half = size * 0.5f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f - half) / half, dy = (y + 0.5f - half) / half;
+                float k = Mathx.Clamp01(1f - (dx * dx + dy * dy));
+                px[y * size + x] = new Color((byte)255, (byte)255, (byte)255, (byte)(k * k * 255f));
+            }
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
     }
 
     static Float3 Mirror(Float3 v) => new(v.X, v.Y, -v.Z);
@@ -118,6 +157,7 @@ void main()
         Raylib.SetShaderValue(shader, locView, viewPos, ShaderUniformDataType.Vec3);
         Raylib.BeginMode3D(cam);
         translucent.Clear();
+        emitters.Clear();
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i], cn.Position);
         if (translucent.Count > 0)
@@ -127,6 +167,7 @@ void main()
             for (int i = 0; i < translucent.Count; i++) DrawOne(translucent[i].r, translucent[i].m);
             Rlgl.EnableDepthMask();
         }
+        DrawParticles(cam, cn.Position);
         Raylib.EndMode3D();
     }
 
@@ -146,8 +187,49 @@ void main()
                 else DrawOne(r, m);
             }
         }
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ParticleEmitter e && e.IsActiveAndEnabled && e.ParticleCount > 0) emitters.Add(e);
         var children = node.Children;
         for (int i = 0; i < children.Count; i++) Walk(children[i], cameraPos);
+    }
+
+    // after the opaque and translucent meshes: depth test on, depth write off, blended far first
+    void DrawParticles(Camera3D cam, Float3 cameraPos)
+    {
+        int total = 0;
+        for (int i = 0; i < emitters.Count; i++) total += emitters[i].ParticleCount;
+        if (total == 0) return;
+        if (sprites.Length < total) sprites = new Sprite[Math.Max(total, sprites.Length * 2)];
+        int n = 0;
+        for (int i = 0; i < emitters.Count; i++)
+        {
+            var e = emitters[i];
+            for (int k = 0; k < e.ParticleCount; k++)
+            {
+                e.GetParticleWorld(k, out var p, out float size, out var c);
+                if (!(size > 0f) || c.a <= 0.002f) continue;
+                ref var s = ref sprites[n++];
+                s.position = p;
+                s.size = size;
+                s.color = c;
+                s.depth = Float3.DistanceSquared(p, cameraPos);
+            }
+        }
+        if (n == 0) return;
+        sprites.AsSpan(0, n).Sort(FarFirstSprite);
+        // flush what is batched so the depth mask applies to the sprites alone
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var s = ref sprites[i];
+            var c = s.color;
+            var tint = new Color((byte)(Mathx.Clamp01(c.r) * 255), (byte)(Mathx.Clamp01(c.g) * 255), (byte)(Mathx.Clamp01(c.b) * 255), (byte)(Mathx.Clamp01(c.a) * 255));
+            Raylib.DrawBillboard(cam, softDot, Mirror(s.position), s.size, tint);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     ColorRgba ColourOf(MeshRenderer r)
@@ -279,6 +361,7 @@ void main()
     {
         foreach (var u in meshes.Values) if (u.valid) Raylib.UnloadMesh(u.mesh);
         meshes.Clear();
+        if (softDot.Id != 0) Raylib.UnloadTexture(softDot);
         Raylib.UnloadShader(shader);
     }
 }
