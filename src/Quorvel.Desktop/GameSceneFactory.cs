@@ -50,6 +50,9 @@ public static class GameSceneFactory
         if (level?.planet != null)
         {
             planet = level.planet.Instantiate();
+            // the second stage's start faces the camera early in the spin
+            var shown = level.GetLevelStage(level.AmountOfStages > 1 ? 1 : 0);
+            if (shown != null) Sparkle(planet, shown.PlayerTransform);
             for (int i = 0; i < level.AmountOfStages; i++)
             {
                 var stage = level.GetLevelStage(i);
@@ -79,6 +82,36 @@ public static class GameSceneFactory
         var material = new Material("Marker", MaterialKind.Lit);
         material.SetColor(PlanetRecipe.BASE_COLOR, color);
         node.AddComponent<MeshRenderer>().sharedMaterial = material;
+    }
+
+    // a soft looping sparkle rising from a pose; it lives in the planet's frame, so it turns with it
+    static void Sparkle(SceneNode planet, StageElementTransform pose)
+    {
+        var node = new SceneNode("Sparkle");
+        node.SetParent(planet, false);
+        node.LocalPosition = pose.position;
+        node.LocalRotation = pose.rotation;
+        var fx = node.AddComponent<ParticleEmitter>();
+        fx.simulationSpace = ParticleSimulationSpace.Custom;
+        fx.customSimulationSpace = planet;
+        fx.duration = 2f;
+        fx.rateOverTime = 20f;
+        fx.bursts = new[] { new ParticleBurst(0f, 6) };
+        fx.shape = ParticleShape.Cone;
+        fx.shapeRadius = 0.25f;
+        fx.coneAngle = 20f;
+        fx.startLifetimeMin = 1.2f;
+        fx.startLifetimeMax = 2f;
+        fx.startSpeedMin = 0.4f;
+        fx.startSpeedMax = 0.9f;
+        fx.startSizeMin = 0.45f;
+        fx.startSizeMax = 0.8f;
+        fx.startColor = new ColorRgba(1f, 0.92f, 0.6f, 0.9f);
+        fx.colorOverLifetimeStart = ColorRgba.White;
+        fx.colorOverLifetimeEnd = new ColorRgba(1f, 0.6f, 0.85f, 0f);
+        fx.sizeOverLifetimeStart = 1f;
+        fx.sizeOverLifetimeEnd = 0.35f;
+        fx.maxParticles = 64;
     }
 
     static void BuildMenu(GDPRController gdpr)
