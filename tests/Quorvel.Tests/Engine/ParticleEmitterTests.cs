@@ -61,6 +61,17 @@ public class ParticleEmitterTests : EngineTest
     }
 
     [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void A_looping_cycle_without_a_usable_duration_runs_at_the_shortest_length_and_the_frame_ends(float duration)
+    {
+        var e = Emitter(p => { p.duration = duration; p.bursts = new[] { new ParticleBurst(0f, 1) }; });
+        StepSeconds(1f);
+        Assert.InRange(e.ParticleCount, 99, 101);
+    }
+
+    [Theory]
     [InlineData(0f, Dt)]
     [InlineData(1f, Dt)]
     [InlineData(7f, Dt)]

@@ -219,7 +219,8 @@ public sealed class ParticleEmitter : Component
             step = waited - delay;
             waiting = false;
         }
-        double length = Math.Max(duration, MinDuration);
+        // written so that a NaN duration also takes the floor (Math.Max would pass the NaN on and never end the loop)
+        double length = duration > MinDuration ? duration : MinDuration;
         while (true)
         {
             double end = cycleTime + step;
