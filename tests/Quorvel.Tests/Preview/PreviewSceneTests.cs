@@ -10,10 +10,12 @@ public class PreviewSceneTests : EngineTest
     }
 
     readonly RecordingOpener urls = new();
+    readonly ManualLocalClock clock = new();
 
     public PreviewSceneTests()
     {
         Platform.UrlOpener = urls;
+        Platform.Clock = clock;
     }
 
     void Build(int level = 0)
@@ -118,5 +120,58 @@ public class PreviewSceneTests : EngineTest
         Step(120);
         long allocated = Allocations.LeastOf(3, () => Step(300));
         Assert.Equal(0, allocated);
+    }
+
+    (int tweens, int components, int nodes, int sounds) Census()
+    {
+        int nodes = 0;
+        foreach (var root in scene.Roots) nodes += Count(root);
+        return (Tween.GetPhase(TweenType.Frame).tweensCount + Tween.GetPhase(TweenType.FixedStep).tweensCount + Tween.GetPhase(TweenType.LateFrame).tweensCount,
+                scene.ComponentCount, nodes, AudioController.ActiveSounds.Count);
+    }
+
+    static int Count(SceneNode node)
+    {
+        int n = 1;
+        foreach (var child in node.Children) n += Count(child);
+        return n;
+    }
+
+    void Cycle()
+    {
+        Tap("Settings Button");
+        StepSeconds(1f);
+        Tap("Sound");
+        Tap("Sound");
+        Tap("Settings Button");
+        StepSeconds(1f);
+
+        clock.Advance(45);
+        Tap("Interstitial Button");
+        var ads = scene.FindComponent<AdsDummyController>();
+        Assert.True(ads.interstitialObject.ActiveSelf);
+        Tap("CloseButton");
+        Assert.False(ads.interstitialObject.ActiveSelf);
+
+        Tap("Rewarded Button");
+        Assert.True(ads.rewardedVideoObject.ActiveSelf);
+        Tap(cycles++ % 2 == 0 ? "GetRewardButton" : "CloseButton");
+        Assert.False(ads.rewardedVideoObject.ActiveSelf);
+        StepSeconds(2f);
+    }
+
+    int cycles;
+
+    [Fact]
+    public void A_long_session_of_menus_and_ads_leaks_no_tweens_components_nodes_or_sounds()
+    {
+        KeyValueStore.SetInt(GDPRController.PREFS_NAME, 1);
+        Build();
+        Cycle();
+        var first = Census();
+        for (int i = 0; i < 60; i++) Cycle();
+        Assert.Equal(first, Census());
+        Assert.DoesNotContain(log.Entries, e => e.level == LogLevel.Error);
+        Assert.Equal(61, log.Entries.Count(e => e.message == "Interstitial answered True"));
     }
 }
