@@ -33,7 +33,10 @@ public static class WindowHost
         AudioMirror mirror = null;
         if (!o.Mute)
         {
-            Raylib.InitAudioDevice();
+            // without a device the sound libraries print their own lines; we print one
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            using (new QuietStandardError()) Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             audio = Raylib.IsAudioDeviceReady();
             if (!audio) Log.Warning("[Audio]: No sound device; running silently.");
             else
