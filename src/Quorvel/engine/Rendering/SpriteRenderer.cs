@@ -1,7 +1,7 @@
 namespace Quorvel;
 
 /// <summary>A flat 2D picture in the world, facing the node's -Z.</summary>
-public sealed class SpriteRenderer : Component
+public sealed class SpriteRenderer : Component, IColored
 {
     public ColorRgba color = ColorRgba.White;
     public UiSprite sprite;

@@ -4,7 +4,7 @@ namespace Quorvel;
 /// Base of everything a canvas draws (images, raw images, texts). A graphic whose component is
 /// disabled is not drawn and takes no pointer events; a raycast target is what the event system hits.
 /// </summary>
-public abstract class UiGraphic : Component
+public abstract class UiGraphic : Component, IColored
 {
     public ColorRgba color = ColorRgba.White;
     public bool raycastTarget;

@@ -1,21 +1,6 @@
 namespace Quorvel;
 
-public sealed class TweenCaseImageColor : TweenCaseFunction<UiImage, ColorRgba>
+public sealed class TweenCaseImageColor : TweenCaseColorLerp<UiImage>
 {
-    public TweenCaseImageColor(UiImage tweenObject, ColorRgba resultValue) : base(tweenObject, resultValue)
-    {
-        parentObject = tweenObject?.Node;
-        if (tweenObject == null) return;
-        startValue = tweenObject.color;
-    }
-
-    public override void Invoke()
-    {
-        tweenObject.color = ColorRgba.LerpUnclamped(startValue, resultValue, Mathx.Clamp01(Interpolate(state)));
-    }
-
-    public override void DefaultComplete()
-    {
-        tweenObject.color = resultValue;
-    }
+    public TweenCaseImageColor(UiImage tweenObject, ColorRgba resultValue) : base(tweenObject, resultValue) { }
 }

@@ -1,21 +1,6 @@
 namespace Quorvel;
 
-public sealed class TweenCaseSpriteColor : TweenCaseFunction<SpriteRenderer, ColorRgba>
+public sealed class TweenCaseSpriteColor : TweenCaseColorLerp<SpriteRenderer>
 {
-    public TweenCaseSpriteColor(SpriteRenderer tweenObject, ColorRgba resultValue) : base(tweenObject, resultValue)
-    {
-        parentObject = tweenObject?.Node;
-        if (tweenObject == null) return;
-        startValue = tweenObject.color;
-    }
-
-    public override void Invoke()
-    {
-        tweenObject.color = ColorRgba.LerpUnclamped(startValue, resultValue, Mathx.Clamp01(Interpolate(state)));
-    }
-
-    public override void DefaultComplete()
-    {
-        tweenObject.color = resultValue;
-    }
+    public TweenCaseSpriteColor(SpriteRenderer tweenObject, ColorRgba resultValue) : base(tweenObject, resultValue) { }
 }
