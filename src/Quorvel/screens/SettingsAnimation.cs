@@ -71,6 +71,37 @@ public abstract class SettingsAnimation
         runningTweens.Clear();
     }
 
+    public float initialDelay;
+    public float elementDelay = 0.05f;
+    public Ease.Type showEasing = Ease.Type.BackOut;
+    public Ease.Type hideEasing = Ease.Type.BackIn;
+
+    /// <summary>Animates one offered entry; returns its tween, or null when it had nothing to animate.</summary>
+    protected delegate TweenCase EntryStep(int index, SettingsButtonBase button);
+
+    /// <summary>
+    /// The shared rhythm of every kind: after the initial delay, each offered entry in turn (first
+    /// to last when showing, last to first when hiding) with the element delay between them, then
+    /// the callback once the last entry's tween has finished.
+    /// </summary>
+    protected IEnumerator Staggered(bool lastFirst, EntryStep step, AnimationCallback callback)
+    {
+        yield return new WaitForSeconds(initialDelay);
+        TweenCase last = null;
+        int n = settingsButtonsInfo.Length;
+        for (int k = 0; k < n; k++)
+        {
+            int i = lastFirst ? n - 1 - k : k;
+            var b = Offered(i);
+            if (b == null) continue;
+            var t = step(i, b);
+            if (t != null) last = Track(t);
+            yield return new WaitForSeconds(elementDelay);
+        }
+        yield return WaitFor(last);
+        callback?.Invoke();
+    }
+
     /// <summary>Waits frame by frame until the tween has finished (or was killed).</summary>
     protected static IEnumerator WaitFor(TweenCase last)
     {
