@@ -68,10 +68,15 @@ public static class AdsDataLoader
             return false;
         }
 
-        bool RequireObject(JsonElement e, string field)
+        delegate bool FieldReader(string name, JsonElement value, string field);
+
+        // a nested settings object: every field goes to the reader, named by its dotted path
+        bool Fields(JsonElement e, string path, FieldReader read)
         {
-            if (e.ValueKind == JsonValueKind.Object) return true;
-            return Fail(field, "must be an object.");
+            if (e.ValueKind != JsonValueKind.Object) return Fail(path, "must be an object.");
+            foreach (var p in e.EnumerateObject())
+                if (!read(p.Name, p.Value, path + "." + p.Name)) return false;
+            return true;
         }
 
         public bool Root(JsonElement root, AdsData d)
@@ -99,102 +104,52 @@ public static class AdsDataLoader
             return true;
         }
 
-        bool AdMob(JsonElement e, string path, AdMobContainer c)
+        bool AdMob(JsonElement e, string path, AdMobContainer c) => Fields(e, path, (name, v, f) => name switch
         {
-            if (!RequireObject(e, path)) return false;
-            foreach (var p in e.EnumerateObject())
-            {
-                string f = path + "." + p.Name;
-                bool ok = p.Name switch
-                {
-                    "androidBannerID" => String(p.Value, f, out c.androidBannerID),
-                    "IOSBannerID" => String(p.Value, f, out c.IOSBannerID),
-                    "androidInterstitialID" => String(p.Value, f, out c.androidInterstitialID),
-                    "IOSInterstitialID" => String(p.Value, f, out c.IOSInterstitialID),
-                    "androidRewardedVideoID" => String(p.Value, f, out c.androidRewardedVideoID),
-                    "IOSRewardedVideoID" => String(p.Value, f, out c.IOSRewardedVideoID),
-                    "bannerType" => Enum(p.Value, f, out c.bannerType),
-                    "bannerPosition" => Enum(p.Value, f, out c.bannerPosition),
-                    _ => Fail(f, "is not a field of the SDK settings."),
-                };
-                if (!ok) return false;
-            }
-            return true;
-        }
+            "androidBannerID" => String(v, f, out c.androidBannerID),
+            "IOSBannerID" => String(v, f, out c.IOSBannerID),
+            "androidInterstitialID" => String(v, f, out c.androidInterstitialID),
+            "IOSInterstitialID" => String(v, f, out c.IOSInterstitialID),
+            "androidRewardedVideoID" => String(v, f, out c.androidRewardedVideoID),
+            "IOSRewardedVideoID" => String(v, f, out c.IOSRewardedVideoID),
+            "bannerType" => Enum(v, f, out c.bannerType),
+            "bannerPosition" => Enum(v, f, out c.bannerPosition),
+            _ => Fail(f, "is not a field of the SDK settings."),
+        });
 
-        bool SecondNetwork(JsonElement e, string path, SecondNetworkContainer c)
+        bool SecondNetwork(JsonElement e, string path, SecondNetworkContainer c) => Fields(e, path, (name, v, f) => name switch
         {
-            if (!RequireObject(e, path)) return false;
-            foreach (var p in e.EnumerateObject())
-            {
-                string f = path + "." + p.Name;
-                bool ok = p.Name switch
-                {
-                    "androidAppID" => String(p.Value, f, out c.androidAppID),
-                    "IOSAppID" => String(p.Value, f, out c.IOSAppID),
-                    "androidBannerID" => String(p.Value, f, out c.androidBannerID),
-                    "IOSBannerID" => String(p.Value, f, out c.IOSBannerID),
-                    "androidInterstitialID" => String(p.Value, f, out c.androidInterstitialID),
-                    "IOSInterstitialID" => String(p.Value, f, out c.IOSInterstitialID),
-                    "androidRewardedVideoID" => String(p.Value, f, out c.androidRewardedVideoID),
-                    "IOSRewardedVideoID" => String(p.Value, f, out c.IOSRewardedVideoID),
-                    "bannerPosition" => Enum(p.Value, f, out c.bannerPosition),
-                    _ => Fail(f, "is not a field of the second network's settings."),
-                };
-                if (!ok) return false;
-            }
-            return true;
-        }
+            "androidAppID" => String(v, f, out c.androidAppID),
+            "IOSAppID" => String(v, f, out c.IOSAppID),
+            "androidBannerID" => String(v, f, out c.androidBannerID),
+            "IOSBannerID" => String(v, f, out c.IOSBannerID),
+            "androidInterstitialID" => String(v, f, out c.androidInterstitialID),
+            "IOSInterstitialID" => String(v, f, out c.IOSInterstitialID),
+            "androidRewardedVideoID" => String(v, f, out c.androidRewardedVideoID),
+            "IOSRewardedVideoID" => String(v, f, out c.IOSRewardedVideoID),
+            "bannerPosition" => Enum(v, f, out c.bannerPosition),
+            _ => Fail(f, "is not a field of the second network's settings."),
+        });
 
-        bool Dummy(JsonElement e, string path, DummyContainer c)
+        bool Dummy(JsonElement e, string path, DummyContainer c) => Fields(e, path, (name, v, f) => name switch
         {
-            if (!RequireObject(e, path)) return false;
-            foreach (var p in e.EnumerateObject())
-            {
-                string f = path + "." + p.Name;
-                bool ok = p.Name switch
-                {
-                    "bannerPosition" => Enum(p.Value, f, out c.bannerPosition),
-                    _ => Fail(f, "is not a field of the placeholder settings."),
-                };
-                if (!ok) return false;
-            }
-            return true;
-        }
+            "bannerPosition" => Enum(v, f, out c.bannerPosition),
+            _ => Fail(f, "is not a field of the placeholder settings."),
+        });
 
-        bool Gdpr(JsonElement e, string path, GDPRContainer c)
+        bool Gdpr(JsonElement e, string path, GDPRContainer c) => Fields(e, path, (name, v, f) => name switch
         {
-            if (!RequireObject(e, path)) return false;
-            foreach (var p in e.EnumerateObject())
-            {
-                string f = path + "." + p.Name;
-                bool ok = p.Name switch
-                {
-                    "enableGDPR" => Bool(p.Value, f, out c.enableGDPR),
-                    "privacyLink" => String(p.Value, f, out c.privacyLink),
-                    _ => Fail(f, "is not a field of the consent settings."),
-                };
-                if (!ok) return false;
-            }
-            return true;
-        }
+            "enableGDPR" => Bool(v, f, out c.enableGDPR),
+            "privacyLink" => String(v, f, out c.privacyLink),
+            _ => Fail(f, "is not a field of the consent settings."),
+        });
 
-        bool Frequency(JsonElement e, string path, AdsFrequency c)
+        bool Frequency(JsonElement e, string path, AdsFrequency c) => Fields(e, path, (name, v, f) => name switch
         {
-            if (!RequireObject(e, path)) return false;
-            foreach (var p in e.EnumerateObject())
-            {
-                string f = path + "." + p.Name;
-                bool ok = p.Name switch
-                {
-                    "insterstitialFirstDelay" => Seconds(p.Value, f, out c.insterstitialFirstDelay),
-                    "interstitialShowingDelay" => Seconds(p.Value, f, out c.interstitialShowingDelay),
-                    _ => Fail(f, "is not a field of the pacing settings."),
-                };
-                if (!ok) return false;
-            }
-            return true;
-        }
+            "insterstitialFirstDelay" => Seconds(v, f, out c.insterstitialFirstDelay),
+            "interstitialShowingDelay" => Seconds(v, f, out c.interstitialShowingDelay),
+            _ => Fail(f, "is not a field of the pacing settings."),
+        });
 
         bool Bool(JsonElement e, string field, out bool value)
         {
