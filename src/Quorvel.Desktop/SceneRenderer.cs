@@ -174,10 +174,23 @@ void main()
     void Walk(SceneNode node, Float3 cameraPos)
     {
         if (!node.ActiveInHierarchy) return;
-        var r = node.GetComponent<MeshRenderer>();
+        // one pass over the node's components finds both what draws a mesh and what emits
+        MeshRenderer r = null;
+        MeshFilter f = null;
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!Component.Alive(c)) continue;
+            switch (c)
+            {
+                case MeshRenderer mr when r == null: r = mr; break;
+                case MeshFilter mf when f == null: f = mf; break;
+                case ParticleEmitter e when e.IsActiveAndEnabled && e.ParticleCount > 0: emitters.Add(e); break;
+            }
+        }
         if (r != null && r.IsActiveAndEnabled)
         {
-            var f = node.GetComponent<MeshFilter>();
             var m = f?.mesh;
             if (m != null && m.VertexCount > 0)
             {
@@ -187,9 +200,6 @@ void main()
                 else DrawOne(r, m);
             }
         }
-        var components = node.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is ParticleEmitter e && e.IsActiveAndEnabled && e.ParticleCount > 0) emitters.Add(e);
         var children = node.Children;
         for (int i = 0; i < children.Count; i++) Walk(children[i], cameraPos);
     }

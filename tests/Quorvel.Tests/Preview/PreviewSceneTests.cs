@@ -25,26 +25,7 @@ public class PreviewSceneTests : EngineTest
         Step(5);
     }
 
-    SceneNode Find(string name)
-    {
-        foreach (var root in scene.Roots)
-        {
-            var hit = FindIn(root, name);
-            if (hit != null) return hit;
-        }
-        return null;
-    }
-
-    static SceneNode FindIn(SceneNode node, string name)
-    {
-        if (node.Name == name) return node;
-        foreach (var child in node.Children)
-        {
-            var hit = FindIn(child, name);
-            if (hit != null) return hit;
-        }
-        return null;
-    }
+    SceneNode Find(string name) => scene.FindNode(name);
 
     void Tap(string name)
     {
