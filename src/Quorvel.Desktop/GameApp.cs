@@ -33,7 +33,7 @@ public static class GameApp
             if (o.ValidateLevels) return ValidateLevels();
             if (o.Level is int k)
             {
-                int count = LevelLoader.LoadDirectory(AssetPaths.Levels, out _).AmountOfLevels;
+                int count = LevelLibrary.LoadDirectory(AssetPaths.Levels, out _).AmountOfLevels;
                 if (k >= count)
                 {
                     Console.Error.WriteLine(count == 0 ? $"--level {k}: no level loaded." : $"--level must be between 0 and {count - 1}.");
@@ -92,7 +92,7 @@ public static class GameApp
     // autopilot run of each level joins this table once the game itself plays them.
     static int ValidateLevels()
     {
-        var database = LevelLoader.LoadDirectory(AssetPaths.Levels, out var errors);
+        var database = LevelLibrary.LoadDirectory(AssetPaths.Levels, out var errors);
         Console.WriteLine($"{"level",-6} {"name",-24} {"stages",6} {"passengers",10}  result");
         for (int i = 0; i < database.AmountOfLevels; i++)
         {

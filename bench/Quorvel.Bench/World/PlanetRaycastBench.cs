@@ -63,7 +63,7 @@ public class PlanetRaycastBench
 
         // the game's full query: world-space ray on the collider plus the interpolated normal
         new Scene();
-        planet = new PlanetRecipe().BuildTemplate(mesh).Instantiate().GetComponent<PlanetBehavior>();
+        planet = PlanetTemplate.Build(new PlanetRecipe(), mesh).Instantiate().GetComponent<PlanetBehavior>();
         Scene.Active.Start();
 
         int ours = Count(Bvh), jitter = Count(JitterDynamicTree);
@@ -117,7 +117,7 @@ public class PlanetRaycastBench
             case "roundedCube": return PlanetMeshes.RoundedCube(4f, 0.35f, 20);
             case "peanut": return PlanetMeshes.Peanut(6f, 4);
         }
-        var level = LevelLoader.LoadFile(Path.Combine(AppContext.BaseDirectory, "assets", "levels", name + ".json"), out string error);
+        var level = LevelLibrary.LoadFile(Path.Combine(AppContext.BaseDirectory, "assets", "levels", name + ".json"), out string error);
         if (level == null) throw new InvalidOperationException(error);
         return level.planetMesh;
     }

@@ -43,7 +43,7 @@ public static class PreviewScene
     // pose in its stage's colour; a plain sphere when no level loads.
     static void BuildPlanet(int levelIndex)
     {
-        var database = LevelLoader.LoadDirectory(AssetPaths.Levels, out var errors);
+        var database = LevelLibrary.LoadDirectory(AssetPaths.Levels, out var errors);
         foreach (var e in errors) Log.Error("[Levels]: " + e);
         var level = database.GetLevel(levelIndex);
         SceneNode planet;
@@ -64,7 +64,7 @@ public static class PreviewScene
         }
         else
         {
-            planet = new PlanetRecipe().BuildTemplate(PlanetMeshes.Icosphere(5f, 3)).Instantiate();
+            planet = PlanetTemplate.Build(new PlanetRecipe(), PlanetMeshes.Icosphere(5f, 3)).Instantiate();
         }
         planet.AddComponent<PreviewSpinner>();
     }

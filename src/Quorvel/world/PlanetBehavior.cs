@@ -8,7 +8,7 @@ namespace Quorvel;
 public sealed class PlanetBehavior : Component
 {
     /// <summary>The ray starts this far above the given point, so a point sunk up to this deep is brought back.</summary>
-    public const float RAY_LIFT = 0.1f;
+    public const float RAY_LIFT = PlanetSurface.RAY_LIFT;
     const string TAG = "[Planet]: ";
 
     public MeshCollider planetCollider;

@@ -45,7 +45,7 @@ public class PreviewSceneTests : EngineTest
     public void Each_shipped_level_shows_its_planet_with_a_marker_on_every_pose(int level)
     {
         Build(level);
-        var database = LevelLoader.LoadDirectory(AssetPaths.Levels, out var errors);
+        var database = LevelLibrary.LoadDirectory(AssetPaths.Levels, out var errors);
         Assert.Empty(errors);
         var data = database.GetLevel(level);
         int poses = 0;

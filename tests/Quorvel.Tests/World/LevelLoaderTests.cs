@@ -28,7 +28,7 @@ public class LevelLoaderTests
     [Fact]
     public void Good_file_loads_every_field()
     {
-        var level = LevelLoader.Parse("tiny.json", GOOD, out string error);
+        var level = LevelLibrary.Parse("tiny.json", GOOD, out string error);
         Assert.Null(error);
         Assert.Equal("Tiny", level.Name);
         Assert.Equal(PlanetShape.Icosphere, level.recipe.shape);
@@ -123,7 +123,7 @@ public class LevelLoaderTests
     [Fact]
     public void Shipped_levels_load_without_errors()
     {
-        var db = LevelLoader.LoadDirectory(TestPlanets.LevelFolder, out var errors);
+        var db = LevelLibrary.LoadDirectory(TestPlanets.LevelFolder, out var errors);
         Assert.Empty(errors);
         Assert.True(db.AmountOfLevels >= 2, "the level wrap needs at least two levels");
         foreach (var level in db.levels)

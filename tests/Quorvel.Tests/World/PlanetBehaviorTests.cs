@@ -8,7 +8,7 @@ public class PlanetBehaviorTests : EngineTest
     {
         mesh ??= PlanetMeshes.Icosphere(5f, 3);
         var recipe = new PlanetRecipe { color = new ColorRgba(0.2f, 0.6f, 0.3f, 1f) };
-        var node = recipe.BuildTemplate(mesh).Instantiate();
+        var node = PlanetTemplate.Build(recipe, mesh).Instantiate();
         scene.Start();
         return node.GetComponent<PlanetBehavior>();
     }
@@ -137,7 +137,7 @@ public class PlanetBehaviorTests : EngineTest
     public void Clones_of_one_template_share_the_mesh_and_its_hierarchy()
     {
         var mesh = PlanetMeshes.Icosphere(3f, 2);
-        var template = new PlanetRecipe().BuildTemplate(mesh);
+        var template = PlanetTemplate.Build(new PlanetRecipe(), mesh);
         var a = template.Instantiate().GetComponent<PlanetBehavior>();
         var b = template.Instantiate().GetComponent<PlanetBehavior>();
         scene.Start();
@@ -165,7 +165,7 @@ public class PlanetBehaviorTests : EngineTest
     [Fact]
     public void Every_pose_of_every_shipped_level_sits_on_its_planet()
     {
-        var db = LevelLoader.LoadDirectory(TestPlanets.LevelFolder, out var errors);
+        var db = LevelLibrary.LoadDirectory(TestPlanets.LevelFolder, out var errors);
         Assert.Empty(errors);
         foreach (var level in db.levels)
         {

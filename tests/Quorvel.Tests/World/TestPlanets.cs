@@ -32,7 +32,7 @@ public static class TestPlanets
     static (string, Mesh)[] Build()
     {
         var list = new List<(string, Mesh)>(Shapes());
-        var db = LevelLoader.LoadDirectory(LevelFolder, out _);
+        var db = LevelLibrary.LoadDirectory(LevelFolder, out _);
         foreach (var level in db.levels) list.Add(("level:" + level.Name, level.planetMesh));
         return list.ToArray();
     }

@@ -2,8 +2,7 @@ namespace Quorvel;
 
 /// <summary>
 /// How a level's planet is made: a base shape, its size and detail, seeded noise and a colour.
-/// <see cref="BuildMesh"/> turns it into a closed mesh with smooth normals; <see cref="BuildTemplate"/>
-/// wraps a mesh into the planet template that the level controller clones.
+/// <see cref="BuildMesh"/> turns it into a closed mesh with smooth normals.
 /// </summary>
 public sealed class PlanetRecipe
 {
@@ -34,30 +33,6 @@ public sealed class PlanetRecipe
         PlanetShape.Peanut => PlanetMeshes.Peanut(radius, subdivisions, seed, noise),
         _ => PlanetMeshes.Icosphere(radius, subdivisions, seed, noise),
     };
-
-    /// <summary>
-    /// A planet template over one shared mesh: mesh holder, renderer with a "_BaseColor" material,
-    /// a mesh collider on the same mesh, a rigid body and the <see cref="PlanetBehavior"/>.
-    /// </summary>
-    public Template BuildTemplate(Mesh mesh, string name = "Planet")
-    {
-        var material = new Material(name, MaterialKind.Lit);
-        material.SetColor(BASE_COLOR, color);
-        return new Template(name, node =>
-        {
-            var filter = node.AddComponent<MeshFilter>();
-            filter.mesh = mesh;
-            var renderer = node.AddComponent<MeshRenderer>();
-            renderer.sharedMaterial = material;
-            var collider = node.AddComponent<MeshCollider>();
-            collider.SharedMesh = mesh;
-            var body = node.AddComponent<RigidBody>();
-            var planet = node.AddComponent<PlanetBehavior>();
-            planet.planetCollider = collider;
-            planet.meshFilter = filter;
-            planet.rigidBody = body;
-        });
-    }
 
     /// <summary>The name of a shape in level files.</summary>
     public static string ShapeName(PlanetShape shape) => shape switch

@@ -35,7 +35,7 @@ namespace Quorvel;
 public static class LevelLoader
 {
     /// <summary>How far a pose may sit off the surface: as deep as the planet ray cast can still bring it back.</summary>
-    public const float SURFACE_TOLERANCE = PlanetBehavior.RAY_LIFT;
+    public const float SURFACE_TOLERANCE = PlanetSurface.RAY_LIFT;
     public const float UNIT_TOLERANCE = 1e-3f;
     public const float MAX_RADIUS = 1000f;
     public const float MAX_NOISE = 0.5f;
@@ -165,7 +165,8 @@ public static class LevelLoader
             i++;
         }
 
-        level = new Level(recipe.BuildTemplate(mesh, "Planet"), stages)
+        // the planet template is the world's to build (LevelLibrary), since it carries the planet component
+        level = new Level(null, stages)
         {
             name = name,
             recipe = recipe,
@@ -283,8 +284,8 @@ public static class LevelLoader
         // the planet ray of the game starts just above the pose along its up and must land back on it
         Float3 up = Float3.Transform(Float3.UnitY, rotation);
         var bvh = MeshBvh.For(planet);
-        if (bvh == null || !bvh.Raycast(position + up * PlanetBehavior.RAY_LIFT, -up, float.MaxValue, out var hit)
-            || MathF.Abs(hit.t - PlanetBehavior.RAY_LIFT) > SURFACE_TOLERANCE + 1e-4f)
+        if (bvh == null || !bvh.Raycast(position + up * PlanetSurface.RAY_LIFT, -up, float.MaxValue, out var hit)
+            || MathF.Abs(hit.t - PlanetSurface.RAY_LIFT) > SURFACE_TOLERANCE + 1e-4f)
         {
             if (Float3.Dot(up, normal) <= 0f || off >= 0)
                 return Fail(path + ".rotation", "turns the pose's up away from the planet: a ray down along it misses the surface at the position", out error);

@@ -6,6 +6,9 @@ namespace Quorvel;
 /// </summary>
 public static class PlanetSurface
 {
+    /// <summary>Surface rays start this far above a point, so a point sunk up to this deep is brought back.</summary>
+    public const float RAY_LIFT = 0.1f;
+
     /// <summary>
     /// The surface point in a direction from the centre, found by a ray from outside the mesh
     /// towards the centre, with the smooth (interpolated, normalised) vertex normal there.

@@ -1,0 +1,102 @@
+using System.Text.RegularExpressions;
+
+namespace Quorvel.Tests.Structure;
+
+/// <summary>
+/// The game library's folders are layers: a file may name types of its own folder and of the
+/// folders before it, never of a later one. The projects below (engine, kit) are kept apart by
+/// the compiler; inside the library one namespace holds everything, so this reads the sources.
+/// </summary>
+public class LayerTests
+{
+    // screens/ and game/ share a rank: the menu's Play and the controller's screen calls cross
+    public static readonly string[][] Layers =
+    {
+        new[] { "data" },
+        new[] { "world" },
+        new[] { "feedback" },
+        new[] { "widgets" },
+        new[] { "ads" },
+        new[] { "screens", "game" },
+        new[] { "scene" },
+    };
+
+    public static string SourceRoot
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Quorvel.sln"))) dir = dir.Parent;
+            Assert.True(dir != null, "the repository root (Quorvel.sln) is not above " + AppContext.BaseDirectory);
+            return Path.Combine(dir.FullName, "src", "Quorvel");
+        }
+    }
+
+    static readonly Regex declaration = new(@"\b(?:class|struct|interface|enum|record|delegate\s+\w+(?:<[^>]*>)?)\s+([A-Z]\w*)", RegexOptions.Compiled);
+    static readonly Regex identifier = new(@"\b[A-Za-z_]\w*\b", RegexOptions.Compiled);
+    static readonly Regex noise = new(@"//[^\n]*|/\*.*?\*/|@""(?:""""|[^""])*""|""(?:\\.|[^""\\\n])*""|'(?:\\.|[^'\\\n])'", RegexOptions.Compiled | RegexOptions.Singleline);
+
+    /// <summary>Each wrong-way use as "file: Type (folder)".</summary>
+    public static List<string> Violations(string root)
+    {
+        var rank = new Dictionary<string, int>();
+        for (int i = 0; i < Layers.Length; i++) foreach (var f in Layers[i]) rank[f] = i;
+
+        var owner = new Dictionary<string, string>();
+        var files = new List<(string folder, string path, string code)>();
+        foreach (var path in Directory.GetFiles(root, "*.cs", SearchOption.AllDirectories))
+        {
+            string rel = Path.GetRelativePath(root, path).Replace('\\', '/');
+            if (rel.StartsWith("obj/") || rel.StartsWith("bin/")) continue;
+            int slash = rel.IndexOf('/');
+            string folder = slash < 0 ? "" : rel[..slash];
+            string code = noise.Replace(File.ReadAllText(path), " ");
+            files.Add((folder, rel, code));
+            foreach (Match m in declaration.Matches(code)) owner.TryAdd(m.Groups[1].Value, folder);
+        }
+
+        var found = new List<string>();
+        foreach (var (folder, rel, code) in files)
+        {
+            if (!rank.TryGetValue(folder, out int mine))
+            {
+                found.Add(rel + ": not in a layer folder (" + string.Join(", ", rank.Keys) + ")");
+                continue;
+            }
+            var seen = new HashSet<string>();
+            foreach (Match m in identifier.Matches(code))
+            {
+                string name = m.Value;
+                if (!seen.Add(name) || !owner.TryGetValue(name, out string theirs) || theirs == folder) continue;
+                if (rank.TryGetValue(theirs, out int their) && their > mine)
+                    found.Add(rel + ": " + name + " (" + theirs + "/)");
+            }
+        }
+        return found;
+    }
+
+    [Fact]
+    public void No_folder_names_a_later_layer()
+    {
+        var wrong = Violations(SourceRoot);
+        Assert.True(wrong.Count == 0, "wrong-way references:\n" + string.Join("\n", wrong));
+    }
+
+    [Fact]
+    public void A_wrong_way_reference_is_caught()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "quorvel-layers-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "data"));
+            Directory.CreateDirectory(Path.Combine(root, "world"));
+            File.WriteAllText(Path.Combine(root, "world", "Car.cs"), "namespace Quorvel; public class Car { Level level; }");
+            // a comment or string naming the car does not count; the field does
+            File.WriteAllText(Path.Combine(root, "data", "Level.cs"),
+                "namespace Quorvel; public class Level { // Car\n string s = \"Car\"; Car car; }");
+            var wrong = Violations(root);
+            Assert.Equal(new[] { "data/Level.cs: Car (world/)" }, wrong);
+        }
+        finally { Directory.Delete(root, true); }
+    }
+}
