@@ -15,7 +15,7 @@ public static class AdsDummyCanvas
 
     static void Build(SceneNode root)
     {
-        AdsUiBuilder.Canvas(root, SORT_ORDER);
+        UiBuilder.Canvas(root, SORT_ORDER);
         var controller = root.AddComponent<AdsDummyController>();
 
         controller.bannerObject = BuildBanner(root);
@@ -30,80 +30,80 @@ public static class AdsDummyCanvas
     static SceneNode BuildBanner(SceneNode root)
     {
         // bottom strip by default; the controller moves it to the top when the settings say so
-        var rect = AdsUiBuilder.Node(root, "Banner").AddComponent<UiRect>();
+        var rect = UiBuilder.Node(root, "Banner").AddComponent<UiRect>();
         rect.anchorMin = new Float2(0f, 0f);
         rect.anchorMax = new Float2(1f, 0f);
         rect.pivot = new Float2(0.5f, 0f);
         rect.anchoredPosition = Float2.Zero;
         rect.sizeDelta = new Float2(0f, BANNER_HEIGHT);
         var banner = rect.Node;
-        AdsUiBuilder.Image(banner, AdsUiBuilder.Plain, new ColorRgba(0.11f, 0.13f, 0.18f, 0.97f), true);
+        UiBuilder.Image(banner, UiBuilder.Plain, new ColorRgba(0.11f, 0.13f, 0.18f, 0.97f), true);
 
-        var edge = AdsUiBuilder.Node(banner, "Edge").AddComponent<UiRect>();
+        var edge = UiBuilder.Node(banner, "Edge").AddComponent<UiRect>();
         edge.anchorMin = new Float2(0f, 1f); edge.anchorMax = new Float2(1f, 1f); edge.pivot = new Float2(0.5f, 1f);
         edge.sizeDelta = new Float2(0f, 6f);
-        AdsUiBuilder.Image(edge.Node, AdsUiBuilder.Plain, AdsUiBuilder.Accent);
+        UiBuilder.Image(edge.Node, UiBuilder.Plain, UiBuilder.Accent);
 
-        var badge = AdsUiBuilder.Rect(banner, "Badge", new Float2(0f, 0.5f), new Float2(0f, 0.5f), new Float2(40f, 0f), new Float2(110f, 64f));
-        AdsUiBuilder.Image(badge.Node, AdsUiBuilder.Rounded, AdsUiBuilder.Accent);
-        AdsUiBuilder.Text(badge.Node, "Label", "AD", 36, new ColorRgba(0.11f, 0.13f, 0.18f), Float2.Zero, new Float2(110f, 64f), true);
+        var badge = UiBuilder.Rect(banner, "Badge", new Float2(0f, 0.5f), new Float2(0f, 0.5f), new Float2(40f, 0f), new Float2(110f, 64f));
+        UiBuilder.Image(badge.Node, UiBuilder.Rounded, UiBuilder.Accent);
+        UiBuilder.Text(badge.Node, "Label", "AD", 36, new ColorRgba(0.11f, 0.13f, 0.18f), Float2.Zero, new Float2(110f, 64f), true);
 
-        AdsUiBuilder.Text(banner, "Title", "Banner placeholder", 46, AdsUiBuilder.Ink, new Float2(40f, 18f), new Float2(700f, 60f), true);
-        AdsUiBuilder.Text(banner, "Subtitle", "Ads appear here in the released game", 30, AdsUiBuilder.MutedInk, new Float2(40f, -32f), new Float2(700f, 44f));
+        UiBuilder.Text(banner, "Title", "Banner placeholder", 46, UiBuilder.Ink, new Float2(40f, 18f), new Float2(700f, 60f), true);
+        UiBuilder.Text(banner, "Subtitle", "Ads appear here in the released game", 30, UiBuilder.MutedInk, new Float2(40f, -32f), new Float2(700f, 44f));
         return banner;
     }
 
     static SceneNode BuildInterstitial(SceneNode root, AdsDummyController controller)
     {
-        var page = AdsUiBuilder.StretchedRect(root, "Interstitial").Node;
-        AdsUiBuilder.Image(page, AdsUiBuilder.Plain, new ColorRgba(0.05f, 0.06f, 0.09f, 0.96f), true);
+        var page = UiBuilder.StretchedRect(root, "Interstitial").Node;
+        UiBuilder.Image(page, UiBuilder.Plain, new ColorRgba(0.05f, 0.06f, 0.09f, 0.96f), true);
 
-        var card = AdsUiBuilder.Rect(page, "Card", new Float2(0.5f, 0.5f), new Float2(0.5f, 0.5f), Float2.Zero, new Float2(880f, 1160f)).Node;
-        AdsUiBuilder.Image(card, AdsUiBuilder.Rounded, AdsUiBuilder.Card);
-        var art = AdsUiBuilder.Rect(card, "Art", new Float2(0.5f, 0.5f), new Float2(0.5f, 0.5f), new Float2(0f, 170f), new Float2(420f, 420f)).Node;
-        AdsUiBuilder.Image(art, AdsUiBuilder.Circle, AdsUiBuilder.Accent);
-        AdsUiBuilder.Text(art, "Label", "AD", 140, new ColorRgba(0.11f, 0.13f, 0.18f), Float2.Zero, new Float2(420f, 420f), true);
-        AdsUiBuilder.Text(card, "Title", "Interstitial", 76, AdsUiBuilder.Ink, new Float2(0f, -170f), new Float2(800f, 100f), true);
-        AdsUiBuilder.Text(card, "Subtitle", "Placeholder advertisement", 42, AdsUiBuilder.MutedInk, new Float2(0f, -260f), new Float2(800f, 60f));
-        AdsUiBuilder.Text(card, "Hint", "Close it to carry on", 34, AdsUiBuilder.MutedInk, new Float2(0f, -420f), new Float2(800f, 50f));
+        var card = UiBuilder.Rect(page, "Card", new Float2(0.5f, 0.5f), new Float2(0.5f, 0.5f), Float2.Zero, new Float2(880f, 1160f)).Node;
+        UiBuilder.Image(card, UiBuilder.Rounded, UiBuilder.Card);
+        var art = UiBuilder.Rect(card, "Art", new Float2(0.5f, 0.5f), new Float2(0.5f, 0.5f), new Float2(0f, 170f), new Float2(420f, 420f)).Node;
+        UiBuilder.Image(art, UiBuilder.Circle, UiBuilder.Accent);
+        UiBuilder.Text(art, "Label", "AD", 140, new ColorRgba(0.11f, 0.13f, 0.18f), Float2.Zero, new Float2(420f, 420f), true);
+        UiBuilder.Text(card, "Title", "Interstitial", 76, UiBuilder.Ink, new Float2(0f, -170f), new Float2(800f, 100f), true);
+        UiBuilder.Text(card, "Subtitle", "Placeholder advertisement", 42, UiBuilder.MutedInk, new Float2(0f, -260f), new Float2(800f, 60f));
+        UiBuilder.Text(card, "Hint", "Close it to carry on", 34, UiBuilder.MutedInk, new Float2(0f, -420f), new Float2(800f, 50f));
 
-        AdsUiBuilder.Button(page, "CloseButton", new Float2(1f, 1f), new Float2(1f, 1f), new Float2(-48f, -48f), new Float2(130f, 130f),
-            AdsUiBuilder.Circle, AdsUiBuilder.Neutral, "X", 60, controller.CloseInterstitialButton);
+        UiBuilder.Button(page, "CloseButton", new Float2(1f, 1f), new Float2(1f, 1f), new Float2(-48f, -48f), new Float2(130f, 130f),
+            UiBuilder.Circle, UiBuilder.Neutral, "X", 60, controller.CloseInterstitialButton);
         return page;
     }
 
     static SceneNode BuildRewardedVideo(SceneNode root, AdsDummyController controller)
     {
-        var page = AdsUiBuilder.StretchedRect(root, "RewardedVideo").Node;
-        AdsUiBuilder.Image(page, AdsUiBuilder.Plain, new ColorRgba(0.04f, 0.05f, 0.08f, 0.97f), true);
+        var page = UiBuilder.StretchedRect(root, "RewardedVideo").Node;
+        UiBuilder.Image(page, UiBuilder.Plain, new ColorRgba(0.04f, 0.05f, 0.08f, 0.97f), true);
 
-        var card = AdsUiBuilder.Rect(page, "Card", new Float2(0.5f, 0.5f), new Float2(0.5f, 0.5f), new Float2(0f, 60f), new Float2(900f, 1080f)).Node;
-        AdsUiBuilder.Image(card, AdsUiBuilder.Rounded, AdsUiBuilder.Card);
+        var card = UiBuilder.Rect(page, "Card", new Float2(0.5f, 0.5f), new Float2(0.5f, 0.5f), new Float2(0f, 60f), new Float2(900f, 1080f)).Node;
+        UiBuilder.Image(card, UiBuilder.Rounded, UiBuilder.Card);
 
-        var screen = AdsUiBuilder.Rect(card, "Screen", new Float2(0.5f, 1f), new Float2(0.5f, 1f), new Float2(0f, -60f), new Float2(780f, 440f)).Node;
-        AdsUiBuilder.Image(screen, AdsUiBuilder.Rounded, new ColorRgba(0.07f, 0.08f, 0.11f));
-        var play = AdsUiBuilder.Rect(screen, "Play", new Float2(0.5f, 0.5f), new Float2(0.5f, 0.5f), Float2.Zero, new Float2(160f, 160f)).Node;
-        AdsUiBuilder.Image(play, AdsUiBuilder.Circle, AdsUiBuilder.Accent);
-        var arrow = AdsUiBuilder.Rect(play, "Arrow", new Float2(0.5f, 0.5f), new Float2(0.5f, 0.5f), new Float2(8f, 0f), new Float2(70f, 80f));
-        AdsUiBuilder.Image(arrow.Node, new UiSprite("triangle", UiShape.Triangle), new ColorRgba(0.11f, 0.13f, 0.18f));
+        var screen = UiBuilder.Rect(card, "Screen", new Float2(0.5f, 1f), new Float2(0.5f, 1f), new Float2(0f, -60f), new Float2(780f, 440f)).Node;
+        UiBuilder.Image(screen, UiBuilder.Rounded, new ColorRgba(0.07f, 0.08f, 0.11f));
+        var play = UiBuilder.Rect(screen, "Play", new Float2(0.5f, 0.5f), new Float2(0.5f, 0.5f), Float2.Zero, new Float2(160f, 160f)).Node;
+        UiBuilder.Image(play, UiBuilder.Circle, UiBuilder.Accent);
+        var arrow = UiBuilder.Rect(play, "Arrow", new Float2(0.5f, 0.5f), new Float2(0.5f, 0.5f), new Float2(8f, 0f), new Float2(70f, 80f));
+        UiBuilder.Image(arrow.Node, new UiSprite("triangle", UiShape.Triangle), new ColorRgba(0.11f, 0.13f, 0.18f));
         arrow.EulerAngles = new Float3(0f, 0f, -90f);
 
-        var bar = AdsUiBuilder.Rect(card, "Progress", new Float2(0.5f, 1f), new Float2(0.5f, 1f), new Float2(0f, -530f), new Float2(780f, 18f)).Node;
-        AdsUiBuilder.Image(bar, AdsUiBuilder.Rounded, AdsUiBuilder.Neutral);
-        var fill = AdsUiBuilder.StretchedRect(bar, "Fill").Node;
-        var fillImage = AdsUiBuilder.Image(fill, AdsUiBuilder.Rounded, AdsUiBuilder.Accent);
+        var bar = UiBuilder.Rect(card, "Progress", new Float2(0.5f, 1f), new Float2(0.5f, 1f), new Float2(0f, -530f), new Float2(780f, 18f)).Node;
+        UiBuilder.Image(bar, UiBuilder.Rounded, UiBuilder.Neutral);
+        var fill = UiBuilder.StretchedRect(bar, "Fill").Node;
+        var fillImage = UiBuilder.Image(fill, UiBuilder.Rounded, UiBuilder.Accent);
         fillImage.filled = true;
         fillImage.fillMethod = UiFillMethod.Horizontal;
         fillImage.fillAmount = 0.65f;
 
-        AdsUiBuilder.Text(card, "Title", "Rewarded video", 72, AdsUiBuilder.Ink, new Float2(0f, -130f), new Float2(840f, 100f), true);
-        AdsUiBuilder.Text(card, "Subtitle", "Placeholder video", 42, AdsUiBuilder.MutedInk, new Float2(0f, -205f), new Float2(840f, 60f));
-        AdsUiBuilder.Text(card, "Hint", "Watch to the end for your reward", 34, AdsUiBuilder.MutedInk, new Float2(0f, -265f), new Float2(840f, 50f));
+        UiBuilder.Text(card, "Title", "Rewarded video", 72, UiBuilder.Ink, new Float2(0f, -130f), new Float2(840f, 100f), true);
+        UiBuilder.Text(card, "Subtitle", "Placeholder video", 42, UiBuilder.MutedInk, new Float2(0f, -205f), new Float2(840f, 60f));
+        UiBuilder.Text(card, "Hint", "Watch to the end for your reward", 34, UiBuilder.MutedInk, new Float2(0f, -265f), new Float2(840f, 50f));
 
-        AdsUiBuilder.Button(card, "GetRewardButton", new Float2(0.5f, 0f), new Float2(0.5f, 0f), new Float2(0f, 70f), new Float2(620f, 150f),
-            AdsUiBuilder.Rounded, AdsUiBuilder.Go, "Get reward", 54, controller.GetRewardButton);
-        AdsUiBuilder.Button(page, "CloseButton", new Float2(1f, 1f), new Float2(1f, 1f), new Float2(-48f, -48f), new Float2(130f, 130f),
-            AdsUiBuilder.Circle, AdsUiBuilder.Neutral, "X", 60, controller.CloseRewardedVideoButton);
+        UiBuilder.Button(card, "GetRewardButton", new Float2(0.5f, 0f), new Float2(0.5f, 0f), new Float2(0f, 70f), new Float2(620f, 150f),
+            UiBuilder.Rounded, UiBuilder.Go, "Get reward", 54, controller.GetRewardButton);
+        UiBuilder.Button(page, "CloseButton", new Float2(1f, 1f), new Float2(1f, 1f), new Float2(-48f, -48f), new Float2(130f, 130f),
+            UiBuilder.Circle, UiBuilder.Neutral, "X", 60, controller.CloseRewardedVideoButton);
         return page;
     }
 }

@@ -1,19 +1,23 @@
 namespace Quorvel;
 
-/// <summary>Small helpers that lay out the placeholder ad screens and the consent panel.</summary>
-internal static class AdsUiBuilder
+/// <summary>
+/// The one builder of every screen: canvases on the 1080x1920 portrait reference, anchored
+/// rectangles, pictures, texts and buttons in the colours and shapes of <see cref="UiTheme"/>.
+/// </summary>
+public static class UiBuilder
 {
-    public static readonly UiSprite Rounded = new("rounded", UiShape.RoundedRectangle);
-    public static readonly UiSprite Circle = new("circle", UiShape.Circle);
-    public static readonly UiSprite Plain = new("rectangle", UiShape.Rectangle);
+    public static UiSprite Rounded => UiTheme.Rounded;
+    public static UiSprite Circle => UiTheme.Circle;
+    public static UiSprite Plain => UiTheme.Plain;
+    public static UiSprite Ring => UiTheme.Ring;
 
-    public static readonly ColorRgba Ink = new(0.95f, 0.96f, 0.98f);
-    public static readonly ColorRgba MutedInk = new(0.70f, 0.74f, 0.80f);
-    public static readonly ColorRgba Accent = new(1.00f, 0.78f, 0.20f);
-    public static readonly ColorRgba Card = new(0.15f, 0.17f, 0.23f, 1f);
-    public static readonly ColorRgba Go = new(0.22f, 0.72f, 0.38f);
-    public static readonly ColorRgba Stop = new(0.86f, 0.30f, 0.30f);
-    public static readonly ColorRgba Neutral = new(0.30f, 0.34f, 0.42f);
+    public static ColorRgba Ink => UiTheme.Ink;
+    public static ColorRgba MutedInk => UiTheme.MutedInk;
+    public static ColorRgba Accent => UiTheme.Accent;
+    public static ColorRgba Card => UiTheme.Card;
+    public static ColorRgba Go => UiTheme.Go;
+    public static ColorRgba Stop => UiTheme.Stop;
+    public static ColorRgba Neutral => UiTheme.Neutral;
 
     /// <summary>A full-screen canvas root with a scaler for a 1080x1920 portrait reference.</summary>
     public static UiCanvas Canvas(SceneNode root, int sortOrder)
