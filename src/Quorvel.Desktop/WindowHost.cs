@@ -42,7 +42,8 @@ public static class WindowHost
             else
             {
                 device = new RaylibAudioDevice();
-                mirror = new AudioMirror(device);
+                Platform.AudioDevice = device;
+                mirror = new AudioMirror();
             }
         }
 

@@ -1,8 +1,9 @@
 namespace Quorvel;
 
 /// <summary>
-/// Mirrors the engine's audio sources to a sound device: call <see cref="Sync"/> once a frame (the
-/// host does it after the frame). A new PlayId or a swapped clip restarts the voice; a source that stopped or went away
+/// Mirrors the engine's audio sources to the sound device installed as <see cref="Platform.AudioDevice"/>:
+/// call <see cref="Sync"/> once a frame (the host does it after the frame). A device swapped between
+/// frames gets the playing voices from scratch; the old one has them stopped. A new PlayId or a swapped clip restarts the voice; a source that stopped or went away
 /// stops it; volume, pitch and loop changes are passed on. Allocation-free in steady play.
 /// </summary>
 public sealed class AudioMirror
@@ -17,7 +18,7 @@ public sealed class AudioMirror
         public int seen;
     }
 
-    readonly IAudioDevice device;
+    IAudioDevice device;
     readonly Dictionary<int, Voice> voices = new(32);
     readonly List<int> stale = new(8);
     int pass;
@@ -25,13 +26,15 @@ public sealed class AudioMirror
     /// <summary>Multiplies every volume (0 mutes the game, as --mute does).</summary>
     public float MasterVolume { get; set; } = 1f;
 
-    public AudioMirror(IAudioDevice device) { this.device = device; }
-
     public int VoiceCount => voices.Count;
 
     public void Sync()
     {
-        if (device == null) return;
+        if (!ReferenceEquals(device, Platform.AudioDevice))
+        {
+            if (device != null) StopAll();
+            device = Platform.AudioDevice;
+        }
         pass++;
         var list = AudioRegistry.Sources;
         float master = Mathx.Clamp01(MasterVolume);
@@ -78,6 +81,7 @@ public sealed class AudioMirror
     /// <summary>Stops every voice (at exit).</summary>
     public void StopAll()
     {
+        if (device == null) return;
         foreach (var kv in voices) if (kv.Value.playing) device.Stop(kv.Key);
         voices.Clear();
     }

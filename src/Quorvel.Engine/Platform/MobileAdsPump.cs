@@ -5,7 +5,7 @@ public sealed class MobileAdsPump : Component
 {
     public override void Update()
     {
-        var sdk = MobileAdsPort.Sdk;
+        var sdk = Platform.MobileAds;
         sdk.Update(Time.UnscaledDeltaTime);
         sdk.Executor.Drain();
     }

@@ -1,17 +1,64 @@
 namespace Quorvel;
 
-/// <summary>The platform ports the host fills in; defaults do nothing.</summary>
+/// <summary>
+/// The one registry of platform ports. Each port has a do-nothing stand-in (the ad SDK: the
+/// simulated network, since this machine has none), installed here at start and by every
+/// <see cref="StaticState.ResetAll"/>; the host or a test installs its own by setting the property.
+/// Setting null puts the stand-in back, so callers never check for a missing port.
+/// </summary>
 public static class Platform
 {
-    public static IUrlOpener UrlOpener { get; set; } = new NullUrlOpener();
-    public static IVibrator Vibrator { get; set; } = new NullVibrator();
-    public static ILocalClock Clock { get; set; } = new SystemLocalClock();
+    static IAudioDevice audioDevice;
+    static IUrlOpener urlOpener;
+    static IVibrator vibrator;
+    static ILocalClock clock;
+    static IMobileAdsSdk mobileAds;
+
+    /// <summary>The sound device <see cref="AudioMirror"/> plays the engine's sources on.</summary>
+    public static IAudioDevice AudioDevice { get => audioDevice; set => audioDevice = value ?? new NullAudioDevice(); }
+    public static IUrlOpener UrlOpener { get => urlOpener; set => urlOpener = value ?? new NullUrlOpener(); }
+    public static IVibrator Vibrator { get => vibrator; set => vibrator = value ?? new NullVibrator(); }
+    public static ILocalClock Clock { get => clock; set => clock = value ?? new SystemLocalClock(); }
+
+    /// <summary>The mobile ad SDK; install it before the ads start. The one it replaces is disposed.</summary>
+    public static IMobileAdsSdk MobileAds
+    {
+        get => mobileAds;
+        set
+        {
+            value ??= new SimulatedMobileAds();
+            if (ReferenceEquals(mobileAds, value)) return;
+            (mobileAds as IDisposable)?.Dispose();
+            mobileAds = value;
+        }
+    }
+
+    // the input port (keys, gamepad, focus) joins the ports above, with its stand-in in InstallDefaults
+
     /// <summary>True on a phone; the desktop host is not one.</summary>
     public static bool IsOnMobile { get; set; }
 
     static Platform()
     {
-        StaticState.Register(() => { UrlOpener = new NullUrlOpener(); Vibrator = new NullVibrator(); Clock = new SystemLocalClock(); IsOnMobile = false; });
+        InstallDefaults();
+        StaticState.Register(InstallDefaults);
+    }
+
+    static void InstallDefaults()
+    {
+        AudioDevice = null;
+        UrlOpener = null;
+        Vibrator = null;
+        Clock = null;
+        MobileAds = null;
+        IsOnMobile = false;
+    }
+
+    sealed class NullAudioDevice : IAudioDevice
+    {
+        public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop) { }
+        public void Update(int voice, float volume, float pitch, bool loop) { }
+        public void Stop(int voice) { }
     }
 
     sealed class NullUrlOpener : IUrlOpener

@@ -1,7 +1,7 @@
 namespace Quorvel;
 
 /// <summary>
-/// Advertisements from the mobile advertising SDK (<see cref="MobileAdsPort"/>). The SDK calls back
+/// Advertisements from the mobile advertising SDK (<see cref="Platform.MobileAds"/>). The SDK calls back
 /// and raises its ad events on threads of its own; every one of them is handed to the SDK's
 /// main-thread executor first, in arrival order, so the handling below (the manager, the callers'
 /// callbacks, the retry tweens) always runs on the main thread.
@@ -45,7 +45,7 @@ public sealed class AdMobHandler : AdvertisingHandler
     public override void Init(AdsData adsSettings)
     {
         this.adsSettings = adsSettings;
-        sdk = MobileAdsPort.Sdk;
+        sdk = Platform.MobileAds;
         adRequest = NewRequest();
 
         if (SystemLogs) Log.Info(LOG_TAG + "AdMob is trying to initialize!");

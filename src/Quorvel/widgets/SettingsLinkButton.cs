@@ -15,6 +15,6 @@ public sealed class SettingsLinkButton : SettingsButtonBase
             Log.Warning("[Settings Panel]: Link address is missing!");
             return;
         }
-        Platform.UrlOpener?.Open(url);
+        Platform.UrlOpener.Open(url);
     }
 }

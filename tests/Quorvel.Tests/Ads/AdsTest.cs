@@ -19,7 +19,7 @@ public abstract class AdsTest : EngineTest
     {
         Platform.Clock = clock;
         Platform.UrlOpener = urls;
-        MobileAdsPort.Sdk = sim;
+        Platform.MobileAds = sim;
         SubscribeAll();
     }
 

@@ -37,7 +37,7 @@ public class ConsentTests : AdsTest
         Log.AddSink(log);
         scene = new Scene();
         Platform.Clock = clock;
-        MobileAdsPort.Sdk = new SimulatedMobileAds();
+        Platform.MobileAds = new SimulatedMobileAds();
         KeyValueStore.UseFile(StorePath);
         Assert.Equal(stored, KeyValueStore.GetInt(GDPRController.PREFS_NAME, -1));
 

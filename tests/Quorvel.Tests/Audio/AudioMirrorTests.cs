@@ -15,7 +15,8 @@ public class AudioMirrorTests : AudioTest
     {
         Boot();
         var device = new RecordingDevice();
-        var mirror = new AudioMirror(device);
+        Platform.AudioDevice = device;
+        var mirror = new AudioMirror();
         scene.AfterFrame += mirror.Sync;
 
         AudioController.PlayMusic(Clip("track", 10f));
@@ -53,7 +54,8 @@ public class AudioMirrorTests : AudioTest
     {
         Boot();
         var device = new RecordingDevice();
-        var mirror = new AudioMirror(device);
+        Platform.AudioDevice = device;
+        var mirror = new AudioMirror();
         scene.AfterFrame += mirror.Sync;
         AudioController.PlayMusic(Clip("first", 10f));
         var music = AudioController.ActiveMusic[0];
@@ -71,7 +73,8 @@ public class AudioMirrorTests : AudioTest
     {
         Boot();
         var device = new RecordingDevice();
-        var mirror = new AudioMirror(device);
+        Platform.AudioDevice = device;
+        var mirror = new AudioMirror();
         scene.AfterFrame += mirror.Sync;
         var a = new SceneNode("A").AddComponent<AudioSource>();
         a.clip = Clip("a", 10f);
@@ -88,10 +91,32 @@ public class AudioMirrorTests : AudioTest
     }
 
     [Fact]
+    public void A_device_installed_while_playing_gets_the_playing_voices_and_the_old_one_stops_them()
+    {
+        Boot();
+        var first = new RecordingDevice();
+        Platform.AudioDevice = first;
+        var mirror = new AudioMirror();
+        scene.AfterFrame += mirror.Sync;
+        AudioController.PlayMusic(Clip("track", 10f));
+        var music = AudioController.ActiveMusic[0];
+        Step();
+        first.calls.Clear();
+
+        var second = new RecordingDevice();
+        Platform.AudioDevice = second;
+        Step();
+        Assert.Equal(new[] { $"stop {music.SourceId}" }, first.calls);
+        Assert.Equal(new[] { $"play {music.SourceId} track 1 1 True" }, second.calls);
+    }
+
+    [Fact]
     public void Steady_syncs_allocate_nothing()
     {
         Boot();
-        var mirror = new AudioMirror(new RecordingDevice());
+        var device = new RecordingDevice();
+        Platform.AudioDevice = device;
+        var mirror = new AudioMirror();
         AudioController.PlayMusic(Clip("track", 100f));
         for (int i = 0; i < 10; i++) { Step(); mirror.Sync(); }
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -112,7 +137,9 @@ public class AudioMirrorTests : AudioTest
         var s = new AudioSettings { musicAudioClips = new[] { Clip("track", 5f) } };
         s.sounds.buttonClickSound = Clip("click", 0.1f);
         Boot(s);
-        var mirror = new AudioMirror(new SilentDevice());
+        var device = new SilentDevice();
+        Platform.AudioDevice = device;
+        var mirror = new AudioMirror();
         scene.AfterFrame += mirror.Sync;
         AudioController.PlayRandomMusic();
         // warm up: the pool grows to what overlapping sounds need

@@ -1,0 +1,7 @@
+namespace Quorvel;
+
+/// <summary>The machine's clock.</summary>
+public sealed class SystemLocalClock : ILocalClock
+{
+    public DateTime LocalNow => DateTime.Now;
+}
