@@ -7,7 +7,7 @@ namespace Quorvel;
 /// </summary>
 public sealed class GDPRController : Component
 {
-    public const string PREFS_NAME = "GDPR";
+    public const string PREFS_NAME = SettingsKeys.GDPR;
 
     public SceneNode panelObject;
 

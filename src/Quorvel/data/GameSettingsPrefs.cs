@@ -44,10 +44,10 @@ public static class GameSettingsPrefs
         if (settings != null) return;
         settings = new Dictionary<string, SettingValue>
         {
-            ["actual_level_id"] = SettingValue.Of(0),
-            ["current_level_id"] = SettingValue.Of(0),
-            ["volume"] = SettingValue.Of(1.0f),
-            ["vibration"] = SettingValue.Of(true),
+            [SettingsKeys.ACTUAL_LEVEL_ID] = SettingValue.Of(0),
+            [SettingsKeys.CURRENT_LEVEL_ID] = SettingValue.Of(0),
+            [SettingsKeys.VOLUME] = SettingValue.Of(1.0f),
+            [SettingsKeys.VIBRATION] = SettingValue.Of(true),
         };
         // walk a copy so the map can change while we go
         var keys = new List<string>(settings.Keys);

@@ -10,8 +10,6 @@ namespace Quorvel;
 public sealed class AudioController
 {
     public const int AUDIO_SOURCES_AMOUNT = 4;
-    const string VOLUME_KEY = "volume";
-    const string VIBRATION_KEY = "vibration";
     const string SETTINGS_MISSING = "[Audio Controller]: Audio settings are missing";
 
     public enum AudioType { Music = 0, Sound = 1 }
@@ -170,7 +168,7 @@ public sealed class AudioController
 
     public static void SetVolume(float volume)
     {
-        GameSettingsPrefs.Set(VOLUME_KEY, volume);
+        GameSettingsPrefs.Set(SettingsKeys.VOLUME, volume);
         var c = instance;
         if (c == null) return;
         for (int i = 0; i < c.activeSounds.Count; i++) c.activeSounds[i].volume = volume;
@@ -182,7 +180,7 @@ public sealed class AudioController
         }
     }
 
-    public static float GetVolume() => GameSettingsPrefs.Get<float>(VOLUME_KEY);
+    public static float GetVolume() => GameSettingsPrefs.Get<float>(SettingsKeys.VOLUME);
 
     public static bool IsAudioModuleEnabled()
     {
@@ -210,7 +208,7 @@ public sealed class AudioController
     public static bool IsVibrationEnabled()
     {
         if (!IsVibrationModuleEnabled()) return false;
-        return GameSettingsPrefs.Get<bool>(VIBRATION_KEY);
+        return GameSettingsPrefs.Get<bool>(SettingsKeys.VIBRATION);
     }
 
     // ---- source settings --------------------------------------------------------------------------

@@ -3,8 +3,6 @@ namespace Quorvel;
 /// <summary>Vibration on/off, persisted as "vibration". Offered when the vibration module is on.</summary>
 public sealed class SettingsVibrationToggleButton : SettingsButtonBase
 {
-    const string VIBRATION_KEY = "vibration";
-
     public UiImage imageRef;
     public UiSprite activeSprite;
     public UiSprite disableSprite;
@@ -18,7 +16,7 @@ public sealed class SettingsVibrationToggleButton : SettingsButtonBase
     {
         if (stateRead) return;
         stateRead = true;
-        isActive = GameSettingsPrefs.Get<bool>(VIBRATION_KEY);
+        isActive = GameSettingsPrefs.Get<bool>(SettingsKeys.VIBRATION);
         ShowState();
     }
 
@@ -26,7 +24,7 @@ public sealed class SettingsVibrationToggleButton : SettingsButtonBase
     {
         isActive = !isActive;
         ShowState();
-        GameSettingsPrefs.Set(VIBRATION_KEY, isActive);
+        GameSettingsPrefs.Set(SettingsKeys.VIBRATION, isActive);
     }
 
     void ShowState()
