@@ -79,7 +79,6 @@ public static class WindowHost
                 Raylib.DrawRectangleGradientV(0, 0, Screen.Width, Screen.Height, ToColor(bg), ToColor(bg * 0.35f));
                 world.Draw(scene, Camera.Main);
                 var layout = scene.EventSystem.Layout;
-                layout.Resolve();
                 ui.Draw(layout);
                 frame++;
                 watch.Stop();

@@ -5,8 +5,8 @@ namespace Quorvel;
 ///
 /// One frame (<see cref="Frame"/>), in this order: time; pending Start calls; fixed steps
 /// (accumulated, 0.02 s each: FixedUpdate, then the physics step with its trigger enters);
-/// pointer events to the UI; Update; routines; LateUpdate; after-frame hooks (store flush,
-/// the host's draw).
+/// pointer events to the UI; Update; routines; LateUpdate; store flush; after-frame hooks; the UI
+/// layout, resolved for the screen size of this frame (the host draws it after the frame).
 /// </summary>
 public sealed class Scene
 {
@@ -36,7 +36,7 @@ public sealed class Scene
     public readonly PhysicsWorld Physics;
     public readonly UiEventSystem EventSystem;
 
-    /// <summary>Called once per frame after LateUpdate (store flush is built in; the host draws here).</summary>
+    /// <summary>Called once per frame after LateUpdate and the store flush, before the UI layout is resolved.</summary>
     public event Action AfterFrame;
 
     /// <summary>Fixed steps run by the last frame.</summary>
@@ -306,6 +306,8 @@ public sealed class Scene
         ApplyHeld();
         KeyValueStore.FlushIfDirty();
         AfterFrame?.Invoke();
+        // last, so what is drawn and what the next frame's pointer events hit is this frame's UI
+        EventSystem.Layout.Resolve();
     }
 
     enum Step { Fixed, Update, Late }

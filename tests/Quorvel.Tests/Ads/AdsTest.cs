@@ -79,6 +79,7 @@ public abstract class AdsTest : EngineTest
     {
         var rect = FindDeep(page, buttonName)?.GetComponent<UiRect>();
         Assert.NotNull(rect);
+        // the test may have opened the page since the last frame laid the screen out
         scene.EventSystem.Layout.Resolve();
         TapAt(rect.ScreenCenter);
     }

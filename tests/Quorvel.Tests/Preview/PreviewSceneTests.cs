@@ -31,7 +31,6 @@ public class PreviewSceneTests : EngineTest
     {
         var rect = Find(name)?.GetComponent<UiRect>();
         Assert.NotNull(rect);
-        scene.EventSystem.Layout.Resolve();
         Input.PointerDown(rect.ScreenCenter);
         Input.PointerUp(rect.ScreenCenter);
         Step();

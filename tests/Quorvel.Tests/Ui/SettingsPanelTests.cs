@@ -189,7 +189,6 @@ public class SettingsPanelTests : EngineTest
         Build();
         f.panel.SettingsButton();
         StepSeconds(0.8f);
-        scene.EventSystem.Layout.Resolve();
 
         var p = f.CenterOf(f.link);
         Input.PointerDown(p); Input.PointerUp(p);

@@ -274,7 +274,6 @@ public class UiEventSystemTests : EngineTest
             Input.PointerMove(Center);
             Input.PointerUp(Center);
             scene.Frame(Dt);
-            layout.Resolve();
             float sum = 0;
             foreach (ref readonly var it in layout.Items) sum += it.alpha + it.center.X;
             Assert.True(sum > 0);

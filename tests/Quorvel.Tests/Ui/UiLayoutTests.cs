@@ -32,6 +32,22 @@ public class UiLayoutTests : EngineTest
         Near(sh, r.height);
     }
 
+    [Fact]
+    public void Every_frame_ends_with_the_layout_of_its_own_screen_size_and_ui_changes()
+    {
+        var canvas = UiFixture.Canvas();
+        var rect = UiFixture.Rect(canvas.Node, "R", new Float2(1, 1), new Float2(1, 1), new Float2(-10, -20), new Float2(100, 50));
+        Step();
+        Near(430f, rect.ScreenRect.x);
+
+        // a resize and a move made during play, with no pointer event to resolve on the way
+        Screen.Width = 1080; Screen.Height = 1920;
+        rect.anchoredPosition = new Float2(-30, -20);
+        Step();
+        Near(950f, rect.ScreenRect.x);
+        Near(1850f, rect.ScreenRect.y);
+    }
+
     [Theory]
     // a stretched bar with 20-unit insets spans the width less the insets at both sizes
     [InlineData(540, 960)]
