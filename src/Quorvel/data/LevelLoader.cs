@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Text.Json;
+using static Quorvel.JsonFields;
 
 namespace Quorvel;
 
@@ -45,13 +45,6 @@ public static class LevelLoader
     static readonly string[] stageFields = { "color", "playerTransform", "finishTransform", "passengerTransforms" };
     static readonly string[] poseFields = { "position", "rotation" };
 
-    static readonly JsonDocumentOptions jsonOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        MaxDepth = 32,
-    };
-
     /// <summary>
     /// Every "*.json" file of the folder, in ordinal file-name order. Bad files are left out, each
     /// with its message in <paramref name="errors"/>; the database holds the good ones.
@@ -89,18 +82,8 @@ public static class LevelLoader
     /// <summary>One level file; null with the reason in <paramref name="error"/> when it cannot be used.</summary>
     public static Level LoadFile(string path, out string error)
     {
-        string fileName = string.IsNullOrEmpty(path) ? "(no file)" : Path.GetFileName(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = fileName + ": (file): cannot be read: " + e.Message;
-            return null;
-        }
-        return Parse(fileName, text, out error);
+        if (!ReadFile(path, out string text, out error)) return null;
+        return Parse(FileLabel(path), text, out error);
     }
 
     /// <summary>A level from the text of a file; <paramref name="fileName"/> names it in messages.</summary>
@@ -110,18 +93,13 @@ public static class LevelLoader
         error = null;
         try
         {
-            using var doc = JsonDocument.Parse(json ?? "", jsonOptions);
-            if (ReadLevel(doc.RootElement, fileName, out var level, out string problem)) return level;
-            error = fileName + ": " + problem;
-            return null;
-        }
-        catch (JsonException e)
-        {
-            string where = e.LineNumber.HasValue
-                ? string.Format(CultureInfo.InvariantCulture, "line {0}, position {1}", e.LineNumber + 1, (e.BytePositionInLine ?? 0) + 1)
-                : "unknown position";
-            error = fileName + ": (json): not valid JSON at " + where;
-            return null;
+            if (!TryParse(fileName, json, out var doc, out error)) return null;
+            using (doc)
+            {
+                if (ReadLevel(doc.RootElement, fileName, out var level, out string problem)) return level;
+                error = fileName + ": " + problem;
+                return null;
+            }
         }
         catch (Exception e)
         {
@@ -309,102 +287,5 @@ public static class LevelLoader
         }
         color = new ColorRgba(v[0], v[1], v[2], v[3]);
         return true;
-    }
-
-    static bool ReadNumbers(JsonElement e, string path, Span<float> values, out string error, string shape = null)
-    {
-        shape ??= values.Length == 3 ? "[x, y, z]" : "[x, y, z, w]";
-        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != values.Length)
-            return Fail(path, "must be a list of " + values.Length + " numbers " + shape, out error);
-        int i = 0;
-        foreach (var item in e.EnumerateArray())
-        {
-            if (!ReadFloat(item, path + "[" + i + "]", out values[i], out error)) return false;
-            i++;
-        }
-        error = null;
-        return true;
-    }
-
-    static bool ReadFloat(JsonElement e, string path, out float value, out string error)
-    {
-        value = 0f;
-        if (e.ValueKind != JsonValueKind.Number) return Fail(path, "must be a number", out error);
-        // parsed straight to float, so a value written with round-trip precision reads back exactly
-        if (!e.TryGetSingle(out value) || !float.IsFinite(value))
-        {
-            value = 0f;
-            return Fail(path, "is not a usable number", out error);
-        }
-        error = null;
-        return true;
-    }
-
-    static bool ReadInt(JsonElement e, string path, out int value, out string error)
-    {
-        value = 0;
-        if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out value)) return Fail(path, "must be a whole number", out error);
-        error = null;
-        return true;
-    }
-
-    const string BROKEN_TEXT = "is not valid text (a broken \\u escape)";
-
-    // GetString throws on an escaped lone surrogate, which the parser itself lets through
-    static bool TryText(JsonElement e, out string text)
-    {
-        try
-        {
-            text = e.GetString();
-            return text != null;
-        }
-        catch (InvalidOperationException)
-        {
-            text = null;
-            return false;
-        }
-    }
-
-    static bool IsObject(JsonElement e, string path, out string error)
-    {
-        if (e.ValueKind == JsonValueKind.Object) { error = null; return true; }
-        return Fail(path, "must be an object { ... }", out error);
-    }
-
-    static bool Required(JsonElement obj, string name, string path, out JsonElement value, out string error)
-    {
-        if (obj.TryGetProperty(name, out value)) { error = null; return true; }
-        return Fail(Join(path, name), "is missing", out error);
-    }
-
-    // unknown names are mostly typos of optional fields, which would otherwise be ignored silently
-    static bool CheckFields(JsonElement obj, string path, string[] allowed, out string error)
-    {
-        int seen = 0;
-        foreach (var p in obj.EnumerateObject())
-        {
-            string name;
-            try { name = p.Name; }
-            catch (InvalidOperationException) { return Fail(Join(path, "(field name)"), BROKEN_TEXT, out error); }
-            int k = Array.IndexOf(allowed, name);
-            if (k < 0) return Fail(Join(path, name), "unknown field", out error);
-            if ((seen & (1 << k)) != 0) return Fail(Join(path, name), "is given twice", out error);
-            seen |= 1 << k;
-        }
-        error = null;
-        return true;
-    }
-
-    static string Join(string path, string name) => string.IsNullOrEmpty(path) ? name : path + "." + name;
-
-    // very large or very small values in exponent form, so they neither print as 0 nor as forty digits
-    static string Num(double v) => v != 0.0 && (Math.Abs(v) < 1e-3 || Math.Abs(v) >= 1e6)
-        ? v.ToString("0.###e+0", CultureInfo.InvariantCulture)
-        : v.ToString("0.###", CultureInfo.InvariantCulture);
-
-    static bool Fail(string field, string reason, out string error)
-    {
-        error = field + ": " + reason;
-        return false;
     }
 }

@@ -1,125 +1,118 @@
 using System.Text.Json;
+using static Quorvel.JsonFields;
 
 namespace Quorvel;
 
 /// <summary>
 /// Reads the audio settings from JSON: module switches, music and sound clip file names (resolved
-/// against the shipped audio folder) and the vibration durations. A field of the wrong kind refuses
-/// the file with one line naming the file, the field and the reason; a missing or bad clip file
-/// logs one line and leaves that clip missing.
+/// against the shipped audio folder) and the vibration durations. A field of the wrong kind or an
+/// unknown field refuses the file with one line "file: field: reason" and no clip is loaded; a
+/// missing or bad clip file of an accepted file logs one line and leaves that clip missing.
 /// </summary>
 public static class AudioSettingsLoader
 {
     public const string LOG_TAG = "[AudioSettings]: ";
     public const string DEFAULT_FILE = "audio.json";
 
+    static readonly string[] rootFields = { "isMusicEnabled", "isAudioEnabled", "isVibrationEnabled", "musicAudioClips", "sounds", "vibrations" };
+    static readonly string[] soundFields = { "buttonClickSound", "passengerPickupSound", "levelFinishSound", "carCrushSound", "countdownSound" };
+    static readonly string[] vibrationFields = { "shortVibration", "longVibration" };
+
     /// <summary>assets/settings/audio.json with clips from assets/audio.</summary>
     public static AudioSettings LoadDefault() => Load(Path.Combine(AssetPaths.Settings, DEFAULT_FILE), AssetPaths.Audio);
 
     public static AudioSettings Load(string path, string audioFolder)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        if (!ReadFile(path, out string text, out string error))
         {
-            Log.Error(LOG_TAG + "Could not read " + path + ": " + e.Message);
+            Log.Error(LOG_TAG + error);
             return null;
         }
-        return Parse(text, path, audioFolder);
+        return Parse(text, FileLabel(path), audioFolder);
     }
 
+    /// <summary>The settings in the text, or null after one error line naming <paramref name="fileLabel"/>.</summary>
     public static AudioSettings Parse(string json, string fileLabel, string audioFolder)
     {
+        fileLabel ??= "(unnamed)";
+        string error;
+        var settings = new AudioSettings();
+        // names first, files after: a refused file loads nothing and says one thing
+        var music = new List<string>();
+        var sounds = new string[soundFields.Length];
         try
         {
-            using var doc = JsonDocument.Parse(json ?? "", new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return Refuse(fileLabel, "(root)", "is not an object");
-
-            var settings = new AudioSettings();
-            if (!Bool(root, "isMusicEnabled", ref settings.isMusicEnabled, fileLabel)) return null;
-            if (!Bool(root, "isAudioEnabled", ref settings.isAudioEnabled, fileLabel)) return null;
-            if (!Bool(root, "isVibrationEnabled", ref settings.isVibrationEnabled, fileLabel)) return null;
-
-            if (root.TryGetProperty("musicAudioClips", out var music))
+            if (!TryParse(fileLabel, json, out var doc, out error)) return Refuse(error);
+            using (doc)
             {
-                if (music.ValueKind != JsonValueKind.Array) return Refuse(fileLabel, "musicAudioClips", "is not an array of file names");
-                var clips = new List<AudioClip>();
-                int i = 0;
-                foreach (var m in music.EnumerateArray())
-                {
-                    if (m.ValueKind != JsonValueKind.String) return Refuse(fileLabel, $"musicAudioClips[{i}]", "is not a file name");
-                    // a missing track is left out, so the random pick never lands on nothing
-                    var clip = LoadClip(audioFolder, m.GetString());
-                    if (clip != null) clips.Add(clip);
-                    i++;
-                }
-                settings.musicAudioClips = clips.ToArray();
+                if (!ReadRoot(doc.RootElement, settings, music, sounds, out error)) return Refuse(fileLabel + ": " + error);
             }
-
-            if (root.TryGetProperty("sounds", out var sounds))
-            {
-                if (sounds.ValueKind != JsonValueKind.Object) return Refuse(fileLabel, "sounds", "is not an object");
-                if (!Clip(sounds, "buttonClickSound", ref settings.sounds.buttonClickSound, fileLabel, audioFolder)) return null;
-                if (!Clip(sounds, "passengerPickupSound", ref settings.sounds.passengerPickupSound, fileLabel, audioFolder)) return null;
-                if (!Clip(sounds, "levelFinishSound", ref settings.sounds.levelFinishSound, fileLabel, audioFolder)) return null;
-                if (!Clip(sounds, "carCrushSound", ref settings.sounds.carCrushSound, fileLabel, audioFolder)) return null;
-                if (!Clip(sounds, "countdownSound", ref settings.sounds.countdownSound, fileLabel, audioFolder)) return null;
-            }
-
-            if (root.TryGetProperty("vibrations", out var vib))
-            {
-                if (vib.ValueKind != JsonValueKind.Object) return Refuse(fileLabel, "vibrations", "is not an object");
-                if (!Millis(vib, "shortVibration", ref settings.vibrations.shortVibration, fileLabel)) return null;
-                if (!Millis(vib, "longVibration", ref settings.vibrations.longVibration, fileLabel)) return null;
-            }
-            return settings;
         }
-        catch (JsonException e)
+        catch (Exception e)
         {
-            return Refuse(fileLabel, "(file)", "is not valid JSON: " + e.Message);
+            // a last guard: settings must never take the game down
+            return Refuse(fileLabel + ": (file): could not be loaded: " + e.GetType().Name + ": " + e.Message);
         }
+
+        var clips = new List<AudioClip>(music.Count);
+        foreach (var name in music)
+        {
+            // a missing track is left out, so the random pick never lands on nothing
+            var clip = LoadClip(audioFolder, name);
+            if (clip != null) clips.Add(clip);
+        }
+        settings.musicAudioClips = clips.ToArray();
+        settings.sounds.buttonClickSound = LoadClip(audioFolder, sounds[0]);
+        settings.sounds.passengerPickupSound = LoadClip(audioFolder, sounds[1]);
+        settings.sounds.levelFinishSound = LoadClip(audioFolder, sounds[2]);
+        settings.sounds.carCrushSound = LoadClip(audioFolder, sounds[3]);
+        settings.sounds.countdownSound = LoadClip(audioFolder, sounds[4]);
+        return settings;
     }
 
-    static AudioSettings Refuse(string file, string field, string reason)
+    static AudioSettings Refuse(string error)
     {
-        Log.Error(LOG_TAG + file + ": " + field + " " + reason);
+        Log.Error(LOG_TAG + error);
         return null;
     }
 
-    static bool Bool(JsonElement obj, string name, ref bool value, string file)
+    static bool ReadRoot(JsonElement root, AudioSettings s, List<string> music, string[] sounds, out string error)
     {
-        if (!obj.TryGetProperty(name, out var v)) return true;
-        if (v.ValueKind != JsonValueKind.True && v.ValueKind != JsonValueKind.False)
-        {
-            Refuse(file, name, "is not true or false");
-            return false;
-        }
-        value = v.GetBoolean();
-        return true;
-    }
+        if (!IsObject(root, "(root)", rootFields, out error)
+            || !OptionalBool(root, "", "isMusicEnabled", ref s.isMusicEnabled, out error)
+            || !OptionalBool(root, "", "isAudioEnabled", ref s.isAudioEnabled, out error)
+            || !OptionalBool(root, "", "isVibrationEnabled", ref s.isVibrationEnabled, out error)) return false;
 
-    static bool Millis(JsonElement obj, string name, ref int value, string file)
-    {
-        if (!obj.TryGetProperty(name, out var v)) return true;
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int ms) || ms < 0)
+        if (root.TryGetProperty("musicAudioClips", out var list))
         {
-            Refuse(file, "vibrations." + name, "is not a whole number of milliseconds (0 or more)");
-            return false;
+            if (list.ValueKind != JsonValueKind.Array) return Fail("musicAudioClips", "must be a list of file names", out error);
+            int i = 0;
+            foreach (var m in list.EnumerateArray())
+            {
+                if (!ReadText(m, Index("musicAudioClips", i), out string name, out error)) return false;
+                music.Add(name);
+                i++;
+            }
         }
-        value = ms;
-        return true;
-    }
 
-    static bool Clip(JsonElement obj, string name, ref AudioClip clip, string file, string folder)
-    {
-        if (!obj.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return true;
-        if (v.ValueKind != JsonValueKind.String)
+        if (root.TryGetProperty("sounds", out var soundsElement))
         {
-            Refuse(file, "sounds." + name, "is not a file name");
-            return false;
+            if (!IsObject(soundsElement, "sounds", soundFields, out error)) return false;
+            for (int i = 0; i < soundFields.Length; i++)
+            {
+                // null: no clip for that sound
+                if (!soundsElement.TryGetProperty(soundFields[i], out var v) || v.ValueKind == JsonValueKind.Null) continue;
+                if (!ReadText(v, Join("sounds", soundFields[i]), out sounds[i], out error)) return false;
+            }
         }
-        clip = LoadClip(folder, v.GetString());
+
+        if (root.TryGetProperty("vibrations", out var vib))
+        {
+            if (!IsObject(vib, "vibrations", vibrationFields, out error)
+                || !OptionalInt(vib, "vibrations", "shortVibration", 0, "milliseconds", ref s.vibrations.shortVibration, out error)
+                || !OptionalInt(vib, "vibrations", "longVibration", 0, "milliseconds", ref s.vibrations.longVibration, out error)) return false;
+        }
+        error = null;
         return true;
     }
 

@@ -40,20 +40,23 @@ public class AdsDataLoaderTests
     }
 
     [Theory]
-    [InlineData("{ \"bannerType\": \"Banner\" }", "\"bannerType\" must be one of Disable, Dummy, AdMob, SecondNetwork.")]
-    [InlineData("{ \"interstitialType\": 2 }", "\"interstitialType\" must be one of")]
-    [InlineData("{ \"adsFrequency\": { \"interstitialShowingDelay\": -1 } }", "\"adsFrequency.interstitialShowingDelay\" must be a number of seconds, 0 or more.")]
-    [InlineData("{ \"adsFrequency\": { \"insterstitialFirstDelay\": \"40\" } }", "\"adsFrequency.insterstitialFirstDelay\" must be a number")]
-    [InlineData("{ \"adsFrequency\": { \"interstitialFirstDelay\": 40 } }", "\"adsFrequency.interstitialFirstDelay\" is not a field")]
-    [InlineData("{ \"gdprContainer\": { \"enableGDPR\": \"yes\" } }", "\"gdprContainer.enableGDPR\" must be true or false.")]
-    [InlineData("{ \"gdprContainer\": { \"privacyLink\": 5 } }", "\"gdprContainer.privacyLink\" must be a string.")]
-    [InlineData("{ \"dummyContainer\": [] }", "\"dummyContainer\" must be an object.")]
-    [InlineData("{ \"adMobContainer\": { \"bannerType\": \"Huge\" } }", "\"adMobContainer.bannerType\" must be one of Banner, MediumRectangle")]
-    [InlineData("{ \"secondNetworkContainer\": { \"bannerPosition\": \"MIDDLE\" } }", "\"secondNetworkContainer.bannerPosition\" must be one of TOP_LEFT")]
-    [InlineData("{ \"systemlogs\": true }", "\"systemlogs\" is not a field")]
-    [InlineData("[1, 2]", "the settings must be a JSON object.")]
-    [InlineData("{ \"testMode\": tru }", "not valid JSON")]
-    [InlineData("", "not valid JSON")]
+    [InlineData("{ \"bannerType\": \"Banner\" }", "bannerType: must be one of Disable, Dummy, AdMob, SecondNetwork")]
+    [InlineData("{ \"interstitialType\": 2 }", "interstitialType: must be one of")]
+    [InlineData("{ \"adsFrequency\": { \"interstitialShowingDelay\": -1 } }", "adsFrequency.interstitialShowingDelay: must be a number of seconds, 0 or more")]
+    [InlineData("{ \"adsFrequency\": { \"insterstitialFirstDelay\": \"40\" } }", "adsFrequency.insterstitialFirstDelay: must be a number")]
+    [InlineData("{ \"adsFrequency\": { \"interstitialFirstDelay\": 40 } }", "adsFrequency.interstitialFirstDelay: unknown field")]
+    [InlineData("{ \"gdprContainer\": { \"enableGDPR\": \"yes\" } }", "gdprContainer.enableGDPR: must be true or false")]
+    [InlineData("{ \"gdprContainer\": { \"privacyLink\": 5 } }", "gdprContainer.privacyLink: must be a text")]
+    [InlineData("{ \"dummyContainer\": [] }", "dummyContainer: must be an object")]
+    [InlineData("{ \"adMobContainer\": { \"bannerType\": \"Huge\" } }", "adMobContainer.bannerType: must be one of Banner, MediumRectangle")]
+    [InlineData("{ \"secondNetworkContainer\": { \"bannerPosition\": \"MIDDLE\" } }", "secondNetworkContainer.bannerPosition: must be one of TOP_LEFT")]
+    [InlineData("{ \"systemlogs\": true }", "systemlogs: unknown field")]
+    [InlineData("[1, 2]", "(root): must be an object")]
+    [InlineData("{ \"testMode\": tru }", "(json): not valid JSON at line 1")]
+    [InlineData("", "(json): not valid JSON")]
+    [InlineData("{ \"testMode\": true, \"testMode\": false }", "testMode: is given twice")]
+    [InlineData("{ \"gdprContainer\": { \"privacyLink\": \"\\ud800\" } }", "gdprContainer.privacyLink: is not valid text (a broken \\u escape)")]
+    [InlineData("{ \"adsFrequency\": { \"interstitialShowingDelay\": 1e400 } }", "adsFrequency.interstitialShowingDelay: must be a number of seconds")]
     public void A_bad_file_is_rejected_naming_the_file_field_and_reason(string json, string reason)
     {
         Assert.False(AdsDataLoader.TryParse(json, "ads.json", out var d, out string error));
@@ -83,13 +86,13 @@ public class AdsDataLoaderFileTests : EngineTest
         Assert.Null(AdsDataLoader.Load(path));
         var e = Assert.Single(log.Entries);
         Assert.Equal(LogLevel.Error, e.level);
-        Assert.StartsWith("[AdsData]: ads.json: could not be read", e.message);
+        Assert.StartsWith("[AdsData]: ads.json: (file): cannot be read: ", e.message);
     }
 
     [Theory]
-    [InlineData(null, "[AdsData]: (no file): could not be read")]
-    [InlineData("", "[AdsData]: (no file): could not be read")]
-    [InlineData("bad\0name.json", "[AdsData]: bad\0name.json: could not be read")]
+    [InlineData(null, "[AdsData]: (no file): (file): cannot be read: ")]
+    [InlineData("", "[AdsData]: (no file): (file): cannot be read: ")]
+    [InlineData("bad\0name.json", "[AdsData]: bad\0name.json: (file): cannot be read: ")]
     public void A_path_that_cannot_name_a_file_gives_no_settings_and_one_error_line(string path, string start)
     {
         Assert.Null(AdsDataLoader.Load(path));
@@ -105,7 +108,7 @@ public class AdsDataLoaderFileTests : EngineTest
         {
             Assert.Null(AdsDataLoader.Load(path));
             var e = Assert.Single(log.Entries);
-            Assert.Equal("[AdsData]: " + Path.GetFileName(path) + ": \"testMode\" must be true or false.", e.message);
+            Assert.Equal("[AdsData]: " + Path.GetFileName(path) + ": testMode: must be true or false", e.message);
         }
         finally { File.Delete(path); }
     }

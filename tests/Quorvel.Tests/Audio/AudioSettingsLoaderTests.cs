@@ -42,13 +42,19 @@ public class AudioSettingsLoaderTests : EngineTest
     }
 
     [Theory]
-    [InlineData("{ \"isAudioEnabled\": \"yes\" }", "isAudioEnabled is not true or false")]
-    [InlineData("{ \"vibrations\": { \"longVibration\": -5 } }", "vibrations.longVibration is not a whole number")]
-    [InlineData("{ \"vibrations\": { \"shortVibration\": 1.5 } }", "vibrations.shortVibration is not a whole number")]
-    [InlineData("{ \"sounds\": { \"carCrushSound\": 3 } }", "sounds.carCrushSound is not a file name")]
-    [InlineData("{ \"musicAudioClips\": \"one.wav\" }", "musicAudioClips is not an array")]
-    [InlineData("[1, 2]", "(root) is not an object")]
-    [InlineData("{ \"isAudioEnabled\": tru", "(file) is not valid JSON")]
+    [InlineData("{ \"isAudioEnabled\": \"yes\" }", "isAudioEnabled: must be true or false")]
+    [InlineData("{ \"vibrations\": { \"longVibration\": -5 } }", "vibrations.longVibration: must be a whole number of milliseconds, 0 or more")]
+    [InlineData("{ \"vibrations\": { \"shortVibration\": 1.5 } }", "vibrations.shortVibration: must be a whole number")]
+    [InlineData("{ \"sounds\": { \"carCrushSound\": 3 } }", "sounds.carCrushSound: must be a text")]
+    [InlineData("{ \"musicAudioClips\": \"one.wav\" }", "musicAudioClips: must be a list of file names")]
+    [InlineData("[1, 2]", "(root): must be an object")]
+    [InlineData("{ \"isAudioEnabled\": tru", "(json): not valid JSON")]
+    [InlineData("{ \"isAudioEnabled\": true, \"isAudioEnabled\": false }", "isAudioEnabled: is given twice")]
+    [InlineData("{ \"sound\": { } }", "sound: unknown field")]
+    // refused before any clip is looked for: one line, not one more for the missing track
+    [InlineData("{ \"musicAudioClips\": [\"missing.wav\"], \"isAudioEnabled\": 1 }", "isAudioEnabled: must be true or false")]
+    [InlineData("{ \"sounds\": { \"carCrush\": \"a.wav\" } }", "sounds.carCrush: unknown field")]
+    [InlineData("{ \"musicAudioClips\": [\"a.wav\", 4] }", "musicAudioClips[1]: must be a text")]
     public void A_bad_field_refuses_the_file_naming_the_field(string json, string reason)
     {
         Assert.Null(AudioSettingsLoader.Parse(json, "audio.json", "/nowhere"));
@@ -72,13 +78,13 @@ public class AudioSettingsLoaderTests : EngineTest
     public void No_text_at_all_is_refused_like_bad_json()
     {
         Assert.Null(AudioSettingsLoader.Parse(null, "audio.json", "/nowhere"));
-        Assert.StartsWith("[AudioSettings]: audio.json: (file) is not valid JSON", Assert.Single(log.Entries).message);
+        Assert.StartsWith("[AudioSettings]: audio.json: (json): not valid JSON", Assert.Single(log.Entries).message);
     }
 
     [Fact]
     public void A_missing_settings_file_logs_and_gives_null()
     {
         Assert.Null(AudioSettingsLoader.Load("/nowhere/audio.json", "/nowhere"));
-        Assert.StartsWith("[AudioSettings]: Could not read /nowhere/audio.json", Assert.Single(log.Entries).message);
+        Assert.StartsWith("[AudioSettings]: audio.json: (file): cannot be read: ", Assert.Single(log.Entries).message);
     }
 }
