@@ -10,7 +10,11 @@ namespace Quorvel;
 /// </summary>
 public sealed class Scene
 {
+    /// <summary>The one running scene: the newest one made and not yet ended. New nodes join it.</summary>
     public static Scene Active { get; private set; }
+
+    /// <summary>True once <see cref="End"/> ran (or the statics were reset): the scene runs no more frames.</summary>
+    public bool IsEnded { get; private set; }
 
     /// <summary>Fixed steps run at most this many times in one frame; the rest is dropped.</summary>
     public const int MaxFixedStepsPerFrame = 17;
@@ -42,10 +46,23 @@ public sealed class Scene
     /// <summary>Fixed steps run by the last frame.</summary>
     public int LastFixedSteps { get; private set; }
 
-    static Scene() { StaticState.Register(() => Active = null); }
+    static Scene()
+    {
+        StaticState.Register(() =>
+        {
+            Active?.End();
+            Active = null;
+        });
+    }
 
+    /// <summary>
+    /// Makes the scene the active one. Only one runs at a time: end the running one first
+    /// (<see cref="End"/>, or a reset of the statics), so a scene is never replaced by accident.
+    /// </summary>
     public Scene()
     {
+        if (Active != null)
+            throw new InvalidOperationException("A scene is still running: call End() on it (or reset the statics) before making another.");
         Active = this;
         Routines = new RoutineRunner(this);
         Physics = new PhysicsWorld(this);
@@ -54,11 +71,19 @@ public sealed class Scene
 
     public IReadOnlyList<SceneNode> Roots => roots;
 
+    /// <summary>Stops the scene for good: no more frames, and it is no longer <see cref="Active"/>. Its nodes are left as they are.</summary>
+    public void End()
+    {
+        IsEnded = true;
+        if (Active == this) Active = null;
+    }
+
     // ---- creation --------------------------------------------------------------------------
 
     /// <summary>Runs the creation pass of everything built so far, then every Start. Call once.</summary>
     public void Start()
     {
+        if (IsEnded) throw new InvalidOperationException("The scene has ended; make a new one to run more frames.");
         if (Phase != State.Building) return;
         Phase = State.Creating;
         CreateBatch(pendingCreate);
@@ -279,8 +304,8 @@ public sealed class Scene
     /// <summary>Runs one frame of the given real length in seconds.</summary>
     public void Frame(float deltaSeconds)
     {
+        if (IsEnded) throw new InvalidOperationException("The scene has ended; make a new one to run more frames.");
         if (Phase == State.Building) Start();
-        Active = this;
         Time.Advance(deltaSeconds);
         ApplyHeld();
         RunPendingStarts();

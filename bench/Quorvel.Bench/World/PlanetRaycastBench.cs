@@ -62,6 +62,7 @@ public class PlanetRaycastBench
         tree.Optimize(4, 1f, false);
 
         // the game's full query: world-space ray on the collider plus the interpolated normal
+        StaticState.ResetAll();
         new Scene();
         planet = PlanetTemplate.Build(new PlanetRecipe(), mesh).Instantiate().GetComponent<PlanetBehavior>();
         Scene.Active.Start();

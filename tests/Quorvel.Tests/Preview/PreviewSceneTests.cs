@@ -20,6 +20,7 @@ public class PreviewSceneTests : EngineTest
 
     void Build(int level = 0)
     {
+        scene.End();
         scene = PreviewScene.Build(level);
         scene.Start();
         Step(5);

@@ -25,6 +25,7 @@ public class RefusedSettingsTests : EngineTest
     void Start()
     {
         KeyValueStore.SetInt(GDPRController.PREFS_NAME, 1);
+        scene.End();
         scene = PreviewScene.Build();
         scene.Start();
         Step(120);
