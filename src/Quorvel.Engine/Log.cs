@@ -10,6 +10,7 @@ public interface ILogSink
 /// <summary>The engine log: one line a call, handed to every sink.</summary>
 public static class Log
 {
+    [KeptOnReset("the host's outputs, set up before the world and kept for the whole process")]
     static readonly List<ILogSink> sinks = new();
     static readonly object gate = new();
 

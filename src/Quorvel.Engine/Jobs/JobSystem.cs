@@ -9,8 +9,14 @@ namespace Quorvel;
 public static class JobSystem
 {
     static readonly object gate = new();
+    // the workers serve the whole process; a completed job leaves the queue as it found it
+    [KeptOnReset("the process's worker threads' queue")]
     static JobWork[] queue = new JobWork[64];
-    static int head, queued;
+    [KeptOnReset("the process's worker threads' queue")]
+    static int head;
+    [KeptOnReset("the process's worker threads' queue")]
+    static int queued;
+    [KeptOnReset("the process's worker threads")]
     static Thread[] workers;
 
     /// <summary>Cores of the device (the trail's batch size).</summary>

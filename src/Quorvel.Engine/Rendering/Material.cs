@@ -5,7 +5,10 @@ public enum MaterialKind { Lit, Unlit, Transparent }
 /// <summary>A material: a kind and named colour properties. Renderers own instances made from a shared one.</summary>
 public sealed class Material
 {
+    // ids are read into readonly statics at start-up, so they must never change within the process
+    [KeptOnReset("a property name keeps its id for the whole process, whatever the world")]
     static readonly Dictionary<string, int> ids = new();
+    [KeptOnReset("the names of the ids above")]
     static readonly List<string> names = new();
     static readonly object gate = new();
 

@@ -51,7 +51,9 @@ public static class Ease
     public delegate float EaseFunction(float p);
 
     // one delegate per curve for the whole run, so SetEasing never allocates after the first use
+    [KeptOnReset("each entry is a pure function of its curve")]
     static readonly EaseFunction[] cache = new EaseFunction[TYPES_COUNT];
+    [KeptOnReset("a pure function")]
     static EaseFunction identity;
 
     public static EaseFunction GetFunction(Type ease)

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 namespace Quorvel;
 
 /// <summary>
@@ -12,12 +13,10 @@ public sealed class AdMobHandler : AdvertisingHandler
     public const string NPA_EXTRA = "npa";
 
     /// <summary>Devices that always get test advertisements.</summary>
-    public static readonly IReadOnlyList<string> TEST_DEVICES = new[]
-    {
+    public static readonly IReadOnlyList<string> TEST_DEVICES = ImmutableArray.Create(
         "9F2C41D07A3B5E68",
         "3E7A0B95C2D4F816",
-        "C05D8E21B7F43A9E",
-    };
+        "C05D8E21B7F43A9E");
 
     const string LOG_TAG = "[AdsManager]: ";
 

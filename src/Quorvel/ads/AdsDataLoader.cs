@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Text.Json;
 using static Quorvel.JsonFields;
 
@@ -13,24 +14,18 @@ public static class AdsDataLoader
     public const string FILE_NAME = "ads.json";
     public const string LOG_TAG = "[AdsData]: ";
 
-    static readonly string[] rootFields =
-    {
+    static readonly ImmutableArray<string> rootFields = ImmutableArray.Create(
         "bannerType", "interstitialType", "rewardedVideoType", "adMobContainer", "secondNetworkContainer",
-        "dummyContainer", "gdprContainer", "adsFrequency", "testMode", "systemLogs",
-    };
-    static readonly string[] adMobFields =
-    {
+        "dummyContainer", "gdprContainer", "adsFrequency", "testMode", "systemLogs");
+    static readonly ImmutableArray<string> adMobFields = ImmutableArray.Create(
         "androidBannerID", "IOSBannerID", "androidInterstitialID", "IOSInterstitialID",
-        "androidRewardedVideoID", "IOSRewardedVideoID", "bannerType", "bannerPosition",
-    };
-    static readonly string[] secondNetworkFields =
-    {
+        "androidRewardedVideoID", "IOSRewardedVideoID", "bannerType", "bannerPosition");
+    static readonly ImmutableArray<string> secondNetworkFields = ImmutableArray.Create(
         "androidAppID", "IOSAppID", "androidBannerID", "IOSBannerID", "androidInterstitialID",
-        "IOSInterstitialID", "androidRewardedVideoID", "IOSRewardedVideoID", "bannerPosition",
-    };
-    static readonly string[] dummyFields = { "bannerPosition" };
-    static readonly string[] gdprFields = { "enableGDPR", "privacyLink" };
-    static readonly string[] frequencyFields = { "insterstitialFirstDelay", "interstitialShowingDelay" };
+        "IOSInterstitialID", "androidRewardedVideoID", "IOSRewardedVideoID", "bannerPosition");
+    static readonly ImmutableArray<string> dummyFields = ImmutableArray.Create("bannerPosition");
+    static readonly ImmutableArray<string> gdprFields = ImmutableArray.Create("enableGDPR", "privacyLink");
+    static readonly ImmutableArray<string> frequencyFields = ImmutableArray.Create("insterstitialFirstDelay", "interstitialShowingDelay");
 
     public static string ShippedPath => Path.Combine(AssetPaths.Settings, FILE_NAME);
 
@@ -97,7 +92,7 @@ public static class AdsDataLoader
         && OptionalBool(root, "", "systemLogs", ref d.systemLogs, out error);
 
     // an optional settings object; Undefined when the file leaves it out
-    static bool Nested(JsonElement root, string name, string[] fields, out JsonElement value, out string error)
+    static bool Nested(JsonElement root, string name, ImmutableArray<string> fields, out JsonElement value, out string error)
     {
         error = null;
         if (!root.TryGetProperty(name, out value)) { value = default; return true; }

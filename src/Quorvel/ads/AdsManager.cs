@@ -23,41 +23,63 @@ public sealed class AdsManager
     static Dictionary<AdvertisingModules, AdvertisingHandler> advertisingLink = new();
     static double lastInterstitialTime;
 
-    // kept as lists so the checks can stop at the first false without copying the invocation list
-    static readonly List<IsAdsReadyCallback> extraInterstitialReadyConditions = new();
-    static readonly List<IsAdsReadyCallback> extraBannerReadyConditions = new();
     static readonly IsAdsReadyCallback interstitialTimeCheck = InterstitialTimeCheck;
+
+    // every event and ready condition lives in one holder, so the reset clears them all by replacing it
+    sealed class Events
+    {
+        public OnAdsCallback OnBannerAdLoadedEvent;
+        public OnAdsCallback OnBannerAdLoadFailedEvent;
+        public OnAdsCallback OnBannerAdClickedEvent;
+        public OnAdsCallback OnInterstitialLoadedEvent;
+        public OnAdsCallback OnInterstitialLoadFailedEvent;
+        public OnAdsCallback OnInterstitialHiddenEvent;
+        public OnAdsCallback OnInterstitialDisplayedEvent;
+        public OnAdsCallback OnInterstitialClickedEvent;
+        public OnAdsCallback OnRewardedAdLoadedEvent;
+        public OnAdsCallback OnRewardedAdLoadFailedEvent;
+        public OnAdsCallback OnRewardedAdDisplayedEvent;
+        public OnAdsCallback OnRewardedAdHiddenEvent;
+        public OnAdsCallback OnRewardedAdClickedEvent;
+        public OnAdsCallback OnRewardedAdReceivedRewardEvent;
+        public OnAdsModuleInitializedCallback OnAdsModuleInitializedEvent;
+        public readonly List<IsAdsReadyCallback> extraInterstitialReadyConditions = new();
+        public readonly List<IsAdsReadyCallback> extraBannerReadyConditions = new();
+    }
+
+    static Events events = new();
 
     AdsData settings;
     Template dummyCanvasTemplate;
     readonly AdvertisingHandler[] advertisingModules;
 
-    public static event OnAdsCallback OnBannerAdLoadedEvent;
-    public static event OnAdsCallback OnBannerAdLoadFailedEvent;
-    public static event OnAdsCallback OnBannerAdClickedEvent;
-    public static event OnAdsCallback OnInterstitialLoadedEvent;
-    public static event OnAdsCallback OnInterstitialLoadFailedEvent;
-    public static event OnAdsCallback OnInterstitialHiddenEvent;
-    public static event OnAdsCallback OnInterstitialDisplayedEvent;
-    public static event OnAdsCallback OnInterstitialClickedEvent;
-    public static event OnAdsCallback OnRewardedAdLoadedEvent;
-    public static event OnAdsCallback OnRewardedAdLoadFailedEvent;
-    public static event OnAdsCallback OnRewardedAdDisplayedEvent;
-    public static event OnAdsCallback OnRewardedAdHiddenEvent;
-    public static event OnAdsCallback OnRewardedAdClickedEvent;
-    public static event OnAdsCallback OnRewardedAdReceivedRewardEvent;
-    public static event OnAdsModuleInitializedCallback OnAdsModuleInitializedEvent;
+    public static event OnAdsCallback OnBannerAdLoadedEvent { add => events.OnBannerAdLoadedEvent += value; remove => events.OnBannerAdLoadedEvent -= value; }
+    public static event OnAdsCallback OnBannerAdLoadFailedEvent { add => events.OnBannerAdLoadFailedEvent += value; remove => events.OnBannerAdLoadFailedEvent -= value; }
+    public static event OnAdsCallback OnBannerAdClickedEvent { add => events.OnBannerAdClickedEvent += value; remove => events.OnBannerAdClickedEvent -= value; }
+    public static event OnAdsCallback OnInterstitialLoadedEvent { add => events.OnInterstitialLoadedEvent += value; remove => events.OnInterstitialLoadedEvent -= value; }
+    public static event OnAdsCallback OnInterstitialLoadFailedEvent { add => events.OnInterstitialLoadFailedEvent += value; remove => events.OnInterstitialLoadFailedEvent -= value; }
+    public static event OnAdsCallback OnInterstitialHiddenEvent { add => events.OnInterstitialHiddenEvent += value; remove => events.OnInterstitialHiddenEvent -= value; }
+    public static event OnAdsCallback OnInterstitialDisplayedEvent { add => events.OnInterstitialDisplayedEvent += value; remove => events.OnInterstitialDisplayedEvent -= value; }
+    public static event OnAdsCallback OnInterstitialClickedEvent { add => events.OnInterstitialClickedEvent += value; remove => events.OnInterstitialClickedEvent -= value; }
+    public static event OnAdsCallback OnRewardedAdLoadedEvent { add => events.OnRewardedAdLoadedEvent += value; remove => events.OnRewardedAdLoadedEvent -= value; }
+    public static event OnAdsCallback OnRewardedAdLoadFailedEvent { add => events.OnRewardedAdLoadFailedEvent += value; remove => events.OnRewardedAdLoadFailedEvent -= value; }
+    public static event OnAdsCallback OnRewardedAdDisplayedEvent { add => events.OnRewardedAdDisplayedEvent += value; remove => events.OnRewardedAdDisplayedEvent -= value; }
+    public static event OnAdsCallback OnRewardedAdHiddenEvent { add => events.OnRewardedAdHiddenEvent += value; remove => events.OnRewardedAdHiddenEvent -= value; }
+    public static event OnAdsCallback OnRewardedAdClickedEvent { add => events.OnRewardedAdClickedEvent += value; remove => events.OnRewardedAdClickedEvent -= value; }
+    public static event OnAdsCallback OnRewardedAdReceivedRewardEvent { add => events.OnRewardedAdReceivedRewardEvent += value; remove => events.OnRewardedAdReceivedRewardEvent -= value; }
+    public static event OnAdsModuleInitializedCallback OnAdsModuleInitializedEvent { add => events.OnAdsModuleInitializedEvent += value; remove => events.OnAdsModuleInitializedEvent -= value; }
 
+    // kept as lists so the checks can stop at the first false without copying the invocation list
     public static event IsAdsReadyCallback ExtraInterstitialReadyConditions
     {
-        add { if (value != null) extraInterstitialReadyConditions.Add(value); }
-        remove { extraInterstitialReadyConditions.Remove(value); }
+        add { if (value != null) events.extraInterstitialReadyConditions.Add(value); }
+        remove { events.extraInterstitialReadyConditions.Remove(value); }
     }
 
     public static event IsAdsReadyCallback ExtraBannerReadyConditions
     {
-        add { if (value != null) extraBannerReadyConditions.Add(value); }
-        remove { extraBannerReadyConditions.Remove(value); }
+        add { if (value != null) events.extraBannerReadyConditions.Add(value); }
+        remove { events.extraBannerReadyConditions.Remove(value); }
     }
 
     static AdsManager() { StaticState.Register(ResetStatics); }
@@ -68,23 +90,7 @@ public sealed class AdsManager
         isInititalized = false;
         advertisingLink = new Dictionary<AdvertisingModules, AdvertisingHandler>();
         lastInterstitialTime = 0;
-        extraInterstitialReadyConditions.Clear();
-        extraBannerReadyConditions.Clear();
-        OnBannerAdLoadedEvent = null;
-        OnBannerAdLoadFailedEvent = null;
-        OnBannerAdClickedEvent = null;
-        OnInterstitialLoadedEvent = null;
-        OnInterstitialLoadFailedEvent = null;
-        OnInterstitialHiddenEvent = null;
-        OnInterstitialDisplayedEvent = null;
-        OnInterstitialClickedEvent = null;
-        OnRewardedAdLoadedEvent = null;
-        OnRewardedAdLoadFailedEvent = null;
-        OnRewardedAdDisplayedEvent = null;
-        OnRewardedAdHiddenEvent = null;
-        OnRewardedAdClickedEvent = null;
-        OnRewardedAdReceivedRewardEvent = null;
-        OnAdsModuleInitializedEvent = null;
+        events = new Events();
     }
 
     public AdsManager()
@@ -315,9 +321,9 @@ public sealed class AdsManager
         lastInterstitialTime = Now + s.adsFrequency.interstitialShowingDelay;
     }
 
-    public static bool CheckExtraInterstitialCondition() => CheckConditions(extraInterstitialReadyConditions, "interstitial");
+    public static bool CheckExtraInterstitialCondition() => CheckConditions(events.extraInterstitialReadyConditions, "interstitial");
 
-    public static bool CheckExtraBannerCondition() => CheckConditions(extraBannerReadyConditions, "banner");
+    public static bool CheckExtraBannerCondition() => CheckConditions(events.extraBannerReadyConditions, "banner");
 
     static bool CheckConditions(List<IsAdsReadyCallback> conditions, string format)
     {
@@ -347,19 +353,19 @@ public sealed class AdsManager
 
     // ---- events, raised by the adapters on the main thread ---------------------------------
 
-    internal static void RaiseBannerAdLoaded() => OnBannerAdLoadedEvent?.Invoke();
-    internal static void RaiseBannerAdLoadFailed() => OnBannerAdLoadFailedEvent?.Invoke();
-    internal static void RaiseBannerAdClicked() => OnBannerAdClickedEvent?.Invoke();
-    internal static void RaiseInterstitialLoaded() => OnInterstitialLoadedEvent?.Invoke();
-    internal static void RaiseInterstitialLoadFailed() => OnInterstitialLoadFailedEvent?.Invoke();
-    internal static void RaiseInterstitialHidden() => OnInterstitialHiddenEvent?.Invoke();
-    internal static void RaiseInterstitialDisplayed() => OnInterstitialDisplayedEvent?.Invoke();
-    internal static void RaiseInterstitialClicked() => OnInterstitialClickedEvent?.Invoke();
-    internal static void RaiseRewardedAdLoaded() => OnRewardedAdLoadedEvent?.Invoke();
-    internal static void RaiseRewardedAdLoadFailed() => OnRewardedAdLoadFailedEvent?.Invoke();
-    internal static void RaiseRewardedAdDisplayed() => OnRewardedAdDisplayedEvent?.Invoke();
-    internal static void RaiseRewardedAdHidden() => OnRewardedAdHiddenEvent?.Invoke();
-    internal static void RaiseRewardedAdClicked() => OnRewardedAdClickedEvent?.Invoke();
-    internal static void RaiseRewardedAdReceivedReward() => OnRewardedAdReceivedRewardEvent?.Invoke();
-    internal static void RaiseAdsModuleInitialized(AdvertisingModules module) => OnAdsModuleInitializedEvent?.Invoke(module);
+    internal static void RaiseBannerAdLoaded() => events.OnBannerAdLoadedEvent?.Invoke();
+    internal static void RaiseBannerAdLoadFailed() => events.OnBannerAdLoadFailedEvent?.Invoke();
+    internal static void RaiseBannerAdClicked() => events.OnBannerAdClickedEvent?.Invoke();
+    internal static void RaiseInterstitialLoaded() => events.OnInterstitialLoadedEvent?.Invoke();
+    internal static void RaiseInterstitialLoadFailed() => events.OnInterstitialLoadFailedEvent?.Invoke();
+    internal static void RaiseInterstitialHidden() => events.OnInterstitialHiddenEvent?.Invoke();
+    internal static void RaiseInterstitialDisplayed() => events.OnInterstitialDisplayedEvent?.Invoke();
+    internal static void RaiseInterstitialClicked() => events.OnInterstitialClickedEvent?.Invoke();
+    internal static void RaiseRewardedAdLoaded() => events.OnRewardedAdLoadedEvent?.Invoke();
+    internal static void RaiseRewardedAdLoadFailed() => events.OnRewardedAdLoadFailedEvent?.Invoke();
+    internal static void RaiseRewardedAdDisplayed() => events.OnRewardedAdDisplayedEvent?.Invoke();
+    internal static void RaiseRewardedAdHidden() => events.OnRewardedAdHiddenEvent?.Invoke();
+    internal static void RaiseRewardedAdClicked() => events.OnRewardedAdClickedEvent?.Invoke();
+    internal static void RaiseRewardedAdReceivedReward() => events.OnRewardedAdReceivedRewardEvent?.Invoke();
+    internal static void RaiseAdsModuleInitialized(AdvertisingModules module) => events.OnAdsModuleInitializedEvent?.Invoke(module);
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 namespace Quorvel;
 
 /// <summary>
@@ -13,15 +14,13 @@ public static class GDPRPanel
 
     public const string TITLE = "Your privacy";
     /// <summary>The question, one label a line (labels do not wrap).</summary>
-    public static readonly string[] BODY_LINES =
-    {
+    public static readonly ImmutableArray<string> BODY_LINES = ImmutableArray.Create(
         "Quorvel is free thanks to ads.",
         "Shall we show you only",
         "non-personalised ads, chosen",
         "without using your data?",
         "You can change your answer",
-        "at any time in the settings.",
-    };
+        "at any time in the settings.");
 
     public static Template Create() => new(TEMPLATE_NAME, Build);
 

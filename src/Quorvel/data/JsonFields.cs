@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text.Json;
 
@@ -78,7 +79,7 @@ public static class JsonFields
     }
 
     /// <summary>An object whose fields are all among <paramref name="allowed"/> (at most 32), each given once.</summary>
-    public static bool IsObject(JsonElement e, string path, string[] allowed, out string error) =>
+    public static bool IsObject(JsonElement e, string path, ImmutableArray<string> allowed, out string error) =>
         IsObject(e, path, out error) && CheckFields(e, path == "(root)" ? "" : path, allowed, out error);
 
     public static bool Required(JsonElement obj, string name, string path, out JsonElement value, out string error)
@@ -88,7 +89,7 @@ public static class JsonFields
     }
 
     // unknown names are mostly typos of optional fields, which would otherwise be ignored silently
-    public static bool CheckFields(JsonElement obj, string path, string[] allowed, out string error)
+    public static bool CheckFields(JsonElement obj, string path, ImmutableArray<string> allowed, out string error)
     {
         if (allowed.Length > 32) throw new ArgumentException("at most 32 fields an object", nameof(allowed));
         uint seen = 0;
@@ -97,7 +98,7 @@ public static class JsonFields
             string name;
             try { name = p.Name; }
             catch (InvalidOperationException) { return Fail(Join(path, "(field name)"), BROKEN_TEXT, out error); }
-            int k = Array.IndexOf(allowed, name);
+            int k = allowed.IndexOf(name);
             if (k < 0) return Fail(Join(path, name), "unknown field", out error);
             if ((seen & (1u << k)) != 0) return Fail(Join(path, name), "is given twice", out error);
             seen |= 1u << k;

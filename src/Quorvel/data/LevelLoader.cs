@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Text.Json;
 using static Quorvel.JsonFields;
 
@@ -40,10 +41,10 @@ public static class LevelLoader
     public const float MAX_RADIUS = 1000f;
     public const float MAX_NOISE = 0.5f;
 
-    static readonly string[] rootFields = { "name", "planet", "stages" };
-    static readonly string[] planetFields = { "shape", "radius", "color", "seed", "noise", "subdivisions", "segments", "roundness" };
-    static readonly string[] stageFields = { "color", "playerTransform", "finishTransform", "passengerTransforms" };
-    static readonly string[] poseFields = { "position", "rotation" };
+    static readonly ImmutableArray<string> rootFields = ImmutableArray.Create("name", "planet", "stages");
+    static readonly ImmutableArray<string> planetFields = ImmutableArray.Create("shape", "radius", "color", "seed", "noise", "subdivisions", "segments", "roundness");
+    static readonly ImmutableArray<string> stageFields = ImmutableArray.Create("color", "playerTransform", "finishTransform", "passengerTransforms");
+    static readonly ImmutableArray<string> poseFields = ImmutableArray.Create("position", "rotation");
 
     /// <summary>
     /// Every "*.json" file of the folder, in ordinal file-name order. Bad files are left out, each

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Text.Json;
 using static Quorvel.JsonFields;
 
@@ -14,9 +15,9 @@ public static class AudioSettingsLoader
     public const string LOG_TAG = "[AudioSettings]: ";
     public const string DEFAULT_FILE = "audio.json";
 
-    static readonly string[] rootFields = { "isMusicEnabled", "isAudioEnabled", "isVibrationEnabled", "musicAudioClips", "sounds", "vibrations" };
-    static readonly string[] soundFields = { "buttonClickSound", "passengerPickupSound", "levelFinishSound", "carCrushSound", "countdownSound" };
-    static readonly string[] vibrationFields = { "shortVibration", "longVibration" };
+    static readonly ImmutableArray<string> rootFields = ImmutableArray.Create("isMusicEnabled", "isAudioEnabled", "isVibrationEnabled", "musicAudioClips", "sounds", "vibrations");
+    static readonly ImmutableArray<string> soundFields = ImmutableArray.Create("buttonClickSound", "passengerPickupSound", "levelFinishSound", "carCrushSound", "countdownSound");
+    static readonly ImmutableArray<string> vibrationFields = ImmutableArray.Create("shortVibration", "longVibration");
 
     /// <summary>assets/settings/audio.json with clips from assets/audio.</summary>
     public static AudioSettings LoadDefault() => Load(Path.Combine(AssetPaths.Settings, DEFAULT_FILE), AssetPaths.Audio);

@@ -7,10 +7,6 @@ namespace Quorvel;
 /// </summary>
 public static class PreviewScene
 {
-    static readonly UiSprite Round = new("round", UiShape.RoundedRectangle);
-    static readonly UiSprite Circle = new("circle", UiShape.Circle);
-    static readonly UiSprite Ring = new("ring", UiShape.Ring);
-
     public static Scene Build(int level = 0)
     {
         var scene = new Scene();
@@ -53,13 +49,15 @@ public static class PreviewScene
             // the second stage's start faces the camera early in the spin
             var shown = level.GetLevelStage(level.AmountOfStages > 1 ? 1 : 0);
             if (shown != null) Sparkle(planet, shown.PlayerTransform);
+            // one marker mesh for the scene, shared by every marker
+            var markerMesh = PlanetMeshes.Icosphere(1f, 1);
             for (int i = 0; i < level.AmountOfStages; i++)
             {
                 var stage = level.GetLevelStage(i);
-                Marker(planet, stage.PlayerTransform, stage.Color, 0.35f);
-                Marker(planet, stage.FinishTransform, new ColorRgba(stage.Color.r * 0.6f, stage.Color.g * 0.6f, stage.Color.b * 0.6f, 1f), 0.5f);
+                Marker(planet, markerMesh, stage.PlayerTransform, stage.Color, 0.35f);
+                Marker(planet, markerMesh, stage.FinishTransform, new ColorRgba(stage.Color.r * 0.6f, stage.Color.g * 0.6f, stage.Color.b * 0.6f, 1f), 0.5f);
                 foreach (var p in stage.PassengerTransforms ?? Array.Empty<StageElementTransform>())
-                    Marker(planet, p, stage.Color, 0.2f);
+                    Marker(planet, markerMesh, p, stage.Color, 0.2f);
             }
         }
         else
@@ -69,9 +67,7 @@ public static class PreviewScene
         planet.AddComponent<PreviewSpinner>();
     }
 
-    static readonly Mesh markerMesh = PlanetMeshes.Icosphere(1f, 1);
-
-    static void Marker(SceneNode planet, StageElementTransform pose, ColorRgba color, float size)
+    static void Marker(SceneNode planet, Mesh markerMesh, StageElementTransform pose, ColorRgba color, float size)
     {
         var node = new SceneNode("Marker");
         node.SetParent(planet, false);
@@ -144,7 +140,7 @@ public static class PreviewScene
         var settingsButton = new SceneNode("Settings Button", canvasNode);
         settingsButton.AddComponent<UiRect>().Set(new Float2(1, 1), new Float2(0.5f, 0.5f), new Float2(-110, -110), new Float2(130, 130));
         var sb = settingsButton.AddComponent<UiImage>();
-        sb.sprite = Circle;
+        sb.sprite = UiTheme.Circle;
         sb.color = new ColorRgba(1, 1, 1, 0.9f);
         var sbLabel = new SceneNode("Label", settingsButton);
         sbLabel.AddComponent<UiRect>().Stretch();
@@ -156,9 +152,9 @@ public static class PreviewScene
         var column = new SceneNode("Settings Panel", canvasNode);
         column.AddComponent<UiRect>().Stretch();
         var sound = Entry<SettingsSoundToggleButton>(column, "Sound", "♪");
-        sound.imageRef = sound.Node.GetComponent<UiImage>(); sound.activeSprite = Circle; sound.disableSprite = Ring;
+        sound.imageRef = sound.Node.GetComponent<UiImage>(); sound.activeSprite = UiTheme.Circle; sound.disableSprite = UiTheme.Ring;
         var vib = Entry<SettingsVibrationToggleButton>(column, "Vibration", "≈");
-        vib.imageRef = vib.Node.GetComponent<UiImage>(); vib.activeSprite = Circle; vib.disableSprite = Ring;
+        vib.imageRef = vib.Node.GetComponent<UiImage>(); vib.activeSprite = UiTheme.Circle; vib.disableSprite = UiTheme.Ring;
         var privacy = Entry<SettingsGDPRButton>(column, "Privacy", "i");
         privacy.gdprController = gdpr;
         var panel = column.AddComponent<SettingsPanel>();
@@ -175,7 +171,7 @@ public static class PreviewScene
         var node = new SceneNode(name, parent);
         node.AddComponent<UiRect>().Set(new Float2(1, 1), new Float2(0.5f, 0.5f), Float2.Zero, new Float2(120, 120));
         var img = node.AddComponent<UiImage>();
-        img.sprite = Circle;
+        img.sprite = UiTheme.Circle;
         img.color = new ColorRgba(1f, 0.83f, 0.35f);
         var label = new SceneNode("Label", node);
         label.AddComponent<UiRect>().Stretch();
@@ -193,7 +189,7 @@ public static class PreviewScene
         var node = new SceneNode(text + " Button", parent);
         node.AddComponent<UiRect>().Set(new Float2(0.5f, 0f), new Float2(0.5f, 0.5f), pos, new Float2(380, 130));
         var img = node.AddComponent<UiImage>();
-        img.sprite = Round;
+        img.sprite = UiTheme.Rounded;
         img.color = new ColorRgba(0.98f, 0.45f, 0.35f);
         var label = new SceneNode("Label", node);
         label.AddComponent<UiRect>().Stretch();
