@@ -120,13 +120,16 @@ public static class KeyValueStore
         }
         catch (JsonException e)
         {
-            reason = "not valid JSON: " + e.Message;
+            // the position, not the parser's message: that quotes the damaged text, line breaks and all
+            reason = e.LineNumber.HasValue
+                ? string.Format(CultureInfo.InvariantCulture, "not valid JSON at line {0}, position {1}", e.LineNumber + 1, (e.BytePositionInLine ?? 0) + 1)
+                : "not valid JSON";
             return false;
         }
-        catch (InvalidOperationException e)
+        catch (InvalidOperationException)
         {
             // the reader checks names and strings only when they are read: broken UTF-8 surfaces here
-            reason = "not valid text: " + e.Message;
+            reason = "not valid text (broken UTF-8 or a broken \\u escape)";
             return false;
         }
     }

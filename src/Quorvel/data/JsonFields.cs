@@ -99,7 +99,7 @@ public static class JsonFields
             try { name = p.Name; }
             catch (InvalidOperationException) { return Fail(Join(path, "(field name)"), BROKEN_TEXT, out error); }
             int k = allowed.IndexOf(name);
-            if (k < 0) return Fail(Join(path, name), "unknown field", out error);
+            if (k < 0) return Fail(Join(path, Printable(name)), "unknown field", out error);
             if ((seen & (1u << k)) != 0) return Fail(Join(path, name), "is given twice", out error);
             seen |= 1u << k;
         }
@@ -245,6 +245,26 @@ public static class JsonFields
     }
 
     // ---- messages --------------------------------------------------------------------------
+
+    /// <summary>Text from a file made safe to quote in a one-line message: line breaks and other controls as \uXXXX.</summary>
+    public static string Printable(string text)
+    {
+        if (text == null) return "";
+        int i = 0;
+        while (i < text.Length && !NeedsEscape(text[i])) i++;
+        if (i == text.Length) return text;
+        var sb = new System.Text.StringBuilder(text.Length + 8);
+        sb.Append(text, 0, i);
+        for (; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (NeedsEscape(c)) sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
+    static bool NeedsEscape(char c) => char.IsControl(c) || c == '\u2028' || c == '\u2029';
 
     public static string Join(string path, string name) => string.IsNullOrEmpty(path) ? name : path + "." + name;
 

@@ -123,13 +123,13 @@ public static class AudioSettingsLoader
         // names only: a settings file never reaches outside the audio folder
         if (fileName != Path.GetFileName(fileName))
         {
-            Log.Error(LOG_TAG + "Clip name \"" + fileName + "\" must be a plain file name in " + folder);
+            Log.Error(LOG_TAG + "Clip name \"" + Printable(fileName) + "\" must be a plain file name in " + folder);
             return null;
         }
         string path = Path.Combine(folder ?? "", fileName);
         if (!File.Exists(path))
         {
-            Log.Error(LOG_TAG + "Audio file " + path + " is missing");
+            Log.Error(LOG_TAG + "Audio file " + Printable(path) + " is missing");
             return null;
         }
         return WavDecoder.LoadFile(path);

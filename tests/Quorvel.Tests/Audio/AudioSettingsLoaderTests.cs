@@ -74,6 +74,15 @@ public class AudioSettingsLoaderTests : EngineTest
         Assert.Contains("must be a plain file name", Assert.Single(log.Entries).message);
     }
 
+    [Theory]
+    [InlineData("{ \"sounds\": { \"countdownSound\": \"a\\n/b.wav\" } }", "[AudioSettings]: Clip name \"a\\u000a/b.wav\" must be a plain file name in /nowhere")]
+    [InlineData("{ \"sounds\": { \"countdownSound\": \"a\\r\\nb.wav\" } }", "[AudioSettings]: Audio file /nowhere/a\\u000d\\u000ab.wav is missing")]
+    public void A_clip_name_with_a_line_break_is_quoted_on_one_line(string json, string line)
+    {
+        Assert.NotNull(AudioSettingsLoader.Parse(json, "audio.json", "/nowhere"));
+        Assert.Equal(line, Assert.Single(log.Entries).message);
+    }
+
     [Fact]
     public void No_text_at_all_is_refused_like_bad_json()
     {

@@ -68,6 +68,9 @@ public class KeyValueStoreTests : EngineTest
     [InlineData("{\"a\": 5}")]
     [InlineData("{\"a\": {\"t\": \"i\", \"v\": \"x\"}}")]
     [InlineData("")]
+    // the parser's own message quotes the bad text up to the line break, which made two lines
+    [InlineData("{\"a\": {\"t\": \"i\", \"v\": nan\n}}")]
+    [InlineData("{\"a\": {\"t\": \"i\", \"v\": tru\r\n}}")]
     public void A_damaged_file_loads_as_empty_is_kept_aside_and_logged_once(string content)
     {
         Directory.CreateDirectory(dir);
@@ -79,6 +82,8 @@ public class KeyValueStoreTests : EngineTest
         Assert.Equal(content, File.ReadAllText(FilePath + ".damaged"));
         Assert.Single(log.Entries);
         Assert.StartsWith(KeyValueStore.LogTag, log.Entries[0].message);
+        Assert.DoesNotContain('\n', log.Entries[0].message);
+        Assert.DoesNotContain('\r', log.Entries[0].message);
 
         // the game goes on and writes a fresh file
         KeyValueStore.SetInt("b", 4);

@@ -35,6 +35,9 @@ public class LevelLoaderFuzzTests
         ("name blank", Level(extra: "\"name\": \"  \", "), "name: must not be empty"),
         ("name with a lone surrogate", Level(extra: "\"name\": \"\\ud800\", "), "name: is not valid text"),
         ("field name with a lone surrogate", Level(extra: "\"\\udc00x\": 1, "), "(field name): is not valid text"),
+        // the unknown name is quoted in the message: its line breaks must not split the line
+        ("field name with a line break", Level(extra: "\"fini\\r\\nsh\": 1, "), "fini\\u000d\\u000ash: unknown field"),
+        ("field name with a line separator", Level(extra: "\"a\\u2028b\": 1, "), "a\\u2028b: unknown field"),
         ("planet null", Level(planet: "null"), "planet: must be an object"),
         ("planet a list", Level(planet: "[5]"), "planet: must be an object"),
         ("shape null", Level(planet: PLANET.Replace("\"icosphere\"", "null")), "planet.shape: must be one of"),
@@ -96,6 +99,8 @@ public class LevelLoaderFuzzTests
         Assert.NotNull(error);
         Assert.StartsWith("fuzz.json: " + message, error);
         Assert.DoesNotContain("\n", error);
+        Assert.DoesNotContain("\r", error);
+        Assert.DoesNotContain("\u2028", error);
         // the last guard means the loader met something it does not explain
         Assert.DoesNotContain("could not be loaded", error);
         Assert.True(error.Split(": ").Length >= 3, "file, field and reason: " + error);
