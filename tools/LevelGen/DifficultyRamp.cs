@@ -44,6 +44,6 @@ public static class DifficultyRamp
         return Math.Min(wanted, stage + (d <= 5 ? 0 : 1));
     }
 
-    /// <summary>How far, in degrees, the start heading may be off the first passenger.</summary>
-    public static float HeadingSpread(int difficulty) => 70f * (Clamp(difficulty) - 1) / (TOP - 1);
+    /// <summary>How far the start heading may be off the first passenger, as the tangent of the angle (2.75: about 70 degrees).</summary>
+    public static float HeadingSpread(int difficulty) => 2.75f * (Clamp(difficulty) - 1) / (TOP - 1);
 }

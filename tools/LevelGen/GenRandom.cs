@@ -24,12 +24,25 @@ public sealed class GenRandom(ulong seed)
     /// <summary>Uniform in min..maxExclusive - 1.</summary>
     public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : min + (int)(NextULong() % (ulong)(maxExclusive - min));
 
-    /// <summary>A uniformly distributed direction.</summary>
+    /// <summary>A uniformly distributed direction: a point in the unit ball, made unit length (no trigonometry, so no libm differences).</summary>
     public Float3 Direction()
     {
-        float z = Range(-1f, 1f);
-        float a = Range(0f, 2f * MathF.PI);
-        float s = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
-        return new Float3(s * MathF.Cos(a), z, s * MathF.Sin(a));
+        while (true)
+        {
+            var p = new Float3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
+            float l = p.LengthSquared();
+            if (l > 1e-4f && l <= 1f) return p / MathF.Sqrt(l);
+        }
+    }
+
+    /// <summary>A uniformly distributed direction in the plane of two unit axes.</summary>
+    public Float3 Direction(Float3 axisA, Float3 axisB)
+    {
+        while (true)
+        {
+            float a = Range(-1f, 1f), b = Range(-1f, 1f);
+            float l = a * a + b * b;
+            if (l > 1e-4f && l <= 1f) return (axisA * a + axisB * b) / MathF.Sqrt(l);
+        }
     }
 }

@@ -171,12 +171,12 @@ public static class LevelGenerator
     {
         Float3 up = Float3.Normalize(from);
         Float3 side = Float3.Normalize(Float3.Cross(up, MathF.Abs(up.Y) < 0.9f ? Float3.UnitY : Float3.UnitX));
-        Float3 across = Float3.Cross(up, side);
-        float a = random.Range(0f, 2f * MathF.PI);
-        Float3 tangent = side * MathF.Cos(a) + across * MathF.Sin(a);
-        // the angle that `length` spans on the radius here, so the leg's chord is about `length`
-        float angle = 2f * MathF.Asin(MathF.Min(1f, length / (2f * from.Length())));
-        Float3 direction = up * MathF.Cos(angle) + tangent * MathF.Sin(angle);
+        Float3 tangent = random.Direction(side, Float3.Cross(up, side));
+        // the angle that `length` spans on the radius here, so the leg's chord is about `length`:
+        // chord = 2 r sin(a/2), written out without trigonometry
+        float h = MathF.Min(1f, length / (2f * from.Length()));
+        float cos = 1f - 2f * h * h, sin = 2f * h * MathF.Sqrt(1f - h * h);
+        Float3 direction = up * cos + tangent * sin;
         return PlanetSurface.Probe(mesh, direction, out point, out _);
     }
 
@@ -184,10 +184,11 @@ public static class LevelGenerator
     {
         int last = stops.Length - 1;
         // the start faces the first passenger, turned aside more the harder the level
-        float spread = DifficultyRamp.HeadingSpread(difficulty) * MathF.PI / 180f;
-        float turn = random.Range(-spread, spread);
         Float3 up = Float3.Normalize(stops[0]);
-        Float3 heading = Float3.Transform(stops[1] - stops[0], Quatf.CreateFromAxisAngle(up, turn));
+        Float3 ahead = stops[1] - stops[0];
+        ahead = Float3.Normalize(ahead - up * Float3.Dot(ahead, up));
+        float spread = DifficultyRamp.HeadingSpread(difficulty);
+        Float3 heading = ahead + Float3.Cross(up, ahead) * random.Range(-spread, spread);
         var player = Place(mesh, stops[0], heading);
         var passengers = new StageElementTransform[last - 1];
         for (int i = 1; i < last; i++) passengers[i - 1] = Place(mesh, stops[i], stops[i - 1] - stops[i]);

@@ -19,7 +19,7 @@ public static class RouteGeometry
             int steps = Math.Max(1, (int)MathF.Ceiling(Float3.Distance(stops[i], stops[i + 1]) / SAMPLE_STEP));
             for (int k = 0; k < steps; k++)
             {
-                if (PlanetSurface.Probe(planet, Slerp(a, b, k / (float)steps), out var p, out _)) points.Add(p);
+                if (PlanetSurface.Probe(planet, Nlerp(a, b, k / (float)steps), out var p, out _)) points.Add(p);
             }
         }
         points.Add(stops[^1]);
@@ -58,12 +58,6 @@ public static class RouteGeometry
         return MathF.Sqrt(best);
     }
 
-    static Float3 Slerp(Float3 a, Float3 b, float t)
-    {
-        float dot = Math.Clamp(Float3.Dot(a, b), -1f, 1f);
-        float angle = MathF.Acos(dot);
-        if (angle < 1e-5f) return a;
-        float s = MathF.Sin(angle);
-        return a * (MathF.Sin((1f - t) * angle) / s) + b * (MathF.Sin(t * angle) / s);
-    }
+    // normalised lerp: along the same arc as a slerp, spaced a little unevenly, and free of libm
+    static Float3 Nlerp(Float3 a, Float3 b, float t) => Float3.Normalize(a + (b - a) * t);
 }
