@@ -12,20 +12,24 @@ namespace Quorvel.Desktop;
 /// Draws every enabled mesh renderer of the active nodes with one lit shader, then the live
 /// particles of every enabled emitter as soft camera-facing sprites. The engine is left-handed
 /// and raylib right-handed, so Z is mirrored at upload (with the winding flipped) and every
-/// transform is conjugated by the mirror.
+/// transform is conjugated by the mirror. A mesh with per-vertex colours is drawn in them, the
+/// material giving only its alpha.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     const string VertexShader = @"#version 330
 in vec3 vertexPosition;
 in vec3 vertexNormal;
+in vec4 vertexColor;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
 out vec3 fragNormal;
 out vec3 fragPos;
+out vec4 fragColor;
 void main()
 {
+    fragColor = vertexColor;
     fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
     gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -34,7 +38,9 @@ void main()
     const string FragmentShader = @"#version 330
 in vec3 fragNormal;
 in vec3 fragPos;
+in vec4 fragColor;
 uniform vec4 colDiffuse;
+uniform float vertexColors;
 uniform vec3 lightDir;
 uniform vec3 viewPos;
 uniform float lit;
@@ -45,7 +51,7 @@ void main()
     if (!gl_FrontFacing) n = -n;
     float d = max(dot(n, -lightDir), 0.0);
     float hemi = 0.5 + 0.5 * n.y;
-    vec3 base = colDiffuse.rgb;
+    vec3 base = mix(colDiffuse.rgb, fragColor.rgb, vertexColors);
     vec3 v = normalize(viewPos - fragPos);
     vec3 h = normalize(v - lightDir);
     float s = pow(max(dot(n, h), 0.0), 40.0) * 0.18;
@@ -59,6 +65,7 @@ void main()
         public int version;
         public int vertexCount;
         public int triangleCount;
+        public bool colored;
         public bool valid;
         // refused at this version (too many vertices, indices out of range): logged once, not drawn
         public bool refused;
@@ -89,7 +96,7 @@ void main()
     int frame;
     Shader shader;
     RlMaterial material;
-    int locLight, locView, locLit;
+    int locLight, locView, locLit, locVertexColors;
     int swappable, tint, baseColor;
     Float3 viewPos;
 
@@ -104,6 +111,7 @@ void main()
         locLight = Raylib.GetShaderLocation(shader, "lightDir");
         locView = Raylib.GetShaderLocation(shader, "viewPos");
         locLit = Raylib.GetShaderLocation(shader, "lit");
+        locVertexColors = Raylib.GetShaderLocation(shader, "vertexColors");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         var light = Float3.Normalize(new Float3(-0.35f, -1f, -0.45f));
@@ -259,6 +267,7 @@ void main()
         if (c.a <= 0.002f) return;
         float lit = r.DrawMaterial?.kind == MaterialKind.Lit || r.DrawMaterial == null ? 1f : 0f;
         Raylib.SetShaderValue(shader, locLit, lit, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, locVertexColors, m.HasColors ? 1f : 0f, ShaderUniformDataType.Float);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(
             (byte)(Mathx.Clamp01(c.r) * 255), (byte)(Mathx.Clamp01(c.g) * 255), (byte)(Mathx.Clamp01(c.b) * 255), (byte)(Mathx.Clamp01(c.a) * 255));
         var world = MirrorZ * r.Node.LocalToWorld * MirrorZ;
@@ -289,13 +298,14 @@ void main()
             return false;
         }
         u.refused = false;
-        if (u.valid && u.vertexCount == m.VertexCount && u.triangleCount == m.TriangleCount && SameIndices(u.mesh, m.Triangles))
+        if (u.valid && u.vertexCount == m.VertexCount && u.triangleCount == m.TriangleCount && u.colored == m.HasColors && SameIndices(u.mesh, m.Triangles))
         {
             // same layout: refresh the buffers in place (trails change every frame)
             FillVertices(ref u.mesh, m);
             int n = m.VertexCount;
             Raylib.UpdateMeshBuffer(u.mesh, 0, u.mesh.Vertices, n * 3 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(u.mesh, 2, u.mesh.Normals, n * 3 * sizeof(float), 0);
+            if (u.colored) Raylib.UpdateMeshBuffer(u.mesh, 3, u.mesh.Colors, n * 4, 0);
             rl = u.mesh;
             return true;
         }
@@ -304,6 +314,7 @@ void main()
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocIndices();
+        if (m.HasColors) mesh.AllocColors();
         FillVertices(ref mesh, m);
         var tris = m.Triangles;
         var idx = mesh.IndicesAs<ushort>();
@@ -318,6 +329,7 @@ void main()
         u.mesh = mesh;
         u.vertexCount = m.VertexCount;
         u.triangleCount = m.TriangleCount;
+        u.colored = m.HasColors;
         u.valid = true;
         rl = mesh;
         return true;
@@ -364,6 +376,14 @@ void main()
         {
             dv[i] = Mirror(vs[i]);
             dn[i] = i < ns.Length ? Mirror(ns[i]) : Float3.UnitY;
+        }
+        if (!m.HasColors || mesh.Colors == null) return;
+        var cs = m.Colors;
+        var dc = mesh.ColorsAs<Color>();
+        for (int i = 0; i < cs.Length; i++)
+        {
+            var c = cs[i];
+            dc[i] = new Color((byte)(Mathx.Clamp01(c.r) * 255), (byte)(Mathx.Clamp01(c.g) * 255), (byte)(Mathx.Clamp01(c.b) * 255), (byte)(Mathx.Clamp01(c.a) * 255));
         }
     }
 

@@ -10,6 +10,7 @@ public sealed class Mesh
     Float3[] vertices = Array.Empty<Float3>();
     Float3[] normals = Array.Empty<Float3>();
     Float2[] uvs = Array.Empty<Float2>();
+    ColorRgba[] colors = Array.Empty<ColorRgba>();
     int[] triangles = Array.Empty<int>();
     Bounds bounds;
 
@@ -22,6 +23,9 @@ public sealed class Mesh
     public Float3[] Vertices { get => vertices; set { vertices = value ?? Array.Empty<Float3>(); MarkChanged(); } }
     public Float3[] Normals { get => normals; set { normals = value ?? Array.Empty<Float3>(); MarkChanged(); } }
     public Float2[] Uvs { get => uvs; set { uvs = value ?? Array.Empty<Float2>(); MarkChanged(); } }
+    /// <summary>Optional per-vertex colours; when there is one per vertex they are drawn instead of the material's colour.</summary>
+    public ColorRgba[] Colors { get => colors; set { colors = value ?? Array.Empty<ColorRgba>(); MarkChanged(); } }
+    public bool HasColors => colors.Length > 0 && colors.Length == vertices.Length;
     public int[] Triangles { get => triangles; set { triangles = value ?? Array.Empty<int>(); MarkChanged(); } }
     public Bounds Bounds { get => bounds; set => bounds = value; }
 

@@ -19,7 +19,9 @@ namespace Quorvel;
 ///     "color": [r, g, b, a],                               each 0..1
 ///     "seed": 0, "noise": 0.1,                             optional; noise 0..0.5 of the radius
 ///     "subdivisions": 4,                                   optional, 0..6, not for the rounded cube
-///     "segments": 16, "roundness": 0.35                    optional, rounded cube only
+///     "segments": 16, "roundness": 0.35,                   optional, rounded cube only
+///     "pattern": "plain" | "bands" | "poles" | "relief" | "spots",   optional, default "plain"
+///     "color2": [r, g, b, a]                               the pattern's second colour; only with a pattern
 ///   },
 ///   "stages": [ {
 ///     "color": [r, g, b, a],
@@ -42,7 +44,7 @@ public static class LevelLoader
     public const float MAX_NOISE = 0.5f;
 
     static readonly ImmutableArray<string> rootFields = ImmutableArray.Create("name", "planet", "stages");
-    static readonly ImmutableArray<string> planetFields = ImmutableArray.Create("shape", "radius", "color", "seed", "noise", "subdivisions", "segments", "roundness");
+    static readonly ImmutableArray<string> planetFields = ImmutableArray.Create("shape", "radius", "color", "seed", "noise", "subdivisions", "segments", "roundness", "pattern", "color2");
     static readonly ImmutableArray<string> stageFields = ImmutableArray.Create("color", "playerTransform", "finishTransform", "passengerTransforms");
     static readonly ImmutableArray<string> poseFields = ImmutableArray.Create("position", "rotation");
 
@@ -203,6 +205,17 @@ public static class LevelLoader
             if (!(recipe.roundness > 0f) || recipe.roundness > 1f)
                 return Fail(path + ".roundness", Num(recipe.roundness) + " is outside 0..1 (it must be above 0)", out error);
         }
+        if (e.TryGetProperty("pattern", out var patternElement)
+            && (patternElement.ValueKind != JsonValueKind.String || !TryText(patternElement, out string patternName)
+                || !PlanetRecipe.TryParsePattern(patternName, out recipe.pattern)))
+            return Fail(path + ".pattern", "must be one of \"plain\", \"bands\", \"poles\", \"relief\", \"spots\"", out error);
+        bool painted = recipe.pattern != PlanetPattern.Plain;
+        if (e.TryGetProperty("color2", out var color2Element))
+        {
+            if (!painted) return Fail(path + ".color2", "is only used with a \"pattern\" other than \"plain\"", out error);
+            if (!ReadColor(color2Element, path + ".color2", out recipe.color2, out error)) return false;
+        }
+        else if (painted) return Fail(path + ".color2", "is missing (the pattern paints with it)", out error);
         return true;
     }
 

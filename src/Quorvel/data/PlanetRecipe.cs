@@ -25,8 +25,18 @@ public sealed class PlanetRecipe
     /// <summary>Radius of the rounded cube's edges, relative to its half size (1 gives a sphere).</summary>
     public float roundness = DEFAULT_ROUNDNESS;
     public ColorRgba color = new(0.55f, 0.75f, 0.45f, 1f);
+    /// <summary>How <see cref="color2"/> is painted over <see cref="color"/>; plain planets have no vertex colours.</summary>
+    public PlanetPattern pattern = PlanetPattern.Plain;
+    public ColorRgba color2 = new(1f, 1f, 1f, 1f);
 
-    public Mesh BuildMesh() => shape switch
+    public Mesh BuildMesh()
+    {
+        var mesh = BuildShape();
+        if (pattern != PlanetPattern.Plain) mesh.Colors = PlanetPainter.Paint(mesh, this);
+        return mesh;
+    }
+
+    Mesh BuildShape() => shape switch
     {
         PlanetShape.Rocky => PlanetMeshes.Rocky(radius, subdivisions, seed, noise),
         PlanetShape.RoundedCube => PlanetMeshes.RoundedCube(radius, roundness, segments, seed, noise),
@@ -42,6 +52,26 @@ public sealed class PlanetRecipe
         PlanetShape.Peanut => "peanut",
         _ => "icosphere",
     };
+
+    /// <summary>The name of a pattern in level files.</summary>
+    public static string PatternName(PlanetPattern pattern) => pattern switch
+    {
+        PlanetPattern.Bands => "bands",
+        PlanetPattern.Poles => "poles",
+        PlanetPattern.Relief => "relief",
+        PlanetPattern.Spots => "spots",
+        _ => "plain",
+    };
+
+    public static bool TryParsePattern(string name, out PlanetPattern pattern)
+    {
+        foreach (PlanetPattern p in Enum.GetValues<PlanetPattern>())
+        {
+            if (string.Equals(PatternName(p), name, StringComparison.Ordinal)) { pattern = p; return true; }
+        }
+        pattern = PlanetPattern.Plain;
+        return false;
+    }
 
     public static bool TryParseShape(string name, out PlanetShape shape)
     {
