@@ -74,13 +74,18 @@ public static class LevelGenCommand
     static string Summary(GeneratedLevel level)
     {
         int passengers = 0, crossings = 0;
+        float shortest = float.MaxValue, longest = 0f;
         for (int s = 0; s < level.stages.Length; s++)
         {
             passengers += level.stages[s].AmountOfPassengers;
             for (int e = 0; e < s; e++) crossings += RouteGeometry.Crossings(level.stops[s], level.stops[e]);
+            float length = 0f;
+            for (int i = 1; i < level.stops[s].Length; i++) length += Float3.Distance(level.stops[s][i - 1], level.stops[s][i]);
+            shortest = MathF.Min(shortest, length);
+            longest = MathF.Max(longest, length);
         }
         return string.Create(CultureInfo.InvariantCulture,
-            $"\"{level.request.Name}\" on {level.request.Planet}, difficulty {level.request.Difficulty}: {level.stages.Length} stages, {passengers} passengers, {crossings} route crossings");
+            $"\"{level.request.Name}\" on {level.request.Planet}, difficulty {level.request.Difficulty}: {level.stages.Length} stages, {passengers} passengers, {crossings} route crossings, stage routes {shortest:0.0} to {longest:0.0} units in straight legs");
     }
 
     static string Capitalise(string s) => s.Length == 0 ? s : char.ToUpperInvariant(s[0]) + s[1..];
