@@ -5,11 +5,11 @@ namespace Quorvel;
 /// <summary>The level generator's command line.</summary>
 public static class LevelGenCommand
 {
-    public const string USAGE =
+    public static readonly string USAGE =
         "Usage: LevelGen [--out FOLDER]                    rewrite every shipped level (default folder assets/levels)\n" +
         "       LevelGen --planet NAME --seed S --difficulty D [--name TEXT] [--out FILE]\n" +
         "                                                  one level, to FILE or to standard output\n" +
-        "Planets: " + "meadow, moon, crate, peanut, giant, ice, ember" + ". Difficulty 1 teaches; 15 and above is the hardest.";
+        "Planets: " + string.Join(", ", PlanetPresets.Names) + ". Difficulty 1 teaches; 15 and above is the hardest.";
 
     public static int Run(string[] args, TextWriter output, TextWriter messages)
     {
