@@ -38,6 +38,18 @@ public class MarkerMeshTests
     }
 
     [Fact]
+    public void Shared_markers_are_built_once_per_shape()
+    {
+        foreach (var s in Enum.GetValues<MarkerShape>())
+        {
+            var mesh = MarkerMeshes.Shared(s);
+            Assert.Same(mesh, MarkerMeshes.Shared(s));
+            Assert.Equal(MarkerMeshes.Build(s, 1f, MarkerMeshes.SHARED_THICKNESS).Vertices, mesh.Vertices);
+        }
+        Assert.Same(MarkerMeshes.Shared(MarkerShape.Circle), MarkerMeshes.Shared((MarkerShape)99));
+    }
+
+    [Fact]
     public void Markers_differ_in_outline()
     {
         var areas = new List<float>();
