@@ -5,11 +5,11 @@ namespace Quorvel;
 /// <summary>The level generator's command line.</summary>
 public static class LevelGenCommand
 {
-    public const string USAGE =
+    public static readonly string USAGE =
         "Usage: LevelGen [--out FOLDER]                    rewrite every shipped level (default folder assets/levels)\n" +
         "       LevelGen --planet NAME --seed S --difficulty D [--name TEXT] [--out FILE]\n" +
         "                                                  one level, to FILE or to standard output\n" +
-        "Planets: " + "meadow, moon, crate, peanut, giant, ice, ember" + ". Difficulty 1 teaches; 15 and above is the hardest.";
+        "Planets: " + string.Join(", ", PlanetPresets.Names) + ". Difficulty 1 teaches; 15 and above is the hardest.";
 
     public static int Run(string[] args, TextWriter output, TextWriter messages)
     {
@@ -74,13 +74,18 @@ public static class LevelGenCommand
     static string Summary(GeneratedLevel level)
     {
         int passengers = 0, crossings = 0;
+        float shortest = float.MaxValue, longest = 0f;
         for (int s = 0; s < level.stages.Length; s++)
         {
             passengers += level.stages[s].AmountOfPassengers;
             for (int e = 0; e < s; e++) crossings += RouteGeometry.Crossings(level.stops[s], level.stops[e]);
+            float length = 0f;
+            for (int i = 1; i < level.stops[s].Length; i++) length += Float3.Distance(level.stops[s][i - 1], level.stops[s][i]);
+            shortest = MathF.Min(shortest, length);
+            longest = MathF.Max(longest, length);
         }
         return string.Create(CultureInfo.InvariantCulture,
-            $"\"{level.request.Name}\" on {level.request.Planet}, difficulty {level.request.Difficulty}: {level.stages.Length} stages, {passengers} passengers, {crossings} route crossings");
+            $"\"{level.request.Name}\" on {level.request.Planet}, difficulty {level.request.Difficulty}: {level.stages.Length} stages, {passengers} passengers, {crossings} route crossings, stage routes {shortest:0.0} to {longest:0.0} units in straight legs");
     }
 
     static string Capitalise(string s) => s.Length == 0 ? s : char.ToUpperInvariant(s[0]) + s[1..];

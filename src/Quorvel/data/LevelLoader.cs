@@ -9,7 +9,7 @@ namespace Quorvel;
 /// checked; a bad file is rejected with one message "file: field: reason" and never throws. The
 /// loader keeps no state and logs nothing: the caller decides what to do with the messages.
 ///
-/// A level file:
+/// A level file (comments are allowed; the level generator records its command line in one):
 /// <code>
 /// {
 ///   "name": "Green Ball",                                  optional, default the file name

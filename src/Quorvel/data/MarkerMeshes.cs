@@ -12,6 +12,22 @@ public static class MarkerMeshes
     public const float DEFAULT_THICKNESS = 0.02f;
     public const int ROUND_SEGMENTS = 32;
 
+    /// <summary>Thickness of the shared markers, relative to their size.</summary>
+    public const float SHARED_THICKNESS = 0.08f;
+
+    static readonly Mesh[] shared = new Mesh[Enum.GetValues<MarkerShape>().Length];
+
+    /// <summary>
+    /// One marker mesh per shape, of size 1, built on first use and shared by every renderer that
+    /// shows it (so a pooled car, passenger or finish changes its marker without allocating); scale
+    /// the node for the size, and never modify the mesh.
+    /// </summary>
+    public static Mesh Shared(MarkerShape shape)
+    {
+        int i = (uint)shape < (uint)shared.Length ? (int)shape : 0;
+        return shared[i] ??= Build((MarkerShape)i, 1f, SHARED_THICKNESS);
+    }
+
     public static Mesh Build(MarkerShape shape, float size, float thickness = DEFAULT_THICKNESS)
     {
         var b = new Builder(thickness);

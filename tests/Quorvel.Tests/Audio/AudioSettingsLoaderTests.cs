@@ -8,9 +8,9 @@ public class AudioSettingsLoaderTests : EngineTest
         string dir = Directory.CreateTempSubdirectory("quorvel-audio").FullName;
         try
         {
-            // only two of the shipped clips exist here
+            // only one sound and one of the two tracks exist here
             File.WriteAllBytes(Path.Combine(dir, "button_click.wav"), WavFiles.Pcm16(800));
-            File.WriteAllBytes(Path.Combine(dir, "music_loop.wav"), WavFiles.Pcm16(8000));
+            File.WriteAllBytes(Path.Combine(dir, "music_orbit.wav"), WavFiles.Pcm16(8000));
             var s = AudioSettingsLoader.Load(Path.Combine(AssetPaths.Settings, "audio.json"), dir);
 
             Assert.NotNull(s);
@@ -23,7 +23,7 @@ public class AudioSettingsLoaderTests : EngineTest
             Assert.Equal(0.1f, s.sounds.buttonClickSound.Length, 4);
             Assert.Single(s.musicAudioClips);
             Assert.Null(s.sounds.carCrushSound);
-            Assert.Equal(4, log.Entries.Count);
+            Assert.Equal(5, log.Entries.Count);
             Assert.All(log.Entries, e => Assert.Matches(@"^\[AudioSettings\]: Audio file .+\.wav is missing$", e.message));
         }
         finally { Directory.Delete(dir, true); }
@@ -37,8 +37,8 @@ public class AudioSettingsLoaderTests : EngineTest
         Assert.Empty(log.Entries);
         var clips = new[] { s.sounds.buttonClickSound, s.sounds.passengerPickupSound, s.sounds.levelFinishSound, s.sounds.carCrushSound, s.sounds.countdownSound };
         Assert.All(clips, c => Assert.True(c != null && c.Length > 0.02f));
-        var music = Assert.Single(s.musicAudioClips);
-        Assert.True(music.Length > 5f);
+        Assert.Equal(2, s.musicAudioClips.Length);
+        Assert.All(s.musicAudioClips, music => Assert.True(music.Length > 5f));
     }
 
     [Theory]

@@ -1,6 +1,10 @@
 namespace Quorvel.Tests.World;
 
-/// <summary>The planet meshes the world tests run on: one of every generator shape and every shipped level's planet.</summary>
+/// <summary>
+/// The planet meshes the world tests run on: one of every generator shape and every planet the
+/// shipped levels are played on, each once (levels on the same planet share its recipe), named
+/// after the first level that uses it.
+/// </summary>
 public static class TestPlanets
 {
     public static string LevelFolder => Path.Combine(AppContext.BaseDirectory, "assets", "levels");
@@ -33,7 +37,12 @@ public static class TestPlanets
     {
         var list = new List<(string, Mesh)>(Shapes());
         var db = LevelLibrary.LoadDirectory(LevelFolder, out _);
-        foreach (var level in db.levels) list.Add(("level:" + level.Name, level.planetMesh));
+        var seen = new HashSet<string>();
+        foreach (var level in db.levels)
+            if (seen.Add(RecipeKey(level.recipe))) list.Add(("level:" + level.Name, level.planetMesh));
         return list.ToArray();
     }
+
+    static string RecipeKey(PlanetRecipe r) => string.Join("|", PlanetRecipe.ShapeName(r.shape), r.radius, r.seed, r.noise, r.subdivisions,
+        r.segments, r.roundness, PlanetRecipe.PatternName(r.pattern), r.color, r.color2);
 }
