@@ -31,6 +31,9 @@ public sealed class Autopilot : Component
 
     public bool FingerDown => fingerDown;
 
+    /// <summary>Rewarded videos whose reward the bot took to revive.</summary>
+    public int Revives { get; private set; }
+
     public override void Update()
     {
         if (tapPending)
@@ -54,6 +57,7 @@ public sealed class Autopilot : Component
         var rect = button.GetComponent<UiRect>();
         if (rect == null) return;
         tapPoint = rect.ScreenCenter;
+        if (button.Node.Name == adButtons[0]) Revives++;
         Input.PointerDown(tapPoint);
         tapPending = true;
         nextTapTime = Time.UnscaledTime + tapInterval;
