@@ -15,6 +15,9 @@ public sealed class CarPathLineBehavior : Component
     public const float LINK_LENGTH = 0.02f;
     public const float LINK_HEIGHT = 0.015f;
 
+    /// <summary>A start time this close to a grid point, in links, counts as on it.</summary>
+    const double GRID_SNAP = 1e-4;
+
     public int resolution = 24;
     public float duration = 1.6f;
     public float linkDuration;
@@ -121,12 +124,15 @@ public sealed class CarPathLineBehavior : Component
         if (save == null || save.steps.Count == 0 || job == null) return;
         // the job may still read the inputs
         if (jobPending) jobHandle.Complete();
+        // the grid point at or before the start, by floor rather than the remainder: a revive can make
+        // the clock negative, and rounding towards zero there would put two links on time 0 and the
+        // first one ahead of the car. Links then step by whole grid points, so float rounding of
+        // linkDuration × i + startTime can never put two links on one point.
+        double first = 0;
+        if (linkDuration > 0f) first = Math.Floor((double)startTime / linkDuration + GRID_SNAP);
         for (int i = 0; i < resolution; i++)
         {
-            float t = linkDuration * i + startTime;
-            // floor, not the remainder: a revive can make the clock negative, and rounding towards
-            // zero there would put two links on time 0 and the first one ahead of the car
-            float sampleTime = linkDuration > 0f ? linkDuration * MathF.Floor(t / linkDuration) : t;
+            float sampleTime = linkDuration > 0f ? (float)((first + i) * linkDuration) : startTime;
             StepSave sample = save.GetStep(sampleTime);
             positions[i] = sample.localPosition;
             rotations[i] = Mathx.FromEuler(sample.localRotation);
