@@ -23,7 +23,8 @@ public sealed class GameHarness
     Float2 finger;
     bool fingerDown;
 
-    public GameHarness()
+    /// <summary>Puts the recording fakes in as the platform's ports (the build does it too, after any reset).</summary>
+    public void InstallPorts()
     {
         Platform.Vibrator = Vibrator;
         Platform.UrlOpener = Urls;
@@ -34,6 +35,7 @@ public sealed class GameHarness
     /// <summary>Builds and starts the game scene; consent is answered beforehand unless asked to be left open.</summary>
     public GameHarness Build(GameSceneSettings settings = null, bool consentAnswered = true, int seed = 1)
     {
+        InstallPorts();
         Rng.Seed(seed);
         if (consentAnswered && KeyValueStore.GetInt(GDPRController.PREFS_NAME, -1) < 0) KeyValueStore.SetInt(GDPRController.PREFS_NAME, 1);
         Scene = GameScene.Build(settings);
