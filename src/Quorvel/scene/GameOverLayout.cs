@@ -9,6 +9,10 @@ public static class GameOverLayout
     public const int SORT_ORDER = 40;
     public const string BANNER_TEXT = "Level failed";
 
+    // the banner's canvas lies over the offer's and keeps its (disabled, see-through) Replay
+    // button after a replay, so Replay must not overlap Revive or it would catch Revive's taps
+    const float BANNER_Y = -80f;
+
     static readonly Float2 Centre = new(0.5f, 0.5f);
     static readonly ColorRgba Heart = new(0.93f, 0.27f, 0.36f);
 
@@ -48,16 +52,16 @@ public static class GameOverLayout
         // the level-failed banner
         var failedCanvas = ScreenLayout.SubCanvas(canvasRoot, "Level Failed", false);
         var failed = failedCanvas.Node;
-        var outline = ScreenLayout.FilledImage(failed, "Banner Outline", new Float2(0f, 220f), new Float2(960f, 300f), UiBuilder.Stop);
-        var body = ScreenLayout.FilledImage(failed, "Banner Body", new Float2(0f, 220f), new Float2(924f, 264f), UiBuilder.Card);
-        var bannerText = UiBuilder.Text(failed, "Banner Text", BANNER_TEXT, 110, UiBuilder.Ink, new Float2(0f, 220f), new Float2(900f, 160f), true);
+        var outline = ScreenLayout.FilledImage(failed, "Banner Outline", new Float2(0f, BANNER_Y), new Float2(960f, 300f), UiBuilder.Stop);
+        var body = ScreenLayout.FilledImage(failed, "Banner Body", new Float2(0f, BANNER_Y), new Float2(924f, 264f), UiBuilder.Card);
+        var bannerText = UiBuilder.Text(failed, "Banner Text", BANNER_TEXT, 110, UiBuilder.Ink, new Float2(0f, BANNER_Y), new Float2(900f, 160f), true);
         bannerText.Enabled = false;
 
         var replayNode = UiBuilder.Node(failed, "Replay");
         UiBuilder.Stretch(replayNode.AddComponent<UiRect>());
         var replayAlpha = replayNode.AddComponent<UiAlphaGroup>();
         replayAlpha.alpha = 0f;
-        var replay = ScreenLayout.Button(replayNode, "Replay Button", Centre, new Float2(0f, -200f), new Float2(600f, 200f),
+        var replay = ScreenLayout.Button(replayNode, "Replay Button", Centre, new Float2(0f, -520f), new Float2(600f, 200f),
             UiBuilder.Accent, "REPLAY", 92, ScreenLayout.DarkInk, screen.ReplayButtonClick);
         replay.Enabled = false;
 

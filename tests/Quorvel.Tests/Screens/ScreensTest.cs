@@ -54,6 +54,9 @@ public abstract class ScreensTest : AdsTest
         ui = UIControllerLayout.Build(new SceneNode("UI Controller Canvas"), devPanel);
         new SceneNode("Button Sounds").AddComponent<ButtonSoundBinder>();
         scene.Start();
+        // the game controller asks for these at its creation; the screens alone do it here
+        AdsManager.RequestRewardBasedVideo();
+        AdsManager.RequestInterstitial();
     }
 
     /// <summary>Queues a tap on the element's centre as laid out now; runs no frame.</summary>
