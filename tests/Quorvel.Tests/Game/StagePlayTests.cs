@@ -36,7 +36,8 @@ public class StagePlayTests : GameTest
         var off = new LevelStage(CircleLevels.Colors[0], circle.At(0f),
             new StageElementTransform(Float3.Normalize(new Float3(0.6f, 1f, 0.9f)) * CircleLevels.SmallRadius, Quatf.Identity),
             new[] { new StageElementTransform(Float3.Normalize(new Float3(0.3f, 1f, 0.45f)) * CircleLevels.SmallRadius, Quatf.Identity) });
-        Start(CircleLevels.Database(circle.Level("drag", off, circle.Straight(1))));
+        // the second stage drives on the far side, clear of the replayed drive
+        Start(CircleLevels.Database(circle.Level("drag", off, circle.Stage(1, 3f, new[] { 3.5f }, 4f))));
         PlayUntilLive();
 
         for (int i = 0; i < 900 && LevelController.IsSimulating; i++)
@@ -57,21 +58,23 @@ public class StagePlayTests : GameTest
         var replaying = Assert.Single(LevelController.aiCars);
         Assert.Same(save, replaying.SaveToFollow);
         Assert.NotNull(replaying.CarPath);
-        for (int frame = 0; frame < 120 && LevelController.IsSimulating; frame++)
+        int checkedFrames = 0;
+        for (int frame = 0; frame < 120 && LevelController.IsSimulating; frame++, checkedFrames++)
         {
             game.Step();
             float t = StageTime;
-            if (t > save.steps[^1].time) break;
+            if (!LevelController.IsSimulating || t > save.steps[^1].time) break;
             // on the frame its drive runs out the car takes the last sample's pose and stops there
             var expected = replaying.Stopped ? save.steps[^1].localPosition : Recorded(save, t);
             Assert.True(Float3.Distance(expected, replaying.Node.LocalPosition) < 1e-4f, $"at {t}: {replaying.Node.LocalPosition} vs {expected}");
         }
+        Assert.True(checkedFrames > 60);
     }
 
     [Fact]
     public void Trail_links_lie_on_the_drive_time_grid()
     {
-        Start(CircleLevels.Database(circle.Level("two", circle.Straight(0, 2, 0.6f), circle.Straight(1))));
+        Start(CircleLevels.Database(circle.Level("two", circle.Straight(0, 2, 0.6f), circle.Stage(1, 3f, new[] { 3.5f }, 4f))));
         PlayUntilLive();
         UntilStageOver();
         UntilLive();
@@ -79,6 +82,7 @@ public class StagePlayTests : GameTest
         var trail = car.CarPath;
         Assert.True(trail.ShouldRender);
         game.StepSeconds(0.5f);
+        Assert.True(LevelController.IsSimulating);
         float t = StageTime;
         var save = car.SaveToFollow;
         var vertices = trail.Mesh.Vertices;
