@@ -87,10 +87,10 @@ public sealed class CircleLevels
     /// the replaying car of stage 0, which stands at its finish once its drive is over. Stage 1's
     /// own passenger stands far away, so nothing but the other car is on its way.
     /// </summary>
-    public Level HeadOn(string name = "head-on")
+    public Level HeadOn(string name = "head-on", float secondStart = 1.6f)
     {
         var first = Stage(0, 0f, new[] { 0.3f }, 0.6f);
-        var second = new LevelStage(Colors[1], At(1.6f, true), FarAway(0.5f), new[] { FarAway(-0.3f) });
+        var second = new LevelStage(Colors[1], At(secondStart, true), FarAway(0.5f), new[] { FarAway(-0.3f) });
         return Level(name, first, second);
     }
 

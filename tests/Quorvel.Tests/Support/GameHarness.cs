@@ -73,7 +73,30 @@ public sealed class GameHarness
 
     // ---- taps and fingers ------------------------------------------------------------------
 
-    public SceneNode Find(string name) => Scene.FindNode(name);
+    /// <summary>The node of that name, one that is shown when there are several (the two placeholder pages each have a close button).</summary>
+    public SceneNode Find(string name)
+    {
+        var roots = Scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = FindActive(roots[i], name);
+            if (found != null) return found;
+        }
+        return Scene.FindNode(name);
+    }
+
+    static SceneNode FindActive(SceneNode node, string name)
+    {
+        if (!node.ActiveInHierarchy) return null;
+        if (node.Name == name) return node;
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindActive(children[i], name);
+            if (found != null) return found;
+        }
+        return null;
+    }
 
     /// <summary>The screen centre of a named UI element, laid out as it is now.</summary>
     public Float2 ScreenPoint(string name)
