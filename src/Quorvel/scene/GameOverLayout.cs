@@ -47,6 +47,9 @@ public static class GameOverLayout
 
         var revive = ScreenLayout.Button(offer, "Revive Button", Centre, new Float2(0f, -300f), new Float2(640f, 200f),
             UiBuilder.Go, "\u25B6  REVIVE", 88, UiBuilder.Ink, screen.ReviveButtonClick);
+        // made disabled, so the first offer too takes taps only once it has faded in: a tap during
+        // the fade-in would start the closing fades while the opening ones still run
+        revive.Enabled = false;
         ScreenLayout.Label(offer, "Hint", "Watch a video to rewind one second", 40, UiBuilder.MutedInk, Centre, new Float2(0f, -450f), new Float2(1000f, 60f), false);
 
         // the level-failed banner

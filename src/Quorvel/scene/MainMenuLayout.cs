@@ -18,7 +18,8 @@ public static class MainMenuLayout
         ScreenLayout.Label(canvasRoot, "Title", "QUORVEL", 150, UiBuilder.Ink, top, new Float2(0f, -330f), new Float2(1000f, 190f));
         ScreenLayout.Label(canvasRoot, "Tagline", "Pick them up. Dodge your past.", 46, UiBuilder.MutedInk, top, new Float2(0f, -450f), new Float2(1000f, 70f), false);
 
-        var levelText = ScreenLayout.Label(canvasRoot, "Level Text", "Level 1", 88, UiBuilder.Accent, bottom, new Float2(0f, 700f), new Float2(900f, 120f));
+        // the menu is only up at start, and nothing sets its label later: it is made with the stored progress
+        var levelText = ScreenLayout.Label(canvasRoot, "Level Text", "Level " + (GameController.CurrentLevelID + 1), 88, UiBuilder.Accent, bottom, new Float2(0f, 700f), new Float2(900f, 120f));
         var play = ScreenLayout.Button(canvasRoot, "Play Button", bottom, new Float2(0f, 470f), new Float2(600f, 210f),
             UiBuilder.Go, "PLAY", 100, UiBuilder.Ink, menu.PlayButton);
 

@@ -41,7 +41,7 @@ public static class UIControllerLayout
 
         var gameOver = UiBuilder.StretchedRect(canvasRoot, "Game Over Panel").Node;
         ScreenLayout.Label(gameOver, "Title", "Crashed!", 120, UiBuilder.Ink, Centre, new Float2(0f, 300f), new Float2(1000f, 160f));
-        ScreenLayout.Button(gameOver, "Revive Button", Centre, new Float2(0f, 0f), new Float2(600f, 190f),
+        ScreenLayout.Button(gameOver, "Panel Revive Button", Centre, new Float2(0f, 0f), new Float2(600f, 190f),
             UiBuilder.Go, "REVIVE", 84, UiBuilder.Ink, ui.ReviveButton);
         var noThanks = ScreenLayout.Button(gameOver, "No Thanks Button", Centre, new Float2(0f, -220f), new Float2(500f, 120f),
             new ColorRgba(0f, 0f, 0f, 0f), "No thanks", 56, UiBuilder.Ink, ui.NoThanksButton);

@@ -96,6 +96,26 @@ public class GameOverTests : ScreensTest
     }
 
     [Fact]
+    public void The_first_offer_takes_the_revive_tap_only_once_it_has_faded_in()
+    {
+        Boot();
+        int shown = 0;
+        AdsManager.OnRewardedAdDisplayedEvent += () => shown++;
+        GameOverCanvasBehavior.Show();
+        StepSeconds(0.1f);
+        TapOn(gameOver.reviveButton);
+        Assert.Equal(0, shown);
+        StepSeconds(0.3f);
+        Assert.Equal(1f, gameOver.reviveAlphaGroup.alpha);
+        TapOn(gameOver.reviveButton);
+        Assert.Equal(1, shown);
+        // the offer stays open under the video
+        StepSeconds(1f);
+        Assert.Equal(1f, gameOver.reviveAlphaGroup.alpha);
+        Assert.True(gameOver.reviveCanvas.Enabled);
+    }
+
+    [Fact]
     public void Two_taps_on_revive_in_one_frame_ask_for_one_video()
     {
         Boot();
