@@ -22,6 +22,7 @@ public static class GameCanvasLayout
     public static GameCanvasBehavior Build(SceneNode canvasRoot, int indicatorSlots = INDICATOR_SLOTS)
     {
         var canvas = UiBuilder.Canvas(canvasRoot, SORT_ORDER);
+        canvasRoot.AddComponent<CanvasFit>();
         canvas.Enabled = false;
         var alpha = canvasRoot.AddComponent<UiAlphaGroup>();
         alpha.alpha = 0f;
@@ -76,7 +77,8 @@ public static class GameCanvasLayout
 
     static UiRect Number(SceneNode parent, int value)
     {
-        var rect = UiBuilder.Rect(parent, "Countdown " + value, Centre, Centre, new Float2(0f, 180f), new Float2(360f, 360f));
+        // above the car, which sits in the middle of the screen
+        var rect = UiBuilder.Rect(parent, "Countdown " + value, Centre, Centre, new Float2(0f, 330f), new Float2(360f, 360f));
         UiBuilder.Image(rect.Node, UiBuilder.Circle, new ColorRgba(0.08f, 0.09f, 0.14f, 0.78f));
         var ring = UiBuilder.StretchedRect(rect.Node, "Ring");
         UiBuilder.Image(ring.Node, UiBuilder.Ring, UiBuilder.Accent);

@@ -19,6 +19,7 @@ public static class GameOverLayout
     public static GameOverCanvasBehavior Build(SceneNode canvasRoot)
     {
         var canvas = UiBuilder.Canvas(canvasRoot, SORT_ORDER);
+        canvasRoot.AddComponent<CanvasFit>();
         canvas.Enabled = false;
         // fields are set before the component joins the node, so its creation sees them in a running scene too
         var screen = new GameOverCanvasBehavior();
@@ -85,17 +86,18 @@ public static class GameOverLayout
         return screen;
     }
 
-    /// <summary>A heart from two discs and a square turned by 45 degrees.</summary>
+    /// <summary>A heart: a square turned by 45 degrees with a disc on each of its upper edges.</summary>
     static SceneNode HeartGraphic(SceneNode parent, float size)
     {
-        var heart = UiBuilder.Rect(parent, "Heart", Centre, Centre, new Float2(0f, -size * 0.06f), new Float2(size, size)).Node;
-        float lobe = size * 0.56f;
-        var tip = UiBuilder.Rect(heart, "Tip", Centre, Centre, new Float2(0f, -size * 0.08f), new Float2(lobe, lobe));
+        var heart = UiBuilder.Rect(parent, "Heart", Centre, Centre, Float2.Zero, new Float2(size, size)).Node;
+        float side = size * 0.56f;
+        // the discs sit on the midpoints of the square's upper edges; the whole is centred in height
+        var tip = UiBuilder.Rect(heart, "Tip", Centre, Centre, new Float2(0f, -0.073f * side), new Float2(side, side));
         tip.EulerAngles = new Float3(0f, 0f, 45f);
         UiBuilder.Image(tip.Node, UiBuilder.Plain, Heart);
-        var left = UiBuilder.Rect(heart, "Left", Centre, Centre, new Float2(-lobe * 0.355f, lobe * 0.3f), new Float2(lobe, lobe));
+        var left = UiBuilder.Rect(heart, "Left", Centre, Centre, new Float2(-0.354f * side, 0.281f * side), new Float2(side, side));
         UiBuilder.Image(left.Node, UiBuilder.Circle, Heart);
-        var right = UiBuilder.Rect(heart, "Right", Centre, Centre, new Float2(lobe * 0.355f, lobe * 0.3f), new Float2(lobe, lobe));
+        var right = UiBuilder.Rect(heart, "Right", Centre, Centre, new Float2(0.354f * side, 0.281f * side), new Float2(side, side));
         UiBuilder.Image(right.Node, UiBuilder.Circle, Heart);
         return heart;
     }

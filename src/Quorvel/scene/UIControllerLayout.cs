@@ -17,6 +17,8 @@ public static class UIControllerLayout
     {
         UiBuilder.Canvas(canvasRoot, SORT_ORDER);
         var scaler = canvasRoot.GetComponent<UiScaler>();
+        // by width as made (a taller phone keeps the whole width); a wider screen switches to height at creation
+        scaler.matchWidthOrHeight = 0f;
         // fields are set before the component joins the node, so its creation sees them in a running scene too
         var ui = new UIController();
 

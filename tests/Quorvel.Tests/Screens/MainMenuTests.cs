@@ -45,12 +45,12 @@ public class MainMenuTests : ScreensTest
     }
 
     [Theory]
-    // the reference is 1080x1920; only a strictly wider screen scales by height
-    [InlineData(540, 960, 0.5f)]
-    [InlineData(1080, 1920, 0.5f)]
+    // the reference is 1080x1920 and the menus are made matching width; only a strictly wider screen scales by height
+    [InlineData(540, 960, 0f)]
+    [InlineData(1080, 1920, 0f)]
     [InlineData(541, 960, 1f)]
     [InlineData(1920, 1080, 1f)]
-    [InlineData(720, 1600, 0.5f)]
+    [InlineData(720, 1600, 0f)]
     public void Screen_ratio_switches_the_scalers_to_height_only_when_wider(int width, int height, float match)
     {
         Screen.Width = width;
