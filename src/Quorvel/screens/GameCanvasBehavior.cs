@@ -8,7 +8,7 @@ namespace Quorvel;
 /// </summary>
 public sealed class GameCanvasBehavior : Component
 {
-    static GameCanvasBehavior instance;
+    public static GameCanvasBehavior instance;
 
     public UiCanvas canvas;
     public UiAlphaGroup alphaGroup;

@@ -6,8 +6,8 @@ namespace Quorvel;
 /// </summary>
 public sealed class GameOverCanvasBehavior : Component
 {
-    static GameOverCanvasBehavior instance;
-    static TweenCase reviveFillCase;
+    public static GameOverCanvasBehavior instance;
+    public static TweenCase reviveFillCase;
 
     public UiCanvas canvas;
     public UiImage backgroundImage;

@@ -6,7 +6,7 @@ namespace Quorvel;
 /// </summary>
 public sealed class LevelCompleteCanvasBehavior : Component
 {
-    static LevelCompleteCanvasBehavior instance;
+    public static LevelCompleteCanvasBehavior instance;
 
     public UiCanvas canvas;
     public UiImage backgroundImage;

@@ -3,7 +3,7 @@ namespace Quorvel;
 /// <summary>The start screen: the level label and the Play button over the planet.</summary>
 public sealed class MainMenuUiBehavior : Component
 {
-    static MainMenuUiBehavior instance;
+    public static MainMenuUiBehavior instance;
 
     public UiScaler mainCanvasScaler;
     public UiCanvas canvas;

@@ -7,7 +7,7 @@ namespace Quorvel;
 /// </summary>
 public sealed class UIController : Component
 {
-    static UIController instance;
+    public static UIController instance;
 
     public float noThanksAppearDelay = 2f;
     public SceneNode mainMenuPanel;
@@ -25,10 +25,10 @@ public sealed class UIController : Component
     public UiText popupText;
     public SceneNode devPanel;
 
-    TweenCase popUpTween;
-    TweenCase noThanksButtonTween;
-    UiRect popUpRect;
-    float gameOverFadeImageAlpha;
+    public TweenCase popUpTween;
+    public TweenCase noThanksButtonTween;
+    public UiRect popUpRect;
+    public float gameOverFadeImageAlpha;
 
     // handlers made once, so a pop-up or panel allocates no delegates
     TweenCallback showNoThanks, congratsSettle, tapToContinueIn;
@@ -38,9 +38,6 @@ public sealed class UIController : Component
     static UIController() => StaticState.Register(() => instance = null);
 
     public static UIController Instance => instance;
-
-    public TweenCase PopUpTween => popUpTween;
-    public TweenCase NoThanksButtonTween => noThanksButtonTween;
 
     public override void Awake()
     {
