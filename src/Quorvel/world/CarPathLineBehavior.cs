@@ -43,14 +43,17 @@ public sealed class CarPathLineBehavior : Component
     /// <summary>Whether the trail is drawn: its renderer's enabled flag.</summary>
     public bool ShouldRender
     {
-        get => meshRenderer != null && meshRenderer.Enabled;
-        set { if (meshRenderer != null) meshRenderer.Enabled = value; }
+        get => Renderer != null && meshRenderer.Enabled;
+        set { if (Renderer != null) meshRenderer.Enabled = value; }
     }
 
     public ColorRgba Color
     {
-        set => meshRenderer?.Material?.SetColor(TINT, value);
+        set => Renderer?.Material?.SetColor(TINT, value);
     }
+
+    // found on first use too: a trail coloured or hidden before its creation step keeps that
+    MeshRenderer Renderer => meshRenderer ??= Node?.GetComponent<MeshRenderer>();
 
     /// <summary>A schedule whose completion has not run yet.</summary>
     public bool JobPending => jobPending;
@@ -62,7 +65,7 @@ public sealed class CarPathLineBehavior : Component
             Log.Error("[CarPath]: resolution " + resolution + " is below 1; one link is drawn.");
             resolution = 1;
         }
-        meshRenderer = Node.GetComponent<MeshRenderer>();
+        meshRenderer ??= Node.GetComponent<MeshRenderer>();
         meshFilter = Node.GetComponent<MeshFilter>() ?? Node.AddComponent<MeshFilter>();
 
         int corners = resolution * 8;

@@ -40,7 +40,7 @@ public static class WorldTemplates
         var bodyMesh = WorldMeshes.Box("CarBody", new Float3(0, 0.1f, 0), new Float3(0.3f, 0.13f, 0.5f));
         var cabinMesh = WorldMeshes.Box("CarCabin", new Float3(0, 0.2f, -0.04f), new Float3(0.24f, 0.1f, 0.24f));
         var wheelMesh = WorldMeshes.Box("CarWheel", Float3.Zero, new Float3(0.06f, 0.1f, 0.1f));
-        var arrowMesh = WorldMeshes.Arrow("CarArrow", 0.34f, 0.26f, 0.03f);
+        var arrowMesh = WorldMeshes.Arrow("CarArrow", 0.3f, 0.2f, 0.03f);
         var body = Paint("Car Body", MaterialKind.Lit, SWAPPABLE_COLOR, ColorRgba.White);
         var cabin = Paint("Car Cabin", MaterialKind.Lit, BASE_COLOR, new ColorRgba(0.86f, 0.93f, 1f));
         var wheel = Paint("Car Wheel", MaterialKind.Lit, BASE_COLOR, new ColorRgba(0.12f, 0.12f, 0.14f));
@@ -58,11 +58,11 @@ public static class WorldTemplates
                 w.Node.LocalPosition = new Float3((i & 1) != 0 ? 0.15f : -0.15f, 0.05f, (i & 2) != 0 ? 0.15f : -0.15f);
             }
 
-            var arrow = new SceneNode("Arrow", node) { LocalPosition = new Float3(0, 0.42f, 0) };
+            var arrow = new SceneNode("Arrow", node) { LocalPosition = new Float3(0, 0.3f, 0) };
             car.arrow = arrow;
             car.arrowRenderer = Part(arrow, "ArrowMesh", arrowMesh, arrowPaint);
-            // the head sits ahead of the arrow's pivot, so it points away from the car
-            car.arrowRenderer.Node.LocalPosition = new Float3(0, 0, 0.18f);
+            // the head circles the car like a compass needle, clear of the body seen from above
+            car.arrowRenderer.Node.LocalPosition = new Float3(0, 0, 0.5f);
 
             var exhaust = new SceneNode("Exhaust", node)
             {
@@ -73,16 +73,17 @@ public static class WorldTemplates
             var smoke = exhaust.AddComponent<ParticleEmitter>();
             smoke.looping = true;
             smoke.duration = 1f;
-            smoke.rateOverTime = 14f;
+            smoke.rateOverTime = 18f;
             smoke.startLifetimeMin = 0.45f;
             smoke.startLifetimeMax = 0.7f;
             smoke.startSpeedMin = 0.25f;
             smoke.startSpeedMax = 0.45f;
-            smoke.startSizeMin = 0.05f;
-            smoke.startSizeMax = 0.08f;
+            smoke.startSizeMin = 0.09f;
+            smoke.startSizeMax = 0.13f;
             smoke.sizeOverLifetimeStart = 1f;
-            smoke.sizeOverLifetimeEnd = 2.6f;
-            smoke.startColor = new ColorRgba(0.85f, 0.85f, 0.88f, 0.7f);
+            smoke.sizeOverLifetimeEnd = 2.2f;
+            // darker than the planets' greens and sands, so the puffs read against the ground
+            smoke.startColor = new ColorRgba(0.5f, 0.52f, 0.58f, 0.85f);
             smoke.colorOverLifetimeStart = ColorRgba.White;
             smoke.colorOverLifetimeEnd = new ColorRgba(1, 1, 1, 0);
             smoke.shape = ParticleShape.Cone;
@@ -103,8 +104,8 @@ public static class WorldTemplates
     /// <summary>A small figure: a coloured body and a head, with a trigger around both.</summary>
     public static Template Passenger()
     {
-        var bodyMesh = WorldMeshes.Cylinder("PassengerBody", Float3.Zero, 0.075f, 0.2f, 10);
-        var headMesh = PlanetMeshes.Icosphere(0.07f, 1);
+        var bodyMesh = WorldMeshes.Cylinder("PassengerBody", Float3.Zero, 0.085f, 0.22f, 12);
+        var headMesh = PlanetMeshes.Icosphere(0.08f, 1);
         headMesh.name = "PassengerHead";
         var body = Paint("Passenger Body", MaterialKind.Lit, SWAPPABLE_COLOR, ColorRgba.White);
         var head = Paint("Passenger Head", MaterialKind.Lit, BASE_COLOR, new ColorRgba(1f, 0.84f, 0.7f));
@@ -112,7 +113,7 @@ public static class WorldTemplates
         {
             var passenger = node.AddComponent<PassengerBehavior>();
             passenger.bodyRenderer = Part(node, "Body", bodyMesh, body);
-            Part(node, "Head", headMesh, head).Node.LocalPosition = new Float3(0, 0.27f, 0);
+            Part(node, "Head", headMesh, head).Node.LocalPosition = new Float3(0, 0.3f, 0);
             var trigger = node.AddComponent<SphereCollider>();
             trigger.IsTrigger = true;
             trigger.radius = 0.16f;
@@ -120,10 +121,11 @@ public static class WorldTemplates
         });
     }
 
-    /// <summary>A translucent column in the stage's colour marking the finish, with a trigger inside.</summary>
+    /// <summary>A pad in the stage's colour marking the finish, drawn translucent while it fades, with a trigger over it.</summary>
     public static Template Finish()
     {
-        var zoneMesh = WorldMeshes.Cylinder("FinishZone", new Float3(0, -0.02f, 0), 0.42f, 0.55f, 24);
+        // a flat pad: seen from above it reads as a landing spot, and it never hides the car driving onto it
+        var zoneMesh = WorldMeshes.Cylinder("FinishZone", new Float3(0, -0.02f, 0), 0.42f, 0.06f, 32);
         var zone = Paint("Finish Zone", MaterialKind.Transparent, BASE_COLOR, new ColorRgba(1, 1, 1, 0));
         return new Template("Finish", node =>
         {
