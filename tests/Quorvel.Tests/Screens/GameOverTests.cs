@@ -135,7 +135,7 @@ public class GameOverTests : ScreensTest
     {
         Boot(NoVideo());
         StepSeconds(0.5f);
-        int before = RunningTweens;
+        var before = TweenCounts;
         for (int round = 0; round < 20; round++)
         {
             GameOverCanvasBehavior.Show();
@@ -143,7 +143,7 @@ public class GameOverTests : ScreensTest
             TapOn(gameOver.reviveButton);
             StepSeconds(1.5f);
             Assert.True(gameOver.replayButton.Enabled);
-            Assert.Equal(before, RunningTweens);
+            Assert.Equal(before, TweenCounts);
         }
     }
 

@@ -173,6 +173,25 @@ public class ScreenFlowTests : GameTest
     }
 
     [Fact]
+    public void Twenty_crashes_revived_without_reward_and_replayed_leave_the_scheduler_as_the_first_did()
+    {
+        Start(CircleLevels.Database(circle.HeadOn()));
+        var screen = GameOverCanvasBehavior.Instance;
+        (int, int, int) first = default;
+        for (int round = 0; round < 20; round++)
+        {
+            CrashInSecondStage();
+            TapWhenEnabled(screen.reviveButton);
+            TapOn(PageButton(RewardedPage, "CloseButton"));
+            Assert.True(game.Until(() => screen.replayButton.Enabled, 2f), "no banner in round " + round);
+            var counts = ScreensTest.TweenCounts;
+            if (round == 0) first = counts;
+            else Assert.Equal(first, counts);
+            TapOn(screen.replayButton);
+        }
+    }
+
+    [Fact]
     public void After_a_replay_the_next_offer_takes_the_revive_tap()
     {
         Start(CircleLevels.Database(circle.HeadOn()));

@@ -80,6 +80,10 @@ public abstract class ScreensTest : AdsTest
 
     protected static int RunningTweens => Tween.GetPhase(TweenType.Frame).tweensCount;
 
+    /// <summary>Running tweens of the three phases.</summary>
+    public static (int frame, int fixedStep, int lateFrame) TweenCounts =>
+        (Tween.GetPhase(TweenType.Frame).tweensCount, Tween.GetPhase(TweenType.FixedStep).tweensCount, Tween.GetPhase(TweenType.LateFrame).tweensCount);
+
     protected int Sounds(AudioClip clip)
     {
         int n = 0;
