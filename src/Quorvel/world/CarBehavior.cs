@@ -104,8 +104,11 @@ public sealed class CarBehavior : Component
         if (!StageState.IsSimulating) return;
         if (MainCar)
         {
+            Float3 before = Node.Position;
             CalculateInput();
-            CalculatePositionOnPlanet();
+            // the step ended where the surface cannot be found (into a slope steeper than one step):
+            // stay where the car was, with its new heading, so the player can steer away
+            if (!PlaceOnPlanet()) Node.Position = before;
             CalculateArrowRotation();
         }
         else if (!Stopped)
@@ -132,17 +135,20 @@ public sealed class CarBehavior : Component
     }
 
     /// <summary>Snaps the car onto the surface below it, its up along the smooth normal; a ray that misses leaves the pose as it was.</summary>
-    public void CalculatePositionOnPlanet()
+    public void CalculatePositionOnPlanet() => PlaceOnPlanet();
+
+    bool PlaceOnPlanet()
     {
         var planet = StageState.Planet;
-        if (planet == null) return;
+        if (planet == null) return false;
         Float3 up = Node.Up;
         Float3 normal = planet.Raycast(Node.Position, up, out Float3 hit, out bool onSurface);
-        if (!onSurface || !(normal.LengthSquared() > 1e-12f)) return;
+        if (!onSurface || !(normal.LengthSquared() > 1e-12f)) return false;
         Node.Position = hit;
         Quatf q = Mathx.FromToRotation(up, normal);
         Float3 forward = Float3.Transform(Node.Forward, q);
         Node.Rotation = Mathx.LookRotation(forward, normal);
+        return true;
     }
 
     /// <summary>Turns towards the stick's direction, at most a full turn a second, then moves a fixed step forward.</summary>

@@ -153,4 +153,24 @@ public class PathTrailTests : WorldTest
         Assert.True(path.ShouldRender);
         Assert.Equal(0f, LinkCentre(path, 0).X, 4);
     }
+
+    [Fact]
+    public void A_car_colour_reaches_its_body_arrow_and_trail_even_before_the_scene_creates_them()
+    {
+        var car = WorldTemplates.Car().Instantiate(levelParent).GetComponent<CarBehavior>();
+        var path = trail.Instantiate(levelParent).GetComponent<CarPathLineBehavior>();
+        car.CarPath = path;
+        var colour = new ColorRgba(0.2f, 0.7f, 0.3f, 1f);
+        car.Color = colour;
+        path.ShouldRender = false;
+        scene.Start();
+        Assert.Equal(colour, path.GetComponent<MeshRenderer>().Material.GetColor("_Tint"));
+        Assert.Equal(colour, car.arrowRenderer.Material.GetColor("_Tint"));
+        Assert.Equal(colour, car.carRenderer.Material.GetColor("_SwappableColor"));
+        Assert.False(path.ShouldRender);
+        // each renderer has its own material: another car keeps its colour
+        var other = WorldTemplates.Car().Instantiate(levelParent).GetComponent<CarBehavior>();
+        other.Color = ColorRgba.Red;
+        Assert.Equal(colour, car.carRenderer.Material.GetColor("_SwappableColor"));
+    }
 }

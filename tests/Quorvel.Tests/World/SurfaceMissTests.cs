@@ -6,7 +6,7 @@ public class SurfaceMissTests : WorldTest
     static bool Finite(Float3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     [Fact]
-    public void A_car_whose_ray_misses_keeps_its_pose_instead_of_dropping_to_the_centre()
+    public void A_car_whose_ray_misses_stays_where_it_was_instead_of_dropping_to_the_centre()
     {
         // sunk deeper than the ray's lift: the ray starts inside the mesh and finds no front face
         var inside = new Float3(0, RADIUS - 1f, 0);
@@ -22,12 +22,29 @@ public class SurfaceMissTests : WorldTest
         for (int i = 0; i < 30; i++)
         {
             Step();
-            Assert.True(Finite(car.Node.Position) && Finite(cameraController.Node.Position));
-            Assert.True(car.Node.Position.Length() > 1f, "not at the planet's centre");
+            Assert.True(Finite(car.Node.Position) && Finite(cameraController.Node.Position) && Finite(car.Node.Forward));
+            Assert.Equal(inside, car.Node.Position, new Vector3Comparer(1e-5f));
         }
-        // it drove on straight ahead from where it was
-        Assert.Equal(RADIUS - 1f, car.Node.Position.Y, 3);
-        Assert.True(car.Node.Position.Z > 0.5f);
+    }
+
+    [Fact]
+    public void A_car_held_at_a_miss_still_turns_and_drives_on_once_its_step_finds_the_surface_again()
+    {
+        var car = SpawnCar(new Float3(0, RADIUS, 0), Quatf.Identity, true);
+        car.Init();
+        car.Node.LocalScale = Float3.One;
+        scene.Start();
+        GoLive();
+        Step(10);
+        Float3 onSurface = car.Node.Position;
+        // one frame pushed into the ground: it stays put rather than falling through
+        car.Node.Position = onSurface * 0.7f;
+        Step();
+        Assert.Equal(onSurface * 0.7f, car.Node.Position, new Vector3Comparer(1e-5f));
+        car.Node.Position = onSurface;
+        Step(10);
+        Assert.InRange(car.Node.Position.Length(), RADIUS * 0.97f, RADIUS * 1.001f);
+        Assert.True(car.Node.Position.Z > onSurface.Z + 0.2f);
     }
 
     Float3 Probe(Float3 position, Float3 up, out bool hit)
