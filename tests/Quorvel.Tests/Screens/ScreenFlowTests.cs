@@ -273,17 +273,21 @@ public class ScreenFlowTests : GameTest
 
         var click = AudioController.AudioSettings.sounds.buttonClickSound;
         Assert.NotNull(click);
-        int before = PlaysOf(click);
-        TapOn(scene.FindNode("Settings Button").GetComponent<UiButton>());
-        Assert.Equal(before + 1, PlaysOf(click));
-        TapOn(MainMenuUiBehavior.Instance.playButton);
-        Assert.Equal(before + 2, PlaysOf(click));
+        Assert.Equal(1, ClicksOf(() => TapOn(scene.FindNode("Settings Button").GetComponent<UiButton>()), click));
+        Assert.Equal(1, ClicksOf(() => TapOn(MainMenuUiBehavior.Instance.playButton), click));
+        // a button that takes no taps makes no sound
+        Assert.Equal(0, ClicksOf(() => TapOn(MainMenuUiBehavior.Instance.playButton), click));
     }
 
-    static int PlaysOf(AudioClip clip)
+    /// <summary>How many times the clip was started while the action ran.</summary>
+    static int ClicksOf(Action action, AudioClip clip)
     {
+        var before = new Dictionary<AudioSource, int>();
+        foreach (var s in AudioRegistry.Sources) before[s] = s.PlayId;
+        action();
         int n = 0;
-        foreach (var s in AudioRegistry.Sources) if (s.clip == clip) n += s.PlayId;
+        foreach (var s in AudioRegistry.Sources)
+            if (s.clip == clip) n += s.PlayId - before.GetValueOrDefault(s, 0);
         return n;
     }
 
