@@ -8,8 +8,15 @@ namespace Quorvel;
 /// </summary>
 public static class GameScene
 {
-    // stable names a bot or a test taps
+    // stable names a bot or a test finds and taps
     public const string PLAY_BUTTON = "Play Button";
+    public const string REVIVE_BUTTON = "Revive Button";
+    public const string REPLAY_BUTTON = "Replay Button";
+    public const string NEXT_BUTTON = "Next Button";
+    public const string FIRST_LEVEL_BUTTON = "First Level";
+    public const string PREV_LEVEL_BUTTON = "Prev Level";
+    public const string NEXT_LEVEL_BUTTON = "Next Level";
+    public const string TOUCH_AREA = "Touch Area";
     public const string LEVEL_ROOT = "Level";
 
     const int CAR_POOL_SIZE = 6;

@@ -69,6 +69,28 @@ public class GameSceneTests : GameTest
     }
 
     [Fact]
+    public void The_scene_is_built_in_start_up_order_around_a_level_root_at_the_origin_with_stable_names()
+    {
+        Start();
+        var roots = scene.Roots.Select(r => r.Name).ToList();
+        Assert.True(roots.IndexOf("Initialiser") < roots.IndexOf("Pool Manager"));
+        Assert.True(roots.IndexOf("Pool Manager") < roots.IndexOf("Game"));
+        foreach (var pool in new[] { "Human", "Car", "Finish", "CarPath", "PassengerParticle" }) Assert.NotNull(PoolManager.GetPoolByName(pool));
+        var root = scene.FindNode(GameScene.LEVEL_ROOT);
+        Assert.Same(root, LevelController.LevelParent);
+        Assert.Equal(Float3.Zero, root.Position);
+        Assert.Equal(Float3.One, root.LocalScale);
+        Assert.Same(root, LevelController.Planet.Node.Parent);
+        foreach (var name in new[] { GameScene.PLAY_BUTTON, GameScene.REVIVE_BUTTON, GameScene.REPLAY_BUTTON, GameScene.NEXT_BUTTON,
+                     GameScene.FIRST_LEVEL_BUTTON, GameScene.PREV_LEVEL_BUTTON, GameScene.NEXT_LEVEL_BUTTON })
+            Assert.NotNull(scene.FindNode(name)?.GetComponent<UiButton>());
+        Assert.NotNull(scene.FindNode(GameScene.TOUCH_AREA)?.GetComponent<UITouchHandler>());
+        Assert.NotNull(Tween.Instance);
+        Assert.NotNull(AdsManager.Instance);
+        Assert.NotNull(AudioController.Instance);
+    }
+
+    [Fact]
     public void Every_button_of_the_scene_clicks()
     {
         Start();
