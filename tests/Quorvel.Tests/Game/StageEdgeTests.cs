@@ -54,23 +54,36 @@ public class StageEdgeTests : GameTest
         Assert.Equal(save.steps[^1].localPosition, car.Node.LocalPosition);
     }
 
-    [Fact]
-    public void When_a_finish_and_a_car_are_met_together_only_the_first_contact_counts()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_car_contact_and_a_finish_contact_in_one_step_end_the_stage_once(bool carFirst)
     {
-        // stage 1's finish lies where stage 0's car ends its drive and stands
+        // stage 1's own passenger stands just ahead, so its finish is up early; stage 0's car is far off
         var first = circle.Stage(0, 0f, new[] { 0.3f }, 0.6f);
-        var second = new LevelStage(CircleLevels.Colors[1], circle.At(1.6f, true), circle.At(0.6f, true), new[] { circle.At(1.3f, true) });
-        Start(CircleLevels.Database(circle.Level("race", first, second, circle.Stage(2, 3f, new[] { 3.5f }, 4f))));
+        var second = new LevelStage(CircleLevels.Colors[1], circle.At(3f), circle.At(4f), new[] { circle.At(3.2f) });
+        Start(CircleLevels.Database(circle.Level("one step", first, second, circle.Stage(2, -2f, new[] { -2.3f }, -2.6f, reversed: true))));
         PlayStagesOut(1);
-        Assert.True(game.Until(() => !LevelController.IsSimulating, 6f));
+        var player = LevelController.Player;
+        Assert.True(game.Until(() => player.Finish != null, 3f));
+        game.StepSeconds(0.6f);
+        var finish = player.Finish;
+        var playerCollider = player.Node.GetComponent<Collider>();
+        var otherCollider = LevelController.aiCars[0].Node.GetComponent<Collider>();
+
+        // both contacts of one physics step, in either order
+        if (carFirst) { player.OnTriggerEnter(otherCollider); finish.OnTriggerEnter(playerCollider); }
+        else { finish.OnTriggerEnter(playerCollider); player.OnTriggerEnter(otherCollider); }
         game.StepSeconds(3f);
-        bool crashed = GameOverCanvasBehavior.Canvas.Enabled;
-        bool finished = LevelController.saves.Count == 2;
-        Assert.True(crashed != finished, $"crashed {crashed}, finished {finished}");
-        if (crashed)
+
+        Assert.Equal(carFirst, GameOverCanvasBehavior.Canvas.Enabled);
+        Assert.Equal(carFirst ? 1 : 2, LevelController.saves.Count);
+        if (carFirst)
         {
+            // the zone keeps its owner and stays up: after a revive the stage can still be finished
+            Assert.Same(player, finish.Owner);
+            Assert.True(finish.Node.ActiveSelf);
             Assert.Equal(1, LevelController.CurrentStageId);
-            Assert.False(LevelController.IsSimulating);
         }
         else
         {
