@@ -85,8 +85,11 @@ public abstract class GameTest : EngineTest
         game.Tap(name);
     }
 
-    /// <summary>Takes a passenger from the pool and stands it at a pose, in another car's list, so the player's car must not touch it.</summary>
-    protected static PassengerBehavior ForeignPassenger(StageElementTransform pose, CarBehavior owner)
+    /// <summary>
+    /// Takes a passenger from the pool and stands it at a pose, in another car's list or in none,
+    /// so it is not the player's to pick up: the player's car must not touch it.
+    /// </summary>
+    protected static PassengerBehavior ForeignPassenger(StageElementTransform pose, CarBehavior owner = null)
     {
         var node = PoolManager.GetPoolByName("Human").GetPooledObject(true);
         node.SetParent(null, false);
@@ -96,7 +99,7 @@ public abstract class GameTest : EngineTest
         node.LocalRotation = pose.rotation;
         node.LocalScale = Float3.One;
         var passenger = node.GetComponent<PassengerBehavior>();
-        LevelController.passengers[owner].Add(passenger);
+        if (owner != null) LevelController.passengers[owner].Add(passenger);
         return passenger;
     }
 }

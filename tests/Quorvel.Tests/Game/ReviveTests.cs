@@ -87,21 +87,23 @@ public class ReviveTests : GameTest
     [Fact]
     public void Twenty_revives_without_reward_leave_the_scheduler_where_the_first_left_it()
     {
-        Crash(circle.HeadOn());
+        Start(CircleLevels.Database(circle.Level("short", circle.Straight(0, 1, 1f))));
         int Running() => Tween.GetPhase(TweenType.Frame).tweensCount;
         int[] counts = new int[20];
+        game.Tap(GameScene.PLAY_BUTTON);
         for (int i = 0; i < 20; i++)
         {
+            UntilLive();
+            // someone else's passenger right ahead: a crash within the first second
+            ForeignPassenger(circle.At(0.12f));
+            Assert.True(game.Until(() => GameOverCanvasBehavior.Canvas.Enabled, 3f), "no crash");
             TapRevive();
-            // the placeholder video closed without the reward: the banner follows
+            // the placeholder video closed without the reward: the banner follows, then Replay
             game.Tap("CloseButton");
             Assert.True(game.Until(() => GameOverCanvasBehavior.LevelFailedCanvas.Enabled, 2f));
-            game.StepSeconds(1f);
+            TapWhenReady(GameScene.REPLAY_BUTTON, 3f);
+            Assert.True(game.Until(() => LevelController.CurrentStageId == 0 && LevelController.aiCars.Count == 0 && LevelController.Player.Node.LocalScale.X > 0.99f, 5f));
             counts[i] = Running();
-            // back to the offer for the next round
-            GameOverCanvasBehavior.LevelFailedCanvas.Enabled = false;
-            GameOverCanvasBehavior.Show();
-            game.Step();
         }
         Assert.All(counts, c => Assert.Equal(counts[0], c));
     }
