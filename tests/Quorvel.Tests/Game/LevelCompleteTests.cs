@@ -31,8 +31,17 @@ public class LevelCompleteTests : GameTest
     {
         var db = Quick(3);
         Start(db);
-        PlayToComplete();
+        PlayUntilLive();
+        Assert.True(game.Until(() => !LevelController.IsSimulating, 10f));
+        float finish = Time.GameTime;
+        var car = LevelController.Player.Node;
+        game.StepSeconds(0.41f);
+        Assert.Equal(Float3.Zero, car.LocalScale);
+        Assert.True(game.Until(() => LevelCompleteCanvasBehavior.Canvas.Enabled, 1f));
+        Assert.InRange(Time.GameTime - finish, 0.45f - 1e-3f, 0.45f + GameHarness.Dt + 1e-3f);
+        // no further stage is built
         Assert.True(LevelController.CurrentStageId == 0 && !LevelController.IsSimulating);
+        Assert.Equal(0, Count(PoolManager.GetPoolByName("Car").PooledObjects, o => o.ActiveSelf));
         Assert.Equal("Level 1", Label);
         var oldPlanet = LevelController.Planet;
 
