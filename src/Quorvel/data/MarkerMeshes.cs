@@ -17,6 +17,8 @@ public static class MarkerMeshes
 
     static readonly Mesh[] shared = new Mesh[Enum.GetValues<MarkerShape>().Length];
 
+    static MarkerMeshes() { StaticState.Register(() => Array.Clear(shared)); }
+
     /// <summary>
     /// One marker mesh per shape, of size 1, built on first use and shared by every renderer that
     /// shows it (so a pooled car, passenger or finish changes its marker without allocating); scale

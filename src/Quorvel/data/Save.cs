@@ -50,7 +50,10 @@ public sealed class Save
             return new StepSave(time, last.localPosition, last.localRotation);
         }
 
-        int prev = stepId;
+        // interpolate across the interval that holds the time: the found sample and the one after it.
+        // When a trail's look-ahead has left the cursor far ahead, the forward scan stops up to a
+        // trail's length later, and a chord to that sample would cut across the drive.
+        int prev = -1;
         for (int j = next - 1; j >= 0; j--)
         {
             if (steps[j].time <= time)
@@ -60,6 +63,9 @@ public sealed class Save
                 break;
             }
         }
+        if (prev >= 0) next = prev + 1;
+        // before every sample: the first one's pose, wherever the cursor was left
+        else prev = next = 0;
 
         StepSave p = steps[prev], q = steps[next];
         float span = q.time - p.time;

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Quorvel;
 
 /// <summary>
@@ -11,29 +13,25 @@ public static class StagePalette
     /// <summary>How far a level colour may be from its palette entry per channel and still count as it.</summary>
     public const float MATCH_TOLERANCE = 0.01f;
 
-    static readonly ColorRgba[] colors =
-    {
+    static readonly ImmutableArray<ColorRgba> colors = ImmutableArray.Create(
         Rgb(230, 159, 0),    // orange
         Rgb(86, 180, 233),   // sky blue
         Rgb(0, 158, 115),    // bluish green
         Rgb(240, 228, 66),   // yellow
         Rgb(0, 114, 178),    // blue
         Rgb(213, 94, 0),     // vermillion
-        Rgb(204, 121, 167),  // reddish purple
-    };
+        Rgb(204, 121, 167));  // reddish purple
 
-    static readonly string[] names = { "orange", "sky blue", "bluish green", "yellow", "blue", "vermillion", "reddish purple" };
+    static readonly ImmutableArray<string> names = ImmutableArray.Create("orange", "sky blue", "bluish green", "yellow", "blue", "vermillion", "reddish purple");
 
-    static readonly MarkerShape[] markers =
-    {
+    static readonly ImmutableArray<MarkerShape> markers = ImmutableArray.Create(
         MarkerShape.Circle,
         MarkerShape.Triangle,
         MarkerShape.Square,
         MarkerShape.Star,
         MarkerShape.Cross,
         MarkerShape.Ring,
-        MarkerShape.Heart,
-    };
+        MarkerShape.Heart);
 
     public static int Count => colors.Length;
 

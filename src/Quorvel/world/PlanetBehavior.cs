@@ -77,13 +77,21 @@ public sealed class PlanetBehavior : Component
     /// The surface point below <paramref name="position"/> (through <paramref name="hitPosition"/>) and
     /// the interpolated surface normal there, not normalised. On a miss: (0, 0, 0) and world up.
     /// </summary>
-    public Float3 Raycast(Float3 position, Float3 up, out Float3 hitPosition)
+    public Float3 Raycast(Float3 position, Float3 up, out Float3 hitPosition) => Raycast(position, up, out hitPosition, out _);
+
+    /// <summary>
+    /// The same query, telling whether the ray found the surface: callers that would otherwise be
+    /// moved to the fallback point (the world origin) keep their pose on a miss.
+    /// </summary>
+    public Float3 Raycast(Float3 position, Float3 up, out Float3 hitPosition, out bool hitSurface)
     {
         Resolve();
+        hitSurface = false;
         if (planetCollider != null && mesh != null
             && planetCollider.Raycast(position + up * RAY_LIFT, -up, float.MaxValue, out var hit))
         {
             hitPosition = hit.point;
+            hitSurface = true;
             int t3 = hit.triangleIndex * 3;
             if (normals == null || t3 + 2 >= triangles.Length) return hit.normal;
             Quatf r = Rotation;

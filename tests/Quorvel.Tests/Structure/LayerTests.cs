@@ -32,7 +32,6 @@ public class LayerTests
         }
     }
 
-    static readonly Regex declaration = new(@"\b(?:class|struct|interface|enum|record|delegate\s+\w+(?:<[^>]*>)?)\s+([A-Z]\w*)", RegexOptions.Compiled);
     static readonly Regex identifier = new(@"\b[A-Za-z_]\w*\b", RegexOptions.Compiled);
     static readonly Regex noise = new(@"//[^\n]*|/\*.*?\*/|@""(?:""""|[^""])*""|""(?:\\.|[^""\\\n])*""|'(?:\\.|[^'\\\n])'", RegexOptions.Compiled | RegexOptions.Singleline);
 
@@ -52,7 +51,8 @@ public class LayerTests
             string folder = slash < 0 ? "" : rel[..slash];
             string code = noise.Replace(File.ReadAllText(path), " ");
             files.Add((folder, rel, code));
-            foreach (Match m in declaration.Matches(code)) owner.TryAdd(m.Groups[1].Value, folder);
+            // one type a file, named after it; nested helper types stay private to their file
+            owner.TryAdd(Path.GetFileNameWithoutExtension(path), folder);
         }
 
         var found = new List<string>();

@@ -167,7 +167,7 @@ public class StaticStateTests : EngineTest
         var fresh = Snapshot();
 
         // a run that touches the engine, the kit, ads, consent, audio and the settings store
-        scene = PreviewScene.Build();
+        scene = GameScene.Build();
         scene.Start();
         for (int i = 0; i < 240; i++)
         {

@@ -1,4 +1,4 @@
-namespace Quorvel.Tests.Preview;
+namespace Quorvel.Tests.Game;
 
 /// <summary>
 /// A settings file the loader refuses, broken \u escapes included, costs one line naming the file
@@ -26,7 +26,7 @@ public class RefusedSettingsTests : EngineTest
     {
         KeyValueStore.SetInt(GDPRController.PREFS_NAME, 1);
         scene.End();
-        scene = PreviewScene.Build();
+        scene = GameScene.Build();
         scene.Start();
         Step(120);
     }

@@ -1,0 +1,196 @@
+namespace Quorvel;
+
+/// <summary>
+/// Owns level progression: which level of the database is played, the number shown for it, the
+/// move from one level to the next and the timed start of play when the player taps Play.
+/// </summary>
+public sealed class GameController : Component
+{
+    public static readonly string ACTUAL_LEVEL_ID = "actual_level_id";
+    public static readonly string CURRENT_LEVEL_ID = "current_level_id";
+    const string VIBRATION_KEY = "vibration";
+
+    public LevelDatabase levelDatabase;
+
+    static GameController instance;
+
+    // the advanced progress is stored when the level-complete screen opens; Next then only swaps
+    static bool progressStored;
+    // developer jumps only act before the first Play or while a stage is live
+    static bool playStarted;
+
+    static readonly TweenCallback showStage = ShowStage;
+    static readonly TweenCallback startCountdown = StartCountdown;
+    static readonly TweenCallback nextLevel = NextLevel;
+    static readonly TweenCallback swapToActualLevel = SwapToActualLevel;
+
+    static GameController()
+    {
+        StaticState.Register(() =>
+        {
+            instance = null;
+            progressStored = false;
+            playStarted = false;
+        });
+    }
+
+    public static GameController Instance => instance;
+    public static LevelDatabase LevelDatabase => instance?.levelDatabase;
+
+    public static int ActualLevelID
+    {
+        get => GameSettingsPrefs.Get<int>(ACTUAL_LEVEL_ID);
+        set => GameSettingsPrefs.Set(ACTUAL_LEVEL_ID, value);
+    }
+
+    public static int CurrentLevelID
+    {
+        get => GameSettingsPrefs.Get<int>(CURRENT_LEVEL_ID);
+        set => GameSettingsPrefs.Set(CURRENT_LEVEL_ID, value);
+    }
+
+    public static bool VibrationEnabled => GameSettingsPrefs.Get<bool>(VIBRATION_KEY);
+
+    /// <summary>True once Play has been tapped (or a developer jump has started a level).</summary>
+    public static bool PlayStarted => playStarted;
+
+    public override void Awake()
+    {
+        instance = this;
+        AdsManager.RequestRewardBasedVideo();
+        AdsManager.RequestInterstitial();
+        AdsManager.ShowBanner();
+        AudioController.PlayRandomMusic();
+    }
+
+    // every component of the scene exists by now; this runs before the first frame
+    public override void Start()
+    {
+        GameCanvasBehavior.LevelNumber = CurrentLevelID;
+        LoadLevel(ActualLevelID);
+    }
+
+    public static void LoadLevel(int index) => LoadLevel(LevelDatabase?.GetLevel(index));
+
+    public static void LoadLevel(Level level)
+    {
+        LevelController.LoadLevel(level);
+        UITouchHandler.Enabled = true;
+        GameCanvasBehavior.SetProgression(0, true);
+        GameCanvasBehavior.SetStage();
+    }
+
+    public static void PlayLevel()
+    {
+        playStarted = true;
+        MainMenuUiBehavior.Hide(0.4f);
+        LevelController.LoadStages();
+        var player = LevelController.Player;
+        if (player != null) CameraController.Init(Float3.UnitY * player.Node.Position.Length());
+        Tween.DelayedCall(0.4f, showStage);
+        Tween.DelayedCall(2.3f, startCountdown);
+    }
+
+    static void ShowStage()
+    {
+        GameCanvasBehavior.Show(0.4f);
+        LevelController.SpawnWithBounce(0.4f);
+        LevelController.RotateLevelParent(1f);
+    }
+
+    static void StartCountdown() => GameCanvasBehavior.StartCountdown(LevelController.StartSimulation);
+
+    /// <summary>
+    /// Advances and stores both level numbers (the wrap rule included) once per completed level;
+    /// the next <see cref="NextLevel"/> then swaps planets without advancing again.
+    /// </summary>
+    internal static void StoreNextLevel()
+    {
+        if (progressStored) return;
+        AdvanceProgress();
+        progressStored = true;
+    }
+
+    static void AdvanceProgress()
+    {
+        CurrentLevelID = CurrentLevelID + 1;
+        int amount = LevelDatabase?.AmountOfLevels ?? 0;
+        if (CurrentLevelID < amount)
+        {
+            ActualLevelID = ActualLevelID + 1;
+        }
+        else if (amount <= 1)
+        {
+            // no other level to draw: the only level is played again
+            ActualLevelID = 0;
+        }
+        else
+        {
+            int current = ActualLevelID;
+            int r;
+            do r = Rng.Range(0, amount); while (r == current);
+            ActualLevelID = r;
+        }
+    }
+
+    public static void NextLevel()
+    {
+        if (progressStored) progressStored = false;
+        else AdvanceProgress();
+
+        GameCanvasBehavior.LevelNumber = CurrentLevelID;
+        CameraController.MoveUp(2f);
+        Tween.DelayedCall(2f, swapToActualLevel);
+    }
+
+    static void SwapToActualLevel() => LevelController.SwapPlanets(LevelDatabase?.GetLevel(ActualLevelID));
+
+    public static void FinishLevel()
+    {
+        LevelController.DisposeStage();
+        Tween.DelayedCall(0.45f, nextLevel);
+    }
+
+    // a jump during a countdown, a finish or an open screen would leave steps acting on the new level
+    static bool CanJump => !playStarted || LevelController.IsSimulating;
+
+    public void NextLevelDev()
+    {
+        if (!CanJump) return;
+        playStarted = true;
+        progressStored = false;
+        LevelController.Stop();
+        NextLevel();
+    }
+
+    public void PrevLevelDev()
+    {
+        if (!CanJump) return;
+        if (ActualLevelID - 1 < 0)
+        {
+            FirstLevelDev();
+            return;
+        }
+        playStarted = true;
+        progressStored = false;
+        ActualLevelID = ActualLevelID - 1;
+        LevelController.Stop();
+        CurrentLevelID = ActualLevelID;
+        GameCanvasBehavior.LevelNumber = CurrentLevelID;
+        CameraController.MoveUp(2f);
+        Tween.DelayedCall(2f, swapToActualLevel);
+    }
+
+    public void FirstLevelDev()
+    {
+        if (!CanJump) return;
+        playStarted = true;
+        progressStored = false;
+        LevelController.Stop();
+        CurrentLevelID = 0;
+        ActualLevelID = 0;
+        GameCanvasBehavior.LevelNumber = CurrentLevelID;
+        CameraController.MoveUp(2f);
+        Tween.DelayedCall(2f, swapToActualLevel);
+    }
+}

@@ -1,0 +1,104 @@
+namespace Quorvel;
+
+/// <summary>
+/// The collision screen: the revive offer (heart inside a 5 s timer ring and a Revive button) and
+/// the level-failed banner with Replay. Everything starts closed.
+/// </summary>
+public static class GameOverLayout
+{
+    public const int SORT_ORDER = 40;
+    public const string BANNER_TEXT = "Level failed";
+
+    // the banner's canvas lies over the offer's and keeps its (disabled, see-through) Replay
+    // button after a replay, so Replay must not overlap Revive or it would catch Revive's taps
+    const float BANNER_Y = -80f;
+
+    static readonly Float2 Centre = new(0.5f, 0.5f);
+    static readonly ColorRgba Heart = new(0.93f, 0.27f, 0.36f);
+
+    public static GameOverCanvasBehavior Build(SceneNode canvasRoot)
+    {
+        var canvas = UiBuilder.Canvas(canvasRoot, SORT_ORDER);
+        canvasRoot.AddComponent<CanvasFit>();
+        canvas.Enabled = false;
+        // fields are set before the component joins the node, so its creation sees them in a running scene too
+        var screen = new GameOverCanvasBehavior();
+        var background = ScreenLayout.Dimmer(canvasRoot, "Background");
+
+        // the revive offer
+        var reviveCanvas = ScreenLayout.SubCanvas(canvasRoot, "Revive", false);
+        var offer = reviveCanvas.Node;
+        var reviveAlpha = offer.AddComponent<UiAlphaGroup>();
+        reviveAlpha.alpha = 0f;
+        ScreenLayout.Label(offer, "Title", "Keep going?", 110, UiBuilder.Ink, Centre, new Float2(0f, 560f), new Float2(1000f, 140f));
+
+        var timer = UiBuilder.Rect(offer, "Timer", Centre, Centre, new Float2(0f, 150f), new Float2(560f, 560f)).Node;
+        UiBuilder.Image(timer, UiBuilder.Circle, new ColorRgba(0.08f, 0.09f, 0.14f, 0.85f));
+        var track = UiBuilder.StretchedRect(timer, "Track");
+        UiBuilder.Image(track.Node, UiBuilder.Ring, new ColorRgba(1f, 1f, 1f, 0.16f));
+        var fillRect = UiBuilder.StretchedRect(timer, "Fill");
+        var fill = UiBuilder.Image(fillRect.Node, UiBuilder.Ring, UiBuilder.Accent);
+        fill.filled = true;
+        fill.fillMethod = UiFillMethod.Radial360;
+        fill.fillOrigin = 2;
+        fill.fillClockwise = true;
+        fill.fillAmount = 0f;
+        var heart = HeartGraphic(timer, 250f);
+        heart.SetActive(false);
+
+        var revive = ScreenLayout.Button(offer, "Revive Button", Centre, new Float2(0f, -300f), new Float2(640f, 200f),
+            UiBuilder.Go, "\u25B6  REVIVE", 88, UiBuilder.Ink, screen.ReviveButtonClick);
+        // made disabled, so the first offer too takes taps only once it has faded in: a tap during
+        // the fade-in would start the closing fades while the opening ones still run
+        revive.Enabled = false;
+        ScreenLayout.Label(offer, "Hint", "Watch a video to rewind one second", 40, UiBuilder.MutedInk, Centre, new Float2(0f, -450f), new Float2(1000f, 60f), false);
+
+        // the level-failed banner
+        var failedCanvas = ScreenLayout.SubCanvas(canvasRoot, "Level Failed", false);
+        var failed = failedCanvas.Node;
+        var outline = ScreenLayout.FilledImage(failed, "Banner Outline", new Float2(0f, BANNER_Y), new Float2(960f, 300f), UiBuilder.Stop);
+        var body = ScreenLayout.FilledImage(failed, "Banner Body", new Float2(0f, BANNER_Y), new Float2(924f, 264f), UiBuilder.Card);
+        var bannerText = UiBuilder.Text(failed, "Banner Text", BANNER_TEXT, 110, UiBuilder.Ink, new Float2(0f, BANNER_Y), new Float2(900f, 160f), true);
+        bannerText.Enabled = false;
+
+        var replayNode = UiBuilder.Node(failed, "Replay");
+        UiBuilder.Stretch(replayNode.AddComponent<UiRect>());
+        var replayAlpha = replayNode.AddComponent<UiAlphaGroup>();
+        replayAlpha.alpha = 0f;
+        var replay = ScreenLayout.Button(replayNode, "Replay Button", Centre, new Float2(0f, -520f), new Float2(600f, 200f),
+            UiBuilder.Accent, "REPLAY", 92, ScreenLayout.DarkInk, screen.ReplayButtonClick);
+        replay.Enabled = false;
+
+        screen.canvas = canvas;
+        screen.backgroundImage = background;
+        screen.reviveCanvas = reviveCanvas;
+        screen.reviveAlphaGroup = reviveAlpha;
+        screen.reviveFillImage = fill;
+        screen.heartObject = heart;
+        screen.reviveButton = revive;
+        screen.levelFailedCanvas = failedCanvas;
+        screen.bannerOutline = outline;
+        screen.bannerBody = body;
+        screen.bannerText = bannerText;
+        screen.replayButton = replay;
+        screen.replayButtonAlphaGroup = replayAlpha;
+        canvasRoot.AddComponent(screen);
+        return screen;
+    }
+
+    /// <summary>A heart: a square turned by 45 degrees with a disc on each of its upper edges.</summary>
+    static SceneNode HeartGraphic(SceneNode parent, float size)
+    {
+        var heart = UiBuilder.Rect(parent, "Heart", Centre, Centre, Float2.Zero, new Float2(size, size)).Node;
+        float side = size * 0.56f;
+        // the discs sit on the midpoints of the square's upper edges; the whole is centred in height
+        var tip = UiBuilder.Rect(heart, "Tip", Centre, Centre, new Float2(0f, -0.073f * side), new Float2(side, side));
+        tip.EulerAngles = new Float3(0f, 0f, 45f);
+        UiBuilder.Image(tip.Node, UiBuilder.Plain, Heart);
+        var left = UiBuilder.Rect(heart, "Left", Centre, Centre, new Float2(-0.354f * side, 0.281f * side), new Float2(side, side));
+        UiBuilder.Image(left.Node, UiBuilder.Circle, Heart);
+        var right = UiBuilder.Rect(heart, "Right", Centre, Centre, new Float2(0.354f * side, 0.281f * side), new Float2(side, side));
+        UiBuilder.Image(right.Node, UiBuilder.Circle, Heart);
+        return heart;
+    }
+}

@@ -1,0 +1,101 @@
+namespace Quorvel;
+
+/// <summary>
+/// The game's one scene, built in the order the game starts up: the initialiser with the tween,
+/// ads and audio modules; the pool manager with the five pools of spawned objects; then the
+/// game's own components, the level root at the origin, the camera and backdrop and every
+/// canvas. Headless like every scene, so tests and bots drive it through the pointer path.
+/// </summary>
+public static class GameScene
+{
+    // stable names a bot or a test finds and taps
+    public const string PLAY_BUTTON = "Play Button";
+    public const string REVIVE_BUTTON = "Revive Button";
+    public const string REPLAY_BUTTON = "Replay Button";
+    public const string NEXT_BUTTON = "Next Button";
+    public const string FIRST_LEVEL_BUTTON = "First Level";
+    public const string PREV_LEVEL_BUTTON = "Prev Level";
+    public const string NEXT_LEVEL_BUTTON = "Next Level";
+    public const string TOUCH_AREA = "Touch Area";
+    public const string LEVEL_ROOT = "Level";
+
+    const int CAR_POOL_SIZE = 6;
+    const int HUMAN_POOL_SIZE = 8;
+    const int FINISH_POOL_SIZE = 2;
+    const int CAR_PATH_POOL_SIZE = 5;
+    const int PARTICLE_POOL_SIZE = 4;
+    const int TOUCH_SORT_ORDER = 1;
+
+    public static Scene Build(GameSceneSettings settings = null)
+    {
+        settings ??= new GameSceneSettings();
+        var scene = new Scene();
+
+        var levels = settings.levels ?? LoadShippedLevels();
+        if (settings.startLevel is int start)
+        {
+            GameController.ActualLevelID = start;
+            GameController.CurrentLevelID = start;
+        }
+
+        // start-up modules come first: tweens, ads, audio
+        var init = new SceneNode("Initialiser");
+        init.AddComponent(new Initialiser
+        {
+            initSettings = new ProjectInitSettings
+            {
+                initModules = new InitModule[]
+                {
+                    new TweenInitModule(),
+                    new AdsManagerInitModule { settings = settings.ads ?? AdsDataLoader.LoadShipped(), dummyCanvasTemplate = AdsDummyCanvas.Create() },
+                    new AudioControllerInitModule { audioSettings = settings.audio ?? AudioSettingsLoader.LoadDefault() },
+                },
+            },
+        });
+
+        // then the pools of everything a stage spawns
+        var manager = new SceneNode("Pool Manager").AddComponent<PoolManager>();
+        manager.poolsList.Add(new Pool(new PoolSettings(LevelController.HUMAN_POOL_NAME, WorldTemplates.Passenger(), HUMAN_POOL_SIZE, true)));
+        manager.poolsList.Add(new Pool(new PoolSettings(LevelController.CAR_POOL_NAME, WorldTemplates.Car(), CAR_POOL_SIZE, true)));
+        manager.poolsList.Add(new Pool(new PoolSettings(LevelController.FINISH_POOL_NAME, WorldTemplates.Finish(), FINISH_POOL_SIZE, true)));
+        manager.poolsList.Add(new Pool(new PoolSettings(LevelController.CAR_PATH_POOL_NAME, WorldTemplates.CarPath(), CAR_PATH_POOL_SIZE, true)));
+        manager.poolsList.Add(new Pool(new PoolSettings(LevelController.PASSENGER_PARTICLE_POOL_NAME, WorldTemplates.PassengerParticle(), PARTICLE_POOL_SIZE, true)));
+
+        // the level root sits at the origin with unit scale, so world and root poses coincide while it is unturned
+        var levelRoot = new SceneNode(LEVEL_ROOT);
+
+        // then the game's components
+        var game = new SceneNode("Game");
+        game.AddComponent(new GameController { levelDatabase = levels });
+        var controller = game.GetComponent<GameController>();
+        game.AddComponent(new LevelController { levelParent = levelRoot });
+
+        WorldTemplates.CameraRig();
+        WorldTemplates.Backdrop();
+
+        var touch = new SceneNode("Touch Canvas");
+        UiBuilder.Canvas(touch, TOUCH_SORT_ORDER);
+        WorldTemplates.TouchArea(touch);
+
+        var hud = GameCanvasLayout.Build(new SceneNode("Game Canvas"));
+        var devPanel = DevPanelLayout.BuildOn(hud, controller.FirstLevelDev, controller.PrevLevelDev, controller.NextLevelDev);
+        GameOverLayout.Build(new SceneNode("Game Over Canvas"));
+        LevelCompleteLayout.Build(new SceneNode("Level Complete Canvas"));
+        UIControllerLayout.Build(new SceneNode("UI Controller Canvas"), devPanel);
+
+        var gdpr = GDPRPanel.Create().Instantiate().GetComponentInChildren<GDPRController>(true);
+        MainMenuLayout.Build(new SceneNode("Main Menu Canvas"), gdpr);
+
+        // the consent panel, the placeholder ads and the settings column click too
+        game.AddComponent<ButtonSoundBinder>();
+        return scene;
+    }
+
+    /// <summary>The shipped levels; a file that does not load is logged and left out.</summary>
+    public static LevelDatabase LoadShippedLevels()
+    {
+        var database = LevelLibrary.LoadDirectory(AssetPaths.Levels, out var errors);
+        foreach (var e in errors) Log.Error("[Levels]: " + e);
+        return database;
+    }
+}

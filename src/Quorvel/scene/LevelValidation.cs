@@ -1,0 +1,87 @@
+using System.Globalization;
+
+namespace Quorvel;
+
+/// <summary>
+/// Plays every shipped level headless with the autopilot, from its first stage, each in a fresh
+/// world with an in-memory store, and prints one row a level and a closing count. A level passes
+/// when the bot completes it within the time limit without needing a revive in its first stage.
+/// </summary>
+public static class LevelValidation
+{
+    /// <summary>Game seconds a level may take before it counts as failed.</summary>
+    public const float TIME_LIMIT = 600f;
+
+    public sealed class Row
+    {
+        public int index;
+        public string name;
+        public int stages;
+        public int passengers;
+        public bool passed;
+        public string result;
+        public int revives;
+        public float gameTime;
+    }
+
+    public static int Run(TextWriter output, int seed = 1)
+    {
+        var database = LevelLibrary.LoadDirectory(AssetPaths.Levels, out var errors);
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-6} {1,-24} {2,6} {3,10}  {4,-28} {5,7} {6,9}",
+            "level", "name", "stages", "passengers", "result", "revives", "game time"));
+        int passed = 0, failed = 0;
+        for (int i = 0; i < database.AmountOfLevels; i++)
+        {
+            var row = Play(i, seed + i);
+            if (row.passed) passed++; else failed++;
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-6} {1,-24} {2,6} {3,10}  {4,-28} {5,7} {6,8:0.0}s",
+                i + 1, row.name, row.stages, row.passengers, row.result, row.revives, row.gameTime));
+        }
+        foreach (var e in errors)
+        {
+            output.WriteLine("rejected: " + e);
+            failed++;
+        }
+        if (database.AmountOfLevels == 0 && errors.Count == 0) { output.WriteLine("rejected: no level loaded"); failed++; }
+        output.WriteLine("validate: " + passed + " passed, " + failed + " failed");
+        return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>One level from its first stage in a fresh world; statics are reset before and after.</summary>
+    public static Row Play(int index, int seed)
+    {
+        StaticState.ResetAll();
+        KeyValueStore.UseMemory();
+        // the consent question would stand between the bot and the menu
+        KeyValueStore.SetInt(GDPRController.PREFS_NAME, 1);
+        Rng.Seed(seed);
+        var scene = GameScene.Build(new GameSceneSettings { startLevel = index });
+        scene.Start();
+        var (bot, stats) = HeadlessRun.Attach(scene, true);
+        var level = LevelController.Level;
+        var row = new Row { index = index, name = level?.Name ?? "?", stages = level?.AmountOfStages ?? 0 };
+        if (level != null)
+            for (int k = 0; k < level.AmountOfStages; k++) row.passengers += level.GetLevelStage(k).AmountOfPassengers;
+
+        int limit = (int)(TIME_LIMIT / HeadlessRun.FRAME);
+        int revivesInFirstStage = 0;
+        for (int f = 0; f < limit && stats.LevelsCompleted == 0; f++)
+        {
+            scene.Frame(HeadlessRun.FRAME);
+            if (stats.StagesFinished == 0) revivesInFirstStage = bot.Revives;
+        }
+        row.revives = bot.Revives;
+        row.gameTime = stats.LevelsCompleted > 0 ? stats.LastCompleteTime : Time.GameTime;
+        if (stats.LevelsCompleted == 0)
+            row.result = "failed: not completed in " + TIME_LIMIT.ToString("0", CultureInfo.InvariantCulture) + " s";
+        else if (revivesInFirstStage > 0)
+            row.result = "failed: first stage needed a revive";
+        else
+        {
+            row.passed = true;
+            row.result = "passed";
+        }
+        StaticState.ResetAll();
+        return row;
+    }
+}

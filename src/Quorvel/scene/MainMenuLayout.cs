@@ -1,0 +1,42 @@
+namespace Quorvel;
+
+/// <summary>The start screen: title, level label and Play over the planet, with the settings button.</summary>
+public static class MainMenuLayout
+{
+    public const int SORT_ORDER = 20;
+
+    public static MainMenuUiBehavior Build(SceneNode canvasRoot, GDPRController gdpr = null)
+    {
+        var canvas = UiBuilder.Canvas(canvasRoot, SORT_ORDER);
+        var scaler = canvasRoot.GetComponent<UiScaler>();
+        // by width as made (a taller phone keeps the whole width); a wider screen switches to height at creation
+        scaler.matchWidthOrHeight = 0f;
+        var alpha = canvasRoot.AddComponent<UiAlphaGroup>();
+        // fields are set before the component joins the node, so its creation sees them in a running scene too
+        var menu = new MainMenuUiBehavior();
+        var top = new Float2(0.5f, 1f);
+        var bottom = new Float2(0.5f, 0f);
+
+        ScreenLayout.Label(canvasRoot, "Title", "QUORVEL", 150, UiBuilder.Ink, top, new Float2(0f, -330f), new Float2(1000f, 190f));
+        ScreenLayout.Label(canvasRoot, "Tagline", "Pick them up. Dodge your past.", 46, UiBuilder.MutedInk, top, new Float2(0f, -450f), new Float2(1000f, 70f), false);
+
+        // a dark pill keeps the label readable over the planet
+        var pill = UiBuilder.Rect(canvasRoot, "Level Pill", bottom, new Float2(0.5f, 0.5f), new Float2(0f, 590f), new Float2(460f, 124f)).Node;
+        UiBuilder.Image(pill, UiBuilder.Rounded, new ColorRgba(0.08f, 0.09f, 0.14f, 0.72f));
+        // the menu is only up at start, and nothing sets its label later: it is made with the stored progress
+        var levelText = ScreenLayout.Label(canvasRoot, "Level Text", "Level " + (GameController.CurrentLevelID + 1), 80, UiBuilder.Accent, bottom, new Float2(0f, 590f), new Float2(440f, 110f));
+        // above the banner strip of the placeholder ads (170 units)
+        var play = ScreenLayout.Button(canvasRoot, "Play Button", bottom, new Float2(0f, 360f), new Float2(600f, 200f),
+            UiBuilder.Go, "PLAY", 100, UiBuilder.Ink, menu.PlayButton);
+
+        SettingsLayout.Build(canvasRoot, gdpr);
+
+        menu.mainCanvasScaler = scaler;
+        menu.canvas = canvas;
+        menu.alphaGroup = alpha;
+        menu.levelText = levelText;
+        menu.playButton = play;
+        canvasRoot.AddComponent(menu);
+        return menu;
+    }
+}

@@ -1,0 +1,56 @@
+namespace Quorvel;
+
+/// <summary>
+/// The settings button at the top right of a canvas and the column it unfolds below itself:
+/// sound, vibration and (when the ads settings ask for consent) the privacy entry.
+/// </summary>
+public static class SettingsLayout
+{
+    public const float BUTTON_SIZE = 140f;
+    public const float ENTRY_SIZE = 124f;
+    static readonly Float2 TopRight = new(1f, 1f);
+    static readonly Float2 ButtonPosition = new(-110f, -130f);
+
+    public static SettingsPanel Build(SceneNode parent, GDPRController gdpr)
+    {
+        var column = UiBuilder.StretchedRect(parent, "Settings Panel").Node;
+        var sound = Entry<SettingsSoundToggleButton>(column, "Sound", "\u266A");
+        sound.imageRef = sound.Node.GetComponent<UiImage>(); sound.activeSprite = UiBuilder.Circle; sound.disableSprite = UiBuilder.Ring;
+        var vibration = Entry<SettingsVibrationToggleButton>(column, "Vibration", "\u2248");
+        vibration.imageRef = vibration.Node.GetComponent<UiImage>(); vibration.activeSprite = UiBuilder.Circle; vibration.disableSprite = UiBuilder.Ring;
+        var privacy = Entry<SettingsGDPRButton>(column, "Privacy", "i");
+        privacy.gdprController = gdpr;
+
+        var panel = column.AddComponent<SettingsPanel>();
+        panel.settingsAnimation = new SettingsScaleAnimation();
+        panel.xPanelPosition = ButtonPosition.X;
+        panel.yPanelPosition = ButtonPosition.Y - 170f;
+        panel.elementSpace = 160f;
+        panel.settingsButtonsInfo = new[]
+        {
+            new SettingsPanel.SettingsButtonInfo(sound),
+            new SettingsPanel.SettingsButtonInfo(vibration),
+            new SettingsPanel.SettingsButtonInfo(privacy),
+        };
+
+        var button = UiBuilder.Rect(parent, "Settings Button", TopRight, new Float2(0.5f, 0.5f), ButtonPosition, new Float2(BUTTON_SIZE, BUTTON_SIZE)).Node;
+        UiBuilder.Image(button, UiBuilder.Circle, new ColorRgba(1f, 1f, 1f, 0.92f), true);
+        var glyph = UiBuilder.Text(button, "Label", "\u2699", 84, ScreenLayout.DarkInk, Float2.Zero, new Float2(BUTTON_SIZE, BUTTON_SIZE));
+        UiBuilder.Stretch(glyph.Node.GetComponent<UiRect>());
+        button.AddComponent<UiButton>().onClick.AddListener(panel.SettingsButton);
+        button.AddComponent<ButtonSound>();
+        return panel;
+    }
+
+    static T Entry<T>(SceneNode parent, string name, string glyph) where T : SettingsButtonBase, new()
+    {
+        var node = UiBuilder.Rect(parent, name, TopRight, new Float2(0.5f, 0.5f), Float2.Zero, new Float2(ENTRY_SIZE, ENTRY_SIZE)).Node;
+        UiBuilder.Image(node, UiBuilder.Circle, UiBuilder.Accent, true);
+        var label = UiBuilder.Text(node, "Label", glyph, 64, ScreenLayout.DarkInk, Float2.Zero, new Float2(ENTRY_SIZE, ENTRY_SIZE), true);
+        UiBuilder.Stretch(label.Node.GetComponent<UiRect>());
+        var entry = node.AddComponent<T>();
+        node.AddComponent<UiButton>().onClick.AddListener(entry.OnClick);
+        node.AddComponent<ButtonSound>();
+        return entry;
+    }
+}

@@ -1,0 +1,170 @@
+namespace Quorvel;
+
+/// <summary>
+/// Opens on a collision: a revive offer with a 5 s timer and a rewarded video behind its button;
+/// when the offer runs out or earns nothing, a level-failed banner with a replay button.
+/// </summary>
+public sealed class GameOverCanvasBehavior : Component
+{
+    public static GameOverCanvasBehavior instance;
+    public static TweenCase reviveFillCase;
+
+    public UiCanvas canvas;
+    public UiImage backgroundImage;
+    public UiCanvas reviveCanvas;
+    public UiAlphaGroup reviveAlphaGroup;
+    public UiImage reviveFillImage;
+    public SceneNode heartObject;
+    public UiButton reviveButton;
+    public UiCanvas levelFailedCanvas;
+    public UiImage bannerOutline;
+    public UiImage bannerBody;
+    public UiText bannerText;
+    public UiButton replayButton;
+    public UiAlphaGroup replayButtonAlphaGroup;
+
+    public const float FADE_TIME = 0.4f;
+    public const float REVIVE_TIME = 5f;
+    public const float BACKGROUND_ALPHA = 0.7f;
+
+    static readonly TweenCallback enableReviveButton = () => ReviveButton.Enabled = true;
+    static readonly TweenCallback reviveTimerOut = () => HideRevive(true);
+    static readonly TweenCallback closeReviveAndFail = () => CloseRevive(true);
+    static readonly TweenCallback closeRevive = () => CloseRevive(false);
+    static readonly TweenCallback disableCanvas = () => Canvas.Enabled = false;
+    static readonly TweenCallback revealBannerBody = RevealBannerBody;
+    static readonly TweenCallback enableReplayButton = () => ReplayButton.Enabled = true;
+    static readonly TweenCallback rollUpOutline = RollUpOutline;
+    static readonly TweenCallback restartLevel = RestartLevel;
+
+    readonly AdvertisingHandler.RewardedVideoCallback rewardedCallback;
+    readonly AdvertisingHandler.InterstitialCallback replayCallback;
+
+    static GameOverCanvasBehavior() => StaticState.Register(() => { instance = null; reviveFillCase = null; });
+
+    public GameOverCanvasBehavior()
+    {
+        rewardedCallback = RewardedVideoAnswered;
+        replayCallback = ReplayCallback;
+    }
+
+    public static GameOverCanvasBehavior Instance => instance;
+    public static TweenCase ReviveFillCase => reviveFillCase;
+    public static UiCanvas Canvas => instance.canvas;
+    public static UiImage BackgroundImage => instance.backgroundImage;
+    public static UiCanvas ReviveCanvas => instance.reviveCanvas;
+    public static UiAlphaGroup ReviveAlphaGroup => instance.reviveAlphaGroup;
+    public static UiImage ReviveFillImage => instance.reviveFillImage;
+    public static SceneNode HeartObject => instance.heartObject;
+    public static UiButton ReviveButton => instance.reviveButton;
+    public static UiCanvas LevelFailedCanvas => instance.levelFailedCanvas;
+    public static UiImage BannerOutline => instance.bannerOutline;
+    public static UiImage BannerBody => instance.bannerBody;
+    public static UiText BannerText => instance.bannerText;
+    public static UiButton ReplayButton => instance.replayButton;
+    public static UiAlphaGroup ReplayButtonAlphaGroup => instance.replayButtonAlphaGroup;
+
+    public override void Awake() => instance = this;
+
+    public static void Show()
+    {
+        Canvas.Enabled = true;
+        ReviveCanvas.Enabled = true;
+
+        SetAlpha(BackgroundImage, 0f);
+        BackgroundImage.DOFade(BACKGROUND_ALPHA, FADE_TIME);
+
+        ReviveAlphaGroup.alpha = 0f;
+        ReviveAlphaGroup.DOFade(1f, FADE_TIME).OnComplete(enableReviveButton);
+
+        HeartObject.SetActive(true);
+
+        ReviveFillImage.fillAmount = 0f;
+        reviveFillCase = ReviveFillImage.DOFillAmount(1f, REVIVE_TIME).OnComplete(reviveTimerOut);
+    }
+
+    static void HideRevive(bool showLevelFailed = true)
+    {
+        ReviveButton.Enabled = false;
+        ReviveAlphaGroup.DOFade(0f, FADE_TIME).OnComplete(showLevelFailed ? closeReviveAndFail : closeRevive);
+        if (!showLevelFailed) BackgroundImage.DOFade(0f, FADE_TIME).OnComplete(disableCanvas);
+    }
+
+    static void CloseRevive(bool showLevelFailed)
+    {
+        HeartObject.SetActive(false);
+        ReviveCanvas.Enabled = false;
+        if (showLevelFailed) ShowLevelFailed();
+    }
+
+    static void ShowLevelFailed()
+    {
+        LevelFailedCanvas.Enabled = true;
+        BannerText.Enabled = false;
+        ReplayButton.Enabled = false;
+        ReplayButtonAlphaGroup.alpha = 0f;
+        BannerOutline.DOFillAmount(1f, FADE_TIME).OnComplete(revealBannerBody);
+    }
+
+    static void RevealBannerBody()
+    {
+        BannerText.Enabled = true;
+        BannerBody.DOFillAmount(1f, FADE_TIME);
+        ReplayButtonAlphaGroup.DOFade(1f, FADE_TIME).OnComplete(enableReplayButton);
+    }
+
+    public void ReviveButtonClick()
+    {
+        // off at the tap: a second tap before the video covers the screen would ask twice
+        reviveButton.Enabled = false;
+        if (reviveFillCase != null && !reviveFillCase.isCompleted) reviveFillCase.Pause();
+        AdsManager.ShowRewardBasedVideo(rewardedCallback);
+    }
+
+    void RewardedVideoAnswered(bool hasReward)
+    {
+        // the paused timer is read by nothing once the answer is in; left alone it stays in the scheduler
+        if (reviveFillCase != null && !reviveFillCase.isCompleted) reviveFillCase.Kill();
+        if (hasReward)
+        {
+            HideRevive(false);
+            LevelController.Revive();
+        }
+        else
+        {
+            HideRevive(true);
+        }
+    }
+
+    public void ReplayButtonClick()
+    {
+        replayButton.Enabled = false;
+        AdsManager.ShowInterstitial(replayCallback);
+    }
+
+    void ReplayCallback(bool finished)
+    {
+        replayButton.Enabled = false;
+        bannerBody.DOFillAmount(0f, FADE_TIME);
+        replayButtonAlphaGroup.DOFade(0f, FADE_TIME).OnComplete(rollUpOutline);
+    }
+
+    static void RollUpOutline()
+    {
+        BannerText.Enabled = false;
+        BackgroundImage.DOFade(0f, FADE_TIME);
+        BannerOutline.DOFillAmount(0f, FADE_TIME).OnComplete(restartLevel);
+    }
+
+    static void RestartLevel()
+    {
+        Canvas.Enabled = false;
+        LevelController.RestartLevel();
+    }
+
+    static void SetAlpha(UiImage image, float alpha)
+    {
+        var c = image.color;
+        image.color = new ColorRgba(c.r, c.g, c.b, alpha);
+    }
+}

@@ -1,0 +1,88 @@
+namespace Quorvel;
+
+/// <summary>
+/// The one game camera. While the stage runs it stays on the outward line from the planet's
+/// centre through the followed car, <see cref="cameraDistance"/> above it; between stages and
+/// levels it glides with tweens (<see cref="Init"/>, <see cref="MoveUp"/>).
+/// </summary>
+public sealed class CameraController : Component
+{
+    public float cameraDistance = 8f;
+
+    static CameraController instance;
+    static Camera camera;
+    static SceneNode target;
+    static TweenCallback rotateDown;
+
+    Float3 outward = Float3.UnitY;
+
+    static CameraController() { StaticState.Register(() => { instance = null; camera = null; target = null; rotateDown = null; }); }
+
+    public static CameraController Instance => instance;
+
+    public static Camera Camera => camera;
+
+    public static SceneNode Target
+    {
+        get => target;
+        set => target = value;
+    }
+
+    public override void Awake()
+    {
+        instance = this;
+        camera = Node.GetComponent<Camera>();
+        // made once: every Init reuses it
+        rotateDown = RotateDown;
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance != this) return;
+        instance = null;
+        camera = null;
+    }
+
+    static void RotateDown()
+    {
+        if (instance == null) return;
+        instance.Node.DORotate(new Float3(90f, 0f, 0f), 1.5f).SetEasing(Ease.Type.SineInOut);
+    }
+
+    /// <summary>The opening glide: over the given point, then turned to look straight down.</summary>
+    public static void Init(Float3 playerPosition)
+    {
+        if (instance == null)
+        {
+            Log.Error("[Camera]: Init without a camera controller.");
+            return;
+        }
+        instance.Node.DOMove(playerPosition + Float3.UnitY * instance.cameraDistance, 2f).SetEasing(Ease.Type.SineInOut);
+        Tween.DelayedCall(0.5f, rotateDown);
+    }
+
+    /// <summary>The leaving glide, up and away from the planet.</summary>
+    public static void MoveUp(float duration)
+    {
+        if (instance == null)
+        {
+            Log.Error("[Camera]: MoveUp without a camera controller.");
+            return;
+        }
+        instance.Node.DOMove(new Float3(0f, 10f, 0f), duration).SetEasing(Ease.Type.SineInOut);
+    }
+
+    // after the cars and the level root have moved this frame
+    public override void LateUpdate()
+    {
+        if (!StageState.IsSimulating || !SceneNode.Alive(target)) return;
+        var planet = StageState.Planet;
+        if (planet == null) return;
+        Float3 position = target.Position;
+        Float3 toCentre = planet.Position - position;
+        float length = toCentre.Length();
+        // a car at the planet's centre has no outward line: keep the last one
+        if (length > 1e-6f && float.IsFinite(length)) outward = -toCentre / length;
+        Node.Position = position + outward * cameraDistance;
+    }
+}

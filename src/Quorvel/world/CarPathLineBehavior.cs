@@ -1,0 +1,190 @@
+namespace Quorvel;
+
+/// <summary>
+/// The dotted trail ahead of a replaying car: <see cref="resolution"/> links on a fixed grid of
+/// drive times over the next <see cref="duration"/> seconds. The links' corners are computed by a
+/// parallel job scheduled in the frame step and completed after every frame step, so the work
+/// overlaps the rest of the frame. The node sits at the level root's origin, so mesh coordinates
+/// are the drive's local poses.
+/// </summary>
+public sealed class CarPathLineBehavior : Component
+{
+    static readonly int TINT = Material.PropertyToID("_Tint");
+
+    public const float LINK_WIDTH = 0.01f;
+    public const float LINK_LENGTH = 0.02f;
+    public const float LINK_HEIGHT = 0.015f;
+
+    /// <summary>A start time this close to a grid point, in links, counts as on it.</summary>
+    const double GRID_SNAP = 1e-4;
+
+    public int resolution = 24;
+    public float duration = 1.6f;
+    public float linkDuration;
+
+    public CarBehavior Owner { get; set; }
+
+    MeshRenderer meshRenderer;
+    MeshFilter meshFilter;
+    Mesh mesh;
+    Float3[] positions;
+    Quatf[] rotations;
+    float[] alphas;
+    Float3[] vertices;
+    Float2[] uvs;
+    Float3[] modifiedVertices;
+    Float2[] modifiedUVs;
+    ParallelForJob<CalculatePathMeshJob> job;
+    JobHandle jobHandle;
+    bool jobPending;
+
+    public Mesh Mesh => mesh;
+
+    /// <summary>Whether the trail is drawn: its renderer's enabled flag.</summary>
+    public bool ShouldRender
+    {
+        get => Renderer != null && meshRenderer.Enabled;
+        set { if (Renderer != null) meshRenderer.Enabled = value; }
+    }
+
+    public ColorRgba Color
+    {
+        set => Renderer?.Material?.SetColor(TINT, value);
+    }
+
+    // found on first use too: a trail coloured or hidden before its creation step keeps that
+    MeshRenderer Renderer => meshRenderer ??= Node?.GetComponent<MeshRenderer>();
+
+    /// <summary>A schedule whose completion has not run yet.</summary>
+    public bool JobPending => jobPending;
+
+    public override void Awake()
+    {
+        if (resolution < 1)
+        {
+            Log.Error("[CarPath]: resolution " + resolution + " is below 1; one link is drawn.");
+            resolution = 1;
+        }
+        meshRenderer ??= Node.GetComponent<MeshRenderer>();
+        meshFilter = Node.GetComponent<MeshFilter>() ?? Node.AddComponent<MeshFilter>();
+
+        int corners = resolution * 8;
+        mesh = new Mesh("CarPath");
+        meshFilter.Mesh = mesh;
+        mesh.Vertices = new Float3[corners];
+        mesh.Uvs = new Float2[corners];
+        var triangles = new int[resolution * 30];
+        for (int i = 0; i < resolution; i++)
+        {
+            int a = 8 * i, t = 30 * i;
+            Put(triangles, ref t, a + 1, a, a + 4);
+            Put(triangles, ref t, a + 4, a + 5, a + 1);
+            Put(triangles, ref t, a + 5, a + 4, a + 7);
+            Put(triangles, ref t, a + 7, a + 6, a + 5);
+            Put(triangles, ref t, a + 6, a + 7, a + 3);
+            Put(triangles, ref t, a + 3, a + 2, a + 6);
+            Put(triangles, ref t, a + 2, a + 3, a);
+            Put(triangles, ref t, a, a + 1, a + 2);
+            Put(triangles, ref t, a + 2, a + 1, a + 5);
+            Put(triangles, ref t, a + 5, a + 6, a + 2);
+        }
+
+        vertices = (Float3[])mesh.Vertices.Clone();
+        uvs = (Float2[])mesh.Uvs.Clone();
+        positions = new Float3[resolution];
+        rotations = new Quatf[resolution];
+        alphas = new float[resolution];
+        modifiedVertices = new Float3[corners];
+        modifiedUVs = new Float2[corners];
+        job = new ParallelForJob<CalculatePathMeshJob>();
+
+        mesh.Triangles = triangles;
+        // fixed bounds: they are not derived from the corners that change every frame
+        mesh.Bounds = new Bounds(Float3.Zero, new Float3(2f, 2f, 2f));
+        linkDuration = duration / resolution;
+    }
+
+    static void Put(int[] triangles, ref int t, int a, int b, int c)
+    {
+        triangles[t++] = a;
+        triangles[t++] = b;
+        triangles[t++] = c;
+    }
+
+    /// <summary>Draws the trail at once for the given stage time, with or without the stage running.</summary>
+    public void QuickPathDraw(float time)
+    {
+        if (Owner == null) return;
+        ShouldRender = true;
+        ScheduleJob(time);
+        CompleteJob();
+    }
+
+    /// <summary>Samples the drive on the link grid from <paramref name="startTime"/> on and starts the job.</summary>
+    public void ScheduleJob(float startTime)
+    {
+        var save = Owner?.SaveToFollow;
+        if (save == null || save.steps.Count == 0 || job == null) return;
+        // the job may still read the inputs
+        if (jobPending) jobHandle.Complete();
+        // the grid point at or before the start, by floor rather than the remainder: a revive can make
+        // the clock negative, and rounding towards zero there would put two links on time 0 and the
+        // first one ahead of the car. Links then step by whole grid points, so float rounding of
+        // linkDuration × i + startTime can never put two links on one point.
+        double first = 0;
+        if (linkDuration > 0f) first = Math.Floor((double)startTime / linkDuration + GRID_SNAP);
+        for (int i = 0; i < resolution; i++)
+        {
+            float sampleTime = linkDuration > 0f ? (float)((first + i) * linkDuration) : startTime;
+            StepSave sample = save.GetStep(sampleTime);
+            positions[i] = sample.localPosition;
+            rotations[i] = Mathx.FromEuler(sample.localRotation);
+            alphas[i] = i / (float)resolution;
+        }
+        job.Data = new CalculatePathMeshJob
+        {
+            positions = positions,
+            rotations = rotations,
+            alphas = alphas,
+            width = LINK_WIDTH,
+            length = LINK_LENGTH,
+            height = LINK_HEIGHT,
+            vertices = vertices,
+            uvs = uvs,
+        };
+        jobHandle = job.Schedule(resolution, JobSystem.ProcessorCount);
+        jobPending = true;
+    }
+
+    /// <summary>Waits for the job and writes the corners into the mesh.</summary>
+    public void CompleteJob()
+    {
+        if (!jobPending) return;
+        jobHandle.Complete();
+        jobPending = false;
+        Array.Copy(vertices, modifiedVertices, vertices.Length);
+        Array.Copy(uvs, modifiedUVs, uvs.Length);
+        mesh.Vertices = modifiedVertices;
+        mesh.Uvs = modifiedUVs;
+        mesh.RecalculateNormals();
+    }
+
+    bool Live => Owner != null && StageState.IsSimulating && ShouldRender;
+
+    public override void Update()
+    {
+        if (Live) ScheduleJob(StageState.StageTime);
+    }
+
+    public override void LateUpdate()
+    {
+        if (Live) CompleteJob();
+    }
+
+    public override void OnDestroy()
+    {
+        // never leave workers on buffers that are going away
+        if (jobPending) jobHandle.Complete();
+        jobPending = false;
+    }
+}

@@ -1,0 +1,84 @@
+namespace Quorvel;
+
+/// <summary>
+/// A stage's finish zone: placed for one car once its last passenger is picked up, faded in, and
+/// faded out and switched off when that car drives into it.
+/// </summary>
+public sealed class FinishBehavior : Component
+{
+    static readonly int BASE_COLOR = Material.PropertyToID("_BaseColor");
+
+    /// <summary>Seconds of each fade.</summary>
+    public const float FADE_DURATION = 0.5f;
+
+    public MeshRenderer bodyRenderer;
+
+    TweenCase colorCase;
+    ColorRgba color = ColorRgba.White;
+    Action<float, float, float> fade;
+    TweenCallback deactivate;
+
+    public CarBehavior Owner { get; set; }
+
+    public Float3 Position
+    {
+        set => Node.LocalPosition = value;
+    }
+
+    public Quatf Rotation
+    {
+        set => Node.LocalRotation = value;
+    }
+
+    public ColorRgba Color
+    {
+        get => color;
+        set
+        {
+            color = value;
+            bodyRenderer?.Material?.SetColor(BASE_COLOR, value);
+        }
+    }
+
+    public TweenCase ColorCase => colorCase;
+
+    public override void Awake()
+    {
+        fade = Fade;
+        deactivate = Deactivate;
+    }
+
+    void Fade(float start, float end, float t) => Color = new ColorRgba(color.r, color.g, color.b, start + (end - start) * t);
+
+    void Deactivate() => Node.SetActive(false);
+
+    /// <summary>Fades the zone in from fully transparent.</summary>
+    public void Show()
+    {
+        KillFade();
+        colorCase = this.DOAction(fade ??= Fade, 0f, 1f, FADE_DURATION);
+    }
+
+    /// <summary>Fades the zone out and switches its node off at the end.</summary>
+    public void Hide()
+    {
+        KillFade();
+        colorCase = this.DOAction(fade ??= Fade, 1f, 0f, FADE_DURATION).OnComplete(deactivate ??= Deactivate);
+    }
+
+    void KillFade()
+    {
+        if (colorCase != null && !colorCase.isCompleted) colorCase.Kill();
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        // after the stage has stopped (a crash in the same step) the finish must not end it
+        if (!StageState.IsSimulating || other == null || other.Node == null) return;
+        var car = other.Node.GetComponent<CarBehavior>();
+        if (car == null || car != Owner) return;
+        Hide();
+        Owner = null;
+        StageState.Events?.ReachedFinish(car);
+    }
+}

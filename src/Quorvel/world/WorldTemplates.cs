@@ -1,0 +1,263 @@
+namespace Quorvel;
+
+/// <summary>
+/// The templates the world's pools clone, and the camera, backdrop and steering area the game
+/// scene sets up. Sizes suit planets of radius about 5 seen from <see cref="CAMERA_DISTANCE"/> above.
+/// </summary>
+public static class WorldTemplates
+{
+    public const float CAR_SPEED = 2f;
+    public const float CAMERA_DISTANCE = 8f;
+    public const int TRAIL_RESOLUTION = 24;
+    public const float TRAIL_DURATION = 1.6f;
+    public const float STICK_MAX_OFFSET = 90f;
+    public const float STICK_MIN_OFFSET = 6f;
+    public const float STICK_SNAPPING_LERP = 1.5f;
+
+    const string SWAPPABLE_COLOR = "_SwappableColor";
+    const string TINT = "_Tint";
+    const string BASE_COLOR = "_BaseColor";
+
+    static Material Paint(string name, MaterialKind kind, string property, ColorRgba color)
+    {
+        var m = new Material(name, kind);
+        m.SetColor(property, color);
+        return m;
+    }
+
+    static MeshRenderer Part(SceneNode parent, string name, Mesh mesh, Material material)
+    {
+        var node = new SceneNode(name, parent);
+        node.AddComponent<MeshFilter>().mesh = mesh;
+        var r = node.AddComponent<MeshRenderer>();
+        r.sharedMaterial = material;
+        return r;
+    }
+
+    /// <summary>A car: coloured body, cabin, wheels, the arrow above it, exhaust smoke at the back, a trigger box and a body.</summary>
+    public static Template Car()
+    {
+        var bodyMesh = WorldMeshes.Box("CarBody", new Float3(0, 0.1f, 0), new Float3(0.3f, 0.13f, 0.5f));
+        var cabinMesh = WorldMeshes.Box("CarCabin", new Float3(0, 0.2f, -0.04f), new Float3(0.24f, 0.1f, 0.24f));
+        var wheelMesh = WorldMeshes.Box("CarWheel", Float3.Zero, new Float3(0.06f, 0.1f, 0.1f));
+        var arrowMesh = WorldMeshes.Arrow("CarArrow", 0.3f, 0.2f, 0.03f);
+        var body = Paint("Car Body", MaterialKind.Lit, SWAPPABLE_COLOR, ColorRgba.White);
+        var cabin = Paint("Car Cabin", MaterialKind.Lit, BASE_COLOR, new ColorRgba(0.86f, 0.93f, 1f));
+        var wheel = Paint("Car Wheel", MaterialKind.Lit, BASE_COLOR, new ColorRgba(0.12f, 0.12f, 0.14f));
+        var arrowPaint = Paint("Car Arrow", MaterialKind.Unlit, TINT, ColorRgba.White);
+
+        return new Template("Car", node =>
+        {
+            var car = node.AddComponent<CarBehavior>();
+            car.speed = CAR_SPEED;
+            car.carRenderer = Part(node, "Body", bodyMesh, body);
+            Part(node, "Cabin", cabinMesh, cabin);
+            for (int i = 0; i < 4; i++)
+            {
+                var w = Part(node, "Wheel" + i, wheelMesh, wheel);
+                w.Node.LocalPosition = new Float3((i & 1) != 0 ? 0.15f : -0.15f, 0.05f, (i & 2) != 0 ? 0.15f : -0.15f);
+            }
+
+            var arrow = new SceneNode("Arrow", node) { LocalPosition = new Float3(0, 0.3f, 0) };
+            car.arrow = arrow;
+            car.arrowRenderer = Part(arrow, "ArrowMesh", arrowMesh, arrowPaint);
+            // the head circles the car like a compass needle, clear of the body seen from above
+            car.arrowRenderer.Node.LocalPosition = new Float3(0, 0, 0.5f);
+
+            var exhaust = new SceneNode("Exhaust", node)
+            {
+                LocalPosition = new Float3(0.08f, 0.07f, -0.27f),
+                // the emitter opens along its +Y: turn that backwards
+                LocalRotation = Mathx.FromToRotation(Float3.UnitY, new Float3(0, 0.35f, -1f)),
+            };
+            var smoke = exhaust.AddComponent<ParticleEmitter>();
+            smoke.looping = true;
+            smoke.duration = 1f;
+            smoke.rateOverTime = 18f;
+            smoke.startLifetimeMin = 0.45f;
+            smoke.startLifetimeMax = 0.7f;
+            smoke.startSpeedMin = 0.25f;
+            smoke.startSpeedMax = 0.45f;
+            smoke.startSizeMin = 0.09f;
+            smoke.startSizeMax = 0.13f;
+            smoke.sizeOverLifetimeStart = 1f;
+            smoke.sizeOverLifetimeEnd = 2.2f;
+            // darker than the planets' greens and sands, so the puffs read against the ground
+            smoke.startColor = new ColorRgba(0.5f, 0.52f, 0.58f, 0.85f);
+            smoke.colorOverLifetimeStart = ColorRgba.White;
+            smoke.colorOverLifetimeEnd = new ColorRgba(1, 1, 1, 0);
+            smoke.shape = ParticleShape.Cone;
+            smoke.shapeRadius = 0.02f;
+            smoke.coneAngle = 18f;
+            smoke.maxParticles = 24;
+            car.exhaustParticle = smoke;
+            exhaust.SetActive(false);
+
+            var trigger = node.AddComponent<BoxCollider>();
+            trigger.IsTrigger = true;
+            trigger.size = new Float3(0.3f, 0.26f, 0.5f);
+            trigger.center = new Float3(0, 0.13f, 0);
+            node.AddComponent<RigidBody>();
+        });
+    }
+
+    /// <summary>A small figure: a coloured body and a head, with a trigger around both.</summary>
+    public static Template Passenger()
+    {
+        var bodyMesh = WorldMeshes.Cylinder("PassengerBody", Float3.Zero, 0.085f, 0.22f, 12);
+        var headMesh = PlanetMeshes.Icosphere(0.08f, 1);
+        headMesh.name = "PassengerHead";
+        var body = Paint("Passenger Body", MaterialKind.Lit, SWAPPABLE_COLOR, ColorRgba.White);
+        var head = Paint("Passenger Head", MaterialKind.Lit, BASE_COLOR, new ColorRgba(1f, 0.84f, 0.7f));
+        return new Template("Human", node =>
+        {
+            var passenger = node.AddComponent<PassengerBehavior>();
+            passenger.bodyRenderer = Part(node, "Body", bodyMesh, body);
+            Part(node, "Head", headMesh, head).Node.LocalPosition = new Float3(0, 0.3f, 0);
+            var trigger = node.AddComponent<SphereCollider>();
+            trigger.IsTrigger = true;
+            trigger.radius = 0.16f;
+            trigger.center = new Float3(0, 0.15f, 0);
+        });
+    }
+
+    /// <summary>A pad in the stage's colour marking the finish, drawn translucent while it fades, with a trigger over it.</summary>
+    public static Template Finish()
+    {
+        // a flat pad: seen from above it reads as a landing spot, and it never hides the car driving onto it
+        var zoneMesh = WorldMeshes.Cylinder("FinishZone", new Float3(0, -0.02f, 0), 0.42f, 0.06f, 32);
+        var zone = Paint("Finish Zone", MaterialKind.Transparent, BASE_COLOR, new ColorRgba(1, 1, 1, 0));
+        return new Template("Finish", node =>
+        {
+            var finish = node.AddComponent<FinishBehavior>();
+            finish.bodyRenderer = Part(node, "Zone", zoneMesh, zone);
+            var trigger = node.AddComponent<SphereCollider>();
+            trigger.IsTrigger = true;
+            trigger.radius = 0.3f;
+            trigger.center = new Float3(0, 0.15f, 0);
+        });
+    }
+
+    /// <summary>A replaying car's trail: its own dynamic mesh, drawn unlit in the car's colour.</summary>
+    public static Template CarPath()
+    {
+        var paint = Paint("Car Path", MaterialKind.Unlit, TINT, ColorRgba.White);
+        return new Template("CarPath", node =>
+        {
+            node.AddComponent<MeshFilter>();
+            node.AddComponent<MeshRenderer>().sharedMaterial = paint;
+            var trail = node.AddComponent<CarPathLineBehavior>();
+            trail.resolution = TRAIL_RESOLUTION;
+            trail.duration = TRAIL_DURATION;
+        });
+    }
+
+    /// <summary>
+    /// The pick-up burst. It is placed at a local scale of 0.05, which scales its shape, speeds and
+    /// sizes, so it is authored twenty times larger than it shows.
+    /// </summary>
+    public static Template PassengerParticle()
+    {
+        return new Template("PassengerParticle", node =>
+        {
+            var burst = node.AddComponent<ParticleEmitter>();
+            burst.looping = false;
+            burst.duration = 1f;
+            burst.rateOverTime = 0f;
+            burst.bursts = new[] { new ParticleBurst(0f, 18) };
+            burst.startLifetimeMin = 0.4f;
+            burst.startLifetimeMax = 0.75f;
+            burst.startSpeedMin = 24f;
+            burst.startSpeedMax = 44f;
+            burst.startSizeMin = 1.6f;
+            burst.startSizeMax = 2.8f;
+            burst.sizeOverLifetimeStart = 1f;
+            burst.sizeOverLifetimeEnd = 0.2f;
+            burst.startColor = new ColorRgba(1f, 0.93f, 0.55f, 1f);
+            burst.colorOverLifetimeStart = ColorRgba.White;
+            burst.colorOverLifetimeEnd = new ColorRgba(1, 1, 1, 0);
+            burst.gravity = new Float3(0, -2.5f, 0);
+            burst.shape = ParticleShape.Cone;
+            burst.shapeRadius = 2f;
+            burst.coneAngle = 55f;
+            burst.maxParticles = 24;
+            burst.simulationSpace = ParticleSimulationSpace.Local;
+        });
+    }
+
+    /// <summary>
+    /// The game camera with its controller, waiting above and behind the planet for the opening glide.
+    /// </summary>
+    public static CameraController CameraRig(SceneNode parent = null, ColorRgba? background = null)
+    {
+        var node = new SceneNode("Main Camera", parent)
+        {
+            LocalPosition = new Float3(0f, 13f, -13f),
+            LocalEulerAngles = new Float3(45f, 0f, 0f),
+        };
+        var camera = node.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.nearClip = 0.1f;
+        camera.farClip = 200f;
+        camera.backgroundColor = background ?? BackdropGradient().Evaluate(0.95f);
+        camera.MakeMain();
+        var controller = node.AddComponent<CameraController>();
+        controller.cameraDistance = CAMERA_DISTANCE;
+        return controller;
+    }
+
+    /// <summary>The backdrop's colours, from the bottom of the screen (0) to the top (1).</summary>
+    public static Gradient BackdropGradient() => new(
+        (0f, new ColorRgba(0.07f, 0.08f, 0.2f)),
+        (0.55f, new ColorRgba(0.2f, 0.24f, 0.48f)),
+        (1f, new ColorRgba(0.42f, 0.55f, 0.82f)));
+
+    /// <summary>
+    /// The gradient backdrop on its own canvas, sorted below every other. The desktop host draws
+    /// every canvas over the 3D world, so this canvas is left switched off there (the host's own
+    /// backdrop, drawn from the camera's background colour, stands in) until the host can draw a
+    /// canvas behind the world.
+    /// </summary>
+    public static GradientBackgroundBehavior Backdrop(SceneNode parent = null, bool drawCanvas = false)
+    {
+        var node = new SceneNode("Backdrop", parent);
+        var rect = node.AddComponent<UiRect>();
+        Stretch(rect);
+        var canvas = node.AddComponent<UiCanvas>();
+        canvas.sortOrder = -1000;
+        canvas.Enabled = drawCanvas;
+        var image = new SceneNode("Gradient", node);
+        Stretch(image.AddComponent<UiRect>());
+        var raw = image.AddComponent<UiRawImage>();
+        raw.raycastTarget = false;
+        raw.Enabled = false;
+        var backdrop = image.AddComponent<GradientBackgroundBehavior>();
+        backdrop.rawImage = raw;
+        backdrop.gradient = BackdropGradient();
+        return backdrop;
+    }
+
+    /// <summary>The steering area: an invisible full-screen target under the buttons that carries the stick.</summary>
+    public static UITouchHandler TouchArea(SceneNode canvasRoot)
+    {
+        var node = new SceneNode("Touch Area", canvasRoot);
+        Stretch(node.AddComponent<UiRect>());
+        var image = node.AddComponent<UiImage>();
+        image.color = new ColorRgba(1, 1, 1, 0);
+        image.raycastTarget = true;
+        var handler = node.AddComponent<UITouchHandler>();
+        handler.maxOffset = STICK_MAX_OFFSET;
+        handler.minOffset = STICK_MIN_OFFSET;
+        handler.snappingLerp = STICK_SNAPPING_LERP;
+        return handler;
+    }
+
+    static void Stretch(UiRect r)
+    {
+        r.anchorMin = Float2.Zero;
+        r.anchorMax = Float2.One;
+        r.pivot = new Float2(0.5f, 0.5f);
+        r.anchoredPosition = Float2.Zero;
+        r.sizeDelta = Float2.Zero;
+    }
+}

@@ -1,0 +1,77 @@
+namespace Quorvel.Tests.Game;
+
+/// <summary>The bot plays through the pointer path like a finger: it finishes levels, dodges its own traffic, and takes the revive offer.</summary>
+public class AutopilotTests : GameTest
+{
+    (Autopilot bot, PlayStats stats) Attach() => HeadlessRun.Attach(game.Scene, true);
+
+    [Fact]
+    public void The_shipped_game_autoplayed_for_ten_minutes_completes_the_first_two_levels()
+    {
+        Start();
+        var (bot, stats) = Attach();
+        game.Step(36000);
+        Assert.True(stats.LevelsCompleted >= 2, HeadlessRun.Summary("autoplay", stats, bot, 36000));
+        Assert.True(GameController.CurrentLevelID >= 2);
+        Assert.Matches(@"^autoplay: \d+ levels completed, \d+ stages finished, \d+ collisions, \d+ revives, 36000 frames$",
+            HeadlessRun.Summary("autoplay", stats, bot, 36000));
+    }
+
+    [Fact]
+    public void The_bot_steers_with_a_finger_on_the_stick_and_lifts_it_when_the_stage_stops()
+    {
+        Start(CircleLevels.Database(circle.Relay("relay", 2, passengers: 2)));
+        Attach();
+        Assert.True(game.Until(() => LevelController.IsSimulating, 10f), "the bot never tapped Play");
+        game.Step(30);
+        Assert.True(UITouchHandler.IsPointerDown, "no finger on the stick during a live stage");
+        Assert.True(game.Until(() => !LevelController.IsSimulating, 30f));
+        game.Step(2);
+        Assert.False(UITouchHandler.IsPointerDown);
+    }
+
+    [Fact]
+    public void The_bot_turns_aside_from_a_replaying_car_coming_head_on()
+    {
+        // the stage-1 car starts on the circle facing the finished stage-0 car; driven straight it crashes
+        Start(CircleLevels.Database(circle.HeadOn()));
+        var (bot, stats) = Attach();
+        Assert.True(game.Until(() => stats.StagesFinished >= 1, 40f), "stage 0 was not finished");
+        Assert.True(game.Until(() => stats.LevelsCompleted >= 1 || stats.Collisions > 0, 60f), "stage 1 went nowhere");
+        Assert.Equal(0, stats.Collisions);
+    }
+
+    [Fact]
+    public void After_a_crash_the_bot_takes_the_revive_offer_and_the_reward_and_play_resumes()
+    {
+        Start(CircleLevels.Database(circle.Relay("relay", 2, passengers: 2)));
+        var (bot, stats) = Attach();
+        Assert.True(game.Until(() => LevelController.IsSimulating, 10f));
+        game.Step(20);
+        LevelController.Collision();
+        Assert.True(game.Until(() => bot.Revives == 1, 10f), "the bot did not take the reward");
+        Assert.True(game.Until(() => LevelController.IsSimulating, 10f), "play did not resume after the revive");
+        Assert.Equal(1, stats.Collisions);
+    }
+
+    [Fact]
+    public void Without_the_bot_the_headless_run_only_counts_frames()
+    {
+        Start();
+        string line = HeadlessRun.Run(game.Scene, 120, autoplay: false);
+        Assert.Equal("headless: 0 levels completed, 0 stages finished, 0 collisions, 0 revives, 120 frames", line);
+        Assert.False(LevelController.IsSimulating);
+    }
+
+    [Fact]
+    public void The_drive_lookup_of_the_bot_leaves_the_cursor_alone()
+    {
+        var save = new Save(ColorRgba.White);
+        for (int i = 0; i < 10; i++) save.steps.Add(new StepSave(i * 0.1f, new Float3(i, 0f, 0f), Float3.Zero));
+        save.stepId = 3;
+        Assert.Equal(new Float3(4.5f, 0f, 0f), Autopilot.PositionAt(save, 0.45f));
+        Assert.Equal(new Float3(0f, 0f, 0f), Autopilot.PositionAt(save, -1f));
+        Assert.Equal(new Float3(9f, 0f, 0f), Autopilot.PositionAt(save, 5f));
+        Assert.Equal(3, save.stepId);
+    }
+}

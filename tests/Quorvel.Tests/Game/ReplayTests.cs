@@ -1,0 +1,100 @@
+namespace Quorvel.Tests.Game;
+
+/// <summary>The level-failed path: no reward, the banner, Replay from stage 0 with no recordings.</summary>
+public class ReplayTests : GameTest
+{
+    static int Alive(Pool pool) => Count(pool.PooledObjects, o => o.ActiveSelf);
+
+    void PlayStagesOut(int stages)
+    {
+        PlayUntilLive();
+        for (int s = 0; s < stages; s++)
+        {
+            UntilStageOver();
+            UntilLive();
+        }
+        Assert.Equal(stages, LevelController.CurrentStageId);
+    }
+
+    /// <summary>
+    /// Taps Replay and gives the time from the tap until the stage is taken down. A tween started by
+    /// a tap is stepped in the tap's own frame, so each of the two closing steps ends a frame early.
+    /// </summary>
+    float ReplayAndTimeTheRestart()
+    {
+        TapWhenReady("Replay Button");
+        float tap = Time.GameTime;
+        Assert.True(game.Until(() => LevelController.passengers.Count == 0, 3f), "the stage was not taken down");
+        return Time.GameTime - tap;
+    }
+
+    [Fact]
+    public void Replay_after_a_crash_in_stage_3_forgets_every_recording_and_starts_again_at_stage_0()
+    {
+        Start(CircleLevels.Database(circle.Relay("relay", 5)));
+        PlayStagesOut(3);
+        Assert.Equal(3, LevelController.aiCars.Count);
+        ForeignPassenger(circle.At(-3f + 0.15f), LevelController.aiCars[0]);
+        Assert.True(game.Until(() => GameOverCanvasBehavior.Canvas.Enabled, 3f));
+
+        // nobody taps Revive: the timer runs out and the banner offers Replay
+        Assert.True(game.Until(() => GameOverCanvasBehavior.LevelFailedCanvas.Enabled, 6f));
+        float restart = ReplayAndTimeTheRestart();
+        // no interstitial can show yet, so the banner's two closing steps are all that pass
+        Assert.InRange(restart, 0.8f - 2.5f * GameHarness.Dt, 0.8f + 1.5f * GameHarness.Dt);
+
+        Assert.True(game.Until(() => LevelController.CurrentStageId == 0, 1f));
+        Assert.Empty(LevelController.saves);
+        Assert.Empty(LevelController.aiCars);
+        UntilLive();
+        Assert.Equal(0, LevelController.CurrentStageId);
+        Assert.Equal(1, Alive(PoolManager.GetPoolByName("Car")));
+        Assert.Equal(0, Alive(PoolManager.GetPoolByName("CarPath")));
+        Assert.False(GameOverCanvasBehavior.Canvas.Enabled);
+    }
+
+    [Fact]
+    public void A_revive_without_reward_shows_the_level_failed_banner_and_replay_restarts_0_8_s_after_the_tap()
+    {
+        Start(CircleLevels.Database(circle.HeadOn()));
+        PlayStagesOut(1);
+        Assert.True(game.Until(() => GameOverCanvasBehavior.Canvas.Enabled, 6f));
+        TapWhenReady("Revive Button", 2f);
+        game.Tap("CloseButton");
+        Assert.True(game.Until(() => GameOverCanvasBehavior.BannerText.Enabled, 1.5f));
+        Assert.True(GameOverCanvasBehavior.LevelFailedCanvas.Enabled);
+        Assert.False(GameOverCanvasBehavior.ReviveCanvas.Enabled);
+        Assert.False(LevelController.IsSimulating);
+
+        float restart = ReplayAndTimeTheRestart();
+        Assert.InRange(restart, 0.8f - 2.5f * GameHarness.Dt, 0.8f + 1.5f * GameHarness.Dt);
+        UntilLive();
+        Assert.Equal(0, LevelController.CurrentStageId);
+    }
+
+    [Fact]
+    public void A_finish_zone_left_by_an_abandoned_attempt_is_hidden_and_freed_when_the_stage_goes()
+    {
+        // stage 1 shows its finish after its own passenger, then crashes into the replaying car
+        var first = circle.Stage(0, 0f, new[] { 0.3f }, 0.6f);
+        var second = new LevelStage(CircleLevels.Colors[1], circle.At(1.6f, true), circle.FarAway(), new[] { circle.At(1.4f, true) });
+        Start(CircleLevels.Database(circle.Level("abandon", first, second)));
+        PlayStagesOut(1);
+        var finishes = PoolManager.GetPoolByName("Finish");
+        Assert.True(game.Until(() => LevelController.Player.Finish != null, 3f));
+        var zone = LevelController.Player.Finish;
+        Assert.True(game.Until(() => GameOverCanvasBehavior.Canvas.Enabled, 6f));
+        Assert.True(zone.Node.ActiveSelf);
+
+        Assert.True(game.Until(() => GameOverCanvasBehavior.LevelFailedCanvas.Enabled, 6f));
+        ReplayAndTimeTheRestart();
+        game.StepSeconds(0.6f);
+        Assert.False(zone.Node.ActiveSelf);
+        Assert.Null(zone.Owner);
+        Assert.Equal(0, Alive(finishes));
+
+        // the car of the replayed stage 0 is taken from the pool again and has no stale finish to aim at
+        UntilLive();
+        Assert.Null(LevelController.Player.Finish);
+    }
+}

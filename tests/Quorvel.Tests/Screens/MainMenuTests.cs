@@ -1,0 +1,62 @@
+namespace Quorvel.Tests.Screens;
+
+public class MainMenuTests : ScreensTest
+{
+    [Theory]
+    [InlineData(0, "Level 1")]
+    [InlineData(9, "Level 10")]
+    [InlineData(41, "Level 42")]
+    public void Level_labels_count_from_one(int value, string text)
+    {
+        Boot();
+        MainMenuUiBehavior.LevelNumber = value;
+        GameCanvasBehavior.LevelNumber = value;
+        Assert.Equal(text, menu.levelText.text);
+        Assert.Equal(text, hud.levelText.text);
+    }
+
+    [Fact]
+    public void Hide_stops_play_at_once_and_turns_the_canvas_off_when_the_fade_ends()
+    {
+        Boot();
+        MainMenuUiBehavior.Hide(0.4f);
+        Assert.False(menu.playButton.Enabled);
+        StepSeconds(0.3f);
+        Assert.True(MainMenuUiBehavior.Canvas.Enabled);
+        Assert.InRange(MainMenuUiBehavior.AlphaGroup.alpha, 0.2f, 0.3f);
+        StepSeconds(0.15f);
+        Assert.Equal(0f, menu.alphaGroup.alpha);
+        Assert.False(menu.canvas.Enabled);
+    }
+
+    [Fact]
+    public void Show_makes_play_tappable_while_the_menu_is_still_fading_in()
+    {
+        Boot();
+        MainMenuUiBehavior.Hide(0.4f);
+        StepSeconds(0.5f);
+        MainMenuUiBehavior.Show(0.4f);
+        Assert.True(menu.canvas.Enabled);
+        Assert.True(menu.playButton.Enabled);
+        Step();
+        Assert.InRange(menu.alphaGroup.alpha, 0.01f, 0.2f);
+        StepSeconds(0.4f);
+        Assert.Equal(1f, menu.alphaGroup.alpha);
+    }
+
+    [Theory]
+    // the reference is 1080x1920 and the menus are made matching width; only a strictly wider screen scales by height
+    [InlineData(540, 960, 0f)]
+    [InlineData(1080, 1920, 0f)]
+    [InlineData(541, 960, 1f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(720, 1600, 0f)]
+    public void Screen_ratio_switches_the_scalers_to_height_only_when_wider(int width, int height, float match)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        Boot();
+        Assert.Equal(match, menu.mainCanvasScaler.matchWidthOrHeight);
+        Assert.Equal(match, ui.canvasScalerRef.matchWidthOrHeight);
+    }
+}
