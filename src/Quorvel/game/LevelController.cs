@@ -148,9 +148,11 @@ public sealed class LevelController : Component, IStageEvents
         Float3 rootEuler = root.EulerAngles;
         Quatf planetRotation = Planet.Node.Rotation;
 
+        // the root first: the planet is its child, so turning the planet to identity under a turned
+        // root and then the root would leave the planet turned back, and the cars would snap onto it
+        root.Rotation = Quatf.Identity;
         Planet.Rotation = Quatf.Identity;
         Planet.Node.Rotation = Quatf.Identity;
-        root.Rotation = Quatf.Identity;
 
         passengers.Clear();
 
