@@ -282,6 +282,7 @@ public sealed class Scene
         if (Phase == State.Building) Start();
         Active = this;
         Time.Advance(deltaSeconds);
+        Platform.Input?.BeginFrame();
         ApplyHeld();
         RunPendingStarts();
 

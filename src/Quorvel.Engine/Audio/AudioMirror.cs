@@ -21,6 +21,7 @@ public sealed class AudioMirror
     readonly Dictionary<int, Voice> voices = new(32);
     readonly List<int> stale = new(8);
     int pass;
+    bool paused;
 
     /// <summary>Multiplies every volume (0 mutes the game, as --mute does).</summary>
     public float MasterVolume { get; set; } = 1f;
@@ -32,6 +33,11 @@ public sealed class AudioMirror
     public void Sync()
     {
         if (device == null) return;
+        if (paused != AudioRegistry.Paused)
+        {
+            paused = AudioRegistry.Paused;
+            device.SetPaused(paused);
+        }
         pass++;
         var list = AudioRegistry.Sources;
         float master = Mathx.Clamp01(MasterVolume);

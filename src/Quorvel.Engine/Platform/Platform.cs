@@ -6,12 +6,13 @@ public static class Platform
     public static IUrlOpener UrlOpener { get; set; } = new NullUrlOpener();
     public static IVibrator Vibrator { get; set; } = new NullVibrator();
     public static ILocalClock Clock { get; set; } = new SystemLocalClock();
+    public static InputPort Input { get; set; } = new InputPort();
     /// <summary>True on a phone; the desktop host is not one.</summary>
     public static bool IsOnMobile { get; set; }
 
     static Platform()
     {
-        StaticState.Register(() => { UrlOpener = new NullUrlOpener(); Vibrator = new NullVibrator(); Clock = new SystemLocalClock(); IsOnMobile = false; });
+        StaticState.Register(() => { UrlOpener = new NullUrlOpener(); Vibrator = new NullVibrator(); Clock = new SystemLocalClock(); Input = new InputPort(); IsOnMobile = false; });
     }
 
     sealed class NullUrlOpener : IUrlOpener

@@ -34,8 +34,13 @@ public static class PreviewScene
 
         BuildPlanet(level);
         var gdpr = GDPRPanel.Create().Instantiate();
-        BuildMenu(gdpr.GetComponentInChildren<GDPRController>(true));
+        var consent = gdpr.GetComponentInChildren<GDPRController>(true);
+        BuildMenu(consent);
+        PauseLayout.Build();
+        new SceneNode("Desktop Controls").AddComponent<DesktopControls>();
         new SceneNode("Preview").AddComponent<PreviewController>();
+        // until the game's stages land, the spinning planet is the preview's stage: live while no panel is open
+        StagePause.IsStageLive = () => !SettingsPanel.IsPanelActive() && !(consent != null && consent.IsPanelOpened);
         return scene;
     }
 
@@ -122,6 +127,7 @@ public static class PreviewScene
         var scaler = canvasNode.AddComponent<UiScaler>();
         scaler.referenceResolution = new Float2(1080, 1920);
         scaler.matchWidthOrHeight = 0.5f;
+        scaler.matchHeightWhenWide = true;
 
         var title = new SceneNode("Title", canvasNode);
         title.AddComponent<UiRect>().Set(new Float2(0.5f, 1f), new Float2(0.5f, 1f), new Float2(0, -220), new Float2(900, 160));
