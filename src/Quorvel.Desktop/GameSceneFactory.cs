@@ -3,5 +3,5 @@ namespace Quorvel.Desktop;
 /// <summary>Picks the scene the host runs for the command line.</summary>
 public static class GameSceneFactory
 {
-    public static Scene Build(GameOptions o) => PreviewScene.Build(o.Level ?? 0);
+    public static Scene Build(RunOptions o) => PreviewScene.Build(o.Level ?? 0);
 }

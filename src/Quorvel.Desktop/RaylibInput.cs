@@ -1,0 +1,64 @@
+using Raylib_cs;
+using PadButton = Raylib_cs.GamepadButton;
+
+namespace Quorvel.Desktop;
+
+/// <summary>
+/// Reads raylib once a drawn frame: the mouse into the engine's pointer path, the game's keys,
+/// the first gamepad and the window's focus into the input port. The window's own keys (F3,
+/// F11, Alt+Enter, F12) stay here and never reach the game.
+/// </summary>
+public sealed class RaylibInput
+{
+    static readonly (KeyboardKey key, InputKey game)[] GameKeys =
+    {
+        (KeyboardKey.Escape, InputKey.Escape), (KeyboardKey.Space, InputKey.Space),
+        (KeyboardKey.Up, InputKey.Up), (KeyboardKey.Down, InputKey.Down), (KeyboardKey.Left, InputKey.Left), (KeyboardKey.Right, InputKey.Right),
+        (KeyboardKey.W, InputKey.W), (KeyboardKey.A, InputKey.A), (KeyboardKey.S, InputKey.S), (KeyboardKey.D, InputKey.D),
+        (KeyboardKey.M, InputKey.M),
+    };
+
+    readonly PointerTranslator mouse = new();
+    bool everFocused;
+
+    public bool OverlayToggled { get; private set; }
+    public bool FullscreenToggled { get; private set; }
+    public bool ScreenshotWanted { get; private set; }
+
+    public void Poll(InputPort port)
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool enterPressed = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        OverlayToggled = Raylib.IsKeyPressed(KeyboardKey.F3);
+        FullscreenToggled = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enterPressed);
+        ScreenshotWanted = Raylib.IsKeyPressed(KeyboardKey.F12);
+
+        // a window that never had the focus (no window manager, as under Xvfb) loses nothing
+        bool focused = Raylib.IsWindowFocused();
+        everFocused |= focused;
+        port.SetWindowState(focused || !everFocused, Raylib.IsWindowMinimized());
+
+        for (int i = 0; i < GameKeys.Length; i++) port.SetKey(GameKeys[i].game, Raylib.IsKeyDown(GameKeys[i].key));
+        // Alt+Enter is the window's; a quick press between two polls still counts once
+        bool enter = !alt && (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter));
+        if (!alt && enterPressed && !enter) port.Tap(InputKey.Enter);
+        else port.SetKey(InputKey.Enter, enter);
+
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            // raylib's y axis points down the screen; the port's points up
+            port.SetLeftStick(new Float2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+            port.SetButton(GamepadButton.A, Raylib.IsGamepadButtonDown(0, PadButton.RightFaceDown));
+            port.SetButton(GamepadButton.Start, Raylib.IsGamepadButtonDown(0, PadButton.MiddleRight));
+        }
+        else
+        {
+            port.SetLeftStick(Float2.Zero);
+            port.SetButton(GamepadButton.A, false);
+            port.SetButton(GamepadButton.Start, false);
+        }
+
+        if (!focused && everFocused) mouse.Cancel();
+        else mouse.Poll(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Raylib.GetScreenHeight());
+    }
+}
