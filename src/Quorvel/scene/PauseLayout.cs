@@ -29,7 +29,7 @@ public static class PauseLayout
         pause.resumeButton = UiBuilder.Button(buttons, "Resume Button", Middle, Middle, new Float2(0, 110), ButtonSize,
             UiBuilder.Rounded, UiBuilder.Go, PauseCanvasBehavior.RESUME_LABEL, 64, pause.ResumeButton);
         pause.resumeButton.Node.AddComponent<UiMainAction>();
-        pause.settingsButton = UiBuilder.Button(buttons, "Settings Button", Middle, Middle, new Float2(0, -90), ButtonSize,
+        pause.settingsButton = UiBuilder.Button(buttons, "Pause Settings Button", Middle, Middle, new Float2(0, -90), ButtonSize,
             UiBuilder.Rounded, UiBuilder.Neutral, PauseCanvasBehavior.SETTINGS_LABEL, 64, pause.SettingsButton);
 
         var card = UiBuilder.Rect(root, "Settings Card", Middle, Middle, new Float2(0, -520), new Float2(680, 380)).Node;
