@@ -22,7 +22,7 @@ public static class PauseLayout
         pause.canvas = canvas;
 
         UiBuilder.Image(UiBuilder.StretchedRect(root, "Shade").Node, UiBuilder.Plain, UiTheme.Shade, raycastTarget: true);
-        UiBuilder.Text(root, "Title", PauseCanvasBehavior.TITLE, 120, UiBuilder.Ink, new Float2(0, 420), new Float2(900, 180), bold: true);
+        UiBuilder.Text(root, "Pause Title", PauseCanvasBehavior.TITLE, 120, UiBuilder.Ink, new Float2(0, 420), new Float2(900, 180), bold: true);
 
         var buttons = UiBuilder.Rect(root, "Buttons", Middle, Middle, Float2.Zero, new Float2(700, 500)).Node;
         pause.buttons = buttons;
