@@ -41,7 +41,7 @@ public sealed class FrameProfiler
         windowTime += Math.Max(0, frameSeconds);
         windowWork += workTicks * 1000.0 / Stopwatch.Frequency;
         windowFrames++;
-        if (windowTime < Window) return;
+        if (windowTime + 1e-9 < Window) return;
         Fps = windowFrames / windowTime;
         WorkMs = windowWork / windowFrames;
         text = $"{Fps:0} fps  {WorkMs:0.0} ms  {Draws} draws";

@@ -83,7 +83,7 @@ public sealed class RunOptions
         }
         bool exists = Directory.Exists(full);
         if (existing != null && IsSystemFolder(existing) && !exists)
-            return existing + " is a system folder that holds no files of ours; choose a folder in your home.";
+            return existing + " is a system folder where no files can be made; choose a folder in your home.";
         if (e is UnauthorizedAccessException)
             return exists ? "you may not write in it (permission denied)." : "you may not make a folder in " + existing + " (permission denied).";
         if (exists) return "files cannot be written in it (" + e.Message + ").";

@@ -14,7 +14,7 @@ public sealed class PauseCanvasBehavior : Component
     /// <summary>Seconds of countdown between Resume and play, counted in real time.</summary>
     public const float RESUME_COUNTDOWN = 3f;
 
-    enum State { Hidden, Paused, CountingDown }
+    enum PausePhase { Hidden, Paused, CountingDown }
 
     static PauseCanvasBehavior instance;
 
@@ -27,7 +27,7 @@ public sealed class PauseCanvasBehavior : Component
     public UiText vibrationLabel;
     public UiText countdownText;
 
-    State state;
+    PausePhase state;
     float savedTimeScale = 1f;
     float countdown;
     int shownCount = -1;
@@ -38,9 +38,9 @@ public sealed class PauseCanvasBehavior : Component
 
     public static PauseCanvasBehavior Instance => instance;
     /// <summary>Held: on the pause screen or counting down to play.</summary>
-    public static bool IsPaused => instance != null && instance.state != State.Hidden;
-    public static bool IsCountingDown => instance != null && instance.state == State.CountingDown;
-    public static bool IsSettingsOpen => instance != null && instance.state == State.Paused && SceneNode.Alive(instance.settingsCard) && instance.settingsCard.ActiveSelf;
+    public static bool IsPaused => instance != null && instance.state != PausePhase.Hidden;
+    public static bool IsCountingDown => instance != null && instance.state == PausePhase.CountingDown;
+    public static bool IsSettingsOpen => instance != null && instance.state == PausePhase.Paused && SceneNode.Alive(instance.settingsCard) && instance.settingsCard.ActiveSelf;
 
     public override void Awake()
     {
@@ -58,16 +58,16 @@ public sealed class PauseCanvasBehavior : Component
     {
         var p = instance;
         if (p == null) return;
-        if (p.state == State.CountingDown)
+        if (p.state == PausePhase.CountingDown)
         {
-            p.state = State.Paused;
+            p.state = PausePhase.Paused;
             p.ShowButtons(true);
             return;
         }
-        if (p.state == State.Paused) return;
+        if (p.state == PausePhase.Paused) return;
         p.savedTimeScale = Time.TimeScale;
         Time.TimeScale = 0f;
-        p.state = State.Paused;
+        p.state = PausePhase.Paused;
         StagePause.Run(StagePause.PauseStage, "PauseStage");
         p.Show(true);
     }
@@ -76,8 +76,8 @@ public sealed class PauseCanvasBehavior : Component
     public static void Resume()
     {
         var p = instance;
-        if (p == null || p.state != State.Paused) return;
-        p.state = State.CountingDown;
+        if (p == null || p.state != PausePhase.Paused) return;
+        p.state = PausePhase.CountingDown;
         p.countdown = RESUME_COUNTDOWN;
         p.shownCount = -1;
         p.ShowButtons(false);
@@ -87,7 +87,7 @@ public sealed class PauseCanvasBehavior : Component
     public static void ToggleSettings()
     {
         var p = instance;
-        if (p == null || p.state != State.Paused || !SceneNode.Alive(p.settingsCard)) return;
+        if (p == null || p.state != PausePhase.Paused || !SceneNode.Alive(p.settingsCard)) return;
         bool open = !p.settingsCard.ActiveSelf;
         p.settingsCard.SetActive(open);
         if (open) p.ShowSwitches();
@@ -116,14 +116,14 @@ public sealed class PauseCanvasBehavior : Component
 
     public override void Update()
     {
-        if (state != State.CountingDown) return;
+        if (state != PausePhase.CountingDown) return;
         countdown -= Time.UnscaledDeltaTime;
         if (countdown > 0f)
         {
             ShowCount();
             return;
         }
-        state = State.Hidden;
+        state = PausePhase.Hidden;
         Show(false);
         Time.TimeScale = savedTimeScale;
         StagePause.Run(StagePause.ResumeStage, "ResumeStage");
