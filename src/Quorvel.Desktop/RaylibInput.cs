@@ -19,26 +19,39 @@ public sealed class RaylibInput
     };
 
     readonly PointerTranslator mouse = new();
+    // keys raylib queued as pressed this frame: a press and release inside one poll shows in no key state
+    readonly bool[] queued = new bool[512];
     bool everFocused;
 
     public bool OverlayToggled { get; private set; }
     public bool FullscreenToggled { get; private set; }
     public bool ScreenshotWanted { get; private set; }
 
+    bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || queued[(int)key];
+
     public void Poll(InputPort port)
     {
+        Array.Clear(queued);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if ((uint)k < (uint)queued.Length) queued[k] = true;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool enterPressed = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-        OverlayToggled = Raylib.IsKeyPressed(KeyboardKey.F3);
-        FullscreenToggled = Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enterPressed);
-        ScreenshotWanted = Raylib.IsKeyPressed(KeyboardKey.F12);
+        bool enterPressed = Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter);
+        OverlayToggled = Pressed(KeyboardKey.F3);
+        FullscreenToggled = Pressed(KeyboardKey.F11) || (alt && enterPressed);
+        ScreenshotWanted = Pressed(KeyboardKey.F12);
 
         // a window that never had the focus (no window manager, as under Xvfb) loses nothing
         bool focused = Raylib.IsWindowFocused();
         everFocused |= focused;
         port.SetWindowState(focused || !everFocused, Raylib.IsWindowMinimized());
 
-        for (int i = 0; i < GameKeys.Length; i++) port.SetKey(GameKeys[i].game, Raylib.IsKeyDown(GameKeys[i].key));
+        for (int i = 0; i < GameKeys.Length; i++)
+        {
+            var (key, game) = GameKeys[i];
+            bool down = Raylib.IsKeyDown(key);
+            if (!down && queued[(int)key]) port.Tap(game);
+            else port.SetKey(game, down);
+        }
         // Alt+Enter is the window's; a quick press between two polls still counts once
         bool enter = !alt && (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter));
         if (!alt && enterPressed && !enter) port.Tap(InputKey.Enter);

@@ -61,7 +61,7 @@ public sealed class WindowHost
         // drawing and the screen disagreeing about the size
         if (o.Fullscreen) Raylib.InitWindow(0, 0, "Quorvel");
         else Raylib.InitWindow(w, h, "Quorvel");
-        Raylib.SetWindowMinSize(WindowPrefs.MinWidth, WindowPrefs.MinHeight);
+        Raylib.SetWindowMinSize(WindowPrefs.MinShortSide, WindowPrefs.MinShortSide);
         // Esc pauses the game; only the window's close button and Alt+F4 quit
         Raylib.SetExitKey(KeyboardKey.Null);
         // the scene lays itself out while it is built: give it the real window, not the default
@@ -90,7 +90,9 @@ public sealed class WindowHost
                 Update(real);
                 bool last = options.Frames is int n && frame + 1 >= n;
                 Draw(last);
+                // the wait for the frame cap and the display happens in EndDrawing: not work
                 work.Stop();
+                Raylib.EndDrawing();
                 profiler.Record(real, work.ElapsedTicks, world.DrawCount + ui.DrawCount, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
                 frame++;
                 if (last) break;
@@ -153,6 +155,7 @@ public sealed class WindowHost
         if (popupLeft > 0f) popupLeft -= (float)realSeconds;
     }
 
+    // everything but the buffer swap, which the loop does once the work is measured
     void Draw(bool last)
     {
         Raylib.BeginDrawing();
@@ -168,7 +171,6 @@ public sealed class WindowHost
         if (last && !string.IsNullOrEmpty(options.ScreenshotPath) && !SaveScreenshot(options.ScreenshotPath)) exitCode = 1;
         DrawPopup();
         if (overlay) DrawOverlay();
-        Raylib.EndDrawing();
     }
 
     void DrawOverlay()
@@ -229,8 +231,8 @@ public sealed class WindowHost
     {
         if (Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized()) return;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        if (w >= WindowPrefs.MinWidth && h >= WindowPrefs.MinHeight) return;
-        Raylib.SetWindowSize(Math.Max(w, WindowPrefs.MinWidth), Math.Max(h, WindowPrefs.MinHeight));
+        var (fw, fh) = WindowPrefs.Fit(w, h);
+        if (fw != w || fh != h) Raylib.SetWindowSize(fw, fh);
     }
 
     // a screenshot that was not written must not be reported as saved (CI checks the file)

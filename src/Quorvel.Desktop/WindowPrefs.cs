@@ -10,8 +10,9 @@ namespace Quorvel.Desktop;
 public static class WindowPrefs
 {
     public const string FileName = "window.json";
-    public const int MinWidth = 360;
-    public const int MinHeight = 640;
+    /// <summary>The smallest window is 360 x 640 either way round: a landscape window may be 640 x 360.</summary>
+    public const int MinShortSide = 360;
+    public const int MinLongSide = 640;
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
     const int Largest = 16384;
@@ -45,9 +46,15 @@ public static class WindowPrefs
         return (DefaultWidth, DefaultHeight);
     }
 
-    /// <summary>At least the minimum size, at most a sane one.</summary>
-    public static (int width, int height) Fit(int width, int height) =>
-        (Math.Clamp(width, MinWidth, Largest), Math.Clamp(height, MinHeight, Largest));
+    /// <summary>At least the minimum size in the window's own orientation (portrait when square), at most a sane one.</summary>
+    public static (int width, int height) Fit(int width, int height)
+    {
+        width = Math.Clamp(width, MinShortSide, Largest);
+        height = Math.Clamp(height, MinShortSide, Largest);
+        if (width > height) width = Math.Max(width, MinLongSide);
+        else height = Math.Max(height, MinLongSide);
+        return (width, height);
+    }
 
     public static string Format(int width, int height) =>
         string.Create(CultureInfo.InvariantCulture, $"{{\"width\": {width}, \"height\": {height}}}\n");

@@ -22,28 +22,32 @@ public static class PauseLayout
         pause.canvas = canvas;
 
         UiBuilder.Image(UiBuilder.StretchedRect(root, "Shade").Node, UiBuilder.Plain, UiTheme.Shade, raycastTarget: true);
-        UiBuilder.Text(root, "Pause Title", PauseCanvasBehavior.TITLE, 120, UiBuilder.Ink, new Float2(0, 420), new Float2(900, 180), bold: true);
+        // a card behind the words, so the screen reads clearly over whatever the game shows
+        var panel = UiBuilder.Rect(root, "Pause Card", Middle, Middle, new Float2(0, 250), new Float2(760, 700)).Node;
+        UiBuilder.Image(panel, UiBuilder.Rounded, UiBuilder.Card, raycastTarget: true);
+        UiBuilder.Text(root, "Pause Title", PauseCanvasBehavior.TITLE, 110, UiBuilder.Ink, new Float2(0, 480), new Float2(700, 160), bold: true);
 
-        var buttons = UiBuilder.Rect(root, "Buttons", Middle, Middle, Float2.Zero, new Float2(700, 500)).Node;
+        var buttons = UiBuilder.Rect(root, "Buttons", Middle, Middle, new Float2(0, 210), new Float2(700, 400)).Node;
         pause.buttons = buttons;
-        pause.resumeButton = UiBuilder.Button(buttons, "Resume Button", Middle, Middle, new Float2(0, 110), ButtonSize,
+        pause.resumeButton = UiBuilder.Button(buttons, "Resume Button", Middle, Middle, new Float2(0, 90), ButtonSize,
             UiBuilder.Rounded, UiBuilder.Go, PauseCanvasBehavior.RESUME_LABEL, 64, pause.ResumeButton);
         pause.resumeButton.Node.AddComponent<UiMainAction>();
         pause.settingsButton = UiBuilder.Button(buttons, "Pause Settings Button", Middle, Middle, new Float2(0, -90), ButtonSize,
             UiBuilder.Rounded, UiBuilder.Neutral, PauseCanvasBehavior.SETTINGS_LABEL, 64, pause.SettingsButton);
 
-        var card = UiBuilder.Rect(root, "Settings Card", Middle, Middle, new Float2(0, -520), new Float2(680, 380)).Node;
+        // under the card and above the banner's place at the bottom
+        var card = UiBuilder.Rect(root, "Settings Card", Middle, Middle, new Float2(0, -320), new Float2(680, 360)).Node;
         UiBuilder.Image(card, UiBuilder.Rounded, UiBuilder.Card, raycastTarget: true);
-        var sound = UiBuilder.Button(card, "Sound Switch", Middle, Middle, new Float2(0, 85), new Float2(560, 130),
+        var sound = UiBuilder.Button(card, "Sound Switch", Middle, Middle, new Float2(0, 80), new Float2(560, 130),
             UiBuilder.Rounded, UiBuilder.Neutral, "Sound: on", 54, pause.SoundButton);
         pause.soundLabel = sound.Node.GetComponentInChildren<UiText>(true);
-        var vibration = UiBuilder.Button(card, "Vibration Switch", Middle, Middle, new Float2(0, -85), new Float2(560, 130),
+        var vibration = UiBuilder.Button(card, "Vibration Switch", Middle, Middle, new Float2(0, -80), new Float2(560, 130),
             UiBuilder.Rounded, UiBuilder.Neutral, "Vibration: on", 54, pause.VibrationButton);
         pause.vibrationLabel = vibration.Node.GetComponentInChildren<UiText>(true);
         pause.settingsCard = card;
         card.SetActive(false);
 
-        pause.countdownText = UiBuilder.Text(root, "Countdown", "3", 260, UiBuilder.Accent, new Float2(0, 40), new Float2(600, 320), bold: true);
+        pause.countdownText = UiBuilder.Text(root, "Countdown", "3", 260, UiBuilder.Accent, new Float2(0, 200), new Float2(600, 320), bold: true);
         pause.countdownText.Node.SetActive(false);
         return pause;
     }

@@ -63,7 +63,11 @@ public class HostPiecesTests : EngineTest
     public static TheoryData<string, int, int> Sizes => new()
     {
         { "{\"width\": 800, \"height\": 1000}", 800, 1000 },
-        { "{\"width\": 100, \"height\": 100}", WindowPrefs.MinWidth, WindowPrefs.MinHeight },
+        { "{\"width\": 100, \"height\": 100}", 360, 640 },
+        { "{\"width\": 1000, \"height\": 600}", 1000, 600 },
+        { "{\"width\": 700, \"height\": 300}", 700, 360 },
+        { "{\"width\": 500, \"height\": 500}", 500, 640 },
+        { "{\"width\": 600, \"height\": 400}", 640, 400 },
         { "{\"width\": 99999999, \"height\": 700}", 16384, 700 },
         { "{\"width\": \"wide\", \"height\": 700}", WindowPrefs.DefaultWidth, WindowPrefs.DefaultHeight },
         { "{\"height\": 700}", WindowPrefs.DefaultWidth, WindowPrefs.DefaultHeight },

@@ -94,6 +94,7 @@ public class DesktopPreviewTests : EngineTest
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     [InlineData(1000, 600)]
+    [InlineData(640, 360)]
     [InlineData(1920, 1080)]
     [InlineData(3840, 1080)]
     public void Every_button_stays_whole_on_screen_at_any_window_shape(int width, int height)
@@ -108,7 +109,7 @@ public class DesktopPreviewTests : EngineTest
         Assert.True(PauseCanvasBehavior.IsPaused);
         Tap("Pause Settings Button");
         scene.EventSystem.Layout.Resolve();
-        var names = new[] { "Settings Button", "Interstitial Button", "Rewarded Button", "Resume Button", "Pause Settings Button", "Sound Switch", "Vibration Switch", "Title", "Pause Title" };
+        var names = new[] { "Settings Button", "Interstitial Button", "Rewarded Button", "Resume Button", "Pause Settings Button", "Sound Switch", "Vibration Switch", "Title", "Pause Title", "Pause Card", "Settings Card" };
         foreach (var name in names)
         {
             var r = scene.FindNode(name).GetComponent<UiRect>().ScreenRect;
