@@ -16,6 +16,7 @@ public sealed class FrameProfiler
     double windowTime, windowWork;
     int windowFrames;
     long slowestTicks, warmAllocated;
+    double warmSeconds;
     int frames;
     string text = "";
 
@@ -37,6 +38,7 @@ public sealed class FrameProfiler
         {
             slowestTicks = Math.Max(slowestTicks, workTicks);
             warmAllocated += allocatedBytes;
+            warmSeconds += Math.Max(0, frameSeconds);
         }
         windowTime += Math.Max(0, frameSeconds);
         windowWork += workTicks * 1000.0 / Stopwatch.Frequency;
@@ -50,6 +52,6 @@ public sealed class FrameProfiler
 
     /// <summary>The exit line, or null before the warm-up ends.</summary>
     public string Summary() => frames > WarmFrames
-        ? $"[Window]: {frames} frames; after the first {WarmFrames}: slowest {slowestTicks * 1000.0 / Stopwatch.Frequency:0.0} ms of work, {warmAllocated / (frames - WarmFrames)} bytes allocated per frame"
+        ? $"[Window]: {frames} frames; after the first {WarmFrames}: {(warmSeconds > 0 ? (frames - WarmFrames) / warmSeconds : 0):0} fps, slowest {slowestTicks * 1000.0 / Stopwatch.Frequency:0.0} ms of work, {warmAllocated / (frames - WarmFrames)} bytes allocated per frame"
         : null;
 }

@@ -188,7 +188,8 @@ public sealed class WindowHost
         float size = MathF.Max(20f, Screen.Height / 32f);
         var box = ui.DrawLabel(popup, Float2.Zero, size, default, measureOnly: true);
         float w = box.X + size * 1.5f, h = box.Y + size * 0.8f;
-        float x = (Screen.Width - w) * 0.5f, y = Screen.Height - h - size * 2f;
+        // above the banner's place at the bottom of the screen
+        float x = (Screen.Width - w) * 0.5f, y = Screen.Height * 0.74f - h;
         byte alpha = (byte)(255 * Math.Clamp(popupLeft / 0.4f, 0f, 1f));
         Raylib.DrawRectangleRounded(new Rectangle(x, y, w, h), 0.4f, 8, new Color((byte)20, (byte)22, (byte)30, (byte)(alpha * 0.85f)));
         ui.DrawLabel(popup, new Float2(x + size * 0.75f, y + size * 0.4f), size, new Color((byte)255, (byte)255, (byte)255, alpha));

@@ -105,6 +105,6 @@ public class HostPiecesTests : EngineTest
         Assert.Equal("144 fps  0.5 ms  40 draws", p.Text);
         Assert.Null(p.Summary());
         for (int i = 0; i < FrameProfiler.WarmFrames; i++) p.Record(1 / 60.0, msTicks, 1, 8);
-        Assert.Contains("8 bytes allocated per frame", p.Summary());
+        Assert.Contains("after the first 120: 60 fps, slowest 1.0 ms of work, 8 bytes allocated per frame", p.Summary());
     }
 }
