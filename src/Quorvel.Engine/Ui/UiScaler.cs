@@ -10,8 +10,9 @@ public sealed class UiScaler : Component
     public Float2 referenceResolution = new(1080, 1920);
     public float matchWidthOrHeight = 0.5f;
     /// <summary>
-    /// On a screen wider than tall, match the height whatever the factor: a portrait layout in a
-    /// landscape window then keeps its whole height on screen and gains room at the sides.
+    /// On a screen wider than the reference's shape, match the height whatever the factor, checked
+    /// on every pass so it follows a resized window: a portrait layout in a wide or landscape
+    /// window then keeps its whole height on screen and gains room at the sides.
     /// </summary>
     public bool matchHeightWhenWide;
 
@@ -24,7 +25,8 @@ public sealed class UiScaler : Component
         if (screenWidth <= 0 || screenHeight <= 0 || referenceResolution.X <= 0 || referenceResolution.Y <= 0) return 1f;
         float logW = MathF.Log2(screenWidth / referenceResolution.X);
         float logH = MathF.Log2(screenHeight / referenceResolution.Y);
-        float m = matchHeightWhenWide && screenWidth > screenHeight ? 1f : Mathx.Clamp01(matchWidthOrHeight);
+        bool wider = (float)screenWidth / screenHeight > referenceResolution.X / referenceResolution.Y;
+        float m = matchHeightWhenWide && wider ? 1f : Mathx.Clamp01(matchWidthOrHeight);
         return MathF.Pow(2f, logW + (logH - logW) * m);
     }
 }
