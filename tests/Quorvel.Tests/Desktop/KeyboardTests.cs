@@ -135,6 +135,24 @@ public class KeyboardTests : EngineTest
         Assert.False(controls.Finger.IsDown);
     }
 
+    [Fact]
+    public void Steering_by_keys_and_a_paused_countdown_allocate_nothing_frame_to_frame()
+    {
+        SteeringStick.Build();
+        PauseLayout.Build();
+        Controls();
+        StagePause.IsStageLive = static () => true;
+        scene.Start();
+        Keys.SetKey(InputKey.Right, true);
+        Step(60);
+        Assert.Equal(0, Allocations.LeastOf(3, () => Step(120)));
+        Keys.SetKey(InputKey.Right, false);
+        Keys.Tap(InputKey.Escape); Step();
+        Keys.Tap(InputKey.Escape); Step(5);
+        Assert.True(PauseCanvasBehavior.IsCountingDown);
+        Assert.Equal(0, Allocations.LeastOf(3, () => Step(20)));
+    }
+
     // ---- the screen's main button ----------------------------------------------------------
 
     readonly List<string> taps = new();
