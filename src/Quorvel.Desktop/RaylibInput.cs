@@ -10,7 +10,7 @@ namespace Quorvel.Desktop;
 /// </summary>
 public sealed class RaylibInput
 {
-    static readonly (KeyboardKey key, InputKey game)[] GameKeys =
+    readonly (KeyboardKey key, InputKey game)[] GameKeys =
     {
         (KeyboardKey.Escape, InputKey.Escape), (KeyboardKey.Space, InputKey.Space),
         (KeyboardKey.Up, InputKey.Up), (KeyboardKey.Down, InputKey.Down), (KeyboardKey.Left, InputKey.Left), (KeyboardKey.Right, InputKey.Right),

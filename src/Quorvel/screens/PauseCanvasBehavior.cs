@@ -32,8 +32,6 @@ public sealed class PauseCanvasBehavior : Component
     float countdown;
     int shownCount = -1;
 
-    static readonly string[] CountTexts = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
-
     static PauseCanvasBehavior() { StaticState.Register(() => instance = null); }
 
     public static PauseCanvasBehavior Instance => instance;
@@ -131,10 +129,11 @@ public sealed class PauseCanvasBehavior : Component
 
     void ShowCount()
     {
-        int n = Math.Clamp((int)MathF.Ceiling(countdown), 1, CountTexts.Length - 1);
+        int n = Math.Clamp((int)MathF.Ceiling(countdown), 1, 9);
         if (n == shownCount || countdownText == null) return;
         shownCount = n;
-        countdownText.text = CountTexts[n];
+        // literals: a number made each second would be garbage
+        countdownText.text = n switch { 1 => "1", 2 => "2", 3 => "3", 4 => "4", 5 => "5", 6 => "6", 7 => "7", 8 => "8", _ => "9" };
     }
 
     void Show(bool visible)
