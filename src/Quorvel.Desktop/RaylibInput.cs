@@ -27,6 +27,26 @@ public sealed class RaylibInput
     public bool FullscreenToggled { get; private set; }
     public bool ScreenshotWanted { get; private set; }
 
+    /// <summary>
+    /// Call before every buffer swap. raylib takes its own screenshot into the working folder when
+    /// it sees F12 go down during the swap; F12 is ours (date-named, in the data folder), so raylib
+    /// is kept believing the key is already down and never sees a press. Ours come from the
+    /// queue of pressed keys, which the key itself still fills.
+    /// </summary>
+    public static unsafe void HoldScreenshotKeyForRaylib()
+    {
+        var down = new AutomationEvent { Type = 2 }; // INPUT_KEY_DOWN
+        down.Params[0] = (int)KeyboardKey.F12;
+        Raylib.PlayAutomationEvent(down);
+    }
+
+    /// <summary>Before the first frame: hold the key, and forget the press that holding it queued.</summary>
+    public static void Start()
+    {
+        HoldScreenshotKeyForRaylib();
+        while (Raylib.GetKeyPressed() != 0) { }
+    }
+
     bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || queued[(int)key];
 
     public void Poll(InputPort port)
@@ -38,7 +58,7 @@ public sealed class RaylibInput
         bool enterPressed = Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter);
         OverlayToggled = Pressed(KeyboardKey.F3);
         FullscreenToggled = Pressed(KeyboardKey.F11) || (alt && enterPressed);
-        ScreenshotWanted = Pressed(KeyboardKey.F12);
+        ScreenshotWanted = queued[(int)KeyboardKey.F12];
 
         // a window that never had the focus (no window manager, as under Xvfb) loses nothing
         bool focused = Raylib.IsWindowFocused();

@@ -80,6 +80,7 @@ public sealed class WindowHost
         world.Load();
         ui.Load();
         scene.Start();
+        RaylibInput.Start();
         try
         {
             while (!Raylib.WindowShouldClose())
@@ -92,6 +93,7 @@ public sealed class WindowHost
                 Draw(last);
                 // the wait for the frame cap and the display happens in EndDrawing: not work
                 work.Stop();
+                RaylibInput.HoldScreenshotKeyForRaylib();
                 Raylib.EndDrawing();
                 profiler.Record(real, work.ElapsedTicks, world.DrawCount + ui.DrawCount, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
                 frame++;
