@@ -1,64 +1,89 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 
 namespace Quorvel.Desktop;
 
 public static class Program
 {
-    public const string Usage = "Usage: Quorvel.Desktop [--headless] [--autoplay] [--frames N] [--level K] [--data-dir DIR] [--screenshot PATH] [--validate-levels] [--seed S] [--mute] [--fullscreen]  (--help for details)";
+    public const string Usage = "Usage: Quorvel.Desktop [--headless] [--autoplay] [--frames N] [--level K] [--data-dir DIR] [--screenshot PATH] [--validate-levels] [--seed S] [--mute] [--fullscreen] [--max-fps N]  (--help for details)";
     public const int BadOptions = 2;
 
-    public static int Main(string[] args)
+    public const string Keys =
+        "Keys:\n" +
+        "  mouse drag           steer (press anywhere and drag); tap buttons as usual\n" +
+        "  arrows or WASD       steer (the same stick as a drag)\n" +
+        "  Enter or Space       press the screen's main button\n" +
+        "  Esc                  pause and resume a stage; elsewhere close the open panel\n" +
+        "  M                    sound on or off (kept for the next run)\n" +
+        "  F11 or Alt+Enter     fullscreen and back\n" +
+        "  F12                  save a screenshot in the Screenshots folder of the data folder\n" +
+        "  F3                   show or hide frames per second, frame work and draw count\n" +
+        "  gamepad              left stick steers, A presses the main button, Start pauses";
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Parses the command line, reports bad options with exit code 2, else runs the game.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, with a fixed 1/60 s frame." };
-        var autoplay = new Option<bool>("--autoplay") { Description = "A bot steers through the real pointer path toward the arrow's target." };
-        var frames = new Option<int?>("--frames") { Description = "Stop after N frames (1 or more).", HelpName = "N" };
-        var level = new Option<int?>("--level") { Description = "Start at level K (database index).", HelpName = "K" };
-        var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved progress and the log (default: $XDG_DATA_HOME/quorvel or ~/.local/share/quorvel).", HelpName = "DIR" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays: it steers through the real pointer path toward the arrow's target, turns aside from the replaying cars and taps the screens' buttons." };
+        var frames = WholeNumber("--frames", "N", "Stop after N frames (1 or more).");
+        var level = WholeNumber("--level", "K", "Start at level K (database index).");
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved progress, the log and screenshots (default: $XDG_DATA_HOME/quorvel or ~/.local/share/quorvel).", HelpName = "DIR" };
         var screenshot = new Option<string>("--screenshot") { Description = "Save the window as a PNG at the last frame.", HelpName = "PATH" };
-        var validate = new Option<bool>("--validate-levels") { Description = "Check every shipped level headless and print a table of levels, stages and result; exit code 1 if one is rejected." };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the random numbers.", HelpName = "S" };
+        var validate = new Option<bool>("--validate-levels") { Description = "Autoplay every shipped level headless from its first stage and print a table (level, name, stages, passengers, result, revives, game time); exit code 1 if one fails." };
+        var seed = WholeNumber("--seed", "S", "Seed of the random numbers.");
         var mute = new Option<bool>("--mute") { Description = "No sound." };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen." };
-
-        var root = new RootCommand("Quorvel: a one-finger driving game on small planets, where every finished stage's drive comes back as traffic.")
+        var maxFps = WholeNumber("--max-fps", "N", $"Draw at most N frames a second; 0 for no cap (default {RunOptions.DEFAULT_MAX_FPS}). The game steps at 60 a second whatever the drawing rate.");
+        var root = new RootCommand("Quorvel: a one-finger driving game on small planets, where every finished stage's drive comes back as traffic.\n\n" + Keys)
         {
-            headless, autoplay, frames, level, dataDir, screenshot, validate, seed, mute, fullscreen,
+            headless, autoplay, frames, level, dataDir, screenshot, validate, seed, mute, fullscreen, maxFps,
         };
-
         ParseResult parsed = root.Parse(args);
-        var problems = parsed.Errors.Select(e => e.Message).ToList();
+        RunOptions options = null;
+        var problems = new List<string>();
+        foreach (var e in parsed.Errors) problems.Add(e.Message);
         if (problems.Count == 0)
         {
-            // the window always draws at least one frame, so 0 would mean different things headless and windowed
-            if (parsed.GetValue(frames) is int f && f < 1) problems.Add("--frames must be 1 or more.");
-            if (parsed.GetValue(level) is int l && l < 0) problems.Add("--level must be 0 or more.");
-            if (parsed.GetValue(screenshot) is string shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                problems.Add("--screenshot must name a .png file.");
+            options = new RunOptions
+            {
+                Headless = parsed.GetValue(headless),
+                Autoplay = parsed.GetValue(autoplay),
+                Frames = parsed.GetValue(frames),
+                Level = parsed.GetValue(level),
+                DataDir = parsed.GetValue(dataDir),
+                ScreenshotPath = parsed.GetValue(screenshot),
+                ValidateLevels = parsed.GetValue(validate),
+                Seed = parsed.GetValue(seed),
+                Mute = parsed.GetValue(mute),
+                Fullscreen = parsed.GetValue(fullscreen),
+                MaxFps = parsed.GetValue(maxFps) ?? RunOptions.DEFAULT_MAX_FPS,
+            };
+            problems.AddRange(options.Check());
         }
         if (problems.Count > 0)
         {
-            foreach (var e in problems) Console.Error.WriteLine(e);
-            Console.Error.WriteLine(Usage);
+            foreach (var e in problems) error.WriteLine(e);
+            error.WriteLine(Usage);
             return BadOptions;
         }
-
-        root.SetAction(r =>
-        {
-            var o = new GameOptions
-            {
-                Headless = r.GetValue(headless),
-                Autoplay = r.GetValue(autoplay),
-                Frames = r.GetValue(frames),
-                Level = r.GetValue(level),
-                DataDir = r.GetValue(dataDir),
-                ScreenshotPath = r.GetValue(screenshot),
-                ValidateLevels = r.GetValue(validate),
-                Seed = r.GetValue(seed),
-                Mute = r.GetValue(mute),
-                Fullscreen = r.GetValue(fullscreen),
-            };
-            return GameApp.Run(o);
-        });
-        return parsed.Invoke();
+        root.SetAction(_ => GameApp.Run(options, output, error));
+        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
     }
+
+    // the parser's own message names the .NET type ("System.Nullable`1[System.Int32]"): say it plainly
+    static Option<int?> WholeNumber(string name, string helpName, string description) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        CustomParser = r =>
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v)) return v;
+            r.AddError($"{name} needs a whole number, and \"{text}\" is not one.");
+            return null;
+        },
+    };
 }

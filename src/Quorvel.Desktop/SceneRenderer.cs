@@ -147,8 +147,12 @@ void main()
 
     static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
 
+    /// <summary>Meshes and sprites drawn by the last <see cref="Draw"/>.</summary>
+    public int DrawCount { get; private set; }
+
     public void Draw(Scene scene, Camera camera)
     {
+        DrawCount = 0;
         if (camera == null || !Component.Alive(camera)) return;
         var cn = camera.Node;
         var cam = new Camera3D
@@ -242,9 +246,8 @@ void main()
         for (int i = 0; i < n; i++)
         {
             ref readonly var s = ref sprites[i];
-            var c = s.color;
-            var tint = new Color((byte)(Mathx.Clamp01(c.r) * 255), (byte)(Mathx.Clamp01(c.g) * 255), (byte)(Mathx.Clamp01(c.b) * 255), (byte)(Mathx.Clamp01(c.a) * 255));
-            Raylib.DrawBillboard(cam, softDot, Mirror(s.position), s.size, tint);
+            Raylib.DrawBillboard(cam, softDot, Mirror(s.position), s.size, RaylibColors.ToColor(s.color));
+            DrawCount++;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -268,10 +271,10 @@ void main()
         float lit = r.DrawMaterial?.kind == MaterialKind.Lit || r.DrawMaterial == null ? 1f : 0f;
         Raylib.SetShaderValue(shader, locLit, lit, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, locVertexColors, m.HasColors ? 1f : 0f, ShaderUniformDataType.Float);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(
-            (byte)(Mathx.Clamp01(c.r) * 255), (byte)(Mathx.Clamp01(c.g) * 255), (byte)(Mathx.Clamp01(c.b) * 255), (byte)(Mathx.Clamp01(c.a) * 255));
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.ToColor(c);
         var world = MirrorZ * r.Node.LocalToWorld * MirrorZ;
         Raylib.DrawMesh(rl, material, Matrix4x4.Transpose(world));
+        DrawCount++;
     }
 
     bool Upload(Mesh m, out RlMesh rl)

@@ -72,8 +72,12 @@ public sealed unsafe class UiRenderer : IDisposable
         return null;
     }
 
+    /// <summary>Items drawn by the last <see cref="Draw"/>.</summary>
+    public int DrawCount { get; private set; }
+
     public void Draw(UiLayout layout)
     {
+        DrawCount = 0;
         height = Screen.Height;
         frame++;
         if (frame % EVICT_AFTER_FRAMES == 0) EvictUnused();
@@ -83,6 +87,7 @@ public sealed unsafe class UiRenderer : IDisposable
             ref readonly var it = ref items[i];
             var c = it.EffectiveColor;
             if (c.a <= 0.002f) continue;
+            DrawCount++;
             switch (it.graphic)
             {
                 case UiText t: DrawText(in it, t, c); break;
@@ -121,7 +126,7 @@ public sealed unsafe class UiRenderer : IDisposable
 
     void DrawImage(in UiDrawItem it, UiImage img, ColorRgba c)
     {
-        var col = ToColor(c);
+        var col = RaylibColors.ToColor(c);
         var shape = img.sprite?.shape ?? UiShape.Rectangle;
         if (img.sprite?.texture != null)
         {
@@ -273,7 +278,7 @@ public sealed unsafe class UiRenderer : IDisposable
         if (w < 0) { w = -w; src.Width = -src.Width; }
         if (h < 0) { h = -h; src.Height = -src.Height; }
         var dst = new Rectangle(centre.X, centre.Y, w, h);
-        Raylib.DrawTexturePro(rt, src, dst, new Float2(w * 0.5f, h * 0.5f), -it.angle, ToColor(c));
+        Raylib.DrawTexturePro(rt, src, dst, new Float2(w * 0.5f, h * 0.5f), -it.angle, RaylibColors.ToColor(c));
     }
 
     RlTexture Upload(Texture2D tex)
@@ -333,7 +338,7 @@ public sealed unsafe class UiRenderer : IDisposable
         var lines = Lines(t.text);
         float spacing = size * 0.02f;
         float lineHeight = size * 1.15f;
-        var col = ToColor(c);
+        var col = RaylibColors.ToColor(c);
         // lines are laid out about the rectangle's centre, then turned with it
         var center = ToScreen(in it, Local(in it, 0.5f, 0.5f));
         float halfWidth = MathF.Abs(it.localSize.X * it.scale.X) * it.canvasScale * 0.5f;
@@ -358,6 +363,23 @@ public sealed unsafe class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>A host label in the game's font (the frame-rate overlay, the screenshot pop-up); returns its size.</summary>
+    public Float2 DrawLabel(string text, Float2 topLeft, float size, Color col, bool measureOnly = false)
+    {
+        if (string.IsNullOrEmpty(text)) return Float2.Zero;
+        var lines = Lines(text);
+        float spacing = size * 0.02f, lineHeight = size * 1.15f, width = 0f;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            fixed (byte* p = lines[i])
+            {
+                width = MathF.Max(width, Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing).X);
+                if (!measureOnly) Raylib.DrawTextEx(font, (sbyte*)p, topLeft + new Float2(0, i * lineHeight), size, spacing, col);
+            }
+        }
+        return new Float2(width, lines.Length * lineHeight);
+    }
+
     // texts change rarely; keep their zero-terminated UTF-8 lines (bounded, so counters cannot grow it forever)
     byte[][] Lines(string text)
     {
@@ -377,9 +399,6 @@ public sealed unsafe class UiRenderer : IDisposable
         textCache[text] = lines;
         return lines;
     }
-
-    static Color ToColor(ColorRgba c) =>
-        new((byte)(Mathx.Clamp01(c.r) * 255), (byte)(Mathx.Clamp01(c.g) * 255), (byte)(Mathx.Clamp01(c.b) * 255), (byte)(Mathx.Clamp01(c.a) * 255));
 
     public void Dispose()
     {

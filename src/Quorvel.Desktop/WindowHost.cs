@@ -1,11 +1,47 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Quorvel.Desktop;
 
-/// <summary>The desktop window: runs the scene at 60 fps and draws it.</summary>
-public static class WindowHost
+/// <summary>
+/// The desktop window. Each drawn frame: read the input, step the scene in whole 1/60 s frames
+/// (as many as the real time asks for, so the game keeps its pace at any drawing rate), draw,
+/// and measure. The window's own keys: F11 or Alt+Enter fullscreen and back, F12 a screenshot,
+/// F3 the frame-rate overlay. Esc belongs to the game; closing the window saves the store.
+/// </summary>
+public sealed class WindowHost
 {
-    public static int Run(GameOptions o)
+    /// <summary>Frames a second while the window is in the background.</summary>
+    public const int UnfocusedFps = 10;
+    const float PopupSeconds = 2.5f;
+
+    readonly RunOptions options;
+    readonly string dataDir;
+    readonly Scene scene;
+    readonly FixedFrameClock clock = new();
+    readonly FrameProfiler profiler = new();
+    readonly RaylibInput input = new();
+    readonly Stopwatch work = new();
+    SceneRenderer world;
+    UiRenderer ui;
+    RaylibAudioDevice device;
+    AudioMirror mirror;
+    bool overlay;
+    string popup;
+    float popupLeft;
+    int windowedWidth, windowedHeight;
+    int targetFps = -1;
+    int frame;
+    int exitCode;
+
+    WindowHost(RunOptions options, string dataDir, Scene scene)
+    {
+        this.options = options;
+        this.dataDir = dataDir;
+        this.scene = scene;
+    }
+
+    public static int Run(RunOptions o, string dataDir)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -14,97 +50,192 @@ public static class WindowHost
                                     "or try: xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run --project src/Quorvel.Desktop, or use --headless.");
             return 1;
         }
-
+        var (w, h) = WindowPrefs.Load(dataDir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+        // no cap means no cap: the display's refresh would otherwise set one
+        if (o.MaxFps != 0) flags |= ConfigFlags.VSyncHint;
         if (o.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
         // full screen takes the monitor's own size: asking for a portrait mode it lacks leaves the
         // drawing and the screen disagreeing about the size
         if (o.Fullscreen) Raylib.InitWindow(0, 0, "Quorvel");
-        else Raylib.InitWindow(540, 960, "Quorvel");
-        Raylib.SetTargetFPS(60);
+        else Raylib.InitWindow(w, h, "Quorvel");
+        Raylib.SetWindowMinSize(WindowPrefs.MinShortSide, WindowPrefs.MinShortSide);
+        // Esc pauses the game; only the window's close button and Alt+F4 quit
+        Raylib.SetExitKey(KeyboardKey.Null);
         // the scene lays itself out while it is built: give it the real window, not the default
         Screen.Width = Raylib.GetScreenWidth();
         Screen.Height = Raylib.GetScreenHeight();
 
-        bool audio = false;
-        RaylibAudioDevice device = null;
-        AudioMirror mirror = null;
-        if (!o.Mute)
-        {
-            // without a device the sound libraries print their own lines; we print one
-            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-            using (new QuietStandardError()) Raylib.InitAudioDevice();
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            audio = Raylib.IsAudioDeviceReady();
-            if (!audio) Log.Warning("[Audio]: No sound device; running silently.");
-            else
-            {
-                device = new RaylibAudioDevice();
-                Platform.AudioDevice = device;
-                mirror = new AudioMirror();
-            }
-        }
+        var host = new WindowHost(o, dataDir, GameSceneFactory.BuildWindow(o)) { windowedWidth = w, windowedHeight = h };
+        return host.Loop();
+    }
 
-        var scene = GameSceneFactory.Build(o);
-        var world = new SceneRenderer();
-        var ui = new UiRenderer();
+    int Loop()
+    {
+        OpenAudio();
+        world = new SceneRenderer();
+        ui = new UiRenderer();
         world.Load();
         ui.Load();
-        var input = new PointerInputReader();
         scene.Start();
-        int frame = 0;
-        int exitCode = 0;
-        // frame cost without the wait for the display, and managed allocation once warmed up
-        const int WARM_FRAMES = 120;
-        long slowestTicks = 0, warmAllocated = 0;
-        var watch = new System.Diagnostics.Stopwatch();
+        RaylibInput.Start();
         try
         {
             while (!Raylib.WindowShouldClose())
             {
                 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-                watch.Restart();
-                Screen.Width = Raylib.GetScreenWidth();
-                Screen.Height = Raylib.GetScreenHeight();
-                input.Poll();
-                scene.Frame(Raylib.GetFrameTime());
-                mirror?.Sync();
-                device?.Tick();
-
-                Raylib.BeginDrawing();
-                var bg = Camera.Main != null ? Camera.Main.backgroundColor : ColorRgba.Black;
-                Raylib.ClearBackground(ToColor(bg));
-                Raylib.DrawRectangleGradientV(0, 0, Screen.Width, Screen.Height, ToColor(bg), ToColor(bg * 0.35f));
-                world.Draw(scene, Camera.Main);
-                var layout = scene.EventSystem.Layout;
-                ui.Draw(layout);
-                frame++;
-                watch.Stop();
-                if (frame > WARM_FRAMES)
-                {
-                    slowestTicks = Math.Max(slowestTicks, watch.ElapsedTicks);
-                    warmAllocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-                }
-                bool last = o.Frames is int n && frame >= n;
-                if (last && !string.IsNullOrEmpty(o.ScreenshotPath) && !SaveScreenshot(o.ScreenshotPath)) exitCode = 1;
+                double real = Raylib.GetFrameTime();
+                work.Restart();
+                Update(real);
+                bool last = options.Frames is int n && frame + 1 >= n;
+                Draw(last);
+                // the wait for the frame cap and the display happens in EndDrawing: not work
+                work.Stop();
+                RaylibInput.HoldScreenshotKeyForRaylib();
                 Raylib.EndDrawing();
+                profiler.Record(real, work.ElapsedTicks, world.DrawCount + ui.DrawCount, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+                frame++;
                 if (last) break;
             }
         }
         finally
         {
-            if (frame > WARM_FRAMES)
-                Log.Info($"[Window]: {frame} frames; after the first {WARM_FRAMES}: slowest {slowestTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency:0.0} ms of work, {warmAllocated / (frame - WARM_FRAMES)} bytes allocated per frame");
+            string summary = profiler.Summary();
+            if (summary != null) Log.Info(summary);
+            if (!Raylib.IsWindowFullscreen()) { windowedWidth = Raylib.GetScreenWidth(); windowedHeight = Raylib.GetScreenHeight(); }
+            WindowPrefs.Save(dataDir, windowedWidth, windowedHeight);
+            KeyValueStore.FlushIfDirty();
             ui.Dispose();
             world.Dispose();
             mirror?.StopAll();
             device?.Dispose();
-            if (audio) Raylib.CloseAudioDevice();
+            if (device != null) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    void OpenAudio()
+    {
+        if (options.Mute) return;
+        // without a device the sound libraries print their own lines; we print one
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        using (new QuietStandardError()) Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Log.Warning("[Audio]: No sound device; running silently.");
+            return;
+        }
+        device = new RaylibAudioDevice();
+        Platform.AudioDevice = device;
+        mirror = new AudioMirror();
+    }
+
+    // input, window rules and the fixed scene frames; nothing is drawn here
+    void Update(double realSeconds)
+    {
+        input.Poll(Platform.Input);
+        if (input.FullscreenToggled) ToggleFullscreen();
+        if (input.OverlayToggled) overlay = !overlay;
+        KeepMinimumSize();
+        Screen.Width = Raylib.GetScreenWidth();
+        Screen.Height = Raylib.GetScreenHeight();
+
+        int steps = clock.Advance(realSeconds);
+        for (int i = 0; i < steps; i++) scene.Frame(clock.Step);
+        mirror?.Sync();
+        device?.Tick();
+
+        int fps = Platform.Input.Focused && !Platform.Input.Minimised ? options.MaxFps : UnfocusedFps;
+        if (fps != targetFps)
+        {
+            targetFps = fps;
+            Raylib.SetTargetFPS(fps);
+        }
+        if (popupLeft > 0f) popupLeft -= (float)realSeconds;
+    }
+
+    // everything but the buffer swap, which the loop does once the work is measured
+    void Draw(bool last)
+    {
+        Raylib.BeginDrawing();
+        var bg = Camera.Main != null ? Camera.Main.backgroundColor : ColorRgba.Black;
+        Raylib.ClearBackground(RaylibColors.ToColor(bg));
+        Raylib.DrawRectangleGradientV(0, 0, Screen.Width, Screen.Height, RaylibColors.ToColor(bg), RaylibColors.ToColor(bg * 0.35f));
+        world.Draw(scene, Camera.Main);
+        // the frame resolved the layout as its last step
+        ui.Draw(scene.EventSystem.Layout);
+        // shots first: the window's own overlays are not part of the game's picture
+        if (input.ScreenshotWanted) TakeScreenshot();
+        if (last && !string.IsNullOrEmpty(options.ScreenshotPath) && !SaveScreenshot(options.ScreenshotPath)) exitCode = 1;
+        DrawPopup();
+        if (overlay) DrawOverlay();
+    }
+
+    void DrawOverlay()
+    {
+        float size = MathF.Max(18f, Screen.Height / 40f);
+        var text = profiler.Text.Length > 0 ? profiler.Text : "measuring...";
+        var box = ui.DrawLabel(text, Float2.Zero, size, default, measureOnly: true);
+        Raylib.DrawRectangle(0, 0, (int)(box.X + size), (int)(box.Y + size * 0.5f), new Color(0, 0, 0, 170));
+        ui.DrawLabel(text, new Float2(size * 0.5f, size * 0.25f), size, new Color(255, 255, 255, 255));
+    }
+
+    void DrawPopup()
+    {
+        if (popupLeft <= 0f || popup == null) return;
+        float size = MathF.Max(20f, Screen.Height / 32f);
+        var box = ui.DrawLabel(popup, Float2.Zero, size, default, measureOnly: true);
+        float w = box.X + size * 1.5f, h = box.Y + size * 0.8f;
+        // above the banner's place at the bottom of the screen
+        float x = (Screen.Width - w) * 0.5f, y = Screen.Height * 0.74f - h;
+        byte alpha = (byte)(255 * Math.Clamp(popupLeft / 0.4f, 0f, 1f));
+        Raylib.DrawRectangleRounded(new Rectangle(x, y, w, h), 0.4f, 8, new Color((byte)20, (byte)22, (byte)30, (byte)(alpha * 0.85f)));
+        ui.DrawLabel(popup, new Float2(x + size * 0.75f, y + size * 0.4f), size, new Color((byte)255, (byte)255, (byte)255, alpha));
+    }
+
+    void TakeScreenshot()
+    {
+        Rlgl.DrawRenderBatchActive();
+        popup = Screenshots.Take(dataDir, DateTime.Now, ExportScreen, out _);
+        popupLeft = PopupSeconds;
+    }
+
+    static bool ExportScreen(string path)
+    {
+        var img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
+        return ok;
+    }
+
+    void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            windowedWidth = Raylib.GetScreenWidth();
+            windowedHeight = Raylib.GetScreenHeight();
+            int m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(windowedWidth, windowedHeight);
+        }
+    }
+
+    // the window manager keeps the minimum where there is one; without one, we do
+    static void KeepMinimumSize()
+    {
+        if (Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized()) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var (fw, fh) = WindowPrefs.Fit(w, h);
+        if (fw != w || fh != h) Raylib.SetWindowSize(fw, fh);
     }
 
     // a screenshot that was not written must not be reported as saved (CI checks the file)
@@ -118,14 +249,9 @@ public static class WindowHost
             Log.Error("Screenshot not saved to " + full + ": " + e.Message);
             return false;
         }
-        var img = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(img, full);
-        Raylib.UnloadImage(img);
+        bool ok = ExportScreen(full);
         if (ok) Log.Info("Screenshot saved to " + full);
         else Log.Error("Screenshot not saved to " + full + ": the image could not be written.");
         return ok;
     }
-
-    static Color ToColor(ColorRgba c) =>
-        new((byte)(Mathx.Clamp01(c.r) * 255), (byte)(Mathx.Clamp01(c.g) * 255), (byte)(Mathx.Clamp01(c.b) * 255), (byte)(Mathx.Clamp01(c.a) * 255));
 }

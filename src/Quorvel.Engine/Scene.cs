@@ -307,6 +307,7 @@ public sealed class Scene
         if (IsEnded) throw new InvalidOperationException("The scene has ended; make a new one to run more frames.");
         if (Phase == State.Building) Start();
         Time.Advance(deltaSeconds);
+        Platform.Input?.BeginFrame();
         ApplyHeld();
         RunPendingStarts();
 

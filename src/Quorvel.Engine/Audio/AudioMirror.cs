@@ -22,6 +22,7 @@ public sealed class AudioMirror
     readonly Dictionary<int, Voice> voices = new(32);
     readonly List<int> stale = new(8);
     int pass;
+    bool paused;
 
     /// <summary>Multiplies every volume (0 mutes the game, as --mute does).</summary>
     public float MasterVolume { get; set; } = 1f;
@@ -34,6 +35,11 @@ public sealed class AudioMirror
         {
             if (device != null) StopAll();
             device = Platform.AudioDevice;
+        }
+        if (paused != AudioRegistry.Paused)
+        {
+            paused = AudioRegistry.Paused;
+            device.SetPaused(paused);
         }
         pass++;
         var list = AudioRegistry.Sources;

@@ -6,7 +6,10 @@ public static class AudioRegistry
     static readonly List<AudioSource> sources = new(16);
     static int nextId = 1;
 
-    static AudioRegistry() { StaticState.Register(() => { sources.Clear(); nextId = 1; }); }
+    static AudioRegistry() { StaticState.Register(() => { sources.Clear(); nextId = 1; Paused = false; }); }
+
+    /// <summary>Every sound holds where it is (the game is paused or the window minimised).</summary>
+    public static bool Paused { get; set; }
 
     public static IReadOnlyList<AudioSource> Sources => sources;
     public static int Count => sources.Count;

@@ -62,7 +62,10 @@ public sealed class AudioSource : Component
 
     public override void OnDisable() => Stop();
 
-    public override void Update() => Advance(Time.UnscaledDeltaTime);
+    public override void Update()
+    {
+        if (!AudioRegistry.Paused) Advance(Time.UnscaledDeltaTime);
+    }
 
     internal void Advance(float dt)
     {

@@ -11,4 +11,6 @@ public interface IAudioDevice
     /// <summary>Changes a playing voice.</summary>
     void Update(int voice, float volume, float pitch, bool loop);
     void Stop(int voice);
+    /// <summary>Holds every voice where it is, or lets them go on.</summary>
+    void SetPaused(bool paused) { }
 }

@@ -13,6 +13,7 @@ public static class Platform
     static IVibrator vibrator;
     static ILocalClock clock;
     static IMobileAdsSdk mobileAds;
+    static InputPort input;
 
     /// <summary>The sound device <see cref="AudioMirror"/> plays the engine's sources on.</summary>
     public static IAudioDevice AudioDevice { get => audioDevice; set => audioDevice = value ?? new NullAudioDevice(); }
@@ -33,7 +34,8 @@ public static class Platform
         }
     }
 
-    // the input port (keys, gamepad, focus) joins the ports above, with its stand-in in InstallDefaults
+    /// <summary>Keys, gamepad and window focus, filled by the host each frame and driven by tests.</summary>
+    public static InputPort Input { get => input; set => input = value ?? new InputPort(); }
 
     /// <summary>True on a phone; the desktop host is not one.</summary>
     public static bool IsOnMobile { get; set; }
@@ -51,6 +53,7 @@ public static class Platform
         Vibrator = null;
         Clock = null;
         MobileAds = null;
+        Input = null;
         IsOnMobile = false;
     }
 

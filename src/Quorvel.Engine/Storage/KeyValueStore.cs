@@ -31,6 +31,8 @@ public static class KeyValueStore
     static KeyValueStore() { StaticState.Register(UseMemory); }
 
     public static string FilePath => path;
+    /// <summary>False when changes stay in memory only (no file, or a file that cannot be kept).</summary>
+    public static bool Saves => path != null;
     public static bool IsDirty => dirty;
     public static int Count => entries.Count;
 
@@ -57,6 +59,13 @@ public static class KeyValueStore
         if (File.Exists(tmp))
         {
             try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+        if (Directory.Exists(path))
+        {
+            // every write would fail on a folder: say so now, before play, instead of losing the session
+            Log.Error(LogTag + path + " is a folder, not a file; starting with defaults, not saving this run.");
+            path = null;
+            return;
         }
         if (!File.Exists(path)) return;
 

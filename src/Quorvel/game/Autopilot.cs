@@ -7,7 +7,7 @@ namespace Quorvel;
 /// a finger down and drags it toward the arrow's target, turning aside from headings that would
 /// meet a replaying car (its recorded drive is its future, so the trail is known) or a passenger
 /// of another colour. Off the stage it taps whatever the screen offers: the placeholder video's
-/// reward, an interstitial's close button, revive, replay, Next and Play.
+/// reward, an interstitial's close button, the consent question (no), revive, replay, Next and Play.
 /// </summary>
 public sealed class Autopilot : Component
 {
@@ -22,7 +22,8 @@ public sealed class Autopilot : Component
     const float CANDIDATE_STEP = 20f;
     const int SAMPLES = 14;
 
-    static readonly ImmutableArray<string> adButtons = ImmutableArray.Create("GetRewardButton", "CloseButton");
+    // the consent question gets the answer that shares nothing
+    static readonly ImmutableArray<string> adButtons = ImmutableArray.Create("GetRewardButton", "CloseButton", "NoButton");
 
     UITouchHandler handler;
     bool fingerDown;

@@ -40,6 +40,8 @@ public sealed class LevelController : Component, IStageEvents
     static readonly TweenCallback turnNewStage = TurnNewStage;
     static readonly TweenCallback reviveCountdown = ReviveCountdown;
 
+    static bool held;
+
     static LevelController()
     {
         StaticState.Register(ResetStatics);
@@ -48,6 +50,7 @@ public sealed class LevelController : Component, IStageEvents
     static void ResetStatics()
     {
         instance = null;
+        held = false;
         humanPool = carPool = finishPool = carPathPool = passengerParticlePool = null;
         prevPlayerDown = Down;
         passengers = new Dictionary<CarBehavior, List<PassengerBehavior>>();
@@ -294,6 +297,28 @@ public sealed class LevelController : Component, IStageEvents
     {
         IsSimulating = false;
         DisposeStage();
+    }
+
+    /// <summary>True while a live stage is held by the pause screen.</summary>
+    public static bool IsHeld => held;
+
+    /// <summary>
+    /// Holds a live stage for the pause screen: nothing drives, records or touches until
+    /// <see cref="ReleaseStage"/>. The frozen game time keeps the stage clock where it was.
+    /// </summary>
+    public static void HoldStage()
+    {
+        if (!IsSimulating) return;
+        held = true;
+        IsSimulating = false;
+    }
+
+    /// <summary>Lets a held stage go on; a stage that was not held is left as it is.</summary>
+    public static void ReleaseStage()
+    {
+        if (!held) return;
+        held = false;
+        IsSimulating = true;
     }
 
     public override void Update()

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Quorvel;
 
 /// <summary>
@@ -18,6 +20,8 @@ public static class GameScene
     public const string NEXT_LEVEL_BUTTON = "Next Level";
     public const string TOUCH_AREA = "Touch Area";
     public const string LEVEL_ROOT = "Level";
+
+    static readonly ImmutableArray<string> mainButtons = ImmutableArray.Create(PLAY_BUTTON, REVIVE_BUTTON, REPLAY_BUTTON, NEXT_BUTTON);
 
     const int CAR_POOL_SIZE = 6;
     const int HUMAN_POOL_SIZE = 8;
@@ -85,6 +89,15 @@ public static class GameScene
 
         var gdpr = GDPRPanel.Create().Instantiate().GetComponentInChildren<GDPRController>(true);
         MainMenuLayout.Build(new SceneNode("Main Menu Canvas"), gdpr);
+
+        // the desktop's manners: Esc and a lost focus hold a live stage under the pause screen;
+        // Enter, Space and the pad's A press the screen's main button
+        PauseLayout.Build();
+        new SceneNode("Desktop Controls").AddComponent<DesktopControls>();
+        StagePause.IsStageLive = () => LevelController.IsSimulating;
+        StagePause.PauseStage = LevelController.HoldStage;
+        StagePause.ResumeStage = LevelController.ReleaseStage;
+        foreach (var name in mainButtons) scene.FindNode(name)?.AddComponent<UiMainAction>();
 
         // the consent panel, the placeholder ads and the settings column click too
         game.AddComponent<ButtonSoundBinder>();

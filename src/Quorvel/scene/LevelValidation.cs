@@ -24,15 +24,17 @@ public static class LevelValidation
         public float gameTime;
     }
 
-    public static int Run(TextWriter output, int seed = 1)
+    /// <summary>Checks the shipped levels, or the given ones (which load without errors).</summary>
+    public static int Run(TextWriter output, int seed = 1, LevelDatabase levels = null)
     {
-        var database = LevelLibrary.LoadDirectory(AssetPaths.Levels, out var errors);
+        var errors = new List<string>();
+        var database = levels ?? LevelLibrary.LoadDirectory(AssetPaths.Levels, out errors);
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-6} {1,-24} {2,6} {3,10}  {4,-28} {5,7} {6,9}",
             "level", "name", "stages", "passengers", "result", "revives", "game time"));
         int passed = 0, failed = 0;
         for (int i = 0; i < database.AmountOfLevels; i++)
         {
-            var row = Play(i, seed + i);
+            var row = Play(i, seed + i, levels);
             if (row.passed) passed++; else failed++;
             output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-6} {1,-24} {2,6} {3,10}  {4,-28} {5,7} {6,8:0.0}s",
                 i + 1, row.name, row.stages, row.passengers, row.result, row.revives, row.gameTime));
@@ -48,14 +50,14 @@ public static class LevelValidation
     }
 
     /// <summary>One level from its first stage in a fresh world; statics are reset before and after.</summary>
-    public static Row Play(int index, int seed)
+    public static Row Play(int index, int seed, LevelDatabase levels = null)
     {
         StaticState.ResetAll();
         KeyValueStore.UseMemory();
         // the consent question would stand between the bot and the menu
-        KeyValueStore.SetInt(GDPRController.PREFS_NAME, 1);
+        KeyValueStore.SetInt(SettingsKeys.GDPR, 1);
         Rng.Seed(seed);
-        var scene = GameScene.Build(new GameSceneSettings { startLevel = index });
+        var scene = GameScene.Build(new GameSceneSettings { startLevel = index, levels = levels });
         scene.Start();
         var (bot, stats) = HeadlessRun.Attach(scene, true);
         var level = LevelController.Level;

@@ -28,6 +28,14 @@ public sealed class SettingsSoundToggleButton : SettingsButtonBase
         AudioController.SetVolume(isActive ? 1f : 0f);
     }
 
+    /// <summary>Shows a state set elsewhere (the M key, another sound switch) without touching the volume.</summary>
+    public void ShowSwitch(bool on)
+    {
+        stateRead = true;
+        isActive = on;
+        ShowState();
+    }
+
     void ShowState()
     {
         if (imageRef != null) imageRef.sprite = isActive ? activeSprite : disableSprite;

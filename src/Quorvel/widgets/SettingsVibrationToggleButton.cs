@@ -27,6 +27,14 @@ public sealed class SettingsVibrationToggleButton : SettingsButtonBase
         GameSettingsPrefs.Set(SettingsKeys.VIBRATION, isActive);
     }
 
+    /// <summary>Shows a state set elsewhere (another vibration switch) without writing it.</summary>
+    public void ShowSwitch(bool on)
+    {
+        stateRead = true;
+        isActive = on;
+        ShowState();
+    }
+
     void ShowState()
     {
         if (imageRef != null) imageRef.sprite = isActive ? activeSprite : disableSprite;

@@ -19,7 +19,7 @@ public static class UiBuilder
     public static ColorRgba Stop => UiTheme.Stop;
     public static ColorRgba Neutral => UiTheme.Neutral;
 
-    /// <summary>A full-screen canvas root with a scaler for a 1080x1920 portrait reference.</summary>
+    /// <summary>A full-screen canvas root with a scaler for a 1080x1920 portrait reference; wide windows match its height.</summary>
     public static UiCanvas Canvas(SceneNode root, int sortOrder)
     {
         Stretch(root.AddComponent<UiRect>());
@@ -28,6 +28,7 @@ public static class UiBuilder
         var scaler = root.AddComponent<UiScaler>();
         scaler.referenceResolution = new Float2(1080, 1920);
         scaler.matchWidthOrHeight = 0.5f;
+        scaler.matchHeightWhenWide = true;
         return canvas;
     }
 

@@ -75,3 +75,36 @@ public class AutopilotTests : GameTest
         Assert.Equal(3, save.stepId);
     }
 }
+
+/// <summary>The level check plays each level from its first stage in a fresh world and prints one row each.</summary>
+public class LevelValidationTests : EngineTest
+{
+    static readonly CircleLevels circle = new();
+
+    [Fact]
+    public void Every_level_is_played_from_its_first_stage_and_the_table_ends_with_the_count()
+    {
+        var levels = CircleLevels.Database(circle.Relay("relay", 2, passengers: 2), circle.HeadOn());
+        var output = new StringWriter();
+        int code = LevelValidation.Run(output, 1, levels);
+        string[] lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(0, code);
+        Assert.StartsWith("level  name", lines[0]);
+        Assert.Matches(@"^1\s+relay\s+2\s+4\s+passed\s+0\s+[\d.]+s", lines[1].TrimEnd());
+        Assert.Matches(@"^2\s+head-on\s+2\s+2\s+passed\s+0\s+[\d.]+s", lines[2].TrimEnd());
+        Assert.Equal("validate: 2 passed, 0 failed", lines[^1].TrimEnd());
+        Assert.Null(Scene.Active);
+    }
+
+    [Fact]
+    public void A_level_the_bot_cannot_finish_fails_and_the_exit_code_says_so()
+    {
+        // a stage without passengers never shows its finish, so nobody can complete it
+        var stuck = circle.Level("never", new LevelStage(CircleLevels.Colors[0], circle.At(0f), circle.At(0.6f), Array.Empty<StageElementTransform>()));
+        var output = new StringWriter();
+        int code = LevelValidation.Run(output, 1, CircleLevels.Database(stuck));
+        Assert.Equal(1, code);
+        Assert.Contains("failed: not completed", output.ToString());
+        Assert.EndsWith("validate: 0 passed, 1 failed", output.ToString().TrimEnd());
+    }
+}

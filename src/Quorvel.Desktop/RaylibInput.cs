@@ -1,0 +1,97 @@
+using Raylib_cs;
+using PadButton = Raylib_cs.GamepadButton;
+
+namespace Quorvel.Desktop;
+
+/// <summary>
+/// Reads raylib once a drawn frame: the mouse into the engine's pointer path, the game's keys,
+/// the first gamepad and the window's focus into the input port. The window's own keys (F3,
+/// F11, Alt+Enter, F12) stay here and never reach the game.
+/// </summary>
+public sealed class RaylibInput
+{
+    readonly (KeyboardKey key, InputKey game)[] GameKeys =
+    {
+        (KeyboardKey.Escape, InputKey.Escape), (KeyboardKey.Space, InputKey.Space),
+        (KeyboardKey.Up, InputKey.Up), (KeyboardKey.Down, InputKey.Down), (KeyboardKey.Left, InputKey.Left), (KeyboardKey.Right, InputKey.Right),
+        (KeyboardKey.W, InputKey.W), (KeyboardKey.A, InputKey.A), (KeyboardKey.S, InputKey.S), (KeyboardKey.D, InputKey.D),
+        (KeyboardKey.M, InputKey.M),
+    };
+
+    readonly PointerTranslator mouse = new();
+    // keys raylib queued as pressed this frame: a press and release inside one poll shows in no key state
+    readonly bool[] queued = new bool[512];
+    bool everFocused;
+
+    public bool OverlayToggled { get; private set; }
+    public bool FullscreenToggled { get; private set; }
+    public bool ScreenshotWanted { get; private set; }
+
+    /// <summary>
+    /// Call before every buffer swap. raylib takes its own screenshot into the working folder when
+    /// it sees F12 go down during the swap; F12 is ours (date-named, in the data folder), so raylib
+    /// is kept believing the key is already down and never sees a press. Ours come from the
+    /// queue of pressed keys, which the key itself still fills.
+    /// </summary>
+    public static unsafe void HoldScreenshotKeyForRaylib()
+    {
+        var down = new AutomationEvent { Type = 2 }; // INPUT_KEY_DOWN
+        down.Params[0] = (int)KeyboardKey.F12;
+        Raylib.PlayAutomationEvent(down);
+    }
+
+    /// <summary>Before the first frame: hold the key, and forget the press that holding it queued.</summary>
+    public static void Start()
+    {
+        HoldScreenshotKeyForRaylib();
+        while (Raylib.GetKeyPressed() != 0) { }
+    }
+
+    bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || queued[(int)key];
+
+    public void Poll(InputPort port)
+    {
+        Array.Clear(queued);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if ((uint)k < (uint)queued.Length) queued[k] = true;
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool enterPressed = Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter);
+        OverlayToggled = Pressed(KeyboardKey.F3);
+        FullscreenToggled = Pressed(KeyboardKey.F11) || (alt && enterPressed);
+        ScreenshotWanted = queued[(int)KeyboardKey.F12];
+
+        // a window that never had the focus (no window manager, as under Xvfb) loses nothing
+        bool focused = Raylib.IsWindowFocused();
+        everFocused |= focused;
+        port.SetWindowState(focused || !everFocused, Raylib.IsWindowMinimized());
+
+        for (int i = 0; i < GameKeys.Length; i++)
+        {
+            var (key, game) = GameKeys[i];
+            bool down = Raylib.IsKeyDown(key);
+            if (!down && queued[(int)key]) port.Tap(game);
+            else port.SetKey(game, down);
+        }
+        // Alt+Enter is the window's; a quick press between two polls still counts once
+        bool enter = !alt && (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter));
+        if (!alt && enterPressed && !enter) port.Tap(InputKey.Enter);
+        else port.SetKey(InputKey.Enter, enter);
+
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            // raylib's y axis points down the screen; the port's points up
+            port.SetLeftStick(new Float2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+            port.SetButton(GamepadButton.A, Raylib.IsGamepadButtonDown(0, PadButton.RightFaceDown));
+            port.SetButton(GamepadButton.Start, Raylib.IsGamepadButtonDown(0, PadButton.MiddleRight));
+        }
+        else
+        {
+            port.SetLeftStick(Float2.Zero);
+            port.SetButton(GamepadButton.A, false);
+            port.SetButton(GamepadButton.Start, false);
+        }
+
+        if (!focused && everFocused) mouse.Cancel();
+        else mouse.Poll(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Raylib.GetScreenHeight());
+    }
+}

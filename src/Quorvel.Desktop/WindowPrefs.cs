@@ -1,0 +1,79 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Quorvel.Desktop;
+
+/// <summary>
+/// The window's size, kept across runs in "window.json" of the data folder, beside the save (the
+/// game's own store holds only the game's values). A missing or unreadable file gives the default.
+/// </summary>
+public static class WindowPrefs
+{
+    public const string FileName = "window.json";
+    /// <summary>The smallest window is 360 x 640 either way round: a landscape window may be 640 x 360.</summary>
+    public const int MinShortSide = 360;
+    public const int MinLongSide = 640;
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    const int Largest = 16384;
+
+    public static (int width, int height) Load(string dataDir)
+    {
+        try
+        {
+            string path = Path.Combine(dataDir, FileName);
+            if (!File.Exists(path)) return (DefaultWidth, DefaultHeight);
+            return Parse(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (DefaultWidth, DefaultHeight);
+        }
+    }
+
+    public static (int width, int height) Parse(string json)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            var root = doc.RootElement;
+            if (root.ValueKind == JsonValueKind.Object &&
+                root.TryGetProperty("width", out var w) && w.TryGetInt32(out int width) &&
+                root.TryGetProperty("height", out var h) && h.TryGetInt32(out int height))
+                return Fit(width, height);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException) { }
+        return (DefaultWidth, DefaultHeight);
+    }
+
+    /// <summary>At least the minimum size in the window's own orientation (portrait when square), at most a sane one.</summary>
+    public static (int width, int height) Fit(int width, int height)
+    {
+        width = Math.Clamp(width, MinShortSide, Largest);
+        height = Math.Clamp(height, MinShortSide, Largest);
+        if (width > height) width = Math.Max(width, MinLongSide);
+        else height = Math.Max(height, MinLongSide);
+        return (width, height);
+    }
+
+    public static string Format(int width, int height) =>
+        string.Create(CultureInfo.InvariantCulture, $"{{\"width\": {width}, \"height\": {height}}}\n");
+
+    /// <summary>Writes through a temporary and a rename, so a killed game leaves the old size whole.</summary>
+    public static bool Save(string dataDir, int width, int height)
+    {
+        string path = Path.Combine(dataDir, FileName);
+        string tmp = path + ".tmp";
+        try
+        {
+            File.WriteAllText(tmp, Format(width, height));
+            File.Move(tmp, path, true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[Window]: Could not keep the window size in " + path + ": " + e.Message);
+            return false;
+        }
+    }
+}

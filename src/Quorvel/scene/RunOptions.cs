@@ -1,0 +1,98 @@
+namespace Quorvel;
+
+/// <summary>
+/// What the command line asked for, and the checks on it that need the game's own knowledge
+/// (the shipped levels, the data folder). The host only parses and reports: every problem comes
+/// back as one plain sentence.
+/// </summary>
+public sealed class RunOptions
+{
+    public const int DEFAULT_MAX_FPS = 60;
+
+    public bool Headless;
+    public bool Autoplay;
+    public int? Frames;
+    public int? Level;
+    /// <summary>Null: the default folder. Empty or blank is refused, not taken for the default.</summary>
+    public string DataDir;
+    public string ScreenshotPath;
+    public bool ValidateLevels;
+    public int? Seed;
+    public bool Mute;
+    public bool Fullscreen;
+    /// <summary>Frames a second the window draws at most; 0 for no cap.</summary>
+    public int MaxFps = DEFAULT_MAX_FPS;
+
+    /// <summary>The problems that need nothing but the options themselves.</summary>
+    public List<string> Check()
+    {
+        var problems = new List<string>();
+        // the window always draws at least one frame, so 0 would mean different things headless and windowed
+        if (Frames is int f && f < 1) problems.Add("--frames must be 1 or more.");
+        if (Level is int l && l < 0) problems.Add("--level must be 0 or more.");
+        if (MaxFps < 0) problems.Add("--max-fps must be 0 (no cap) or more.");
+        if (ScreenshotPath != null && !ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            problems.Add("--screenshot must name a .png file.");
+        if (DataDir != null && string.IsNullOrWhiteSpace(DataDir))
+            problems.Add("--data-dir needs a folder; an empty name is not one.");
+        return problems;
+    }
+
+    /// <summary>The chosen data folder, or the default one.</summary>
+    public string ResolveDataDir() => DataDir != null ? Path.GetFullPath(DataDir) : DataPaths.DefaultDataDir();
+
+    /// <summary>Null when the level index is one of the database's; else why not.</summary>
+    public static string CheckLevel(int level, LevelDatabase database)
+    {
+        int count = database?.AmountOfLevels ?? 0;
+        if (count == 0) return $"--level {level}: no level loaded.";
+        if (level < 0 || level >= count) return count == 1 ? "--level must be 0: one level is loaded." : $"--level must be between 0 and {count - 1}.";
+        return null;
+    }
+
+    /// <summary>Null when the folder can hold the save and the log; else a sentence saying why not.</summary>
+    public static string DataFolderProblem(string dir)
+    {
+        // progress that cannot be saved must not look saved: try a real write before the game starts
+        try
+        {
+            Directory.CreateDirectory(dir);
+            string probe = Path.Combine(dir, ".write-test-" + Environment.ProcessId);
+            File.WriteAllBytes(probe, Array.Empty<byte>());
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return Explain(dir, e);
+        }
+    }
+
+    // the runtime's message names a symptom ("Could not find file"); say what is wrong with the folder
+    static string Explain(string dir, Exception e)
+    {
+        string full;
+        try { full = Path.GetFullPath(dir); }
+        catch (Exception) { return "the name is not a usable folder name."; }
+        if (File.Exists(full)) return "it is a file, not a folder.";
+        string existing = Path.GetDirectoryName(full);
+        while (existing != null && !Directory.Exists(existing))
+        {
+            if (File.Exists(existing)) return existing + " is a file, so no folder can be made inside it.";
+            existing = Path.GetDirectoryName(existing);
+        }
+        bool exists = Directory.Exists(full);
+        if (existing != null && IsSystemFolder(existing) && !exists)
+            return existing + " is a system folder where no files can be made; choose a folder in your home.";
+        if (e is UnauthorizedAccessException)
+            return exists ? "you may not write in it (permission denied)." : "you may not make a folder in " + existing + " (permission denied).";
+        if (exists) return "files cannot be written in it (" + e.Message + ").";
+        return "it could not be made in " + (existing ?? "/") + " (" + e.Message + ").";
+    }
+
+    static bool IsSystemFolder(string path)
+    {
+        string p = path.TrimEnd('/');
+        return p is "/proc" or "/sys" or "/dev" || p.StartsWith("/proc/", StringComparison.Ordinal) || p.StartsWith("/sys/", StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,96 @@
+namespace Quorvel;
+
+/// <summary>
+/// The desktop's keys, gamepad and window focus, read from the input port once a frame and
+/// turned into what a finger would do, so the game's rules stay those of the phone:
+/// Esc (or Start) pauses a live stage and resumes it, and elsewhere closes the topmost panel;
+/// a lost focus pauses a live stage; Enter, Space and A tap the screen's main button; M flips
+/// the sound switch; the arrows, WASD and the left stick steer with a virtual finger on the
+/// same stick as the mouse. Sound holds while paused or minimised.
+/// </summary>
+public sealed class DesktopControls : Component
+{
+    /// <summary>A stick pushed less than this far does not steer (pads rest a little off centre).</summary>
+    public const float STICK_DEAD_ZONE = 0.3f;
+
+    readonly VirtualFinger finger = new();
+
+    public VirtualFinger Finger => finger;
+
+    public override void Update()
+    {
+        var input = Platform.Input;
+        if (input == null) return;
+        var scene = Node.Scene;
+        bool live = StagePause.IsLive();
+
+        if (input.FocusLost && live && !PauseCanvasBehavior.IsPaused) PauseCanvasBehavior.Pause();
+
+        if (input.WasPressed(InputKey.Escape)) Escape(scene, live);
+        else if (input.WasPressed(GamepadButton.Start)) StartButton(live);
+
+        if (input.WasPressed(InputKey.Enter) || input.WasPressed(InputKey.Space) || input.WasPressed(GamepadButton.A))
+            UiMainAction.TapTopmost(scene.EventSystem.Layout);
+
+        if (input.WasPressed(InputKey.M)) SettingsSwitches.ToggleSound(scene);
+
+        if (PauseCanvasBehavior.IsPaused) finger.Release();
+        else finger.Update(SteerDirection(input), Time.UnscaledDeltaTime, Screen.Width, Screen.Height, scene.EventSystem.Layout);
+
+        AudioRegistry.Paused = PauseCanvasBehavior.IsPaused || input.Minimised;
+    }
+
+    public override void OnDisable() => finger.Release();
+
+    static void Escape(Scene scene, bool live)
+    {
+        // the topmost thing first: the consent question sits over everything
+        var consent = scene.FindComponent<GDPRController>();
+        if (consent != null && consent.IsPanelOpened)
+        {
+            consent.Close();
+            return;
+        }
+        if (PauseCanvasBehavior.IsSettingsOpen)
+        {
+            PauseCanvasBehavior.CloseSettings();
+            return;
+        }
+        if (PauseCanvasBehavior.IsCountingDown)
+        {
+            PauseCanvasBehavior.Pause();
+            return;
+        }
+        if (PauseCanvasBehavior.IsPaused)
+        {
+            PauseCanvasBehavior.Resume();
+            return;
+        }
+        if (SettingsPanel.IsPanelActive())
+        {
+            SettingsPanel.Instance.SettingsButton();
+            return;
+        }
+        if (live) PauseCanvasBehavior.Pause();
+    }
+
+    static void StartButton(bool live)
+    {
+        if (PauseCanvasBehavior.IsCountingDown) PauseCanvasBehavior.Pause();
+        else if (PauseCanvasBehavior.IsPaused) PauseCanvasBehavior.Resume();
+        else if (live) PauseCanvasBehavior.Pause();
+    }
+
+    /// <summary>Screen direction (x right, y up) of the held keys, else of the left stick; zero for none.</summary>
+    public static Float2 SteerDirection(InputPort input)
+    {
+        float x = 0f, y = 0f;
+        if (input.IsHeld(InputKey.Right) || input.IsHeld(InputKey.D)) x += 1f;
+        if (input.IsHeld(InputKey.Left) || input.IsHeld(InputKey.A)) x -= 1f;
+        if (input.IsHeld(InputKey.Up) || input.IsHeld(InputKey.W)) y += 1f;
+        if (input.IsHeld(InputKey.Down) || input.IsHeld(InputKey.S)) y -= 1f;
+        if (x != 0f || y != 0f) return new Float2(x, y);
+        var stick = input.LeftStick;
+        return stick.Length() >= STICK_DEAD_ZONE ? stick : Float2.Zero;
+    }
+}

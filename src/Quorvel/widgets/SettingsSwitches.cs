@@ -1,0 +1,48 @@
+namespace Quorvel;
+
+/// <summary>
+/// The sound and vibration switches as one thing wherever they are flipped (the settings column,
+/// the pause screen, the M key): the persisted value changes exactly as a tap on the column's
+/// toggle changes it, and every toggle of the scene shows the new state.
+/// </summary>
+public static class SettingsSwitches
+{
+    const string VIBRATION_KEY = "vibration";
+
+    static readonly List<SettingsSoundToggleButton> soundToggles = new(2);
+    static readonly List<SettingsVibrationToggleButton> vibrationToggles = new(2);
+
+    static SettingsSwitches() { StaticState.Register(() => { soundToggles.Clear(); vibrationToggles.Clear(); }); }
+
+    /// <summary>Any volume but 0 is on, as the sound toggle reads it.</summary>
+    public static bool SoundOn => AudioController.GetVolume() != 0f;
+
+    public static bool VibrationOn => GameSettingsPrefs.Get<bool>(VIBRATION_KEY);
+
+    public static void ToggleSound(Scene scene)
+    {
+        bool on = !SoundOn;
+        AudioController.SetVolume(on ? 1f : 0f);
+        soundToggles.Clear();
+        FindAll(scene, soundToggles);
+        for (int i = 0; i < soundToggles.Count; i++) soundToggles[i].ShowSwitch(on);
+        soundToggles.Clear();
+    }
+
+    public static void ToggleVibration(Scene scene)
+    {
+        bool on = !VibrationOn;
+        GameSettingsPrefs.Set(VIBRATION_KEY, on);
+        vibrationToggles.Clear();
+        FindAll(scene, vibrationToggles);
+        for (int i = 0; i < vibrationToggles.Count; i++) vibrationToggles[i].ShowSwitch(on);
+        vibrationToggles.Clear();
+    }
+
+    static void FindAll<T>(Scene scene, List<T> into) where T : class
+    {
+        if (scene == null) return;
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(into, true);
+    }
+}

@@ -1,0 +1,111 @@
+using Quorvel.Desktop;
+
+namespace Quorvel.Tests.Desktop;
+
+/// <summary>The command line as a new user types it: bad input gets a plain sentence and exit code 2.</summary>
+public class CommandLineTests : EngineTest
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "quorvel-cli-" + Guid.NewGuid().ToString("N"));
+
+    (int code, string output, string error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        // the program builds its own scene, as a fresh process would
+        Scene.Active?.End();
+        int code = Program.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        try { if (Directory.Exists(dir)) Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    public static TheoryData<string[], string> BadOptions => new()
+    {
+        { new[] { "--frames", "abc" }, "--frames needs a whole number, and \"abc\" is not one." },
+        { new[] { "--level", "abc" }, "--level needs a whole number, and \"abc\" is not one." },
+        { new[] { "--seed", "abc" }, "--seed needs a whole number, and \"abc\" is not one." },
+        { new[] { "--max-fps", "fast" }, "--max-fps needs a whole number, and \"fast\" is not one." },
+        { new[] { "--frames", "1.5" }, "--frames needs a whole number, and \"1.5\" is not one." },
+        { new[] { "--frames", "0" }, "--frames must be 1 or more." },
+        { new[] { "--level", "-1" }, "--level must be 0 or more." },
+        { new[] { "--max-fps", "-1" }, "--max-fps must be 0 (no cap) or more." },
+        { new[] { "--screenshot", "shot.jpg" }, "--screenshot must name a .png file." },
+        { new[] { "--data-dir", "" }, "--data-dir needs a folder; an empty name is not one." },
+        { new[] { "--data-dir", "   " }, "--data-dir needs a folder; an empty name is not one." },
+        { new[] { "--data-dir", "/proc/x", "--headless" }, "Cannot use the data folder /proc/x: /proc is a system folder where no files can be made; choose a folder in your home." },
+        { new[] { "--bogus" }, "--bogus" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadOptions))]
+    public void Bad_options_say_what_is_wrong_in_a_plain_sentence(string[] args, string sentence)
+    {
+        var (code, _, error) = Run(args);
+        Assert.Equal(Program.BadOptions, code);
+        Assert.Contains(sentence, error);
+        Assert.Contains(Program.Usage, error);
+        Assert.DoesNotContain("System.", error);
+        Assert.DoesNotContain("Could not find", error);
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_refused_as_such()
+    {
+        Directory.CreateDirectory(dir);
+        string file = Path.Combine(dir, "not-a-folder");
+        File.WriteAllText(file, "x");
+        var (code, _, error) = Run("--headless", "--data-dir", file);
+        Assert.Equal(Program.BadOptions, code);
+        Assert.Contains("it is a file, not a folder.", error);
+        var (code2, _, error2) = Run("--headless", "--data-dir", Path.Combine(file, "inside"));
+        Assert.Equal(Program.BadOptions, code2);
+        Assert.Contains(file + " is a file, so no folder can be made inside it.", error2);
+    }
+
+    [Fact]
+    public void A_level_past_the_shipped_ones_is_refused_with_the_range()
+    {
+        var (code, _, error) = Run("--headless", "--level", "99", "--data-dir", dir);
+        Assert.Equal(Program.BadOptions, code);
+        int count = LevelLibrary.LoadDirectory(AssetPaths.Levels, out _).AmountOfLevels;
+        Assert.Contains($"--level must be between 0 and {count - 1}.", error);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_every_key()
+    {
+        var (code, output, _) = Run("--help");
+        Assert.Equal(0, code);
+        foreach (var word in new[] { "--headless", "--autoplay", "--frames", "--level", "--data-dir", "--screenshot", "--validate-levels", "--seed", "--mute", "--fullscreen", "--max-fps",
+                     "arrows or WASD", "Enter or Space", "Esc", "M ", "F11 or Alt+Enter", "F12", "F3", "gamepad" })
+            Assert.Contains(word, output);
+    }
+
+    [Fact]
+    public void A_headless_run_exits_with_zero_and_prints_its_summary()
+    {
+        var (code, output, _) = Run("--headless", "--frames", "3", "--data-dir", dir, "--max-fps", "0");
+        Assert.Equal(0, code);
+        Assert.Contains("headless: 0 levels completed, 0 stages finished, 0 collisions, 0 revives, 3 frames", output);
+        StaticState.ResetAll();
+        var (acode, aoutput, _) = Run("--headless", "--autoplay", "--frames", "1200", "--data-dir", dir);
+        Assert.Equal(0, acode);
+        Assert.Matches(@"autoplay: \d+ levels completed, [1-9]\d* stages finished, \d+ collisions, \d+ revives, 1200 frames", aoutput);
+    }
+
+    [Fact]
+    public void A_save_file_that_is_a_folder_is_said_before_play_and_nothing_pretends_to_save()
+    {
+        Directory.CreateDirectory(Path.Combine(dir, DataPaths.StoreFileName));
+        var (code, _, error) = Run("--headless", "--frames", "3", "--data-dir", dir);
+        Assert.Equal(0, code);
+        string path = Path.Combine(dir, DataPaths.StoreFileName);
+        Assert.Contains(KeyValueStore.LogTag + path + " is a folder, not a file; starting with defaults, not saving this run.", log.Lines);
+        Assert.Contains("Progress will not be saved this run", error);
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith(KeyValueStore.LogTag + "Could not write", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,110 @@
+using Quorvel.Desktop;
+
+namespace Quorvel.Tests.Desktop;
+
+/// <summary>The window's small rules that need no window: screenshots, the kept size, the overlay's numbers.</summary>
+public class HostPiecesTests : EngineTest
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "quorvel-host-" + Guid.NewGuid().ToString("N"));
+    static readonly DateTime Noon = new(2026, 12, 24, 12, 5, 9);
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        try { if (Directory.Exists(dir)) Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    static bool WritePng(string path)
+    {
+        File.WriteAllBytes(path, new byte[] { 0x89, 0x50, 0x4E, 0x47 });
+        return true;
+    }
+
+    [Fact]
+    public void Screenshots_are_date_named_in_the_data_folder_and_never_overwrite_each_other()
+    {
+        string first = Screenshots.Take(dir, Noon, WritePng, out bool ok1);
+        string second = Screenshots.Take(dir, Noon, WritePng, out bool ok2);
+        Assert.True(ok1 && ok2);
+        Assert.Equal(Screenshots.Saved, first);
+        Assert.Equal(Screenshots.Saved, second);
+        var files = Directory.GetFiles(Path.Combine(dir, "Screenshots")).Select(Path.GetFileName).OrderBy(f => f).ToArray();
+        Assert.Equal(new[] { "quorvel-2026-12-24_12-05-09-2.png", "quorvel-2026-12-24_12-05-09.png" }, files);
+    }
+
+    public enum Failure { WriterSaysNo, WriterSaysYesButNoFile, WriterThrows, FolderIsAFile }
+
+    [Theory]
+    [InlineData(Failure.WriterSaysNo)]
+    [InlineData(Failure.WriterSaysYesButNoFile)]
+    [InlineData(Failure.WriterThrows)]
+    [InlineData(Failure.FolderIsAFile)]
+    public void A_shot_that_was_not_written_is_logged_and_shown_and_never_called_saved(Failure failure)
+    {
+        Func<string, bool> write = failure switch
+        {
+            Failure.WriterSaysNo => _ => false,
+            Failure.WriterSaysYesButNoFile => _ => true,
+            Failure.WriterThrows => _ => throw new IOException("disk full"),
+            _ => WritePng,
+        };
+        if (failure == Failure.FolderIsAFile)
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, Screenshots.FolderName), "in the way");
+        }
+        string shown = Screenshots.Take(dir, Noon, write, out bool ok);
+        Assert.False(ok);
+        Assert.StartsWith(Screenshots.NotSaved, shown);
+        Assert.Contains(log.Entries, e => e.level == LogLevel.Error && e.message.StartsWith("[Window]: " + Screenshots.NotSaved, StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Contains(Screenshots.Saved + " to", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, int, int> Sizes => new()
+    {
+        { "{\"width\": 800, \"height\": 1000}", 800, 1000 },
+        { "{\"width\": 100, \"height\": 100}", 360, 640 },
+        { "{\"width\": 1000, \"height\": 600}", 1000, 600 },
+        { "{\"width\": 700, \"height\": 300}", 700, 360 },
+        { "{\"width\": 500, \"height\": 500}", 500, 640 },
+        { "{\"width\": 600, \"height\": 400}", 640, 400 },
+        { "{\"width\": 99999999, \"height\": 700}", 16384, 700 },
+        { "{\"width\": \"wide\", \"height\": 700}", WindowPrefs.DefaultWidth, WindowPrefs.DefaultHeight },
+        { "{\"height\": 700}", WindowPrefs.DefaultWidth, WindowPrefs.DefaultHeight },
+        { "[1, 2]", WindowPrefs.DefaultWidth, WindowPrefs.DefaultHeight },
+        { "not json", WindowPrefs.DefaultWidth, WindowPrefs.DefaultHeight },
+        { "", WindowPrefs.DefaultWidth, WindowPrefs.DefaultHeight },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_kept_window_size_is_read_back_within_the_minimum(string json, int width, int height)
+    {
+        Assert.Equal((width, height), WindowPrefs.Parse(json));
+    }
+
+    [Fact]
+    public void The_window_size_survives_a_restart()
+    {
+        Directory.CreateDirectory(dir);
+        Assert.Equal((WindowPrefs.DefaultWidth, WindowPrefs.DefaultHeight), WindowPrefs.Load(dir));
+        Assert.True(WindowPrefs.Save(dir, 1000, 700));
+        Assert.Equal((1000, 700), WindowPrefs.Load(dir));
+        Assert.False(File.Exists(Path.Combine(dir, WindowPrefs.FileName + ".tmp")));
+    }
+
+    [Fact]
+    public void The_overlay_shows_frames_a_second_work_and_draws_of_the_last_half_second()
+    {
+        var p = new FrameProfiler();
+        long msTicks = System.Diagnostics.Stopwatch.Frequency / 1000;
+        Assert.Equal("", p.Text);
+        for (int i = 0; i < 15; i++) p.Record(1 / 30.0, 2 * msTicks, 12, 0);
+        Assert.Equal("30 fps  2.0 ms  12 draws", p.Text);
+        for (int i = 0; i < 72; i++) p.Record(1 / 144.0, msTicks / 2, 40, 0);
+        Assert.Equal("144 fps  0.5 ms  40 draws", p.Text);
+        Assert.Null(p.Summary());
+        for (int i = 0; i < FrameProfiler.WarmFrames; i++) p.Record(1 / 60.0, msTicks, 1, 8);
+        Assert.Contains("after the first 120: 60 fps, slowest 1.0 ms of work, 8 bytes allocated per frame", p.Summary());
+    }
+}

@@ -1,0 +1,161 @@
+namespace Quorvel.Tests.Game;
+
+/// <summary>The game under the keyboard: Esc closes panels or pauses a live stage, M is the sound switch, any window shape keeps every button.</summary>
+public class DesktopControlsTests : EngineTest
+{
+    InputPort Keys => Platform.Input;
+
+    public DesktopControlsTests() { Platform.Clock = new ManualLocalClock(); }
+
+    void Build(bool answered = true)
+    {
+        if (answered) KeyValueStore.SetInt(GDPRController.PREFS_NAME, 1);
+        scene.End();
+        scene = GameScene.Build();
+        scene.Start();
+        Step(5);
+    }
+
+    void Press(InputKey key, float seconds = 0.1f)
+    {
+        Keys.Tap(key);
+        StepSeconds(seconds);
+    }
+
+    void Tap(string name)
+    {
+        scene.EventSystem.Layout.Resolve();
+        var rect = scene.FindNode(name).GetComponent<UiRect>();
+        Input.PointerDown(rect.ScreenCenter);
+        Input.PointerUp(rect.ScreenCenter);
+        Step();
+    }
+
+    GDPRController Consent => scene.FindComponent<GDPRController>();
+
+    [Fact]
+    public void Esc_closes_the_consent_question_and_does_nothing_on_the_menu()
+    {
+        Build(answered: false);
+        Assert.True(Consent.IsPanelOpened);
+        Press(InputKey.Escape);
+        Assert.False(Consent.IsPanelOpened);
+        Assert.False(PauseCanvasBehavior.IsPaused);
+        Press(InputKey.Escape);
+        Assert.False(PauseCanvasBehavior.IsPaused);
+        Assert.True(scene.FindNode(GameScene.PLAY_BUTTON).ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Enter_taps_play_and_esc_holds_the_live_stage_until_resume()
+    {
+        Build();
+        Press(InputKey.Enter);
+        Assert.True(GameController.PlayStarted);
+        StepSeconds(8f);
+        Assert.True(LevelController.IsSimulating, "the stage did not go live after Enter");
+        int samples = LevelController.currentSave.steps.Count;
+        float clock = StageState.StageTime;
+
+        Press(InputKey.Escape);
+        Assert.True(PauseCanvasBehavior.IsPaused);
+        samples = LevelController.currentSave.steps.Count;
+        clock = StageState.StageTime;
+        var car = LevelController.Player.Node.LocalPosition;
+        StepSeconds(2f);
+        Assert.Equal(samples, LevelController.currentSave.steps.Count);
+        Assert.Equal(clock, StageState.StageTime);
+        Assert.Equal(car, LevelController.Player.Node.LocalPosition);
+        Assert.False(LevelController.IsSimulating);
+
+        Press(InputKey.Escape);
+        StepSeconds(4f);
+        Assert.False(PauseCanvasBehavior.IsPaused);
+        Assert.True(LevelController.IsSimulating, "the stage did not go on after the resume countdown");
+        var steps = LevelController.currentSave.steps;
+        for (int i = 1; i < steps.Count; i++)
+            Assert.True(steps[i].time - steps[i - 1].time < 0.05f, $"the recording jumps from {steps[i - 1].time} to {steps[i].time}");
+    }
+
+    [Fact]
+    public void Esc_over_the_open_settings_column_folds_it_and_does_not_pause()
+    {
+        Build();
+        Tap("Settings Button");
+        StepSeconds(1f);
+        Assert.True(SettingsPanel.IsPanelActive());
+        Press(InputKey.Escape, 1f);
+        Assert.False(SettingsPanel.IsPanelActive());
+        Assert.False(scene.FindNode("Sound").ActiveInHierarchy);
+        Assert.False(PauseCanvasBehavior.IsPaused);
+    }
+
+    [Fact]
+    public void M_flips_the_settings_sound_switch_and_the_choice_is_kept()
+    {
+        Build();
+        var toggle = scene.FindComponent<SettingsSoundToggleButton>();
+        Press(InputKey.M);
+        Assert.Equal(0f, AudioController.GetVolume());
+        Assert.Equal("0", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + "volume", ""));
+        Assert.False(toggle.isActive);
+        Assert.Equal(toggle.disableSprite, toggle.imageRef.sprite);
+
+        // the column opened later shows the switch as M left it, and a tap there turns it back on
+        Tap("Settings Button");
+        StepSeconds(1f);
+        Assert.False(toggle.isActive);
+        Tap("Sound");
+        Assert.Equal(1f, AudioController.GetVolume());
+        Press(InputKey.M);
+        Assert.Equal(0f, AudioController.GetVolume());
+        Assert.False(toggle.isActive);
+    }
+
+    [Fact]
+    public void M_before_the_column_was_ever_opened_starts_from_the_stored_volume()
+    {
+        KeyValueStore.SetString(GameSettingsPrefs.PREFS_PREFIX + "volume", "0");
+        Build();
+        Press(InputKey.M);
+        Assert.Equal(1f, AudioController.GetVolume());
+        Assert.True(scene.FindComponent<SettingsSoundToggleButton>().isActive);
+    }
+
+    [Theory]
+    [InlineData(360, 640)]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1000, 600)]
+    [InlineData(640, 360)]
+    [InlineData(1920, 1080)]
+    [InlineData(3840, 1080)]
+    public void Every_button_stays_whole_on_screen_at_any_window_shape(int width, int height)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        Build();
+        Tap("Settings Button");
+        StepSeconds(1f);
+        AssertOnScreen(width, height, "Settings Button", GameScene.PLAY_BUTTON, "Sound", "Vibration");
+        Press(InputKey.Escape, 1f);
+        Press(InputKey.Enter);
+        StepSeconds(8f);
+        Assert.True(LevelController.IsSimulating);
+        Press(InputKey.Escape);
+        Assert.True(PauseCanvasBehavior.IsPaused);
+        Tap("Pause Settings Button");
+        AssertOnScreen(width, height, "Resume Button", "Pause Settings Button", "Sound Switch", "Vibration Switch", "Pause Title", "Pause Card", "Settings Card");
+    }
+
+    void AssertOnScreen(int width, int height, params string[] names)
+    {
+        scene.EventSystem.Layout.Resolve();
+        foreach (var name in names)
+        {
+            var r = scene.FindNode(name).GetComponent<UiRect>().ScreenRect;
+            Assert.True(r.x >= 0 && r.y >= 0 && r.x + r.width <= width + 0.5f && r.y + r.height <= height + 0.5f,
+                $"{name} at {r.x:0},{r.y:0} {r.width:0}x{r.height:0} leaves the {width}x{height} window");
+        }
+    }
+}
