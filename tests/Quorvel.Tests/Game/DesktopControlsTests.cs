@@ -159,3 +159,57 @@ public class DesktopControlsTests : EngineTest
         }
     }
 }
+
+/// <summary>Keys and the pad's stick steer the game's own stick, the same way as a finger dragged that way.</summary>
+public class KeyboardSteeringTests : GameTest
+{
+    // heading of the player's car in the camera's screen plane after steering for a while
+    float HeadingAfter(Action steer, Action stop)
+    {
+        Start(CircleLevels.Database(circle.Relay("relay", 2, passengers: 2, drive: 1.2f)));
+        PlayUntilLive();
+        steer();
+        var car = LevelController.Player.Node;
+        var camera = CameraController.Camera;
+        Float3 a = camera.WorldToScreenPoint(car.Position);
+        Float3 b = camera.WorldToScreenPoint(car.Position + car.Forward);
+        stop();
+        return MathF.Atan2(b.Y - a.Y, b.X - a.X) * 180f / MathF.PI;
+    }
+
+    [Theory]
+    [InlineData(InputKey.Right, 1f, 0f)]
+    [InlineData(InputKey.Left, -1f, 0f)]
+    [InlineData(InputKey.D, 1f, 0f)]
+    [InlineData(InputKey.Down, 0f, -1f)]
+    public void A_held_key_turns_the_car_as_a_drag_that_way_does(InputKey key, float dx, float dy)
+    {
+        float byKey = HeadingAfter(() => { Platform.Input.SetKey(key, true); game.StepSeconds(0.6f); }, () => Platform.Input.SetKey(key, false));
+        game.Step(2);
+        Assert.False(UITouchHandler.IsPointerDown, "letting go of the key did not lift the virtual finger");
+
+        StaticState.ResetAll();
+        KeyValueStore.UseMemory();
+        game = new GameHarness();
+        // a finger that keeps pulling that way, as a held key does
+        float byDrag = HeadingAfter(() => { game.Press(); game.DragBy(new Float2(dx, dy) * 600f, 0.6f); }, () => game.Release());
+        float expected = MathF.Atan2(dy, dx) * 180f / MathF.PI;
+        Assert.True(MathF.Abs(DeltaAngle(byKey, expected)) < 12f, $"by key {byKey:0}°, expected {expected:0}°");
+        Assert.True(MathF.Abs(DeltaAngle(byKey, byDrag)) < 12f, $"by key {byKey:0}°, by drag {byDrag:0}°");
+    }
+
+    [Fact]
+    public void The_left_stick_steers_the_car()
+    {
+        float heading = HeadingAfter(() => { Platform.Input.SetLeftStick(new Float2(1f, 0f)); game.StepSeconds(0.6f); }, () => Platform.Input.SetLeftStick(Float2.Zero));
+        Assert.True(MathF.Abs(DeltaAngle(heading, 0f)) < 12f, $"stick right gave {heading:0}°");
+    }
+
+    static float DeltaAngle(float a, float b)
+    {
+        float d = (a - b) % 360f;
+        if (d > 180f) d -= 360f;
+        if (d < -180f) d += 360f;
+        return d;
+    }
+}
