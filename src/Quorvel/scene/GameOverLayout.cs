@@ -56,18 +56,9 @@ public static class GameOverLayout
         // the level-failed banner
         var failedCanvas = ScreenLayout.SubCanvas(canvasRoot, "Level Failed", false);
         var failed = failedCanvas.Node;
-        var outline = ScreenLayout.FilledImage(failed, "Banner Outline", new Float2(0f, BANNER_Y), new Float2(960f, 300f), UiBuilder.Stop);
-        var body = ScreenLayout.FilledImage(failed, "Banner Body", new Float2(0f, BANNER_Y), new Float2(924f, 264f), UiBuilder.Card);
-        var bannerText = UiBuilder.Text(failed, "Banner Text", BANNER_TEXT, 110, UiBuilder.Ink, new Float2(0f, BANNER_Y), new Float2(900f, 160f), true);
-        bannerText.Enabled = false;
-
-        var replayNode = UiBuilder.Node(failed, "Replay");
-        UiBuilder.Stretch(replayNode.AddComponent<UiRect>());
-        var replayAlpha = replayNode.AddComponent<UiAlphaGroup>();
-        replayAlpha.alpha = 0f;
-        var replay = ScreenLayout.Button(replayNode, "Replay Button", Centre, new Float2(0f, -520f), new Float2(600f, 200f),
-            UiBuilder.Accent, "REPLAY", 92, ScreenLayout.DarkInk, screen.ReplayButtonClick);
-        replay.Enabled = false;
+        var (outline, body, bannerText) = ScreenLayout.Banner(failed, BANNER_Y, UiBuilder.Stop, BANNER_TEXT, 110);
+        var (replay, replayAlpha) = ScreenLayout.FadingButton(failed, "Replay", "Replay Button", -520f,
+            UiBuilder.Accent, "REPLAY", ScreenLayout.DarkInk, screen.ReplayButtonClick);
 
         screen.canvas = canvas;
         screen.backgroundImage = background;

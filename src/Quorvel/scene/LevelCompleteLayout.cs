@@ -6,7 +6,6 @@ public static class LevelCompleteLayout
     public const int SORT_ORDER = 50;
     public const string BANNER_TEXT = "Level complete!";
 
-    static readonly Float2 Centre = new(0.5f, 0.5f);
 
     public static LevelCompleteCanvasBehavior Build(SceneNode canvasRoot)
     {
@@ -17,18 +16,9 @@ public static class LevelCompleteLayout
         var screen = new LevelCompleteCanvasBehavior();
         var background = ScreenLayout.Dimmer(canvasRoot, "Background");
 
-        var outline = ScreenLayout.FilledImage(canvasRoot, "Banner Outline", new Float2(0f, 220f), new Float2(960f, 300f), UiBuilder.Go);
-        var body = ScreenLayout.FilledImage(canvasRoot, "Banner Body", new Float2(0f, 220f), new Float2(924f, 264f), UiBuilder.Card);
-        var bannerText = UiBuilder.Text(canvasRoot, "Banner Text", BANNER_TEXT, 96, UiBuilder.Ink, new Float2(0f, 220f), new Float2(900f, 160f), true);
-        bannerText.Enabled = false;
-
-        var nextNode = UiBuilder.Node(canvasRoot, "Next");
-        UiBuilder.Stretch(nextNode.AddComponent<UiRect>());
-        var nextAlpha = nextNode.AddComponent<UiAlphaGroup>();
-        nextAlpha.alpha = 0f;
-        var next = ScreenLayout.Button(nextNode, "Next Button", Centre, new Float2(0f, -200f), new Float2(600f, 200f),
-            UiBuilder.Go, "NEXT  \u25B6", 92, UiBuilder.Ink, screen.NextButtonClick);
-        next.Enabled = false;
+        var (outline, body, bannerText) = ScreenLayout.Banner(canvasRoot, 220f, UiBuilder.Go, BANNER_TEXT, 96);
+        var (next, nextAlpha) = ScreenLayout.FadingButton(canvasRoot, "Next", "Next Button", -200f,
+            UiBuilder.Go, "NEXT  \u25B6", UiBuilder.Ink, screen.NextButtonClick);
 
         screen.canvas = canvas;
         screen.backgroundImage = background;

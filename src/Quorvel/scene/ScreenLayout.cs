@@ -58,4 +58,27 @@ public static class ScreenLayout
         canvas.Enabled = enabled;
         return canvas;
     }
+
+    /// <summary>The banner both end screens unroll: an outline, a body and a label, all hidden until shown.</summary>
+    public static (UiImage outline, UiImage body, UiText text) Banner(SceneNode parent, float y, ColorRgba outlineColor, string text, int fontSize)
+    {
+        var outline = FilledImage(parent, "Banner Outline", new Float2(0f, y), new Float2(960f, 300f), outlineColor);
+        var body = FilledImage(parent, "Banner Body", new Float2(0f, y), new Float2(924f, 264f), UiBuilder.Card);
+        var label = UiBuilder.Text(parent, "Banner Text", text, fontSize, UiBuilder.Ink, new Float2(0f, y), new Float2(900f, 160f), true);
+        label.Enabled = false;
+        return (outline, body, label);
+    }
+
+    /// <summary>A big button under its own alpha group, faded out and not taking taps until its screen shows it.</summary>
+    public static (UiButton button, UiAlphaGroup group) FadingButton(SceneNode parent, string groupName, string name, float y,
+        ColorRgba color, string label, ColorRgba ink, Action onClick)
+    {
+        var node = UiBuilder.Node(parent, groupName);
+        UiBuilder.Stretch(node.AddComponent<UiRect>());
+        var group = node.AddComponent<UiAlphaGroup>();
+        group.alpha = 0f;
+        var button = Button(node, name, new Float2(0.5f, 0.5f), new Float2(0f, y), new Float2(600f, 200f), color, label, 92, ink, onClick);
+        button.Enabled = false;
+        return (button, group);
+    }
 }
