@@ -15,4 +15,5 @@ public enum InputKey
     S,
     D,
     M,
+    F9,
 }

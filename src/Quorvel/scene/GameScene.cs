@@ -60,7 +60,7 @@ public static class GameScene
         // then the pools of everything a stage spawns
         var manager = new SceneNode("Pool Manager").AddComponent<PoolManager>();
         manager.poolsList.Add(new Pool(new PoolSettings(LevelController.HUMAN_POOL_NAME, WorldTemplates.Passenger(), HUMAN_POOL_SIZE, true)));
-        manager.poolsList.Add(new Pool(new PoolSettings(LevelController.CAR_POOL_NAME, WorldTemplates.Car(), CAR_POOL_SIZE, true)));
+        manager.poolsList.Add(new Pool(new PoolSettings(LevelController.CAR_POOL_NAME, WorldTemplates.Car(settings.carSpeed ?? WorldTemplates.CAR_SPEED), CAR_POOL_SIZE, true)));
         manager.poolsList.Add(new Pool(new PoolSettings(LevelController.FINISH_POOL_NAME, WorldTemplates.Finish(), FINISH_POOL_SIZE, true)));
         manager.poolsList.Add(new Pool(new PoolSettings(LevelController.CAR_PATH_POOL_NAME, WorldTemplates.CarPath(), CAR_PATH_POOL_SIZE, true)));
         manager.poolsList.Add(new Pool(new PoolSettings(LevelController.PASSENGER_PARTICLE_POOL_NAME, WorldTemplates.PassengerParticle(), PARTICLE_POOL_SIZE, true)));
@@ -83,6 +83,8 @@ public static class GameScene
 
         var hud = GameCanvasLayout.Build(new SceneNode("Game Canvas"));
         var devPanel = DevPanelLayout.BuildOn(hud, controller.FirstLevelDev, controller.PrevLevelDev, controller.NextLevelDev);
+        // a developer's tool: hidden until F9 asks for it
+        devPanel.SetActive(false);
         GameOverLayout.Build(new SceneNode("Game Over Canvas"));
         LevelCompleteLayout.Build(new SceneNode("Level Complete Canvas"));
         UIControllerLayout.Build(new SceneNode("UI Controller Canvas"), devPanel);

@@ -14,4 +14,7 @@ public sealed class GameSceneSettings
 
     /// <summary>Database index to start at; both level numbers are stored as this before the scene starts.</summary>
     public int? startLevel;
+
+    /// <summary>The cars' speed; null takes the tuned one.</summary>
+    public float? carSpeed;
 }

@@ -5,7 +5,7 @@ namespace Quorvel;
 /// turned into what a finger would do, so the game's rules stay those of the phone:
 /// Esc (or Start) pauses a live stage and resumes it, and elsewhere closes the topmost panel;
 /// a lost focus pauses a live stage; Enter, Space and A tap the screen's main button; M flips
-/// the sound switch; the arrows, WASD and the left stick steer with a virtual finger on the
+/// the sound switch; F9 shows and hides the developer panel; the arrows, WASD and the left stick steer with a virtual finger on the
 /// same stick as the mouse. Sound holds while paused or minimised.
 /// </summary>
 public sealed class DesktopControls : Component
@@ -33,6 +33,8 @@ public sealed class DesktopControls : Component
             UiMainAction.TapTopmost(scene.EventSystem.Layout);
 
         if (input.WasPressed(InputKey.M)) SettingsSwitches.ToggleSound(scene);
+
+        if (input.WasPressed(InputKey.F9)) ToggleDevPanel();
 
         if (PauseCanvasBehavior.IsPaused) finger.Release();
         else finger.Update(SteerDirection(input), Time.UnscaledDeltaTime, Screen.Width, Screen.Height, scene.EventSystem.Layout);
@@ -72,6 +74,14 @@ public sealed class DesktopControls : Component
             return;
         }
         if (live) PauseCanvasBehavior.Pause();
+    }
+
+    /// <summary>Shows the game canvas's developer panel, or hides it again; players never see it unasked.</summary>
+    public static void ToggleDevPanel()
+    {
+        var hud = GameCanvasBehavior.Instance;
+        var panel = hud != null ? hud.devPanel : null;
+        if (panel != null) panel.SetActive(!panel.ActiveSelf);
     }
 
     static void StartButton(bool live)

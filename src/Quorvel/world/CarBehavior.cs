@@ -21,6 +21,11 @@ public sealed class CarBehavior : Component
     public ParticleEmitter exhaustParticle;
     public SceneNode arrow;
     public MeshRenderer arrowRenderer;
+    /// <summary>The stage colour's shape on the roof, so the car is known by more than its colour.</summary>
+    public MeshFilter markerFilter;
+
+    /// <summary>The shape shown for the last colour set.</summary>
+    public MarkerShape Marker { get; private set; }
 
     public CarPathLineBehavior CarPath { get; set; }
     public FinishBehavior Finish { get; set; }
@@ -35,6 +40,8 @@ public sealed class CarBehavior : Component
             if (CarPath != null) CarPath.Color = value;
             arrowRenderer?.Material?.SetColor(TINT, value);
             carRenderer?.Material?.SetColor(SWAPPABLE_COLOR, value);
+            Marker = StagePalette.MarkerFor(value);
+            if (markerFilter != null) markerFilter.mesh = MarkerMeshes.Shared(Marker);
         }
     }
 

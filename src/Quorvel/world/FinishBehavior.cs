@@ -11,7 +11,16 @@ public sealed class FinishBehavior : Component
     /// <summary>Seconds of each fade.</summary>
     public const float FADE_DURATION = 0.5f;
 
+    /// <summary>The marker's colour on the pad; its alpha follows the pad's.</summary>
+    public static readonly ColorRgba MARKER_INK = new(1f, 1f, 1f, 1f);
+
     public MeshRenderer bodyRenderer;
+    /// <summary>The stage colour's shape on the pad, fading with it.</summary>
+    public MeshFilter markerFilter;
+    public MeshRenderer markerRenderer;
+
+    /// <summary>The shape shown for the last colour set.</summary>
+    public MarkerShape Marker { get; private set; }
 
     TweenCase colorCase;
     ColorRgba color = ColorRgba.White;
@@ -35,8 +44,15 @@ public sealed class FinishBehavior : Component
         get => color;
         set
         {
+            // the fades set only alpha: the shape is found again only for a new colour
+            if (value.r != color.r || value.g != color.g || value.b != color.b || markerFilter?.mesh == null)
+            {
+                Marker = StagePalette.MarkerFor(value);
+                if (markerFilter != null) markerFilter.mesh = MarkerMeshes.Shared(Marker);
+            }
             color = value;
             bodyRenderer?.Material?.SetColor(BASE_COLOR, value);
+            markerRenderer?.Material?.SetColor(BASE_COLOR, new ColorRgba(MARKER_INK.r, MARKER_INK.g, MARKER_INK.b, value.a));
         }
     }
 

@@ -10,12 +10,22 @@ public sealed class PassengerBehavior : Component
     static readonly int SWAPPABLE_COLOR = Material.PropertyToID("_SwappableColor");
 
     public MeshRenderer bodyRenderer;
+    /// <summary>The stage colour's shape under the passenger's feet, so it is known by more than its colour.</summary>
+    public MeshFilter markerFilter;
+
+    /// <summary>The shape shown for the last colour set.</summary>
+    public MarkerShape Marker { get; private set; }
 
     Float3 facing = Float3.UnitZ;
 
     public ColorRgba Color
     {
-        set => bodyRenderer?.Material?.SetColor(SWAPPABLE_COLOR, value);
+        set
+        {
+            bodyRenderer?.Material?.SetColor(SWAPPABLE_COLOR, value);
+            Marker = StagePalette.MarkerFor(value);
+            if (markerFilter != null) markerFilter.mesh = MarkerMeshes.Shared(Marker);
+        }
     }
 
     public void SpawnBounce(float duration)

@@ -6,13 +6,18 @@ namespace Quorvel;
 /// </summary>
 public static class WorldTemplates
 {
-    public const float CAR_SPEED = 2f;
-    public const float CAMERA_DISTANCE = 8f;
-    public const int TRAIL_RESOLUTION = 24;
-    public const float TRAIL_DURATION = 1.6f;
+    public const float CAR_SPEED = 2.9f;
+    public const float CAMERA_DISTANCE = 6.5f;
+    public const int TRAIL_RESOLUTION = 80;
+    public const float TRAIL_DURATION = 1.4f;
     public const float STICK_MAX_OFFSET = 90f;
     public const float STICK_MIN_OFFSET = 6f;
     public const float STICK_SNAPPING_LERP = 1.5f;
+
+    public const float CAR_MARKER_SIZE = 0.2f;
+    public const float PASSENGER_MARKER_SIZE = 0.38f;
+    public const float FINISH_MARKER_SIZE = 0.5f;
+    const float CAR_ROOF = 0.25f;
 
     const string SWAPPABLE_COLOR = "_SwappableColor";
     const string TINT = "_Tint";
@@ -25,6 +30,15 @@ public static class WorldTemplates
         return m;
     }
 
+    /// <summary>A stage marker lying flat at <paramref name="position"/>, <paramref name="size"/> across; its shape is set with the colour.</summary>
+    static MeshFilter Marker(SceneNode parent, Float3 position, float size, Material material, out MeshRenderer renderer)
+    {
+        renderer = Part(parent, "Marker", MarkerMeshes.Shared(MarkerShape.Circle), material);
+        renderer.Node.LocalPosition = position;
+        renderer.Node.LocalScale = new Float3(size, size, size);
+        return renderer.Node.GetComponent<MeshFilter>();
+    }
+
     static MeshRenderer Part(SceneNode parent, string name, Mesh mesh, Material material)
     {
         var node = new SceneNode(name, parent);
@@ -35,7 +49,7 @@ public static class WorldTemplates
     }
 
     /// <summary>A car: coloured body, cabin, wheels, the arrow above it, exhaust smoke at the back, a trigger box and a body.</summary>
-    public static Template Car()
+    public static Template Car(float speed = CAR_SPEED)
     {
         var bodyMesh = WorldMeshes.Box("CarBody", new Float3(0, 0.1f, 0), new Float3(0.3f, 0.13f, 0.5f));
         var cabinMesh = WorldMeshes.Box("CarCabin", new Float3(0, 0.2f, -0.04f), new Float3(0.24f, 0.1f, 0.24f));
@@ -45,13 +59,16 @@ public static class WorldTemplates
         var cabin = Paint("Car Cabin", MaterialKind.Lit, BASE_COLOR, new ColorRgba(0.86f, 0.93f, 1f));
         var wheel = Paint("Car Wheel", MaterialKind.Lit, BASE_COLOR, new ColorRgba(0.12f, 0.12f, 0.14f));
         var arrowPaint = Paint("Car Arrow", MaterialKind.Unlit, TINT, ColorRgba.White);
+        // dark on the light roof, whatever the body's colour
+        var markerPaint = Paint("Car Marker", MaterialKind.Unlit, TINT, new ColorRgba(0.1f, 0.1f, 0.13f));
 
         return new Template("Car", node =>
         {
             var car = node.AddComponent<CarBehavior>();
-            car.speed = CAR_SPEED;
+            car.speed = speed;
             car.carRenderer = Part(node, "Body", bodyMesh, body);
             Part(node, "Cabin", cabinMesh, cabin);
+            car.markerFilter = Marker(node, new Float3(0, CAR_ROOF + 0.002f, -0.04f), CAR_MARKER_SIZE, markerPaint, out _);
             for (int i = 0; i < 4; i++)
             {
                 var w = Part(node, "Wheel" + i, wheelMesh, wheel);
@@ -108,11 +125,14 @@ public static class WorldTemplates
         var headMesh = PlanetMeshes.Icosphere(0.08f, 1);
         headMesh.name = "PassengerHead";
         var body = Paint("Passenger Body", MaterialKind.Lit, SWAPPABLE_COLOR, ColorRgba.White);
+        // white on the ground round the feet: seen from above the shape rings the figure
+        var markerPaint = Paint("Passenger Marker", MaterialKind.Unlit, TINT, new ColorRgba(1f, 1f, 1f));
         var head = Paint("Passenger Head", MaterialKind.Lit, BASE_COLOR, new ColorRgba(1f, 0.84f, 0.7f));
         return new Template("Human", node =>
         {
             var passenger = node.AddComponent<PassengerBehavior>();
             passenger.bodyRenderer = Part(node, "Body", bodyMesh, body);
+            passenger.markerFilter = Marker(node, new Float3(0, 0.004f, 0), PASSENGER_MARKER_SIZE, markerPaint, out _);
             Part(node, "Head", headMesh, head).Node.LocalPosition = new Float3(0, 0.3f, 0);
             var trigger = node.AddComponent<SphereCollider>();
             trigger.IsTrigger = true;
@@ -127,10 +147,12 @@ public static class WorldTemplates
         // a flat pad: seen from above it reads as a landing spot, and it never hides the car driving onto it
         var zoneMesh = WorldMeshes.Cylinder("FinishZone", new Float3(0, -0.02f, 0), 0.42f, 0.06f, 32);
         var zone = Paint("Finish Zone", MaterialKind.Transparent, BASE_COLOR, new ColorRgba(1, 1, 1, 0));
+        var markerPaint = Paint("Finish Marker", MaterialKind.Transparent, BASE_COLOR, new ColorRgba(1, 1, 1, 0));
         return new Template("Finish", node =>
         {
             var finish = node.AddComponent<FinishBehavior>();
             finish.bodyRenderer = Part(node, "Zone", zoneMesh, zone);
+            finish.markerFilter = Marker(node, new Float3(0, 0.042f, 0), FINISH_MARKER_SIZE, markerPaint, out finish.markerRenderer);
             var trigger = node.AddComponent<SphereCollider>();
             trigger.IsTrigger = true;
             trigger.radius = 0.3f;

@@ -34,6 +34,31 @@ public class DesktopControlsTests : EngineTest
     GDPRController Consent => scene.FindComponent<GDPRController>();
 
     [Fact]
+    public void F9_shows_and_hides_the_developer_panel_which_starts_hidden()
+    {
+        Build();
+        var panel = GameCanvasBehavior.Instance.devPanel;
+        Assert.Same(panel, scene.FindNode("Dev Panel"));
+        Assert.False(panel.ActiveSelf);
+        // hidden on the menu and once the game canvas shows for a stage
+        Tap(GameScene.PLAY_BUTTON);
+        StepSeconds(1f);
+        Assert.False(panel.ActiveInHierarchy);
+
+        Press(InputKey.F9);
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.Same(panel, scene.FindNode("Next Level").Parent);
+        Press(InputKey.F9);
+        Assert.False(panel.ActiveSelf);
+        // its own Hide button and the key agree on the state
+        Press(InputKey.F9);
+        Tap("Hide");
+        Assert.False(panel.ActiveSelf);
+        Press(InputKey.F9);
+        Assert.True(panel.ActiveSelf);
+    }
+
+    [Fact]
     public void Esc_closes_the_consent_question_and_does_nothing_on_the_menu()
     {
         Build(answered: false);

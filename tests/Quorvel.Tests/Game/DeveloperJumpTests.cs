@@ -6,6 +6,8 @@ public class DeveloperJumpTests : GameTest
     static LevelDatabase Three() => CircleLevels.Database(
         circle.Level("a", circle.Straight(0, 1, 3f)), circle.Level("b", circle.Straight(1, 1, 3f)), circle.Level("c", circle.Straight(2, 1, 3f)));
 
+    protected override void OnStarted() => DesktopControls.ToggleDevPanel();
+
     static string Label => GameCanvasBehavior.Instance.levelText.text;
 
     [Fact]

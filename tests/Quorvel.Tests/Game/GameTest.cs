@@ -3,6 +3,9 @@ namespace Quorvel.Tests.Game;
 /// <summary>Base of the game's tests: a fresh world and a harness on the game scene.</summary>
 public abstract class GameTest : EngineTest
 {
+    /// <summary>The speed the circle levels' timings are worked out for (2.4 units a second).</summary>
+    protected const float FIXTURE_SPEED = 2f;
+
     protected GameHarness game = new();
     protected LevelDatabase levels;
 
@@ -13,10 +16,14 @@ public abstract class GameTest : EngineTest
     protected GameHarness Start(LevelDatabase database = null, bool consentAnswered = true, int seed = 1)
     {
         levels = database ?? shipped.Value;
-        game.Build(new GameSceneSettings { levels = levels }, consentAnswered, seed);
+        game.Build(new GameSceneSettings { levels = levels, carSpeed = FIXTURE_SPEED }, consentAnswered, seed);
         scene = game.Scene;
+        OnStarted();
         return game;
     }
+
+    /// <summary>Runs once the scene is built and started, before the test goes on.</summary>
+    protected virtual void OnStarted() { }
 
     /// <summary>
     /// Quits and starts the game again on the same store, as a player closing and reopening the

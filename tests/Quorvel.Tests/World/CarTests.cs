@@ -308,7 +308,10 @@ public class CarTests : WorldTest
         Assert.NotEqual(oldStart, newStart);
         var corners = again.Mesh.Vertices;
         Float3 centre = (corners[0] + corners[3] + corners[4] + corners[7]) * 0.25f;
-        Assert.Equal(newDrive.steps[0].localPosition, centre, new Vector3Comparer(1e-4f));
+        // the first link sits on the trail's time grid at or before 0.05 s
+        float link = again.duration / again.resolution;
+        var expected = Copy(newDrive).GetStep(0.05f - 0.05f % link).localPosition;
+        Assert.Equal(expected, centre, new Vector3Comparer(1e-4f));
     }
 
     [Fact]

@@ -14,7 +14,8 @@ public abstract class WorldTest : EngineTest
     protected readonly StageEventsRecorder events = new();
     protected readonly Dictionary<CarBehavior, List<PassengerBehavior>> passengers = new();
 
-    static readonly Template carTemplate = WorldTemplates.Car();
+    // the fixtures' drives are timed for 2.4 units a second, whatever the game is tuned to
+    static readonly Template carTemplate = WorldTemplates.Car(2f);
     static readonly Template passengerTemplate = WorldTemplates.Passenger();
     static readonly Template finishTemplate = WorldTemplates.Finish();
     static readonly Template trailTemplate = WorldTemplates.CarPath();
