@@ -27,8 +27,8 @@ public sealed class CarPathLineBehavior : Component
     /// <summary>Trails of at most this many links are laid out on the calling thread; 0 always uses the workers.</summary>
     public int inlineLinks = INLINE_LINKS;
 
-    /// <summary>Below this the workers' wake-up outweighs the links' own work on every machine measured.</summary>
-    public const int INLINE_LINKS = 256;
+    /// <summary>Up to this many links the workers never beat the calling thread in the trail benchmark: waking them costs more than they save.</summary>
+    public const int INLINE_LINKS = 1024;
 
     public CarBehavior Owner { get; set; }
 
