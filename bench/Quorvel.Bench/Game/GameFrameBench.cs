@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 
 namespace Quorvel.Bench.Game;
 
@@ -7,12 +9,23 @@ namespace Quorvel.Bench.Game;
 /// the player's car) in the last stage of the last shipped level: five replaying cars with their
 /// trails and five passengers. Each iteration plays the level afresh to that stage with the bot,
 /// then times a block of frames of it, while every car still replays; the second case hides the
-/// trails, so the ratio shows their share.
+/// trails, so the ratio shows their share. The code is compiled fully optimised at once: with the
+/// process held to one core (--affinity 1) the background recompilation of warming code would
+/// otherwise run on that core in the middle of the timed frames.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 10, invocationCount: 1)]
+[Config(typeof(Settings))]
 public class GameFrameBench
 {
+    sealed class Settings : ManualConfig
+    {
+        public Settings()
+        {
+            AddJob(Job.Default.WithLaunchCount(1).WithWarmupCount(2).WithIterationCount(10).WithInvocationCount(1).WithUnrollFactor(1)
+                .WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredCompilation", "0")));
+        }
+    }
+
     const int FRAMES = 120;
 
     [Params(11, 14)]
