@@ -4,17 +4,19 @@ namespace Quorvel.Bench.World;
 
 /// <summary>
 /// One trail refresh as a frame makes it: the drive lookups, the link job and the copy into the
-/// mesh. The job on the worker threads against the same links computed inline on the calling
-/// thread; ratios are against the inline run.
+/// mesh. The trail with its job forced onto the worker threads, the trail as shipped (links laid
+/// out on the calling thread up to <see cref="CarPathLineBehavior.INLINE_LINKS"/>), and a plain
+/// loop doing the same work; ratios are against the plain loop.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 3, iterationCount: 12)]
 public class CarPathBench
 {
-    [Params(24, 96)]
+    [Params(WorldTemplates.TRAIL_RESOLUTION, 96, 384, 1536)]
     public int Resolution;
 
     CarPathLineBehavior trail;
+    CarPathLineBehavior shipped;
     Save save;
     CalculatePathMeshJob inline;
     float time;
@@ -36,8 +38,12 @@ public class CarPathBench
         var node = WorldTemplates.CarPath().Instantiate();
         trail = node.GetComponent<CarPathLineBehavior>();
         trail.resolution = Resolution;
+        trail.inlineLinks = 0;
+        shipped = WorldTemplates.CarPath().Instantiate().GetComponent<CarPathLineBehavior>();
+        shipped.resolution = Resolution;
         scene.Start();
         trail.Owner = car;
+        shipped.Owner = car;
         inline = new CalculatePathMeshJob
         {
             positions = new Float3[Resolution],
@@ -65,8 +71,15 @@ public class CarPathBench
         trail.CompleteJob();
     }
 
+    [Benchmark]
+    public void Shipped()
+    {
+        shipped.ScheduleJob(NextTime());
+        shipped.CompleteJob();
+    }
+
     [Benchmark(Baseline = true)]
-    public void Inline()
+    public void PlainLoop()
     {
         float start = NextTime();
         float link = trail.duration / Resolution;

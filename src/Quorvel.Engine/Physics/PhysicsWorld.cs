@@ -96,6 +96,19 @@ public sealed class PhysicsWorld
         entered.Clear();
     }
 
+    /// <summary>
+    /// Whether two registered volumes overlap at their poses right now, with the same exact test as
+    /// a step, but raising nothing. For code that moves a collider through poses between two steps.
+    /// </summary>
+    public bool Overlaps(VolumeCollider a, VolumeCollider b)
+    {
+        if (a == null || b == null || a == b || a.physicsId == 0 || b.physicsId == 0 || a.Node == b.Node) return false;
+        a.RefreshWorldShape();
+        b.RefreshWorldShape();
+        if (!a.hasVolume || !b.hasVolume) return false;
+        return Overlap(a, b);
+    }
+
     static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     static bool Overlap(VolumeCollider a, VolumeCollider b) => a.kind switch

@@ -15,6 +15,12 @@ public sealed class CarBehavior : Component
     const float ARROW_LERP = 0.125f;
     /// <summary>At most this many degrees of turn a second.</summary>
     const float MAX_TURN_PER_SECOND = 360f;
+    /// <summary>
+    /// A replaying car whose stage time moved on by more than this since its last pose (a long
+    /// frame, up to the engine's cap) also passes the poses in between, a frame apart, so it
+    /// cannot jump through another car between two physics steps.
+    /// </summary>
+    public const float SWEEP_STEP = 1f / 60f;
 
     public float speed = 2f;
     public MeshRenderer carRenderer;
@@ -47,10 +53,15 @@ public sealed class CarBehavior : Component
 
     SceneNode ExhaustNode => exhaustParticle != null ? exhaustParticle.Node : null;
 
+    // the stage time of the last replayed pose; NaN before the first one
+    float lastReplayTime = float.NaN;
+    BoxCollider trigger;
+
     /// <summary>Prepares a car just placed at its start pose: on the surface, at scale zero, arrow only on the player's car.</summary>
     public void Init()
     {
         Stopped = false;
+        lastReplayTime = float.NaN;
         // a pooled car would otherwise keep the last stage's zone and point its arrow at it
         Finish = null;
         CalculatePositionOnPlanet();
@@ -96,6 +107,7 @@ public sealed class CarBehavior : Component
         SaveToFollow.ResetId();
         ResetPosition(SaveToFollow.GetStep(time));
         if (MainCar) return;
+        lastReplayTime = time;
         Stopped = SaveToFollow.ReachedTheEnd();
         if (CarPath != null) CarPath.ShouldRender = !Stopped;
     }
@@ -128,7 +140,11 @@ public sealed class CarBehavior : Component
     {
         var save = SaveToFollow;
         if (save == null || save.steps.Count == 0) return;
-        StepSave sample = save.GetStep(StageState.StageTime);
+        float now = StageState.StageTime;
+        float last = lastReplayTime;
+        lastReplayTime = now;
+        if (now - last > SWEEP_STEP * 1.01f && SweptIntoAnotherCar(save, last, now)) return;
+        StepSave sample = save.GetStep(now);
         if (save.ReachedTheEnd())
         {
             Stopped = true;
@@ -139,6 +155,36 @@ public sealed class CarBehavior : Component
         }
         Node.LocalPosition = sample.localPosition;
         Node.LocalEulerAngles = sample.localRotation;
+    }
+
+    // the poses a frame apart between the last one and now, each tested against the stage's other
+    // cars: the first that touches one is where the car stands, and the contact is reported as the
+    // trigger would report it
+    bool SweptIntoAnotherCar(Save save, float from, float to)
+    {
+        var cars = StageState.Passengers;
+        var physics = Node.Scene?.Physics;
+        trigger ??= Node.GetComponent<BoxCollider>();
+        if (cars == null || physics == null || trigger == null || !trigger.IsRegistered) return false;
+        int steps = (int)MathF.Ceiling((to - from) / SWEEP_STEP) - 1;
+        for (int k = 1; k <= steps; k++)
+        {
+            float t = from + (to - from) * k / (steps + 1);
+            StepSave pose = save.GetStep(t);
+            Node.LocalPosition = pose.localPosition;
+            Node.LocalEulerAngles = pose.localRotation;
+            foreach (var pair in cars)
+            {
+                var other = pair.Key;
+                if (other == null || other == this || !Alive(other) || !other.Node.ActiveInHierarchy) continue;
+                other.trigger ??= other.Node.GetComponent<BoxCollider>();
+                if (!physics.Overlaps(trigger, other.trigger)) continue;
+                lastReplayTime = t;
+                ReportContact();
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Snaps the car onto the surface below it, its up along the smooth normal; a ray that misses leaves the pose as it was.</summary>
@@ -224,6 +270,11 @@ public sealed class CarBehavior : Component
     {
         if (!StageState.IsSimulating || other == null || other.Node == null) return;
         if (other.Node.GetComponent<CarBehavior>() == null) return;
+        ReportContact();
+    }
+
+    void ReportContact()
+    {
         var events = StageState.Events;
         if (events == null) return;
         events.Collision();

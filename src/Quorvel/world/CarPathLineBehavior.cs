@@ -4,8 +4,11 @@ namespace Quorvel;
 /// The dotted trail ahead of a replaying car: <see cref="resolution"/> links on a fixed grid of
 /// drive times over the next <see cref="duration"/> seconds. The links' corners are computed by a
 /// parallel job scheduled in the frame step and completed after every frame step, so the work
-/// overlaps the rest of the frame. The node sits at the level root's origin, so mesh coordinates
-/// are the drive's local poses.
+/// overlaps the rest of the frame. A trail of up to <see cref="inlineLinks"/> links runs the same
+/// job on the calling thread when it is scheduled instead: waking the workers costs several times
+/// what so few links take (see the trail benchmark), and a machine with one core gains nothing
+/// from them. The node sits at the level root's origin, so mesh coordinates are the drive's local
+/// poses.
 /// </summary>
 public sealed class CarPathLineBehavior : Component
 {
@@ -21,6 +24,11 @@ public sealed class CarPathLineBehavior : Component
     public int resolution = 24;
     public float duration = 1.6f;
     public float linkDuration;
+    /// <summary>Trails of at most this many links are laid out on the calling thread; 0 always uses the workers.</summary>
+    public int inlineLinks = INLINE_LINKS;
+
+    /// <summary>Up to this many links the workers never beat the calling thread in the trail benchmark: waking them costs more than they save.</summary>
+    public const int INLINE_LINKS = 1024;
 
     public CarBehavior Owner { get; set; }
 
@@ -152,8 +160,15 @@ public sealed class CarPathLineBehavior : Component
             vertices = vertices,
             uvs = uvs,
         };
-        jobHandle = job.Schedule(resolution, JobSystem.ProcessorCount);
         jobPending = true;
+        if (resolution <= inlineLinks || JobSystem.ProcessorCount < 2)
+        {
+            // the same per-link work the workers would do, each index writing only its own corners
+            jobHandle = default;
+            for (int i = 0; i < resolution; i++) job.Data.Execute(i);
+            return;
+        }
+        jobHandle = job.Schedule(resolution, JobSystem.ProcessorCount);
     }
 
     /// <summary>Waits for the job and writes the corners into the mesh.</summary>

@@ -27,4 +27,25 @@ public class SteadyPlayAllocationTests : GameTest
         Assert.All(LevelController.aiCars, car => Assert.True(car.CarPath.ShouldRender));
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void The_last_stage_of_the_last_shipped_level_played_by_the_bot_allocates_nothing_between_pick_ups()
+    {
+        // five replaying cars with their trails, five passengers, the rocky planet
+        int last = shipped.Value.AmountOfLevels - 1;
+        game.Build(new GameSceneSettings { levels = shipped.Value, startLevel = last });
+        scene = game.Scene;
+        var (bot, stats) = HeadlessRun.Attach(game.Scene, true);
+        int lastStage = shipped.Value.GetLevel(last).AmountOfStages - 1;
+        Assert.True(game.Until(() => LevelController.CurrentStageId == lastStage && LevelController.IsSimulating, 600f),
+            HeadlessRun.Summary("to the last stage", stats, bot, game.Frames));
+        game.Step(30);
+        Assert.Equal(lastStage, LevelController.aiCars.Count);
+
+        // a pick-up starts tweens, which are made new; the least of the runs is a stretch without one
+        long allocated = Allocations.LeastOf(4, () => game.Step(40));
+        Assert.True(LevelController.IsSimulating);
+        Assert.All(LevelController.aiCars, car => Assert.False(car.Stopped));
+        Assert.Equal(0, allocated);
+    }
 }

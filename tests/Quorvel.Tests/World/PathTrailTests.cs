@@ -109,6 +109,31 @@ public class PathTrailTests : WorldTest
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(24)]
+    [InlineData(300)]
+    public void Laid_out_on_the_calling_thread_or_on_the_workers_the_mesh_is_the_same_to_the_bit(int resolution)
+    {
+        var save = CircleDrive(6f);
+        var onWorkers = MakeTrail(resolution, 1.6f, save);
+        onWorkers.inlineLinks = 0;
+        var inline = MakeTrail(resolution, 1.6f, Copy(save));
+        inline.inlineLinks = int.MaxValue;
+        foreach (var path in new[] { onWorkers, inline })
+        {
+            // scheduled in one step, written only when completed in the next
+            int version = path.Mesh.Version;
+            path.ScheduleJob(0.777f);
+            Assert.True(path.JobPending);
+            Assert.Equal(version, path.Mesh.Version);
+            path.CompleteJob();
+            Assert.False(path.JobPending);
+        }
+        Assert.Equal(onWorkers.Mesh.Vertices, inline.Mesh.Vertices);
+        Assert.Equal(onWorkers.Mesh.Uvs, inline.Mesh.Uvs);
+    }
+
     [Fact]
     public void Without_an_owner_a_trail_neither_schedules_nor_completes()
     {
