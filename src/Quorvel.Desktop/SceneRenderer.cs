@@ -77,7 +77,7 @@ void main()
 
     readonly Dictionary<Mesh, Uploaded> meshes = new();
     readonly List<(MeshRenderer r, Mesh m, float depth)> translucent = new(64);
-    static readonly Comparison<(MeshRenderer r, Mesh m, float depth)> FarFirst = (a, b) => b.depth.CompareTo(a.depth);
+    static readonly Comparison<(MeshRenderer r, Mesh m, float depth)> FarFirst = (a, b) => DrawOrder.FarFirst(a.depth, b.depth);
     // particles of the frame, gathered from every emitter and drawn far first; grows, never shrinks
     struct Sprite
     {
@@ -88,7 +88,7 @@ void main()
     }
 
     // a cached delegate: sorting through an IComparer would wrap it in a new one every call
-    static readonly Comparison<Sprite> FarFirstSprite = (a, b) => b.depth.CompareTo(a.depth);
+    static readonly Comparison<Sprite> FarFirstSprite = (a, b) => DrawOrder.FarFirst(a.depth, b.depth);
     readonly List<ParticleEmitter> emitters = new(32);
     Sprite[] sprites = new Sprite[256];
     RlTexture softDot;
@@ -179,7 +179,7 @@ void main()
             for (int i = 0; i < translucent.Count; i++) DrawOne(translucent[i].r, translucent[i].m);
             Rlgl.EnableDepthMask();
         }
-        DrawParticles(cam, cn.Position);
+        DrawParticles(cam, cn.Position, Mirror(cn.Up));
         Raylib.EndMode3D();
     }
 
@@ -207,7 +207,7 @@ void main()
             if (m != null && m.VertexCount > 0)
             {
                 var mat = r.DrawMaterial;
-                if (mat != null && mat.kind == MaterialKind.Transparent)
+                if (DrawOrder.IsTranslucent(mat))
                     translucent.Add((r, m, Float3.DistanceSquared(node.Position, cameraPos)));
                 else DrawOne(r, m);
             }
@@ -217,7 +217,7 @@ void main()
     }
 
     // after the opaque and translucent meshes: depth test on, depth write off, blended far first
-    void DrawParticles(Camera3D cam, Float3 cameraPos)
+    void DrawParticles(Camera3D cam, Float3 cameraPos, Float3 cameraUp)
     {
         int total = 0;
         for (int i = 0; i < emitters.Count; i++) total += emitters[i].ParticleCount;
@@ -243,10 +243,14 @@ void main()
         // flush what is batched so the depth mask applies to the sprites alone
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        var source = new Rectangle(0, 0, softDot.Width, softDot.Height);
         for (int i = 0; i < n; i++)
         {
             ref readonly var s = ref sprites[i];
-            Raylib.DrawBillboard(cam, softDot, Mirror(s.position), s.size, RaylibColors.ToColor(s.color));
+            // facing the camera with its own up: the world's up is the view axis of a camera
+            // looking straight down, and a sprite stood on it would be seen edge-on
+            var size = new Float2(s.size, s.size);
+            Raylib.DrawBillboardPro(cam, softDot, source, Mirror(s.position), cameraUp, size, size * 0.5f, 0f, RaylibColors.ToColor(s.color));
             DrawCount++;
         }
         Rlgl.DrawRenderBatchActive();

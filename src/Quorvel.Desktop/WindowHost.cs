@@ -244,12 +244,14 @@ public sealed class WindowHost
     void Draw(bool last)
     {
         Raylib.BeginDrawing();
+        // the camera's colour shows only where no backdrop canvas covers the window
         var bg = Camera.Main != null ? Camera.Main.backgroundColor : ColorRgba.Black;
         Raylib.ClearBackground(RaylibColors.ToColor(bg));
-        Raylib.DrawRectangleGradientV(0, 0, Screen.Width, Screen.Height, RaylibColors.ToColor(bg), RaylibColors.ToColor(bg * 0.35f));
-        world.Draw(scene, Camera.Main);
         // the frame resolved the layout as its last step
-        ui.Draw(scene.EventSystem.Layout);
+        var layout = scene.EventSystem.Layout;
+        ui.DrawBehindWorld(layout);
+        world.Draw(scene, Camera.Main);
+        ui.DrawOverWorld(layout);
         // shots first: the window's own overlays are not part of the game's picture
         if (input.ScreenshotWanted) TakeScreenshot();
         if (last && !string.IsNullOrEmpty(options.ScreenshotPath) && !SaveScreenshot(options.ScreenshotPath)) exitCode = 1;
