@@ -17,6 +17,8 @@ namespace Quorvel.Desktop;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
+    // lit per vertex: the planet fills most of the window, and on a software renderer the cost of
+    // a frame is its fragments; the meshes are fine enough that the light looks the same
     const string VertexShader = @"#version 330
 in vec3 vertexPosition;
 in vec3 vertexNormal;
@@ -24,39 +26,33 @@ in vec4 vertexColor;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
-out vec3 fragNormal;
-out vec3 fragPos;
-out vec4 fragColor;
-void main()
-{
-    fragColor = vertexColor;
-    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-    fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
-}";
-
-    const string FragmentShader = @"#version 330
-in vec3 fragNormal;
-in vec3 fragPos;
-in vec4 fragColor;
 uniform vec4 colDiffuse;
 uniform float vertexColors;
 uniform vec3 lightDir;
 uniform vec3 viewPos;
 uniform float lit;
-out vec4 finalColor;
+out vec4 fragColor;
 void main()
 {
-    vec3 n = normalize(fragNormal);
-    if (!gl_FrontFacing) n = -n;
+    vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    vec3 pos = vec3(matModel * vec4(vertexPosition, 1.0));
     float d = max(dot(n, -lightDir), 0.0);
     float hemi = 0.5 + 0.5 * n.y;
-    vec3 base = mix(colDiffuse.rgb, fragColor.rgb, vertexColors);
-    vec3 v = normalize(viewPos - fragPos);
+    vec3 base = mix(colDiffuse.rgb, vertexColor.rgb, vertexColors);
+    vec3 v = normalize(viewPos - pos);
     vec3 h = normalize(v - lightDir);
     float s = pow(max(dot(n, h), 0.0), 40.0) * 0.18;
     vec3 shaded = base * (0.32 + 0.28 * hemi + 0.55 * d) + vec3(s);
-    finalColor = vec4(mix(base, shaded, lit), colDiffuse.a);
+    fragColor = vec4(mix(base, shaded, lit), colDiffuse.a);
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    const string FragmentShader = @"#version 330
+in vec4 fragColor;
+out vec4 finalColor;
+void main()
+{
+    finalColor = fragColor;
 }";
 
     struct Uploaded
