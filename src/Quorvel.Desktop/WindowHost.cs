@@ -150,6 +150,11 @@ public sealed class WindowHost
                     benchAllocated += allocated;
                 }
                 previous = now;
+                if (frame == 0)
+                {
+                    double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                    Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[Window]: First frame drawn {0:0.00} s after start.", sinceStart));
+                }
                 frame++;
                 if (last) break;
             }
