@@ -6,7 +6,8 @@ namespace Quorvel.Desktop;
 /// What the window measures about itself: frames a second over the last half second, the mean
 /// work of a frame (stepping and drawing, without the wait for the display) and the draw count,
 /// for the F3 overlay; and, after a warm-up, the slowest frame and the managed bytes a frame, for
-/// the exit line. The overlay's text is rebuilt only when its numbers change, twice a second.
+/// the exit line. The overlay's text is made only when it is read after its numbers changed (twice
+/// a second): with the overlay hidden, measuring makes no garbage.
 /// </summary>
 public sealed class FrameProfiler
 {
@@ -19,6 +20,7 @@ public sealed class FrameProfiler
     double warmSeconds;
     int frames;
     string text = "";
+    bool stale;
 
     public double Fps { get; private set; }
     public double WorkMs { get; private set; }
@@ -26,7 +28,18 @@ public sealed class FrameProfiler
     public int Frames => frames;
 
     /// <summary>The overlay's line, e.g. "60 fps  1.8 ms  42 draws".</summary>
-    public string Text => text;
+    public string Text
+    {
+        get
+        {
+            if (stale)
+            {
+                text = $"{Fps:0} fps  {WorkMs:0.0} ms  {Draws} draws";
+                stale = false;
+            }
+            return text;
+        }
+    }
 
     /// <param name="frameSeconds">Real time since the previous frame (work and wait).</param>
     /// <param name="workTicks">Stopwatch ticks of this frame's work.</param>
@@ -46,7 +59,7 @@ public sealed class FrameProfiler
         if (windowTime + 1e-9 < Window) return;
         Fps = windowFrames / windowTime;
         WorkMs = windowWork / windowFrames;
-        text = $"{Fps:0} fps  {WorkMs:0.0} ms  {Draws} draws";
+        stale = true;
         windowTime = 0; windowWork = 0; windowFrames = 0;
     }
 

@@ -6,7 +6,7 @@ namespace Quorvel.Desktop;
 
 public static class Program
 {
-    public const string Usage = "Usage: Quorvel.Desktop [--headless] [--autoplay] [--frames N] [--level K] [--data-dir DIR] [--screenshot PATH] [--validate-levels] [--seed S] [--mute] [--fullscreen] [--max-fps N]  (--help for details)";
+    public const string Usage = "Usage: Quorvel.Desktop [--headless] [--autoplay] [--frames N] [--level K] [--data-dir DIR] [--screenshot PATH] [--validate-levels] [--seed S] [--mute] [--fullscreen] [--max-fps N] [--benchmark] [--msaa auto|on|off]  (--help for details)";
     public const int BadOptions = 2;
 
     public const string Keys =
@@ -37,16 +37,22 @@ public static class Program
         var mute = new Option<bool>("--mute") { Description = "No sound." };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen." };
         var maxFps = WholeNumber("--max-fps", "N", $"Draw at most N frames a second; 0 for no cap (default {RunOptions.DEFAULT_MAX_FPS}). The game steps at 60 a second whatever the drawing rate.");
+        var benchmark = new Option<bool>("--benchmark") { Description = $"Measure the window: the autopilot reaches the heaviest shipped stage (the last stage of the level with the most stages) headless, then the window draws {WindowBenchmark.FRAMES} frames of it (after {WindowBenchmark.WARM_FRAMES} unmeasured ones; fewer if the stage ends first) at {WindowBenchmark.WIDTH} x {WindowBenchmark.HEIGHT}, one fixed 1/60 s step a frame, without a frame cap unless --max-fps is given, muted and with an in-memory save, and prints one line: frames per second, median and worst frame, draws a frame, bytes allocated a frame." };
+        var msaa = new Option<string>("--msaa") { Description = "Anti-aliasing: on (4x multisampling), off, or auto (default: on, except off on a software renderer such as llvmpipe, which says so in a log line).", HelpName = "auto|on|off" };
         var root = new RootCommand("Quorvel: a one-finger driving game on small planets, where every finished stage's drive comes back as traffic.\n\n" + Keys)
         {
-            headless, autoplay, frames, level, dataDir, screenshot, validate, seed, mute, fullscreen, maxFps,
+            headless, autoplay, frames, level, dataDir, screenshot, validate, seed, mute, fullscreen, maxFps, benchmark, msaa,
         };
         ParseResult parsed = root.Parse(args);
         RunOptions options = null;
         var problems = new List<string>();
         foreach (var e in parsed.Errors) problems.Add(e.Message);
+        var msaaChoice = MsaaChoice.Auto;
+        string msaaText = parsed.GetValue(msaa);
+        if (msaaText != null && !TryMsaa(msaaText, out msaaChoice)) problems.Add($"--msaa must be auto, on or off, and \"{msaaText}\" is none of them.");
         if (problems.Count == 0)
         {
+            bool bench = parsed.GetValue(benchmark);
             options = new RunOptions
             {
                 Headless = parsed.GetValue(headless),
@@ -59,7 +65,10 @@ public static class Program
                 Seed = parsed.GetValue(seed),
                 Mute = parsed.GetValue(mute),
                 Fullscreen = parsed.GetValue(fullscreen),
-                MaxFps = parsed.GetValue(maxFps) ?? RunOptions.DEFAULT_MAX_FPS,
+                // the benchmark measures what the machine can draw, unless a cap is asked for
+                MaxFps = parsed.GetValue(maxFps) ?? (bench ? 0 : RunOptions.DEFAULT_MAX_FPS),
+                Benchmark = bench,
+                Msaa = msaaChoice,
             };
             problems.AddRange(options.Check());
         }
@@ -71,6 +80,17 @@ public static class Program
         }
         root.SetAction(_ => GameApp.Run(options, output, error));
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
+    static bool TryMsaa(string text, out MsaaChoice choice)
+    {
+        switch (text.Trim().ToLowerInvariant())
+        {
+            case "auto": choice = MsaaChoice.Auto; return true;
+            case "on": choice = MsaaChoice.On; return true;
+            case "off": choice = MsaaChoice.Off; return true;
+            default: choice = MsaaChoice.Auto; return false;
+        }
     }
 
     // the parser's own message names the .NET type ("System.Nullable`1[System.Int32]"): say it plainly

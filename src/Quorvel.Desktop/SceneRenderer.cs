@@ -17,6 +17,8 @@ namespace Quorvel.Desktop;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
+    // lit per vertex: the planet fills most of the window, and on a software renderer the cost of
+    // a frame is its fragments; the meshes are fine enough that the light looks the same
     const string VertexShader = @"#version 330
 in vec3 vertexPosition;
 in vec3 vertexNormal;
@@ -24,39 +26,33 @@ in vec4 vertexColor;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
-out vec3 fragNormal;
-out vec3 fragPos;
-out vec4 fragColor;
-void main()
-{
-    fragColor = vertexColor;
-    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-    fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
-}";
-
-    const string FragmentShader = @"#version 330
-in vec3 fragNormal;
-in vec3 fragPos;
-in vec4 fragColor;
 uniform vec4 colDiffuse;
 uniform float vertexColors;
 uniform vec3 lightDir;
 uniform vec3 viewPos;
 uniform float lit;
-out vec4 finalColor;
+out vec4 fragColor;
 void main()
 {
-    vec3 n = normalize(fragNormal);
-    if (!gl_FrontFacing) n = -n;
+    vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    vec3 pos = vec3(matModel * vec4(vertexPosition, 1.0));
     float d = max(dot(n, -lightDir), 0.0);
     float hemi = 0.5 + 0.5 * n.y;
-    vec3 base = mix(colDiffuse.rgb, fragColor.rgb, vertexColors);
-    vec3 v = normalize(viewPos - fragPos);
+    vec3 base = mix(colDiffuse.rgb, vertexColor.rgb, vertexColors);
+    vec3 v = normalize(viewPos - pos);
     vec3 h = normalize(v - lightDir);
     float s = pow(max(dot(n, h), 0.0), 40.0) * 0.18;
     vec3 shaded = base * (0.32 + 0.28 * hemi + 0.55 * d) + vec3(s);
-    finalColor = vec4(mix(base, shaded, lit), colDiffuse.a);
+    fragColor = vec4(mix(base, shaded, lit), colDiffuse.a);
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    const string FragmentShader = @"#version 330
+in vec4 fragColor;
+out vec4 finalColor;
+void main()
+{
+    finalColor = fragColor;
 }";
 
     struct Uploaded
@@ -77,7 +73,7 @@ void main()
 
     readonly Dictionary<Mesh, Uploaded> meshes = new();
     readonly List<(MeshRenderer r, Mesh m, float depth)> translucent = new(64);
-    static readonly Comparison<(MeshRenderer r, Mesh m, float depth)> FarFirst = (a, b) => b.depth.CompareTo(a.depth);
+    static readonly Comparison<(MeshRenderer r, Mesh m, float depth)> FarFirst = (a, b) => DrawOrder.FarFirst(a.depth, b.depth);
     // particles of the frame, gathered from every emitter and drawn far first; grows, never shrinks
     struct Sprite
     {
@@ -88,7 +84,7 @@ void main()
     }
 
     // a cached delegate: sorting through an IComparer would wrap it in a new one every call
-    static readonly Comparison<Sprite> FarFirstSprite = (a, b) => b.depth.CompareTo(a.depth);
+    static readonly Comparison<Sprite> FarFirstSprite = (a, b) => DrawOrder.FarFirst(a.depth, b.depth);
     readonly List<ParticleEmitter> emitters = new(32);
     Sprite[] sprites = new Sprite[256];
     RlTexture softDot;
@@ -179,7 +175,7 @@ void main()
             for (int i = 0; i < translucent.Count; i++) DrawOne(translucent[i].r, translucent[i].m);
             Rlgl.EnableDepthMask();
         }
-        DrawParticles(cam, cn.Position);
+        DrawParticles(cam, cn.Position, Mirror(cn.Up));
         Raylib.EndMode3D();
     }
 
@@ -207,7 +203,7 @@ void main()
             if (m != null && m.VertexCount > 0)
             {
                 var mat = r.DrawMaterial;
-                if (mat != null && mat.kind == MaterialKind.Transparent)
+                if (DrawOrder.IsTranslucent(mat))
                     translucent.Add((r, m, Float3.DistanceSquared(node.Position, cameraPos)));
                 else DrawOne(r, m);
             }
@@ -217,7 +213,7 @@ void main()
     }
 
     // after the opaque and translucent meshes: depth test on, depth write off, blended far first
-    void DrawParticles(Camera3D cam, Float3 cameraPos)
+    void DrawParticles(Camera3D cam, Float3 cameraPos, Float3 cameraUp)
     {
         int total = 0;
         for (int i = 0; i < emitters.Count; i++) total += emitters[i].ParticleCount;
@@ -243,10 +239,14 @@ void main()
         // flush what is batched so the depth mask applies to the sprites alone
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        var source = new Rectangle(0, 0, softDot.Width, softDot.Height);
         for (int i = 0; i < n; i++)
         {
             ref readonly var s = ref sprites[i];
-            Raylib.DrawBillboard(cam, softDot, Mirror(s.position), s.size, RaylibColors.ToColor(s.color));
+            // facing the camera with its own up: the world's up is the view axis of a camera
+            // looking straight down, and a sprite stood on it would be seen edge-on
+            var size = new Float2(s.size, s.size);
+            Raylib.DrawBillboardPro(cam, softDot, source, Mirror(s.position), cameraUp, size, size * 0.5f, 0f, RaylibColors.ToColor(s.color));
             DrawCount++;
         }
         Rlgl.DrawRenderBatchActive();

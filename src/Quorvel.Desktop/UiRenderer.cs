@@ -15,6 +15,8 @@ public sealed unsafe class UiRenderer : IDisposable
         public RlTexture tex;
         public int version;
         public int lastDrawn;
+        // every pixel at full alpha, as last uploaded
+        public bool opaque;
     }
 
     // textures not drawn for this many frames give their GPU memory back
@@ -75,26 +77,61 @@ public sealed unsafe class UiRenderer : IDisposable
     /// <summary>Items drawn by the last <see cref="Draw"/>.</summary>
     public int DrawCount { get; private set; }
 
-    public void Draw(UiLayout layout)
+    /// <summary>
+    /// The canvases behind the 3D world (the backdrop), first thing in the frame. What is opaque
+    /// there is drawn without blending: it covers the whole window, and blending it with the
+    /// cleared screen would read every pixel back for nothing.
+    /// </summary>
+    public void DrawBehindWorld(UiLayout layout)
     {
         DrawCount = 0;
         height = Screen.Height;
         frame++;
         if (frame % EVICT_AFTER_FRAMES == 0) EvictUnused();
         var items = layout.Items;
-        for (int i = 0; i < items.Length; i++)
+        int behind = DrawOrder.BehindWorldCount(items);
+        for (int i = 0; i < behind; i++)
         {
             ref readonly var it = ref items[i];
-            var c = it.EffectiveColor;
-            if (c.a <= 0.002f) continue;
-            DrawCount++;
-            switch (it.graphic)
+            bool opaque = it.EffectiveColor.a >= 1f && it.graphic is UiRawImage { texture: not null } raw && IsOpaque(raw.texture);
+            if (opaque)
             {
-                case UiText t: DrawText(in it, t, c); break;
-                case UiImage img: DrawImage(in it, img, c); break;
-                case UiRawImage raw when raw.texture != null: DrawTexture(in it, raw.texture, c, Float2.Zero, Float2.One); break;
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+            }
+            DrawItem(in it);
+            if (opaque)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
             }
         }
+    }
+
+    /// <summary>Every other canvas, over the world, in draw order.</summary>
+    public void DrawOverWorld(UiLayout layout)
+    {
+        var items = layout.Items;
+        for (int i = DrawOrder.BehindWorldCount(items); i < items.Length; i++) DrawItem(in items[i]);
+    }
+
+    void DrawItem(in UiDrawItem it)
+    {
+        var c = it.EffectiveColor;
+        if (c.a <= 0.002f) return;
+        DrawCount++;
+        switch (it.graphic)
+        {
+            case UiText t: DrawText(in it, t, c); break;
+            case UiImage img: DrawImage(in it, img, c); break;
+            case UiRawImage raw when raw.texture != null: DrawTexture(in it, raw.texture, c, Float2.Zero, Float2.One); break;
+        }
+    }
+
+    bool IsOpaque(Texture2D tex)
+    {
+        Upload(tex);
+        return textures.TryGetValue(tex, out var e) && e.opaque;
     }
 
     Float2 ToScreen(in UiDrawItem it, Float2 local)
@@ -291,6 +328,7 @@ public sealed unsafe class UiRenderer : IDisposable
         int size = tex.width * tex.height * 4;
         if (pixelBytes.Length < size) pixelBytes = new byte[size];
         var bytes = pixelBytes;
+        bool opaque = true;
         for (int y = 0; y < tex.height; y++)
             for (int x = 0; x < tex.width; x++)
             {
@@ -298,6 +336,7 @@ public sealed unsafe class UiRenderer : IDisposable
                 int o = (y * tex.width + x) * 4;
                 bytes[o] = (byte)(Mathx.Clamp01(p.r) * 255); bytes[o + 1] = (byte)(Mathx.Clamp01(p.g) * 255);
                 bytes[o + 2] = (byte)(Mathx.Clamp01(p.b) * 255); bytes[o + 3] = (byte)(Mathx.Clamp01(p.a) * 255);
+                opaque &= bytes[o + 3] == 255;
             }
         if (e.tex.Id != 0 && e.tex.Width == tex.width && e.tex.Height == tex.height)
         {
@@ -316,6 +355,7 @@ public sealed unsafe class UiRenderer : IDisposable
             Raylib.SetTextureWrap(e.tex, TextureWrap.Clamp);
         }
         e.version = tex.Version;
+        e.opaque = opaque;
         return e.tex;
     }
 

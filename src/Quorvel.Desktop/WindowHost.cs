@@ -33,6 +33,12 @@ public sealed class WindowHost
     int targetFps = -1;
     int frame;
     int exitCode;
+    bool msaaOn;
+    // the benchmark's frame times, kept without allocating once it runs
+    double[] benchFrames;
+    int benchCount;
+    long benchDraws, benchAllocated;
+    int benchCars;
 
     WindowHost(RunOptions options, string dataDir, Scene scene)
     {
@@ -50,17 +56,31 @@ public sealed class WindowHost
                                     "or try: xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run --project src/Quorvel.Desktop, or use --headless.");
             return 1;
         }
-        var (w, h) = WindowPrefs.Load(dataDir);
+        var (w, h) = o.Benchmark ? (WindowBenchmark.WIDTH, WindowBenchmark.HEIGHT) : WindowPrefs.Load(dataDir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+        bool msaa = o.Msaa != MsaaChoice.Off;
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         // no cap means no cap: the display's refresh would otherwise set one
         if (o.MaxFps != 0) flags |= ConfigFlags.VSyncHint;
         if (o.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
         // full screen takes the monitor's own size: asking for a portrait mode it lacks leaves the
         // drawing and the screen disagreeing about the size
-        if (o.Fullscreen) Raylib.InitWindow(0, 0, "Quorvel");
-        else Raylib.InitWindow(w, h, "Quorvel");
+        OpenWindow(o.Fullscreen, w, h);
+        if (msaa && o.Msaa == MsaaChoice.Auto)
+        {
+            // a window's samples are fixed when it opens: a software renderer gets a new one without
+            string renderer = GlInfo.Renderer();
+            if (GlInfo.IsSoftware(renderer))
+            {
+                Raylib.CloseWindow();
+                Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+                OpenWindow(o.Fullscreen, w, h);
+                msaa = false;
+                Log.Info("[Window]: Software renderer (" + renderer + "): anti-aliasing off; --msaa on keeps it.");
+            }
+        }
         Raylib.SetWindowMinSize(WindowPrefs.MinShortSide, WindowPrefs.MinShortSide);
         // Esc pauses the game; only the window's close button and Alt+F4 quit
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -68,8 +88,27 @@ public sealed class WindowHost
         Screen.Width = Raylib.GetScreenWidth();
         Screen.Height = Raylib.GetScreenHeight();
 
-        var host = new WindowHost(o, dataDir, GameSceneFactory.BuildWindow(o)) { windowedWidth = w, windowedHeight = h };
+        Scene scene;
+        if (o.Benchmark)
+        {
+            scene = GameSceneFactory.Build(o);
+            string problem = WindowBenchmark.Prepare(scene);
+            if (problem != null)
+            {
+                Console.Error.WriteLine("--benchmark: " + problem);
+                Raylib.CloseWindow();
+                return 1;
+            }
+        }
+        else scene = GameSceneFactory.BuildWindow(o);
+        var host = new WindowHost(o, dataDir, scene) { windowedWidth = w, windowedHeight = h, msaaOn = msaa };
         return host.Loop();
+    }
+
+    static void OpenWindow(bool fullscreen, int w, int h)
+    {
+        if (fullscreen) Raylib.InitWindow(0, 0, "Quorvel");
+        else Raylib.InitWindow(w, h, "Quorvel");
     }
 
     int Loop()
@@ -81,6 +120,9 @@ public sealed class WindowHost
         ui.Load();
         scene.Start();
         RaylibInput.Start();
+        int benchTotal = WindowBenchmark.WARM_FRAMES + WindowBenchmark.FRAMES;
+        if (options.Benchmark) benchFrames = new double[WindowBenchmark.FRAMES];
+        long previous = Stopwatch.GetTimestamp();
         try
         {
             while (!Raylib.WindowShouldClose())
@@ -89,13 +131,30 @@ public sealed class WindowHost
                 double real = Raylib.GetFrameTime();
                 work.Restart();
                 Update(real);
-                bool last = options.Frames is int n && frame + 1 >= n;
+                // the benchmark measures the live stage only: it stops early if the stage ends
+                bool last = options.Benchmark ? frame + 1 >= benchTotal || !LevelController.IsSimulating : options.Frames is int n && frame + 1 >= n;
+                if (options.Benchmark && frame == 0) benchCars = WindowBenchmark.ReplayingCars;
                 Draw(last);
                 // the wait for the frame cap and the display happens in EndDrawing: not work
                 work.Stop();
                 RaylibInput.HoldScreenshotKeyForRaylib();
                 Raylib.EndDrawing();
-                profiler.Record(real, work.ElapsedTicks, world.DrawCount + ui.DrawCount, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+                long now = Stopwatch.GetTimestamp();
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                int draws = world.DrawCount + ui.DrawCount;
+                profiler.Record(real, work.ElapsedTicks, draws, allocated);
+                if (options.Benchmark && frame >= WindowBenchmark.WARM_FRAMES && benchCount < benchFrames.Length)
+                {
+                    benchFrames[benchCount++] = (now - previous) * 1000.0 / Stopwatch.Frequency;
+                    benchDraws += draws;
+                    benchAllocated += allocated;
+                }
+                previous = now;
+                if (frame == 0)
+                {
+                    double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                    Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[Window]: First frame drawn {0:0.00} s after start.", sinceStart));
+                }
                 frame++;
                 if (last) break;
             }
@@ -104,8 +163,10 @@ public sealed class WindowHost
         {
             string summary = profiler.Summary();
             if (summary != null) Log.Info(summary);
+            if (options.Benchmark) PrintBenchmark();
             if (!Raylib.IsWindowFullscreen()) { windowedWidth = Raylib.GetScreenWidth(); windowedHeight = Raylib.GetScreenHeight(); }
-            WindowPrefs.Save(dataDir, windowedWidth, windowedHeight);
+            // the benchmark's fixed window is not the player's
+            if (!options.Benchmark) WindowPrefs.Save(dataDir, windowedWidth, windowedHeight);
             KeyValueStore.FlushIfDirty();
             ui.Dispose();
             world.Dispose();
@@ -115,6 +176,27 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    void PrintBenchmark()
+    {
+        if (benchCount == 0)
+        {
+            Console.Error.WriteLine("--benchmark: the window closed before any frame was measured.");
+            exitCode = 1;
+            return;
+        }
+        double total = 0, worst = 0;
+        for (int i = 0; i < benchCount; i++) { total += benchFrames[i]; worst = Math.Max(worst, benchFrames[i]); }
+        double median = WindowBenchmark.Median(benchFrames, benchCount);
+        var level = LevelController.Level;
+        string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS");
+        Console.Out.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "benchmark: level {0} \"{1}\" stage {2} of {3}, {4} replaying cars, {5} x {6}, MSAA {7}, {8}{9} frames: {10:0} fps, median {11:0.00} ms, worst {12:0.00} ms, {13:0} draws a frame, {14} bytes allocated a frame",
+            GameController.CurrentLevelID, level?.Name ?? "?", LevelController.CurrentStageId + 1, level?.AmountOfStages ?? 0,
+            benchCars, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), msaaOn ? "on" : "off",
+            string.IsNullOrEmpty(threads) ? "" : "LP_NUM_THREADS=" + threads + ", ",
+            benchCount, benchCount * 1000.0 / total, median, worst, (double)benchDraws / benchCount, benchAllocated / benchCount));
     }
 
     void OpenAudio()
@@ -144,8 +226,13 @@ public sealed class WindowHost
         Screen.Width = Raylib.GetScreenWidth();
         Screen.Height = Raylib.GetScreenHeight();
 
-        int steps = clock.Advance(realSeconds);
-        for (int i = 0; i < steps; i++) scene.Frame(clock.Step);
+        // the benchmark draws the same frames on every machine: one fixed step each
+        if (options.Benchmark) scene.Frame(WindowBenchmark.STEP);
+        else
+        {
+            int steps = clock.Advance(realSeconds);
+            for (int i = 0; i < steps; i++) scene.Frame(clock.Step);
+        }
         mirror?.Sync();
         device?.Tick();
 
@@ -162,12 +249,14 @@ public sealed class WindowHost
     void Draw(bool last)
     {
         Raylib.BeginDrawing();
+        // the camera's colour shows only where no backdrop canvas covers the window
         var bg = Camera.Main != null ? Camera.Main.backgroundColor : ColorRgba.Black;
         Raylib.ClearBackground(RaylibColors.ToColor(bg));
-        Raylib.DrawRectangleGradientV(0, 0, Screen.Width, Screen.Height, RaylibColors.ToColor(bg), RaylibColors.ToColor(bg * 0.35f));
-        world.Draw(scene, Camera.Main);
         // the frame resolved the layout as its last step
-        ui.Draw(scene.EventSystem.Layout);
+        var layout = scene.EventSystem.Layout;
+        ui.DrawBehindWorld(layout);
+        world.Draw(scene, Camera.Main);
+        ui.DrawOverWorld(layout);
         // shots first: the window's own overlays are not part of the game's picture
         if (input.ScreenshotWanted) TakeScreenshot();
         if (last && !string.IsNullOrEmpty(options.ScreenshotPath) && !SaveScreenshot(options.ScreenshotPath)) exitCode = 1;

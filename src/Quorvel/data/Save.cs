@@ -8,7 +8,14 @@ namespace Quorvel;
 /// </summary>
 public sealed class Save
 {
-    public readonly List<StepSave> steps = new(512);
+    /// <summary>
+    /// Samples a recording holds before it grows: 34 s at 60 frames a second, longer than a
+    /// shipped stage, so the list does not grow (and allocate) in the middle of a drive; still
+    /// under the size that would put it on the large-object heap.
+    /// </summary>
+    public const int INITIAL_CAPACITY = 2048;
+
+    public readonly List<StepSave> steps = new(INITIAL_CAPACITY);
     public ColorRgba color;
     public int stepId;
 

@@ -22,6 +22,10 @@ public sealed class RunOptions
     public bool Fullscreen;
     /// <summary>Frames a second the window draws at most; 0 for no cap.</summary>
     public int MaxFps = DEFAULT_MAX_FPS;
+    /// <summary>Measure the window in the heaviest shipped stage and print one line.</summary>
+    public bool Benchmark;
+    /// <summary>Anti-aliasing of the window: on, off, or auto (off on a software renderer).</summary>
+    public MsaaChoice Msaa = MsaaChoice.Auto;
 
     /// <summary>The problems that need nothing but the options themselves.</summary>
     public List<string> Check()
@@ -33,6 +37,15 @@ public sealed class RunOptions
         if (MaxFps < 0) problems.Add("--max-fps must be 0 (no cap) or more.");
         if (ScreenshotPath != null && !ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             problems.Add("--screenshot must name a .png file.");
+        if (Benchmark)
+        {
+            // the benchmark picks its own stage and frame count, in the window
+            if (Headless) problems.Add("--benchmark measures the window; leave out --headless.");
+            if (Level != null) problems.Add("--benchmark plays the heaviest shipped stage; leave out --level.");
+            if (Frames != null) problems.Add("--benchmark draws a fixed number of frames; leave out --frames.");
+            if (ValidateLevels) problems.Add("--benchmark and --validate-levels are separate runs.");
+            if (Fullscreen) problems.Add("--benchmark measures a 540 x 960 window; leave out --fullscreen.");
+        }
         if (DataDir != null && string.IsNullOrWhiteSpace(DataDir))
             problems.Add("--data-dir needs a folder; an empty name is not one.");
         return problems;

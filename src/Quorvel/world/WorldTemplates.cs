@@ -235,12 +235,10 @@ public static class WorldTemplates
         (1f, new ColorRgba(0.42f, 0.55f, 0.82f)));
 
     /// <summary>
-    /// The gradient backdrop on its own canvas, sorted below every other. The desktop host draws
-    /// every canvas over the 3D world, so this canvas is left switched off there (the host's own
-    /// backdrop, drawn from the camera's background colour, stands in) until the host can draw a
-    /// canvas behind the world.
+    /// The gradient backdrop on its own canvas, sorted below every other: the window draws canvases
+    /// sorted below zero behind the 3D world.
     /// </summary>
-    public static GradientBackgroundBehavior Backdrop(SceneNode parent = null, bool drawCanvas = false)
+    public static GradientBackgroundBehavior Backdrop(SceneNode parent = null, bool drawCanvas = true)
     {
         var node = new SceneNode("Backdrop", parent);
         var rect = node.AddComponent<UiRect>();

@@ -37,6 +37,11 @@ public class CommandLineTests : EngineTest
         { new[] { "--data-dir", "" }, "--data-dir needs a folder; an empty name is not one." },
         { new[] { "--data-dir", "   " }, "--data-dir needs a folder; an empty name is not one." },
         { new[] { "--data-dir", "/proc/x", "--headless" }, "Cannot use the data folder /proc/x: /proc is a system folder where no files can be made; choose a folder in your home." },
+        { new[] { "--msaa", "8x" }, "--msaa must be auto, on or off, and \"8x\" is none of them." },
+        { new[] { "--benchmark", "--headless" }, "--benchmark measures the window; leave out --headless." },
+        { new[] { "--benchmark", "--level", "2" }, "--benchmark plays the heaviest shipped stage; leave out --level." },
+        { new[] { "--benchmark", "--frames", "10" }, "--benchmark draws a fixed number of frames; leave out --frames." },
+        { new[] { "--benchmark", "--fullscreen" }, "--benchmark measures a 540 x 960 window; leave out --fullscreen." },
         { new[] { "--bogus" }, "--bogus" },
     };
 
@@ -80,7 +85,7 @@ public class CommandLineTests : EngineTest
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var word in new[] { "--headless", "--autoplay", "--frames", "--level", "--data-dir", "--screenshot", "--validate-levels", "--seed", "--mute", "--fullscreen", "--max-fps",
+        foreach (var word in new[] { "--headless", "--autoplay", "--frames", "--level", "--data-dir", "--screenshot", "--validate-levels", "--seed", "--mute", "--fullscreen", "--max-fps", "--benchmark", "--msaa",
                      "arrows or WASD", "Enter or Space", "Esc", "M ", "F11 or Alt+Enter", "F12", "F3", "gamepad" })
             Assert.Contains(word, output);
     }

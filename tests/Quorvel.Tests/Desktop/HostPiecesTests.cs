@@ -107,4 +107,17 @@ public class HostPiecesTests : EngineTest
         for (int i = 0; i < FrameProfiler.WarmFrames; i++) p.Record(1 / 60.0, msTicks, 1, 8);
         Assert.Contains("after the first 120: 60 fps, slowest 1.0 ms of work, 8 bytes allocated per frame", p.Summary());
     }
+
+    [Fact]
+    public void Measuring_with_the_overlay_hidden_makes_no_garbage()
+    {
+        var p = new FrameProfiler();
+        long msTicks = System.Diagnostics.Stopwatch.Frequency / 1000;
+        p.Record(1 / 60.0, msTicks, 5, 0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // many half-second windows, none of them shown
+        for (int i = 0; i < 600; i++) p.Record(1 / 60.0, msTicks, 5, 0);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("60 fps  1.0 ms  5 draws", p.Text);
+    }
 }

@@ -21,6 +21,19 @@ public class SaveRecordingTests : EngineTest
     }
 
     [Fact]
+    public void Recording_a_stage_of_twenty_five_seconds_does_not_grow_the_list_mid_drive()
+    {
+        var save = new Save(default);
+        var car = new SceneNode("Car");
+        save.AddStep(car, 0f);
+        // every frame of the drive, one sample each; a growing list would allocate on the way
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < 25 * 60; i++) save.AddStep(car, i / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(25 * 60, save.steps.Count);
+    }
+
+    [Fact]
     public void Debug_save_logs_the_sample_count()
     {
         var save = new Save(default);

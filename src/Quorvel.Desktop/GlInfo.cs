@@ -1,0 +1,30 @@
+using System.Runtime.InteropServices;
+
+namespace Quorvel.Desktop;
+
+/// <summary>What raylib does not tell about the OpenGL context: the renderer's name.</summary>
+public static partial class GlInfo
+{
+    const uint GL_RENDERER = 0x1F01;
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static partial IntPtr GetString(uint name);
+
+    /// <summary>The current context's renderer, or "unknown" where it cannot be asked.</summary>
+    public static string Renderer()
+    {
+        if (!OperatingSystem.IsLinux()) return "unknown";
+        try
+        {
+            var p = GetString(GL_RENDERER);
+            return p == IntPtr.Zero ? "unknown" : Marshal.PtrToStringUTF8(p) ?? "unknown";
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return "unknown"; }
+    }
+
+    /// <summary>Mesa's renderers that draw on the processor.</summary>
+    public static bool IsSoftware(string renderer) =>
+        renderer != null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+                             || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+                             || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase));
+}
