@@ -19,6 +19,7 @@ public static class Program
         "  F11 or Alt+Enter     fullscreen and back\n" +
         "  F12                  save a screenshot in the Screenshots folder of the data folder\n" +
         "  F3                   show or hide frames per second, frame work and draw count\n" +
+        "  F9                   show or hide the developer panel (level jumps)\n" +
         "  gamepad              left stick steers, A presses the main button, Start pauses";
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);

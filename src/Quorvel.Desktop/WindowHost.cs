@@ -226,8 +226,9 @@ public sealed class WindowHost
         Screen.Width = Raylib.GetScreenWidth();
         Screen.Height = Raylib.GetScreenHeight();
 
-        // the benchmark draws the same frames on every machine: one fixed step each
-        if (options.Benchmark) scene.Frame(WindowBenchmark.STEP);
+        // the benchmark and the bot draw the same frames on every machine: one fixed step each, so
+        // frame N of a run (and its --screenshot) shows the same moment however fast the machine draws
+        if (options.Benchmark || options.Autoplay) scene.Frame(WindowBenchmark.STEP);
         else
         {
             int steps = clock.Advance(realSeconds);

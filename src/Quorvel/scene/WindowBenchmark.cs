@@ -8,10 +8,10 @@ namespace Quorvel;
 /// </summary>
 public static class WindowBenchmark
 {
-    /// <summary>Frames measured once the last stage is live (the shipped one lasts about 960).</summary>
-    public const int FRAMES = 780;
+    /// <summary>Frames measured once the last stage is live (the bot finishes the shipped one in a little over 190).</summary>
+    public const int FRAMES = 150;
     /// <summary>Frames drawn and not measured first (uploads, caches, the JIT).</summary>
-    public const int WARM_FRAMES = 60;
+    public const int WARM_FRAMES = 30;
     /// <summary>Game seconds the autopilot may take to reach the last stage.</summary>
     public const float PREPARE_LIMIT = 600f;
     public const int WIDTH = 540;
