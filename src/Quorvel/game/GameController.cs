@@ -31,6 +31,7 @@ public sealed class GameController : Component
             instance = null;
             progressStored = false;
             playStarted = false;
+            adsAskedAgain = false;
         });
     }
 
@@ -57,10 +58,31 @@ public sealed class GameController : Component
     public override void Awake()
     {
         instance = this;
+        RequestAds();
+        // on a first run the ads wait for the consent answer and ignore these requests; ask again
+        // once they start, or the whole first session would have no video to revive with
+        if (!AdsManager.IsInititalized) AdsManager.OnAdsModuleInitializedEvent += onAdsStarted;
+        AudioController.PlayRandomMusic();
+    }
+
+    static bool adsAskedAgain;
+    static readonly AdsManager.OnAdsModuleInitializedCallback onAdsStarted = OnAdsStarted;
+    static readonly TweenCallback requestAds = RequestAds;
+
+    static void RequestAds()
+    {
         AdsManager.RequestRewardBasedVideo();
         AdsManager.RequestInterstitial();
         AdsManager.ShowBanner();
-        AudioController.PlayRandomMusic();
+    }
+
+    // the manager counts as started only once every module is, so the requests go out a frame later
+    static void OnAdsStarted(AdvertisingModules module)
+    {
+        if (adsAskedAgain) return;
+        adsAskedAgain = true;
+        AdsManager.OnAdsModuleInitializedEvent -= onAdsStarted;
+        Tween.NextFrame(requestAds);
     }
 
     // every component of the scene exists by now; this runs before the first frame
