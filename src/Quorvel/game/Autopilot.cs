@@ -26,6 +26,8 @@ public sealed class Autopilot : Component
     static readonly ImmutableArray<string> adButtons = ImmutableArray.Create("GetRewardButton", "CloseButton", "NoButton");
 
     UITouchHandler handler;
+    // found once: the ad pages and the consent panel live for the whole run
+    readonly UiButton[] adButtonCache = new UiButton[3];
     bool fingerDown;
     Float2 finger;
     bool tapPending;
@@ -85,8 +87,12 @@ public sealed class Autopilot : Component
         // an ad page covers everything, so it comes first
         for (int i = 0; i < adButtons.Length; i++)
         {
-            var node = Node.Scene.FindNode(adButtons[i]);
-            var b = node != null ? node.GetComponent<UiButton>() : null;
+            var b = adButtonCache[i];
+            if (b == null || !Alive(b))
+            {
+                var node = Node.Scene.FindNode(adButtons[i]);
+                adButtonCache[i] = b = node != null ? node.GetComponent<UiButton>() : null;
+            }
             if (Tappable(b)) return b;
         }
         if (GameOverCanvasBehavior.Instance != null)
