@@ -130,7 +130,7 @@ public sealed class Autopilot : Component
         Float3 carPos = player.Node.Position;
         Float3 up = Mathx.SafeNormalize(player.Node.Up);
         Float3 forward = player.Node.Forward;
-        if (!TargetOf(player, out Float3 target)) target = carPos + forward;
+        if (!StageQueries.ArrowTarget(out Float3 target)) target = carPos + forward;
 
         Float3 toTarget = target - carPos;
         toTarget -= up * Float3.Dot(toTarget, up);
@@ -162,32 +162,6 @@ public sealed class Autopilot : Component
         Float2 centre = UITouchHandler.Center;
         finger = centre + screenDir * (reach * 1.05f);
         Input.PointerMove(finger);
-    }
-
-    /// <summary>The arrow's target: the nearest active passenger still to pick up, else the finish.</summary>
-    public static bool TargetOf(CarBehavior car, out Float3 target)
-    {
-        target = default;
-        float best = float.MaxValue;
-        bool found = false;
-        var map = LevelController.passengers;
-        if (map != null && map.TryGetValue(car, out var list))
-        {
-            Float3 p = car.Node.Position;
-            for (int i = 0; i < list.Count; i++)
-            {
-                var passenger = list[i];
-                if (passenger == null || !passenger.Node.ActiveInHierarchy) continue;
-                float d = Float3.DistanceSquared(passenger.Node.Position, p);
-                if (d < best) { best = d; target = passenger.Node.Position; found = true; }
-            }
-        }
-        if (!found && car.Finish != null && Alive(car.Finish) && car.Finish.Node.ActiveInHierarchy)
-        {
-            target = car.Finish.Node.Position;
-            found = true;
-        }
-        return found;
     }
 
     Float3 ChooseHeading(CarBehavior player, Float3 carPos, Float3 up, Float3 wanted)

@@ -10,8 +10,6 @@ public sealed class PlayStats : Component
     public int StagesFinished { get; private set; }
     public int Collisions { get; private set; }
     public int LevelsCompleted { get; private set; }
-    /// <summary>Stages finished and collisions since the current level began.</summary>
-    public int StagesThisLevel { get; private set; }
     /// <summary>Game time at which the latest level-complete screen opened.</summary>
     public float LastCompleteTime { get; private set; }
 
@@ -23,7 +21,7 @@ public sealed class PlayStats : Component
     {
         var saves = LevelController.saves;
         int count = saves != null ? saves.Count : 0;
-        if (count > lastSaves) { StagesFinished += count - lastSaves; StagesThisLevel += count - lastSaves; }
+        if (count > lastSaves) StagesFinished += count - lastSaves;
         lastSaves = count;
 
         bool over = GameOverCanvasBehavior.Instance != null && GameOverCanvasBehavior.Canvas.Enabled;
@@ -35,7 +33,6 @@ public sealed class PlayStats : Component
         {
             LevelsCompleted++;
             LastCompleteTime = Time.GameTime;
-            StagesThisLevel = 0;
         }
         completeOpen = complete;
     }
