@@ -7,8 +7,26 @@ public static partial class GlInfo
 {
     const uint GL_RENDERER = 0x1F01;
 
+    const uint GL_SAMPLES = 0x80A9;
+
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial IntPtr GetString(uint name);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+    private static unsafe partial void GetIntegerv(uint name, int* value);
+
+    /// <summary>Samples a pixel of the window's framebuffer (0 or 1 without multisampling), or -1 where it cannot be asked.</summary>
+    public static unsafe int Samples()
+    {
+        if (!OperatingSystem.IsLinux()) return -1;
+        try
+        {
+            int v = -1;
+            GetIntegerv(GL_SAMPLES, &v);
+            return v;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return -1; }
+    }
 
     /// <summary>The current context's renderer, or "unknown" where it cannot be asked.</summary>
     public static string Renderer()

@@ -13,7 +13,9 @@ namespace Quorvel.Desktop;
 /// particles of every enabled emitter as soft camera-facing sprites. The engine is left-handed
 /// and raylib right-handed, so Z is mirrored at upload (with the winding flipped) and every
 /// transform is conjugated by the mirror. A mesh with per-vertex colours is drawn in them, the
-/// material giving only its alpha.
+/// material giving only its alpha. Small opaque meshes (cars, passengers, markers, trails) are
+/// moved into world space on the processor and drawn together, one draw for the lit ones and one
+/// for the unlit: a software renderer pays more for each draw than for the vertices of all of them.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -31,6 +33,7 @@ uniform float vertexColors;
 uniform vec3 lightDir;
 uniform vec3 viewPos;
 uniform float lit;
+uniform float vertexAlpha;
 out vec4 fragColor;
 void main()
 {
@@ -43,7 +46,7 @@ void main()
     vec3 h = normalize(v - lightDir);
     float s = pow(max(dot(n, h), 0.0), 40.0) * 0.18;
     vec3 shaded = base * (0.32 + 0.28 * hemi + 0.55 * d) + vec3(s);
-    fragColor = vec4(mix(base, shaded, lit), colDiffuse.a);
+    fragColor = vec4(mix(base, shaded, lit), colDiffuse.a * mix(1.0, vertexColor.a, vertexAlpha));
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
@@ -65,6 +68,8 @@ void main()
         public bool valid;
         // refused at this version (too many vertices, indices out of range): logged once, not drawn
         public bool refused;
+        // passed the check at this version (a batched mesh, which has no buffers)
+        public bool checkedOk;
         public int lastDrawn;
     }
 
@@ -92,7 +97,10 @@ void main()
     int frame;
     Shader shader;
     RlMaterial material;
-    int locLight, locView, locLit, locVertexColors;
+    int locLight, locView, locLit, locVertexColors, locVertexAlpha;
+    // the shader's switches as last set, so a draw sets only what changes
+    float setLit = -1f, setVertexColors = -1f, setVertexAlpha = -1f;
+    readonly MeshBatch litBatch = new(), unlitBatch = new();
     int swappable, tint, baseColor;
     Float3 viewPos;
 
@@ -108,6 +116,7 @@ void main()
         locView = Raylib.GetShaderLocation(shader, "viewPos");
         locLit = Raylib.GetShaderLocation(shader, "lit");
         locVertexColors = Raylib.GetShaderLocation(shader, "vertexColors");
+        locVertexAlpha = Raylib.GetShaderLocation(shader, "vertexAlpha");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         var light = Float3.Normalize(new Float3(-0.35f, -1f, -0.45f));
@@ -143,7 +152,7 @@ void main()
 
     static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
 
-    /// <summary>Meshes and sprites drawn by the last <see cref="Draw"/>.</summary>
+    /// <summary>Draw calls made by the last <see cref="Draw"/>: a mesh of its own, a batch, the sprites.</summary>
     public int DrawCount { get; private set; }
 
     public void Draw(Scene scene, Camera camera)
@@ -166,8 +175,13 @@ void main()
         Raylib.BeginMode3D(cam);
         translucent.Clear();
         emitters.Clear();
+        setLit = setVertexColors = setVertexAlpha = -1f;
+        litBatch.Begin();
+        unlitBatch.Begin();
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i], cn.Position);
+        DrawBatch(litBatch, 1f);
+        DrawBatch(unlitBatch, 0f);
         if (translucent.Count > 0)
         {
             translucent.Sort(FarFirst);
@@ -247,8 +261,9 @@ void main()
             // looking straight down, and a sprite stood on it would be seen edge-on
             var size = new Float2(s.size, s.size);
             Raylib.DrawBillboardPro(cam, softDot, source, Mirror(s.position), cameraUp, size, size * 0.5f, 0f, RaylibColors.ToColor(s.color));
-            DrawCount++;
         }
+        // one texture, one batch: a draw however many sprites
+        DrawCount++;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
@@ -263,18 +278,59 @@ void main()
         return ColorRgba.White;
     }
 
+    void SetSwitches(float lit, float vertexColors, float vertexAlpha)
+    {
+        if (lit != setLit) Raylib.SetShaderValue(shader, locLit, setLit = lit, ShaderUniformDataType.Float);
+        if (vertexColors != setVertexColors) Raylib.SetShaderValue(shader, locVertexColors, setVertexColors = vertexColors, ShaderUniformDataType.Float);
+        if (vertexAlpha != setVertexAlpha) Raylib.SetShaderValue(shader, locVertexAlpha, setVertexAlpha = vertexAlpha, ShaderUniformDataType.Float);
+    }
+
     void DrawOne(MeshRenderer r, Mesh m)
     {
-        if (!Upload(m, out var rl)) return;
         var c = ColourOf(r);
         if (c.a <= 0.002f) return;
         float lit = r.DrawMaterial?.kind == MaterialKind.Lit || r.DrawMaterial == null ? 1f : 0f;
-        Raylib.SetShaderValue(shader, locLit, lit, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locVertexColors, m.HasColors ? 1f : 0f, ShaderUniformDataType.Float);
+        // translucent meshes keep their far-to-near order, so only opaque ones share a batch
+        if (MeshBatch.Fits(m) && !DrawOrder.IsTranslucent(r.DrawMaterial))
+        {
+            if (!Usable(m)) return;
+            (lit > 0f ? litBatch : unlitBatch).Add(m, r.Node.LocalToWorld, c);
+            return;
+        }
+        if (!Upload(m, out var rl)) return;
+        SetSwitches(lit, m.HasColors ? 1f : 0f, 0f);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.ToColor(c);
         var world = MirrorZ * r.Node.LocalToWorld * MirrorZ;
         Raylib.DrawMesh(rl, material, Matrix4x4.Transpose(world));
         DrawCount++;
+    }
+
+    void DrawBatch(MeshBatch batch, float lit)
+    {
+        if (!batch.HasTriangles) return;
+        SetSwitches(lit, 1f, 1f);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        DrawCount += batch.Draw(material);
+    }
+
+    // a mesh drawn through a batch is checked like an uploaded one, once a version, but has no buffers of its own
+    bool Usable(Mesh m)
+    {
+        ref var u = ref CollectionsMarshal.GetValueRefOrAddDefault(meshes, m, out bool known);
+        u.lastDrawn = frame;
+        if (known && u.version == m.Version && (u.checkedOk || u.refused)) return u.checkedOk;
+        u.version = m.Version;
+        string problem = Check(m);
+        if (problem != null)
+        {
+            if (!u.refused) Log.Error("[Render]: Mesh " + m.name + " not drawn: " + problem);
+            u.refused = true;
+            u.checkedOk = false;
+            return false;
+        }
+        u.refused = false;
+        u.checkedOk = true;
+        return true;
     }
 
     bool Upload(Mesh m, out RlMesh rl)
@@ -297,10 +353,12 @@ void main()
             // one line when it becomes unusable, not one per changed version
             if (!u.refused) Log.Error("[Render]: Mesh " + m.name + " not drawn: " + problem);
             u.refused = true;
+            u.checkedOk = false;
             rl = default;
             return false;
         }
         u.refused = false;
+        u.checkedOk = true;
         if (u.valid && u.vertexCount == m.VertexCount && u.triangleCount == m.TriangleCount && u.colored == m.HasColors && SameIndices(u.mesh, m.Triangles))
         {
             // same layout: refresh the buffers in place (trails change every frame)
@@ -392,6 +450,8 @@ void main()
 
     public void Dispose()
     {
+        litBatch.Dispose();
+        unlitBatch.Dispose();
         foreach (var u in meshes.Values) if (u.valid) Raylib.UnloadMesh(u.mesh);
         meshes.Clear();
         if (softDot.Id != 0) Raylib.UnloadTexture(softDot);

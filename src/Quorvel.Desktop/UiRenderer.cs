@@ -29,8 +29,34 @@ public sealed unsafe class UiRenderer : IDisposable
     bool ownFont;
     int height;
 
+    // colour only, no texture: a full-screen textured quad costs a software renderer more than
+    // twice what the same area of interpolated colour does
+    const string ColourVertexShader = @"#version 330
+in vec3 vertexPosition;
+in vec4 vertexColor;
+uniform mat4 mvp;
+out vec4 fragColor;
+void main()
+{
+    fragColor = vertexColor;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    const string ColourFragmentShader = @"#version 330
+in vec4 fragColor;
+out vec4 finalColor;
+void main()
+{
+    finalColor = fragColor;
+}";
+
+    Shader colourShader;
+    bool colourShaderValid;
+
     public void Load()
     {
+        colourShader = Raylib.LoadShaderFromMemory(ColourVertexShader, ColourFragmentShader);
+        colourShaderValid = Raylib.IsShaderValid(colourShader);
         string path = FindFont();
         if (path != null)
         {
@@ -99,7 +125,12 @@ public sealed unsafe class UiRenderer : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableColorBlend();
             }
-            DrawItem(in it);
+            if (opaque && colourShaderValid && ((UiRawImage)it.graphic).texture.width == 1)
+            {
+                DrawCount++;
+                DrawVerticalGradient(in it, ((UiRawImage)it.graphic).texture, it.EffectiveColor);
+            }
+            else DrawItem(in it);
             if (opaque)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -127,6 +158,55 @@ public sealed unsafe class UiRenderer : IDisposable
             case UiRawImage raw when raw.texture != null: DrawTexture(in it, raw.texture, c, Float2.Zero, Float2.One); break;
         }
     }
+
+    /// <summary>
+    /// A one-pixel-wide texture drawn as bands of vertex colour, a band between each pair of texel
+    /// centres and a flat one beyond the first and last: the same picture as the texture's clamped
+    /// bilinear sampling, for less than half the cost on a software renderer.
+    /// </summary>
+    void DrawVerticalGradient(in UiDrawItem it, Texture2D tex, ColorRgba tint)
+    {
+        var px = tex.Pixels;
+        int rows = tex.height;
+        var t = RaylibColors.ToColor(tint);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(colourShader);
+        Rlgl.Begin(DrawMode.Quads);
+        float v0 = 0f;
+        var c0 = Texel(px[0], t);
+        for (int i = 0; i <= rows; i++)
+        {
+            // the next edge: the centre of row i, or the top of the image after the last row
+            float v1 = i < rows ? (i + 0.5f) / rows : 1f;
+            var c1 = Texel(px[Math.Min(i, rows - 1)], t);
+            if (v1 > v0)
+            {
+                var a = ToScreen(in it, Local(in it, 0f, v0));
+                var b = ToScreen(in it, Local(in it, 1f, v0));
+                var c = ToScreen(in it, Local(in it, 1f, v1));
+                var d = ToScreen(in it, Local(in it, 0f, v1));
+                // counter-clockwise on the screen, whatever the transform did
+                float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+                if (cross < 0) { Corner(a, c0); Corner(b, c0); Corner(c, c1); Corner(d, c1); }
+                else { Corner(a, c0); Corner(d, c1); Corner(c, c1); Corner(b, c0); }
+            }
+            v0 = v1;
+            c0 = c1;
+        }
+        Rlgl.End();
+        Raylib.EndShaderMode();
+    }
+
+    static void Corner(Float2 p, Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    // a texel as the upload stores it, times the tint as the default shader multiplies it
+    static Color Texel(ColorRgba p, Color tint) => new(
+        (byte)((byte)(Mathx.Clamp01(p.r) * 255) * tint.R / 255), (byte)((byte)(Mathx.Clamp01(p.g) * 255) * tint.G / 255),
+        (byte)((byte)(Mathx.Clamp01(p.b) * 255) * tint.B / 255), (byte)((byte)(Mathx.Clamp01(p.a) * 255) * tint.A / 255));
 
     bool IsOpaque(Texture2D tex)
     {
@@ -442,6 +522,7 @@ public sealed unsafe class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        if (colourShaderValid) Raylib.UnloadShader(colourShader);
         foreach (var t in textures.Values) if (t.tex.Id != 0) Raylib.UnloadTexture(t.tex);
         textures.Clear();
         if (ownFont) Raylib.UnloadFont(font);

@@ -58,29 +58,33 @@ public sealed class WindowHost
         }
         var (w, h) = o.Benchmark ? (WindowBenchmark.WIDTH, WindowBenchmark.HEIGHT) : WindowPrefs.Load(dataDir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        bool msaa = o.Msaa != MsaaChoice.Off;
         var flags = ConfigFlags.ResizableWindow;
-        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         // no cap means no cap: the display's refresh would otherwise set one
         if (o.MaxFps != 0) flags |= ConfigFlags.VSyncHint;
         if (o.Fullscreen) flags |= ConfigFlags.FullscreenMode;
+        // raylib only ever adds to the flags it is given, so a window opened with multisampling
+        // cannot be reopened without it: "auto" opens plain, asks the renderer, and reopens with
+        // multisampling only on a real GPU
+        if (o.Msaa == MsaaChoice.On) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         // full screen takes the monitor's own size: asking for a portrait mode it lacks leaves the
         // drawing and the screen disagreeing about the size
         OpenWindow(o.Fullscreen, w, h);
-        if (msaa && o.Msaa == MsaaChoice.Auto)
+        if (o.Msaa == MsaaChoice.Auto)
         {
-            // a window's samples are fixed when it opens: a software renderer gets a new one without
             string renderer = GlInfo.Renderer();
             if (GlInfo.IsSoftware(renderer))
+                Log.Info("[Window]: Software renderer (" + renderer + "): anti-aliasing off; --msaa on turns it on.");
+            else
             {
                 Raylib.CloseWindow();
-                Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+                Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
                 OpenWindow(o.Fullscreen, w, h);
-                msaa = false;
-                Log.Info("[Window]: Software renderer (" + renderer + "): anti-aliasing off; --msaa on keeps it.");
             }
         }
+        bool msaa = GlInfo.Samples() > 1;
+        if (o.Msaa == MsaaChoice.On && !msaa && GlInfo.Samples() >= 0)
+            Log.Warning("[Window]: Anti-aliasing was asked for, but the display gave a window without it.");
         Raylib.SetWindowMinSize(WindowPrefs.MinShortSide, WindowPrefs.MinShortSide);
         // Esc pauses the game; only the window's close button and Alt+F4 quit
         Raylib.SetExitKey(KeyboardKey.Null);
