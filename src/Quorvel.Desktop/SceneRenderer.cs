@@ -140,9 +140,11 @@ void main()
                 float k = Mathx.Clamp01(1f - (dx * dx + dy * dy));
                 px[y * size + x] = new Color((byte)255, (byte)255, (byte)255, (byte)(k * k * 255f));
             }
+        // the smaller levels made here: asking the driver for them costs a software renderer a
+        // shader build, a sixth of a second of the game's start
+        Raylib.ImageMipmaps(ref img);
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;

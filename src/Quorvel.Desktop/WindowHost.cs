@@ -56,6 +56,8 @@ public sealed class WindowHost
                                     "or try: xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run --project src/Quorvel.Desktop, or use --headless.");
             return 1;
         }
+        // the levels' planets are built while the window opens
+        var levels = o.Benchmark ? null : GameScene.StartLoadingShippedLevels();
         var (w, h) = o.Benchmark ? (WindowBenchmark.WIDTH, WindowBenchmark.HEIGHT) : WindowPrefs.Load(dataDir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -104,7 +106,7 @@ public sealed class WindowHost
                 return 1;
             }
         }
-        else scene = GameSceneFactory.BuildWindow(o);
+        else scene = GameSceneFactory.BuildWindow(o, GameScene.FinishLoading(levels));
         var host = new WindowHost(o, dataDir, scene) { windowedWidth = w, windowedHeight = h, msaaOn = msaa };
         return host.Loop();
     }

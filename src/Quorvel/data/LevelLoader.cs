@@ -71,12 +71,16 @@ public static class LevelLoader
             return new LevelDatabase();
         }
         Array.Sort(files, StringComparer.Ordinal);
+        // each file builds and checks its own planet, which is most of the game's start: they are
+        // read side by side, and kept in the order of their names
+        var loaded = new Level[files.Length];
+        var problems = new string[files.Length];
+        Parallel.For(0, files.Length, i => loaded[i] = LoadFile(files[i], out problems[i]));
         var levels = new List<Level>(files.Length);
-        foreach (var file in files)
+        for (int i = 0; i < files.Length; i++)
         {
-            var level = LoadFile(file, out string error);
-            if (level != null) levels.Add(level);
-            else errors.Add(error);
+            if (loaded[i] != null) levels.Add(loaded[i]);
+            else errors.Add(problems[i]);
         }
         if (files.Length == 0) errors.Add(directory + ": no level files (*.json)");
         return new LevelDatabase(levels.ToArray());

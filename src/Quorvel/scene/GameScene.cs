@@ -107,9 +107,18 @@ public static class GameScene
     }
 
     /// <summary>The shipped levels; a file that does not load is logged and left out.</summary>
-    public static LevelDatabase LoadShippedLevels()
+    public static LevelDatabase LoadShippedLevels() => FinishLoading(StartLoadingShippedLevels());
+
+    /// <summary>
+    /// Starts reading the shipped levels on another thread, so a host can open its window
+    /// meanwhile; <see cref="FinishLoading"/> waits for them on the main thread and logs what failed.
+    /// </summary>
+    public static Task<(LevelDatabase database, List<string> errors)> StartLoadingShippedLevels() =>
+        Task.Run(() => (LevelLibrary.LoadDirectory(AssetPaths.Levels, out var errors), errors));
+
+    public static LevelDatabase FinishLoading(Task<(LevelDatabase database, List<string> errors)> loading)
     {
-        var database = LevelLibrary.LoadDirectory(AssetPaths.Levels, out var errors);
+        var (database, errors) = loading.GetAwaiter().GetResult();
         foreach (var e in errors) Log.Error("[Levels]: " + e);
         return database;
     }
