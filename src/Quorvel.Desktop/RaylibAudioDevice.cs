@@ -3,71 +3,148 @@ using Raylib_cs;
 
 namespace Quorvel.Desktop;
 
-/// <summary>Plays the engine's audio sources on raylib's device: one loaded sound per clip, one alias per voice.</summary>
+/// <summary>
+/// Plays the engine's audio sources on raylib's device. A short clip is loaded once as a sound and
+/// each voice plays an alias of it; a long one (the music) is fed to a stream of its own a chunk at
+/// a time, since a loaded sound is kept in the device's format: a minute of mono music at 22 kHz
+/// would take some 25 MB as 48 kHz stereo floats.
+/// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
+    /// <summary>Clips longer than this many seconds are streamed.</summary>
+    public const float STREAM_LONGER_THAN_SECONDS = 8f;
+    // frames a chunk: 0.19 s at 22 kHz, two chunks queued, so even the background window's ten
+    // frames a second keep the stream fed
+    const int STREAM_CHUNK_FRAMES = 4096;
+
     struct VoiceState
     {
         public Sound sound;
+        public AudioStream stream;
+        public bool streamed;
         public AudioClip clip;
         public bool loop;
+        // the stream's next frame of the clip
+        public int cursor;
     }
 
     readonly Dictionary<AudioClip, Sound> clips = new();
     readonly Dictionary<int, VoiceState> voices = new();
     readonly List<int> ids = new();
+    float[] chunk = new float[STREAM_CHUNK_FRAMES * 2];
+
+    public static bool Streams(AudioClip clip) => clip.SampleFrames > STREAM_LONGER_THAN_SECONDS * clip.frequency;
 
     public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop)
     {
         if (clip == null || clip.SampleFrames == 0) return;
-        if (voices.TryGetValue(voice, out var v))
+        if (voices.TryGetValue(voice, out var v)) Release(ref v);
+        else ids.Add(voice);
+        v = new VoiceState { clip = clip, loop = loop, streamed = Streams(clip) };
+        if (v.streamed)
         {
-            Raylib.StopSound(v.sound);
-            if (v.clip != clip)
-            {
-                Raylib.UnloadSoundAlias(v.sound);
-                v.sound = Raylib.LoadSoundAlias(SoundOf(clip));
-                v.clip = clip;
-            }
+            Raylib.SetAudioStreamBufferSizeDefault(STREAM_CHUNK_FRAMES);
+            v.stream = Raylib.LoadAudioStream((uint)clip.frequency, 32, (uint)clip.channels);
+            Raylib.SetAudioStreamBufferSizeDefault(0);
+            Raylib.SetAudioStreamVolume(v.stream, volume);
+            Raylib.SetAudioStreamPitch(v.stream, pitch);
+            Feed(ref v);
+            Raylib.PlayAudioStream(v.stream);
         }
         else
         {
-            v = new VoiceState { sound = Raylib.LoadSoundAlias(SoundOf(clip)), clip = clip };
-            ids.Add(voice);
+            v.sound = Raylib.LoadSoundAlias(SoundOf(clip));
+            Raylib.SetSoundVolume(v.sound, volume);
+            Raylib.SetSoundPitch(v.sound, pitch);
+            Raylib.PlaySound(v.sound);
         }
-        v.loop = loop;
-        Raylib.SetSoundVolume(v.sound, volume);
-        Raylib.SetSoundPitch(v.sound, pitch);
-        Raylib.PlaySound(v.sound);
         voices[voice] = v;
     }
 
     public void Update(int voice, float volume, float pitch, bool loop)
     {
         if (!voices.TryGetValue(voice, out var v)) return;
-        Raylib.SetSoundVolume(v.sound, volume);
-        Raylib.SetSoundPitch(v.sound, pitch);
+        if (v.streamed)
+        {
+            Raylib.SetAudioStreamVolume(v.stream, volume);
+            Raylib.SetAudioStreamPitch(v.stream, pitch);
+        }
+        else
+        {
+            Raylib.SetSoundVolume(v.sound, volume);
+            Raylib.SetSoundPitch(v.sound, pitch);
+        }
         v.loop = loop;
         voices[voice] = v;
     }
 
-    // a stopped voice gives its alias back: sources come and go (pooled sounds, destroyed nodes),
-    // and the next Play of the voice makes a new one
+    // a stopped voice gives its alias or stream back: sources come and go (pooled sounds,
+    // destroyed nodes), and the next Play of the voice makes a new one
     public void Stop(int voice)
     {
         if (!voices.Remove(voice, out var v)) return;
-        Raylib.StopSound(v.sound);
-        Raylib.UnloadSoundAlias(v.sound);
+        Release(ref v);
         ids.Remove(voice);
     }
 
-    /// <summary>Restarts looping voices that reached their end (raylib sounds do not loop by themselves).</summary>
+    static void Release(ref VoiceState v)
+    {
+        if (v.streamed)
+        {
+            Raylib.StopAudioStream(v.stream);
+            Raylib.UnloadAudioStream(v.stream);
+        }
+        else
+        {
+            Raylib.StopSound(v.sound);
+            Raylib.UnloadSoundAlias(v.sound);
+        }
+    }
+
+    /// <summary>
+    /// Once a drawn frame: feeds the streams what they have played, and restarts looping sounds
+    /// that reached their end (raylib sounds do not loop by themselves).
+    /// </summary>
     public void Tick()
     {
         for (int i = 0; i < ids.Count; i++)
         {
             var v = voices[ids[i]];
-            if (v.loop && !Raylib.IsSoundPlaying(v.sound)) Raylib.PlaySound(v.sound);
+            if (v.streamed)
+            {
+                Feed(ref v);
+                voices[ids[i]] = v;
+            }
+            else if (v.loop && !Raylib.IsSoundPlaying(v.sound)) Raylib.PlaySound(v.sound);
+        }
+    }
+
+    // fills every chunk the stream has finished with: the clip from the cursor, wrapping when it
+    // loops, silence once a clip that does not loop is over
+    void Feed(ref VoiceState v)
+    {
+        var samples = v.clip.samples;
+        int channels = v.clip.channels;
+        int frames = v.clip.SampleFrames;
+        if (chunk.Length < STREAM_CHUNK_FRAMES * channels) chunk = new float[STREAM_CHUNK_FRAMES * channels];
+        // two chunks are queued at most
+        for (int queued = 0; queued < 2 && Raylib.IsAudioStreamProcessed(v.stream); queued++)
+        {
+            int written = 0;
+            while (written < STREAM_CHUNK_FRAMES)
+            {
+                if (v.cursor >= frames)
+                {
+                    if (!v.loop) break;
+                    v.cursor = 0;
+                }
+                int n = Math.Min(STREAM_CHUNK_FRAMES - written, frames - v.cursor);
+                Array.Copy(samples, v.cursor * channels, chunk, written * channels, n * channels);
+                written += n;
+                v.cursor += n;
+            }
+            if (written < STREAM_CHUNK_FRAMES) Array.Clear(chunk, written * channels, (STREAM_CHUNK_FRAMES - written) * channels);
+            fixed (float* p = chunk) Raylib.UpdateAudioStream(v.stream, p, STREAM_CHUNK_FRAMES);
         }
     }
 
@@ -96,7 +173,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Dispose()
     {
-        foreach (var v in voices.Values) { Raylib.StopSound(v.sound); Raylib.UnloadSoundAlias(v.sound); }
+        foreach (var id in ids)
+        {
+            var v = voices[id];
+            Release(ref v);
+        }
         voices.Clear();
         ids.Clear();
         foreach (var s in clips.Values) Raylib.UnloadSound(s);

@@ -125,6 +125,9 @@ public sealed class WindowHost
         world.Load();
         ui.Load();
         scene.Start();
+        // what start-up threw away (level files, the sound files' bytes) goes back to the system
+        // now, not whenever the first collection comes: steady play makes no garbage to bring one
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         RaylibInput.Start();
         int benchTotal = WindowBenchmark.WARM_FRAMES + WindowBenchmark.FRAMES;
         if (options.Benchmark) benchFrames = new double[WindowBenchmark.FRAMES];
