@@ -43,6 +43,7 @@ public static class GameApp
                 KeyValueStore.UseMemory();
                 KeyValueStore.SetInt(SettingsKeys.GDPR, 1);
                 o.Mute = true;
+                if (o.BenchmarkScene != BenchmarkScene.Stage) return WindowHost.Run(o, dataDir);
                 int heaviest = WindowBenchmark.HeaviestLevel(LevelLibrary.LoadDirectory(AssetPaths.Levels, out _));
                 if (heaviest < 0)
                 {

@@ -6,7 +6,7 @@ namespace Quorvel.Desktop;
 
 public static class Program
 {
-    public const string Usage = "Usage: Quorvel.Desktop [--headless] [--autoplay] [--frames N] [--level K] [--data-dir DIR] [--screenshot PATH] [--validate-levels] [--seed S] [--mute] [--fullscreen] [--max-fps N] [--benchmark] [--msaa auto|on|off]  (--help for details)";
+    public const string Usage = "Usage: Quorvel.Desktop [--headless] [--autoplay] [--frames N] [--level K] [--data-dir DIR] [--screenshot PATH] [--validate-levels] [--seed S] [--mute] [--fullscreen] [--max-fps N] [--benchmark [stage|menu|empty]] [--msaa auto|on|off]  (--help for details)";
     public const int BadOptions = 2;
 
     public const string Keys =
@@ -38,7 +38,15 @@ public static class Program
         var mute = new Option<bool>("--mute") { Description = "No sound." };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen." };
         var maxFps = WholeNumber("--max-fps", "N", $"Draw at most N frames a second; 0 for no cap (default {RunOptions.DEFAULT_MAX_FPS}). The game steps at 60 a second whatever the drawing rate.");
-        var benchmark = new Option<bool>("--benchmark") { Description = $"Measure the window: the autopilot reaches the heaviest shipped stage (the last stage of the level with the most stages) headless, then the window draws {WindowBenchmark.FRAMES} frames of it (after {WindowBenchmark.WARM_FRAMES} unmeasured ones; fewer if the stage ends first) at {WindowBenchmark.WIDTH} x {WindowBenchmark.HEIGHT}, one fixed 1/60 s step a frame, without a frame cap unless --max-fps is given, muted and with an in-memory save, and prints one line: frames per second, median and worst frame, draws a frame, bytes allocated a frame." };
+        var benchmark = new Option<string>("--benchmark")
+        {
+            Description = $"Measure the window and print one line: frames per second, median and worst frame, draws a frame, bytes allocated a frame, resident memory. " +
+                          $"stage (the default): the autopilot reaches the heaviest shipped stage (the last stage of the level with the most stages) headless, then the window draws it; " +
+                          $"menu: the main menu of a fresh save; empty: a window with nothing in it. {WindowBenchmark.FRAMES} frames are measured after {WindowBenchmark.WARM_FRAMES} unmeasured ones " +
+                          $"({WindowBenchmark.MENU_WARM_FRAMES} for the menu, whose opening animations are over by then; fewer frames if the stage ends first) at {WindowBenchmark.WIDTH} x {WindowBenchmark.HEIGHT}, one fixed 1/60 s step a frame, without a frame cap unless --max-fps is given, muted and with an in-memory save.",
+            HelpName = "stage|menu|empty",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
         var msaa = new Option<string>("--msaa") { Description = "Anti-aliasing: on (4x multisampling), off, or auto (default: on, except off on a software renderer such as llvmpipe, which says so in a log line).", HelpName = "auto|on|off" };
         var root = new RootCommand("Quorvel: a one-finger driving game on small planets, where every finished stage's drive comes back as traffic.\n\n" + Keys)
         {
@@ -51,9 +59,12 @@ public static class Program
         var msaaChoice = MsaaChoice.Auto;
         string msaaText = parsed.GetValue(msaa);
         if (msaaText != null && !TryMsaa(msaaText, out msaaChoice)) problems.Add($"--msaa must be auto, on or off, and \"{msaaText}\" is none of them.");
+        bool bench = parsed.GetResult(benchmark) != null;
+        var benchScene = BenchmarkScene.Stage;
+        string benchText = bench ? parsed.GetValue(benchmark) : null;
+        if (benchText != null && !TryBenchmarkScene(benchText, out benchScene)) problems.Add($"--benchmark measures stage, menu or empty, and \"{benchText}\" is none of them.");
         if (problems.Count == 0)
         {
-            bool bench = parsed.GetValue(benchmark);
             options = new RunOptions
             {
                 Headless = parsed.GetValue(headless),
@@ -69,6 +80,7 @@ public static class Program
                 // the benchmark measures what the machine can draw, unless a cap is asked for
                 MaxFps = parsed.GetValue(maxFps) ?? (bench ? 0 : RunOptions.DEFAULT_MAX_FPS),
                 Benchmark = bench,
+                BenchmarkScene = benchScene,
                 Msaa = msaaChoice,
             };
             problems.AddRange(options.Check());
@@ -81,6 +93,17 @@ public static class Program
         }
         root.SetAction(_ => GameApp.Run(options, output, error));
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
+    static bool TryBenchmarkScene(string text, out BenchmarkScene scene)
+    {
+        switch (text)
+        {
+            case "stage": scene = BenchmarkScene.Stage; return true;
+            case "menu": scene = BenchmarkScene.Menu; return true;
+            case "empty": scene = BenchmarkScene.Empty; return true;
+            default: scene = BenchmarkScene.Stage; return false;
+        }
     }
 
     static bool TryMsaa(string text, out MsaaChoice choice)

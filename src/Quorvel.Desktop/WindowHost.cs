@@ -95,7 +95,9 @@ public sealed class WindowHost
         Screen.Height = Raylib.GetScreenHeight();
 
         Scene scene;
-        if (o.Benchmark)
+        if (o.Benchmark && o.BenchmarkScene == BenchmarkScene.Empty) scene = new Scene();
+        else if (o.Benchmark && o.BenchmarkScene == BenchmarkScene.Menu) scene = GameSceneFactory.Build(o);
+        else if (o.Benchmark)
         {
             scene = GameSceneFactory.Build(o);
             string problem = WindowBenchmark.Prepare(scene);
@@ -129,7 +131,8 @@ public sealed class WindowHost
         // now, not whenever the first collection comes: steady play makes no garbage to bring one
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         RaylibInput.Start();
-        int benchTotal = WindowBenchmark.WARM_FRAMES + WindowBenchmark.FRAMES;
+        int warm = WindowBenchmark.WarmFrames(options.BenchmarkScene);
+        int benchTotal = warm + WindowBenchmark.FRAMES;
         if (options.Benchmark) benchFrames = new double[WindowBenchmark.FRAMES];
         long previous = Stopwatch.GetTimestamp();
         try
@@ -141,7 +144,9 @@ public sealed class WindowHost
                 work.Restart();
                 Update(real);
                 // the benchmark measures the live stage only: it stops early if the stage ends
-                bool last = options.Benchmark ? frame + 1 >= benchTotal || !LevelController.IsSimulating : options.Frames is int n && frame + 1 >= n;
+                bool last = options.Benchmark
+                    ? frame + 1 >= benchTotal || (options.BenchmarkScene == BenchmarkScene.Stage && !LevelController.IsSimulating)
+                    : options.Frames is int n && frame + 1 >= n;
                 if (options.Benchmark && frame == 0) benchCars = WindowBenchmark.ReplayingCars;
                 Draw(last);
                 // the wait for the frame cap and the display happens in EndDrawing: not work
@@ -152,7 +157,7 @@ public sealed class WindowHost
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 int draws = world.DrawCount + ui.DrawCount;
                 profiler.Record(real, work.ElapsedTicks, draws, allocated);
-                if (options.Benchmark && frame >= WindowBenchmark.WARM_FRAMES && benchCount < benchFrames.Length)
+                if (options.Benchmark && frame >= warm && benchCount < benchFrames.Length)
                 {
                     benchFrames[benchCount++] = (now - previous) * 1000.0 / Stopwatch.Frequency;
                     benchDraws += draws;
@@ -198,14 +203,22 @@ public sealed class WindowHost
         double total = 0, worst = 0;
         for (int i = 0; i < benchCount; i++) { total += benchFrames[i]; worst = Math.Max(worst, benchFrames[i]); }
         double median = WindowBenchmark.Median(benchFrames, benchCount);
-        var level = LevelController.Level;
         string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS");
+        string what;
+        if (options.BenchmarkScene == BenchmarkScene.Stage)
+        {
+            var level = LevelController.Level;
+            what = string.Format(System.Globalization.CultureInfo.InvariantCulture, "level {0} \"{1}\" stage {2} of {3}, {4} replaying cars",
+                GameController.CurrentLevelID, level?.Name ?? "?", LevelController.CurrentStageId + 1, level?.AmountOfStages ?? 0, benchCars);
+        }
+        else what = options.BenchmarkScene == BenchmarkScene.Menu ? "main menu" : "empty window";
+        using var self = Process.GetCurrentProcess();
         Console.Out.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "benchmark: level {0} \"{1}\" stage {2} of {3}, {4} replaying cars, {5} x {6}, MSAA {7}, {8}{9} frames: {10:0} fps, median {11:0.00} ms, worst {12:0.00} ms, {13:0} draws a frame, {14} bytes allocated a frame",
-            GameController.CurrentLevelID, level?.Name ?? "?", LevelController.CurrentStageId + 1, level?.AmountOfStages ?? 0,
-            benchCars, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), msaaOn ? "on" : "off",
+            "benchmark: {0}, {1} x {2}, MSAA {3}, {4}{5} frames: {6:0} fps, median {7:0.00} ms, worst {8:0.00} ms, {9:0} draws a frame, {10} bytes allocated a frame, resident {11:0} MB (peak {12:0} MB)",
+            what, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), msaaOn ? "on" : "off",
             string.IsNullOrEmpty(threads) ? "" : "LP_NUM_THREADS=" + threads + ", ",
-            benchCount, benchCount * 1000.0 / total, median, worst, (double)benchDraws / benchCount, benchAllocated / benchCount));
+            benchCount, benchCount * 1000.0 / total, median, worst, (double)benchDraws / benchCount, benchAllocated / benchCount,
+            self.WorkingSet64 / 1048576.0, self.PeakWorkingSet64 / 1048576.0));
     }
 
     void OpenAudio()

@@ -22,8 +22,10 @@ public sealed class RunOptions
     public bool Fullscreen;
     /// <summary>Frames a second the window draws at most; 0 for no cap.</summary>
     public int MaxFps = DEFAULT_MAX_FPS;
-    /// <summary>Measure the window in the heaviest shipped stage and print one line.</summary>
+    /// <summary>Measure the window and print one line.</summary>
     public bool Benchmark;
+    /// <summary>What the benchmark draws: the heaviest shipped stage unless asked otherwise.</summary>
+    public BenchmarkScene BenchmarkScene = BenchmarkScene.Stage;
     /// <summary>Anti-aliasing of the window: on, off, or auto (off on a software renderer).</summary>
     public MsaaChoice Msaa = MsaaChoice.Auto;
 
@@ -41,7 +43,7 @@ public sealed class RunOptions
         {
             // the benchmark picks its own stage and frame count, in the window
             if (Headless) problems.Add("--benchmark measures the window; leave out --headless.");
-            if (Level != null) problems.Add("--benchmark plays the heaviest shipped stage; leave out --level.");
+            if (Level != null) problems.Add(BenchmarkScene == BenchmarkScene.Stage ? "--benchmark plays the heaviest shipped stage; leave out --level." : "--benchmark draws a fixed scene; leave out --level.");
             if (Frames != null) problems.Add("--benchmark draws a fixed number of frames; leave out --frames.");
             if (ValidateLevels) problems.Add("--benchmark and --validate-levels are separate runs.");
             if (Fullscreen) problems.Add("--benchmark measures a 540 x 960 window; leave out --fullscreen.");

@@ -12,6 +12,11 @@ public static class WindowBenchmark
     public const int FRAMES = 150;
     /// <summary>Frames drawn and not measured first (uploads, caches, the JIT).</summary>
     public const int WARM_FRAMES = 30;
+    /// <summary>The menu is measured at rest, once its opening animations (under three seconds) are over.</summary>
+    public const int MENU_WARM_FRAMES = 180;
+
+    public static int WarmFrames(BenchmarkScene scene) => scene == BenchmarkScene.Menu ? MENU_WARM_FRAMES : WARM_FRAMES;
+
     /// <summary>Game seconds the autopilot may take to reach the last stage.</summary>
     public const float PREPARE_LIMIT = 600f;
     public const int WIDTH = 540;

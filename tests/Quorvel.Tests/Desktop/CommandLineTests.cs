@@ -42,6 +42,9 @@ public class CommandLineTests : EngineTest
         { new[] { "--benchmark", "--level", "2" }, "--benchmark plays the heaviest shipped stage; leave out --level." },
         { new[] { "--benchmark", "--frames", "10" }, "--benchmark draws a fixed number of frames; leave out --frames." },
         { new[] { "--benchmark", "--fullscreen" }, "--benchmark measures a 540 x 960 window; leave out --fullscreen." },
+        { new[] { "--benchmark", "shop" }, "--benchmark measures stage, menu or empty, and \"shop\" is none of them." },
+        { new[] { "--benchmark", "menu", "--level", "2" }, "--benchmark draws a fixed scene; leave out --level." },
+        { new[] { "--benchmark", "empty", "--headless" }, "--benchmark measures the window; leave out --headless." },
         { new[] { "--bogus" }, "--bogus" },
     };
 
