@@ -17,6 +17,8 @@ public sealed class FrameProfiler
     double windowTime, windowWork;
     int windowFrames;
     long slowestTicks, warmAllocated;
+    // frames after the warm-up that allocated at all: steady frames make none, events (a pick-up's tweens) some
+    int allocatingFrames;
     double warmSeconds;
     int frames;
     string text = "";
@@ -51,6 +53,7 @@ public sealed class FrameProfiler
         {
             slowestTicks = Math.Max(slowestTicks, workTicks);
             warmAllocated += allocatedBytes;
+            if (allocatedBytes > 0) allocatingFrames++;
             warmSeconds += Math.Max(0, frameSeconds);
         }
         windowTime += Math.Max(0, frameSeconds);
@@ -65,6 +68,6 @@ public sealed class FrameProfiler
 
     /// <summary>The exit line, or null before the warm-up ends.</summary>
     public string Summary() => frames > WarmFrames
-        ? $"[Window]: {frames} frames; after the first {WarmFrames}: {(warmSeconds > 0 ? (frames - WarmFrames) / warmSeconds : 0):0} fps, slowest {slowestTicks * 1000.0 / Stopwatch.Frequency:0.0} ms of work, {warmAllocated / (frames - WarmFrames)} bytes allocated per frame"
+        ? $"[Window]: {frames} frames; after the first {WarmFrames}: {(warmSeconds > 0 ? (frames - WarmFrames) / warmSeconds : 0):0} fps, slowest {slowestTicks * 1000.0 / Stopwatch.Frequency:0.0} ms of work, {warmAllocated / (frames - WarmFrames)} bytes allocated per frame, in {allocatingFrames} of {frames - WarmFrames} frames"
         : null;
 }

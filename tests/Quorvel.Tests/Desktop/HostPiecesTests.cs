@@ -105,7 +105,18 @@ public class HostPiecesTests : EngineTest
         Assert.Equal("144 fps  0.5 ms  40 draws", p.Text);
         Assert.Null(p.Summary());
         for (int i = 0; i < FrameProfiler.WarmFrames; i++) p.Record(1 / 60.0, msTicks, 1, 8);
-        Assert.Contains("after the first 120: 60 fps, slowest 1.0 ms of work, 8 bytes allocated per frame", p.Summary());
+        Assert.Contains("after the first 120: 60 fps, slowest 1.0 ms of work, 8 bytes allocated per frame, in 87 of 87 frames", p.Summary());
+    }
+
+    [Fact]
+    public void The_exit_line_tells_steady_frames_from_the_few_that_allocate()
+    {
+        var p = new FrameProfiler();
+        long msTicks = System.Diagnostics.Stopwatch.Frequency / 1000;
+        // the warm-up's allocations do not count
+        for (int i = 0; i < FrameProfiler.WarmFrames; i++) p.Record(1 / 60.0, msTicks, 1, 5000);
+        for (int i = 0; i < 300; i++) p.Record(1 / 60.0, msTicks, 1, i % 100 == 0 ? 300 : 0);
+        Assert.EndsWith("3 bytes allocated per frame, in 3 of 300 frames", p.Summary());
     }
 
     [Fact]
