@@ -320,6 +320,13 @@ void main()
     {
         ref var u = ref CollectionsMarshal.GetValueRefOrAddDefault(meshes, m, out bool known);
         u.lastDrawn = frame;
+        // a mesh that shrank into the batch gives back the buffers it had of its own
+        if (u.valid)
+        {
+            Raylib.UnloadMesh(u.mesh);
+            u.mesh = default;
+            u.valid = false;
+        }
         if (known && u.version == m.Version && (u.checkedOk || u.refused)) return u.checkedOk;
         u.version = m.Version;
         string problem = Check(m);

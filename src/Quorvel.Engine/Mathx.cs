@@ -26,8 +26,20 @@ public static class Mathx
     }
 
     /// <summary>Rotation of Euler angles in degrees: z about Z, then x about X, then y about Y.</summary>
-    public static Quatf FromEuler(Float3 euler) =>
-        Quatf.CreateFromYawPitchRoll(euler.Y * Deg2Rad, euler.X * Deg2Rad, euler.Z * Deg2Rad);
+    public static Quatf FromEuler(Float3 euler)
+    {
+        // Quaternion.CreateFromYawPitchRoll's own formula with scalar sines: its vector sine made
+        // it some seven times slower, and a trail turns 80 poses a frame for each replaying car
+        float halfRoll = euler.Z * Deg2Rad * 0.5f, halfPitch = euler.X * Deg2Rad * 0.5f, halfYaw = euler.Y * Deg2Rad * 0.5f;
+        float sr = MathF.Sin(halfRoll), cr = MathF.Cos(halfRoll);
+        float sp = MathF.Sin(halfPitch), cp = MathF.Cos(halfPitch);
+        float sy = MathF.Sin(halfYaw), cy = MathF.Cos(halfYaw);
+        return new Quatf(
+            cy * sp * cr + sy * cp * sr,
+            sy * cp * cr - cy * sp * sr,
+            cy * cp * sr - sy * sp * cr,
+            cy * cp * cr + sy * sp * sr);
+    }
 
     public static Quatf FromEuler(float x, float y, float z) => FromEuler(new Float3(x, y, z));
 
