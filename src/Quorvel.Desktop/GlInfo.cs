@@ -9,6 +9,17 @@ public static partial class GlInfo
 
     const uint GL_SAMPLES = 0x80A9;
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static partial void FlushGl();
+
+    /// <summary>Hands what is drawn so far to the renderer, without waiting for it.</summary>
+    public static void Flush()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { FlushGl(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial IntPtr GetString(uint name);
 

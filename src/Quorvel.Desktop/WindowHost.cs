@@ -277,14 +277,24 @@ public sealed class WindowHost
         Raylib.ClearBackground(RaylibColors.ToColor(bg));
         // the frame resolved the layout as its last step
         var layout = scene.EventSystem.Layout;
+        // each layer is handed to the renderer as soon as it is drawn: a software renderer then fills
+        // the pixels of one on its own threads while this one works out the triangles of the next
         ui.DrawBehindWorld(layout);
+        HandOver();
         world.Draw(scene, Camera.Main);
+        HandOver();
         ui.DrawOverWorld(layout);
         // shots first: the window's own overlays are not part of the game's picture
         if (input.ScreenshotWanted) TakeScreenshot();
         if (last && !string.IsNullOrEmpty(options.ScreenshotPath) && !SaveScreenshot(options.ScreenshotPath)) exitCode = 1;
         DrawPopup();
         if (overlay) DrawOverlay();
+    }
+
+    static void HandOver()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlInfo.Flush();
     }
 
     void DrawOverlay()
