@@ -50,13 +50,7 @@ void main()
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
-    const string FragmentShader = @"#version 330
-in vec4 fragColor;
-out vec4 finalColor;
-void main()
-{
-    finalColor = fragColor;
-}";
+    const string FragmentShader = ShaderSources.PassColourFragment;
 
     struct Uploaded
     {

@@ -42,13 +42,7 @@ void main()
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }";
 
-    const string ColourFragmentShader = @"#version 330
-in vec4 fragColor;
-out vec4 finalColor;
-void main()
-{
-    finalColor = fragColor;
-}";
+    const string ColourFragmentShader = ShaderSources.PassColourFragment;
 
     Shader colourShader;
     bool colourShaderValid;
