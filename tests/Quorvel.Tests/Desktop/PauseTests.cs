@@ -33,15 +33,6 @@ public class PauseTests : EngineTest
 
     UiCanvas PauseCanvas => scene.FindNode(PauseLayout.CANVAS_NAME).GetComponent<UiCanvas>();
 
-    void Tap(string name)
-    {
-        scene.EventSystem.Layout.Resolve();
-        var rect = scene.FindNode(name).GetComponent<UiRect>();
-        Input.PointerDown(rect.ScreenCenter);
-        Input.PointerUp(rect.ScreenCenter);
-        Step();
-    }
-
     void AssertHeld()
     {
         Assert.True(PauseCanvasBehavior.IsPaused);

@@ -22,15 +22,6 @@ public class DesktopControlsTests : EngineTest
         StepSeconds(seconds);
     }
 
-    void Tap(string name)
-    {
-        scene.EventSystem.Layout.Resolve();
-        var rect = scene.FindNode(name).GetComponent<UiRect>();
-        Input.PointerDown(rect.ScreenCenter);
-        Input.PointerUp(rect.ScreenCenter);
-        Step();
-    }
-
     GDPRController Consent => scene.FindComponent<GDPRController>();
 
     [Fact]

@@ -33,6 +33,16 @@ public abstract class EngineTest : IDisposable
         Step(frames, dt);
     }
 
+    /// <summary>A finger down and up on the centre of the named node's rectangle, then a frame.</summary>
+    protected void Tap(string name)
+    {
+        scene.EventSystem.Layout.Resolve();
+        var rect = scene.FindNode(name).GetComponent<UiRect>();
+        Input.PointerDown(rect.ScreenCenter);
+        Input.PointerUp(rect.ScreenCenter);
+        Step();
+    }
+
     /// <summary>Set by tests that make game code throw on purpose; otherwise a contained failure fails the test.</summary>
     protected bool expectCallbackFailures;
 
