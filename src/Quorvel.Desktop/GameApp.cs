@@ -27,9 +27,12 @@ public static class GameApp
         try
         {
             if (o.ValidateLevels) return LevelValidation.Run(output, o.Seed ?? 1);
+            // read here only when the options need the levels; the scene is then built on the same ones
+            LevelDatabase levels = null;
             if (o.Level is int k)
             {
-                string levelProblem = RunOptions.CheckLevel(k, LevelLibrary.LoadDirectory(AssetPaths.Levels, out _));
+                levels = GameScene.LoadShippedLevels();
+                string levelProblem = RunOptions.CheckLevel(k, levels);
                 if (levelProblem != null)
                 {
                     error.WriteLine(levelProblem);
@@ -44,7 +47,8 @@ public static class GameApp
                 KeyValueStore.SetInt(SettingsKeys.GDPR, 1);
                 o.Mute = true;
                 if (o.BenchmarkScene != BenchmarkScene.Stage) return WindowHost.Run(o, dataDir);
-                int heaviest = WindowBenchmark.HeaviestLevel(LevelLibrary.LoadDirectory(AssetPaths.Levels, out _));
+                levels = GameScene.LoadShippedLevels();
+                int heaviest = WindowBenchmark.HeaviestLevel(levels);
                 if (heaviest < 0)
                 {
                     error.WriteLine("--benchmark: no level loaded.");
@@ -52,11 +56,11 @@ public static class GameApp
                 }
                 o.Level = heaviest;
                 Rng.Seed(o.Seed ?? 1);
-                return WindowHost.Run(o, dataDir);
+                return WindowHost.Run(o, dataDir, levels);
             }
             if (!KeyValueStore.Saves) error.WriteLine("Progress will not be saved this run (see the line above).");
-            if (o.Headless) return RunHeadless(o, output, error);
-            return WindowHost.Run(o, dataDir);
+            if (o.Headless) return RunHeadless(o, levels, output, error);
+            return WindowHost.Run(o, dataDir, levels);
         }
         finally
         {
@@ -75,10 +79,10 @@ public static class GameApp
         }
     }
 
-    static int RunHeadless(RunOptions o, TextWriter output, TextWriter error)
+    static int RunHeadless(RunOptions o, LevelDatabase levels, TextWriter output, TextWriter error)
     {
         if (!string.IsNullOrEmpty(o.ScreenshotPath)) error.WriteLine("--screenshot needs the window; a headless run saves none.");
-        var scene = GameSceneFactory.Build(o);
+        var scene = GameSceneFactory.Build(o, levels);
         output.WriteLine(HeadlessRun.Run(scene, o.Frames ?? 600, o.Autoplay));
         return 0;
     }

@@ -12,12 +12,15 @@ public static partial class GlInfo
     [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
     private static partial void FlushGl();
 
+    // set once the library is found missing, so the frame does not pay for the failure every time
+    static bool noFlush = !OperatingSystem.IsLinux();
+
     /// <summary>Hands what is drawn so far to the renderer, without waiting for it.</summary>
     public static void Flush()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (noFlush) return;
         try { FlushGl(); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { noFlush = true; }
     }
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]

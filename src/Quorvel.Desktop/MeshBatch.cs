@@ -36,17 +36,6 @@ public sealed unsafe class MeshBatch : IDisposable
 
     public bool HasTriangles => buffers.Count > 0 && buffers[0].triangles > 0;
 
-    /// <summary>Vertices gathered since <see cref="Begin"/>.</summary>
-    public int VertexCount
-    {
-        get
-        {
-            int n = 0;
-            for (int i = 0; i < buffers.Count && i <= current; i++) n += buffers[i].vertices;
-            return n;
-        }
-    }
-
     public void Begin()
     {
         current = 0;
@@ -66,8 +55,8 @@ public sealed unsafe class MeshBatch : IDisposable
         var dn = b.mesh.NormalsAs<Float3>();
         var dc = b.mesh.ColorsAs<Color>();
         int o = b.vertices;
-        byte alpha = Byte(colour.a);
-        var flat = new Color(Byte(colour.r), Byte(colour.g), Byte(colour.b), alpha);
+        var flat = RaylibColors.ToColor(colour);
+        byte alpha = flat.A;
         bool own = m.HasColors;
         var cs = m.Colors;
         for (int i = 0; i < nv; i++)
@@ -76,7 +65,12 @@ public sealed unsafe class MeshBatch : IDisposable
             var n = i < ns.Length ? Float3.TransformNormal(ns[i], normalMatrix) : Float3.UnitY;
             dv[o + i] = new Float3(p.X, p.Y, -p.Z);
             dn[o + i] = new Float3(n.X, n.Y, -n.Z);
-            dc[o + i] = own ? new Color(Byte(cs[i].r), Byte(cs[i].g), Byte(cs[i].b), alpha) : flat;
+            if (own)
+            {
+                var c = RaylibColors.ToColor(cs[i]);
+                dc[o + i] = new Color(c.R, c.G, c.B, alpha);
+            }
+            else dc[o + i] = flat;
         }
         var tris = m.Triangles;
         var idx = b.mesh.IndicesAs<ushort>();
@@ -155,8 +149,6 @@ public sealed unsafe class MeshBatch : IDisposable
     public ReadOnlySpan<Float3> Normals(int i) => buffers[i].mesh.NormalsAs<Float3>()[..buffers[i].vertices];
     public ReadOnlySpan<Color> Colours(int i) => buffers[i].mesh.ColorsAs<Color>()[..buffers[i].vertices];
     public ReadOnlySpan<ushort> Indices(int i) => buffers[i].mesh.IndicesAs<ushort>()[..(buffers[i].triangles * 3)];
-
-    static byte Byte(float v) => (byte)(Mathx.Clamp01(v) * 255);
 
     public void Dispose()
     {

@@ -97,7 +97,7 @@ public static class Program
 
     static bool TryBenchmarkScene(string text, out BenchmarkScene scene)
     {
-        switch (text)
+        switch (text.Trim().ToLowerInvariant())
         {
             case "stage": scene = BenchmarkScene.Stage; return true;
             case "menu": scene = BenchmarkScene.Menu; return true;

@@ -446,8 +446,7 @@ void main()
         var dc = mesh.ColorsAs<Color>();
         for (int i = 0; i < cs.Length; i++)
         {
-            var c = cs[i];
-            dc[i] = new Color((byte)(Mathx.Clamp01(c.r) * 255), (byte)(Mathx.Clamp01(c.g) * 255), (byte)(Mathx.Clamp01(c.b) * 255), (byte)(Mathx.Clamp01(c.a) * 255));
+            dc[i] = RaylibColors.ToColor(cs[i]);
         }
     }
 

@@ -198,9 +198,11 @@ void main()
     }
 
     // a texel as the upload stores it, times the tint as the default shader multiplies it
-    static Color Texel(ColorRgba p, Color tint) => new(
-        (byte)((byte)(Mathx.Clamp01(p.r) * 255) * tint.R / 255), (byte)((byte)(Mathx.Clamp01(p.g) * 255) * tint.G / 255),
-        (byte)((byte)(Mathx.Clamp01(p.b) * 255) * tint.B / 255), (byte)((byte)(Mathx.Clamp01(p.a) * 255) * tint.A / 255));
+    static Color Texel(ColorRgba p, Color tint)
+    {
+        var c = RaylibColors.ToColor(p);
+        return new Color((byte)(c.R * tint.R / 255), (byte)(c.G * tint.G / 255), (byte)(c.B * tint.B / 255), (byte)(c.A * tint.A / 255));
+    }
 
     bool IsOpaque(Texture2D tex)
     {
@@ -408,8 +410,8 @@ void main()
             {
                 var p = px[(tex.height - 1 - y) * tex.width + x];
                 int o = (y * tex.width + x) * 4;
-                bytes[o] = (byte)(Mathx.Clamp01(p.r) * 255); bytes[o + 1] = (byte)(Mathx.Clamp01(p.g) * 255);
-                bytes[o + 2] = (byte)(Mathx.Clamp01(p.b) * 255); bytes[o + 3] = (byte)(Mathx.Clamp01(p.a) * 255);
+                var c = RaylibColors.ToColor(p);
+                bytes[o] = c.R; bytes[o + 1] = c.G; bytes[o + 2] = c.B; bytes[o + 3] = c.A;
                 opaque &= bytes[o + 3] == 255;
             }
         if (e.tex.Id != 0 && e.tex.Width == tex.width && e.tex.Height == tex.height)

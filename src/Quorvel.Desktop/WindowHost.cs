@@ -47,7 +47,8 @@ public sealed class WindowHost
         this.scene = scene;
     }
 
-    public static int Run(RunOptions o, string dataDir)
+    /// <param name="levels">The shipped levels when the caller has read them already; else they are read while the window opens.</param>
+    public static int Run(RunOptions o, string dataDir, LevelDatabase levels = null)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -56,8 +57,9 @@ public sealed class WindowHost
                                     "or try: xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run --project src/Quorvel.Desktop, or use --headless.");
             return 1;
         }
-        // the levels' planets are built while the window opens
-        var levels = o.Benchmark ? null : GameScene.StartLoadingShippedLevels();
+        // the levels' planets are built while the window opens (an empty window needs none)
+        bool empty = o.Benchmark && o.BenchmarkScene == BenchmarkScene.Empty;
+        var loading = levels == null && !empty ? GameScene.StartLoadingShippedLevels() : null;
         var (w, h) = o.Benchmark ? (WindowBenchmark.WIDTH, WindowBenchmark.HEIGHT) : WindowPrefs.Load(dataDir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -72,6 +74,7 @@ public sealed class WindowHost
         // full screen takes the monitor's own size: asking for a portrait mode it lacks leaves the
         // drawing and the screen disagreeing about the size
         OpenWindow(o.Fullscreen, w, h);
+        bool asked = o.Msaa == MsaaChoice.On;
         if (o.Msaa == MsaaChoice.Auto)
         {
             string renderer = GlInfo.Renderer();
@@ -82,10 +85,13 @@ public sealed class WindowHost
                 Raylib.CloseWindow();
                 Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
                 OpenWindow(o.Fullscreen, w, h);
+                asked = true;
             }
         }
-        bool msaa = GlInfo.Samples() > 1;
-        if (o.Msaa == MsaaChoice.On && !msaa && GlInfo.Samples() >= 0)
+        // what the window got, where the driver can be asked; else what was asked for
+        int samples = GlInfo.Samples();
+        bool msaa = samples >= 0 ? samples > 1 : asked;
+        if (asked && !msaa)
             Log.Warning("[Window]: Anti-aliasing was asked for, but the display gave a window without it.");
         Raylib.SetWindowMinSize(WindowPrefs.MinShortSide, WindowPrefs.MinShortSide);
         // Esc pauses the game; only the window's close button and Alt+F4 quit
@@ -95,11 +101,12 @@ public sealed class WindowHost
         Screen.Height = Raylib.GetScreenHeight();
 
         Scene scene;
-        if (o.Benchmark && o.BenchmarkScene == BenchmarkScene.Empty) scene = new Scene();
-        else if (o.Benchmark && o.BenchmarkScene == BenchmarkScene.Menu) scene = GameSceneFactory.Build(o);
+        if (loading != null) levels = GameScene.FinishLoading(loading);
+        if (empty) scene = new Scene();
+        else if (o.Benchmark && o.BenchmarkScene == BenchmarkScene.Menu) scene = GameSceneFactory.Build(o, levels);
         else if (o.Benchmark)
         {
-            scene = GameSceneFactory.Build(o);
+            scene = GameSceneFactory.Build(o, levels);
             string problem = WindowBenchmark.Prepare(scene);
             if (problem != null)
             {
@@ -108,7 +115,7 @@ public sealed class WindowHost
                 return 1;
             }
         }
-        else scene = GameSceneFactory.BuildWindow(o, GameScene.FinishLoading(levels));
+        else scene = GameSceneFactory.BuildWindow(o, levels);
         var host = new WindowHost(o, dataDir, scene) { windowedWidth = w, windowedHeight = h, msaaOn = msaa };
         return host.Loop();
     }

@@ -107,7 +107,7 @@ public static class GameScene
     }
 
     /// <summary>The shipped levels; a file that does not load is logged and left out.</summary>
-    public static LevelDatabase LoadShippedLevels() => FinishLoading(StartLoadingShippedLevels());
+    public static LevelDatabase LoadShippedLevels() => Reported(LevelLibrary.LoadDirectory(AssetPaths.Levels, out var errors), errors);
 
     /// <summary>
     /// Starts reading the shipped levels on another thread, so a host can open its window
@@ -119,6 +119,11 @@ public static class GameScene
     public static LevelDatabase FinishLoading(Task<(LevelDatabase database, List<string> errors)> loading)
     {
         var (database, errors) = loading.GetAwaiter().GetResult();
+        return Reported(database, errors);
+    }
+
+    static LevelDatabase Reported(LevelDatabase database, List<string> errors)
+    {
         foreach (var e in errors) Log.Error("[Levels]: " + e);
         return database;
     }
