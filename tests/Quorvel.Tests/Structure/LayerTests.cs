@@ -19,6 +19,7 @@ public class LayerTests
         new[] { "ads" },
         new[] { "screens", "game" },
         new[] { "scene" },
+        new[] { "run" },
     };
 
     public static string SourceRoot
