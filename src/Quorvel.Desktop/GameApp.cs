@@ -40,24 +40,7 @@ public static class GameApp
                     return Program.BadOptions;
                 }
             }
-            if (o.Benchmark)
-            {
-                // the measurement must not touch the player's save, nor stop at the consent question
-                KeyValueStore.UseMemory();
-                KeyValueStore.SetInt(SettingsKeys.GDPR, 1);
-                o.Mute = true;
-                if (o.BenchmarkScene != BenchmarkScene.Stage) return WindowHost.Run(o, dataDir);
-                levels = GameScene.LoadShippedLevels();
-                int heaviest = WindowBenchmark.HeaviestLevel(levels);
-                if (heaviest < 0)
-                {
-                    error.WriteLine("--benchmark: no level loaded.");
-                    return 1;
-                }
-                o.Level = heaviest;
-                Rng.Seed(o.Seed ?? 1);
-                return WindowHost.Run(o, dataDir, levels);
-            }
+            if (o.Benchmark) return WindowBenchmarkRun.Run(o, dataDir, error);
             if (!KeyValueStore.Saves) error.WriteLine("Progress will not be saved this run (see the line above).");
             if (o.Headless) return RunHeadless(o, levels, output, error);
             return WindowHost.Run(o, dataDir, levels);

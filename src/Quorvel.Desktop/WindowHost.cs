@@ -34,21 +34,19 @@ public sealed class WindowHost
     int frame;
     int exitCode;
     bool msaaOn;
-    // the benchmark's frame times, kept without allocating once it runs
-    double[] benchFrames;
-    int benchCount;
-    long benchDraws, benchAllocated;
-    int benchCars;
+    readonly WindowBenchmarkRun bench;
 
-    WindowHost(RunOptions options, string dataDir, Scene scene)
+    WindowHost(RunOptions options, string dataDir, Scene scene, WindowBenchmarkRun bench)
     {
         this.options = options;
         this.dataDir = dataDir;
         this.scene = scene;
+        this.bench = bench;
     }
 
     /// <param name="levels">The shipped levels when the caller has read them already; else they are read while the window opens.</param>
-    public static int Run(RunOptions o, string dataDir, LevelDatabase levels = null)
+    /// <param name="bench">The --benchmark run, or null for play.</param>
+    public static int Run(RunOptions o, string dataDir, LevelDatabase levels = null, WindowBenchmarkRun bench = null)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -58,9 +56,9 @@ public sealed class WindowHost
             return 1;
         }
         // the levels' planets are built while the window opens (an empty window needs none)
-        bool empty = o.Benchmark && o.BenchmarkScene == BenchmarkScene.Empty;
-        var loading = levels == null && !empty ? GameScene.StartLoadingShippedLevels() : null;
-        var (w, h) = o.Benchmark ? (WindowBenchmark.WIDTH, WindowBenchmark.HEIGHT) : WindowPrefs.Load(dataDir);
+        bool needsLevels = bench == null || bench.NeedsLevels;
+        var loading = levels == null && needsLevels ? GameScene.StartLoadingShippedLevels() : null;
+        var (w, h) = bench != null ? WindowBenchmarkRun.Size : WindowPrefs.Load(dataDir);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         // no cap means no cap: the display's refresh would otherwise set one
@@ -102,21 +100,18 @@ public sealed class WindowHost
 
         Scene scene;
         if (loading != null) levels = GameScene.FinishLoading(loading);
-        if (empty) scene = new Scene();
-        else if (o.Benchmark && o.BenchmarkScene == BenchmarkScene.Menu) scene = GameSceneFactory.Build(o, levels);
-        else if (o.Benchmark)
+        if (bench == null) scene = GameSceneFactory.BuildWindow(o, levels);
+        else
         {
-            scene = GameSceneFactory.Build(o, levels);
-            string problem = WindowBenchmark.Prepare(scene);
-            if (problem != null)
+            scene = bench.BuildScene(o, levels, out string problem);
+            if (scene == null)
             {
                 Console.Error.WriteLine("--benchmark: " + problem);
                 Raylib.CloseWindow();
                 return 1;
             }
         }
-        else scene = GameSceneFactory.BuildWindow(o, levels);
-        var host = new WindowHost(o, dataDir, scene) { windowedWidth = w, windowedHeight = h, msaaOn = msaa };
+        var host = new WindowHost(o, dataDir, scene, bench) { windowedWidth = w, windowedHeight = h, msaaOn = msaa };
         return host.Loop();
     }
 
@@ -138,9 +133,6 @@ public sealed class WindowHost
         // now, not whenever the first collection comes: steady play makes no garbage to bring one
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         RaylibInput.Start();
-        int warm = WindowBenchmark.WarmFrames(options.BenchmarkScene);
-        int benchTotal = warm + WindowBenchmark.FRAMES;
-        if (options.Benchmark) benchFrames = new double[WindowBenchmark.FRAMES];
         long previous = Stopwatch.GetTimestamp();
         try
         {
@@ -150,11 +142,7 @@ public sealed class WindowHost
                 double real = Raylib.GetFrameTime();
                 work.Restart();
                 Update(real);
-                // the benchmark measures the live stage only: it stops early if the stage ends
-                bool last = options.Benchmark
-                    ? frame + 1 >= benchTotal || (options.BenchmarkScene == BenchmarkScene.Stage && !LevelController.IsSimulating)
-                    : options.Frames is int n && frame + 1 >= n;
-                if (options.Benchmark && frame == 0) benchCars = WindowBenchmark.ReplayingCars;
+                bool last = bench != null ? bench.IsLast(frame) : options.Frames is int n && frame + 1 >= n;
                 Draw(last);
                 // the wait for the frame cap and the display happens in EndDrawing: not work
                 work.Stop();
@@ -164,12 +152,7 @@ public sealed class WindowHost
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 int draws = world.DrawCount + ui.DrawCount;
                 profiler.Record(real, work.ElapsedTicks, draws, allocated);
-                if (options.Benchmark && frame >= warm && benchCount < benchFrames.Length)
-                {
-                    benchFrames[benchCount++] = (now - previous) * 1000.0 / Stopwatch.Frequency;
-                    benchDraws += draws;
-                    benchAllocated += allocated;
-                }
+                bench?.Record(frame, (now - previous) * 1000.0 / Stopwatch.Frequency, draws, allocated);
                 previous = now;
                 if (frame == 0)
                 {
@@ -184,10 +167,10 @@ public sealed class WindowHost
         {
             string summary = profiler.Summary();
             if (summary != null) Log.Info(summary);
-            if (options.Benchmark) PrintBenchmark();
+            if (bench != null && bench.Print(msaaOn) != 0) exitCode = 1;
             if (!Raylib.IsWindowFullscreen()) { windowedWidth = Raylib.GetScreenWidth(); windowedHeight = Raylib.GetScreenHeight(); }
             // the benchmark's fixed window is not the player's
-            if (!options.Benchmark) WindowPrefs.Save(dataDir, windowedWidth, windowedHeight);
+            if (bench == null) WindowPrefs.Save(dataDir, windowedWidth, windowedHeight);
             KeyValueStore.FlushIfDirty();
             ui.Dispose();
             world.Dispose();
@@ -197,35 +180,6 @@ public sealed class WindowHost
             Raylib.CloseWindow();
         }
         return exitCode;
-    }
-
-    void PrintBenchmark()
-    {
-        if (benchCount == 0)
-        {
-            Console.Error.WriteLine("--benchmark: the window closed before any frame was measured.");
-            exitCode = 1;
-            return;
-        }
-        double total = 0, worst = 0;
-        for (int i = 0; i < benchCount; i++) { total += benchFrames[i]; worst = Math.Max(worst, benchFrames[i]); }
-        double median = WindowBenchmark.Median(benchFrames, benchCount);
-        string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS");
-        string what;
-        if (options.BenchmarkScene == BenchmarkScene.Stage)
-        {
-            var level = LevelController.Level;
-            what = string.Format(System.Globalization.CultureInfo.InvariantCulture, "level {0} \"{1}\" stage {2} of {3}, {4} replaying cars",
-                GameController.CurrentLevelID, level?.Name ?? "?", LevelController.CurrentStageId + 1, level?.AmountOfStages ?? 0, benchCars);
-        }
-        else what = options.BenchmarkScene == BenchmarkScene.Menu ? "main menu" : "empty window";
-        using var self = Process.GetCurrentProcess();
-        Console.Out.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "benchmark: {0}, {1} x {2}, MSAA {3}, {4}{5} frames: {6:0} fps, median {7:0.00} ms, worst {8:0.00} ms, {9:0} draws a frame, {10} bytes allocated a frame, resident {11:0} MB (peak {12:0} MB)",
-            what, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), msaaOn ? "on" : "off",
-            string.IsNullOrEmpty(threads) ? "" : "LP_NUM_THREADS=" + threads + ", ",
-            benchCount, benchCount * 1000.0 / total, median, worst, (double)benchDraws / benchCount, benchAllocated / benchCount,
-            self.WorkingSet64 / 1048576.0, self.PeakWorkingSet64 / 1048576.0));
     }
 
     void OpenAudio()
@@ -257,7 +211,7 @@ public sealed class WindowHost
 
         // the benchmark and the bot draw the same frames on every machine: one fixed step each, so
         // frame N of a run (and its --screenshot) shows the same moment however fast the machine draws
-        if (options.Benchmark || options.Autoplay) scene.Frame(WindowBenchmark.STEP);
+        if (bench != null || options.Autoplay) scene.Frame(HeadlessRun.FRAME);
         else
         {
             int steps = clock.Advance(realSeconds);

@@ -282,7 +282,6 @@ public sealed class Scene
         }
         // children made by the callbacks above go too
         DestroyChildren(node);
-        Physics.OnNodeDestroyed(node);
         node.MarkDestroyedAndDetach();
     }
 
@@ -307,7 +306,7 @@ public sealed class Scene
         if (IsEnded) throw new InvalidOperationException("The scene has ended; make a new one to run more frames.");
         if (Phase == State.Building) Start();
         Time.Advance(deltaSeconds);
-        Platform.Input?.BeginFrame();
+        Platform.Input.BeginFrame();
         ApplyHeld();
         RunPendingStarts();
 

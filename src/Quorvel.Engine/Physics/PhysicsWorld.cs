@@ -54,9 +54,6 @@ public sealed class PhysicsWorld
         if (c is VolumeCollider v) volumes.Remove(v);
     }
 
-    // components unregister themselves in OnDisable, which destroy runs first
-    internal void OnNodeDestroyed(SceneNode node) { }
-
     /// <summary>One physics step: raises trigger enter for pairs that began to overlap.</summary>
     internal void Step()
     {

@@ -9,9 +9,9 @@ namespace Quorvel;
 public sealed class Save
 {
     /// <summary>
-    /// Samples a recording holds before it grows: 34 s at 60 frames a second, longer than a
-    /// shipped stage, so the list does not grow (and allocate) in the middle of a drive; still
-    /// under the size that would put it on the large-object heap.
+    /// Samples a recording holds before it grows: 34 s at 60 frames a second, so a drive shorter
+    /// than that never grows the list (and allocates) mid-stage; a longer one grows it once it
+    /// passes 34 s. Still under the size that would put it on the large-object heap.
     /// </summary>
     public const int INITIAL_CAPACITY = 2048;
 

@@ -2,12 +2,11 @@ namespace Quorvel;
 
 /// <summary>
 /// The dotted trail ahead of a replaying car: <see cref="resolution"/> links on a fixed grid of
-/// drive times over the next <see cref="duration"/> seconds. The links' corners are computed by a
-/// parallel job scheduled in the frame step and completed after every frame step, so the work
-/// overlaps the rest of the frame. A trail of up to <see cref="inlineLinks"/> links runs the same
-/// job on the calling thread when it is scheduled instead: waking the workers costs several times
-/// what so few links take (see the trail benchmark), and a machine with one core gains nothing
-/// from them. The node sits at the level root's origin, so mesh coordinates are the drive's local
+/// drive times over the next <see cref="duration"/> seconds. A trail of up to
+/// <see cref="inlineLinks"/> links (every shipped one) lays its links out on the calling thread
+/// when it is scheduled: waking the workers costs several times what so few links take (see the
+/// trail benchmark), and a machine with one core gains nothing from them. Only a longer trail
+/// schedules the parallel job, completed after the frame step. The node sits at the level root's origin, so mesh coordinates are the drive's local
 /// poses.
 /// </summary>
 public sealed class CarPathLineBehavior : Component
