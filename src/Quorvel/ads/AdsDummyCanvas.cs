@@ -67,8 +67,10 @@ public static class AdsDummyCanvas
         UiBuilder.Text(card, "Subtitle", "Placeholder advertisement", 42, UiBuilder.MutedInk, new Float2(0f, -260f), new Float2(800f, 60f));
         UiBuilder.Text(card, "Hint", "Close it to carry on", 34, UiBuilder.MutedInk, new Float2(0f, -420f), new Float2(800f, 50f));
 
-        UiBuilder.Button(page, "CloseButton", new Float2(1f, 1f), new Float2(1f, 1f), new Float2(-48f, -48f), new Float2(130f, 130f),
+        var close = UiBuilder.Button(page, "CloseButton", new Float2(1f, 1f), new Float2(1f, 1f), new Float2(-48f, -48f), new Float2(130f, 130f),
             UiBuilder.Circle, UiBuilder.Neutral, "X", 60, controller.CloseInterstitialButton);
+        // Enter carries on past the interstitial, as its only button does
+        close.Node.AddComponent<UiMainAction>();
         return page;
     }
 
@@ -100,8 +102,9 @@ public static class AdsDummyCanvas
         UiBuilder.Text(card, "Subtitle", "Placeholder video", 42, UiBuilder.MutedInk, new Float2(0f, -205f), new Float2(840f, 60f));
         UiBuilder.Text(card, "Hint", "Watch to the end for your reward", 34, UiBuilder.MutedInk, new Float2(0f, -265f), new Float2(840f, 50f));
 
-        UiBuilder.Button(card, "GetRewardButton", new Float2(0.5f, 0f), new Float2(0.5f, 0f), new Float2(0f, 70f), new Float2(620f, 150f),
+        var reward = UiBuilder.Button(card, "GetRewardButton", new Float2(0.5f, 0f), new Float2(0.5f, 0f), new Float2(0f, 70f), new Float2(620f, 150f),
             UiBuilder.Rounded, UiBuilder.Go, "Get reward", 54, controller.GetRewardButton);
+        reward.Node.AddComponent<UiMainAction>();
         UiBuilder.Button(page, "CloseButton", new Float2(1f, 1f), new Float2(1f, 1f), new Float2(-48f, -48f), new Float2(130f, 130f),
             UiBuilder.Circle, UiBuilder.Neutral, "X", 60, controller.CloseRewardedVideoButton);
         return page;

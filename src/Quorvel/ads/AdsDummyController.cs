@@ -99,6 +99,21 @@ public sealed class AdsDummyController : Component
         previous?.Invoke(false);
     }
 
+    public bool IsInterstitialShown => SceneNode.Alive(interstitialObject) && interstitialObject.ActiveInHierarchy;
+    public bool IsRewardedVideoShown => SceneNode.Alive(rewardedVideoObject) && rewardedVideoObject.ActiveInHierarchy;
+
+    /// <summary>
+    /// Esc on a placeholder page: closes it as its close button does (a video closed this way
+    /// gives no reward). False when neither page is up.
+    /// </summary>
+    public bool CloseShownPage()
+    {
+        // the video is built after the interstitial, so it would be the one on top
+        if (IsRewardedVideoShown) { CloseRewardedVideoButton(); return true; }
+        if (IsInterstitialShown) { CloseInterstitialButton(); return true; }
+        return false;
+    }
+
     public bool HasInterstitialCallback => interstitialCallback != null;
     public bool HasRewardedVideoCallback => rewardedVideoCallback != null;
 

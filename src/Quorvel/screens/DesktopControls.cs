@@ -3,7 +3,8 @@ namespace Quorvel;
 /// <summary>
 /// The desktop's keys, gamepad and window focus, read from the input port once a frame and
 /// turned into what a finger would do, so the game's rules stay those of the phone:
-/// Esc (or Start) pauses a live stage and resumes it, and elsewhere closes the topmost panel;
+/// Esc (or Start) pauses a live stage and resumes it, and elsewhere closes the topmost panel (a
+/// placeholder ad first: a video closed so gives no reward);
 /// a lost focus pauses a live stage; Enter, Space and A tap the screen's main button; M flips
 /// the sound switch; F9 shows and hides the developer panel; the arrows, WASD and the left stick steer with a virtual finger on the
 /// same stick as the mouse. Sound holds while paused or minimised.
@@ -46,7 +47,9 @@ public sealed class DesktopControls : Component
 
     static void Escape(Scene scene, bool live)
     {
-        // the topmost thing first: the consent question sits over everything
+        // the topmost thing first: the placeholder ads sit over everything, then the consent question
+        var ads = scene.FindComponent<AdsDummyController>();
+        if (ads != null && ads.CloseShownPage()) return;
         var consent = scene.FindComponent<GDPRController>();
         if (consent != null && consent.IsPanelOpened)
         {

@@ -62,6 +62,40 @@ public class DesktopControlsTests : EngineTest
         Assert.True(scene.FindNode(GameScene.PLAY_BUTTON).ActiveInHierarchy);
     }
 
+    public static TheoryData<bool, InputKey, bool> AdKeys => new()
+    {
+        // interstitial: either key carries on past it, and its answer is "shown"
+        { false, InputKey.Escape, true },
+        { false, InputKey.Enter, true },
+        // video: Esc closes it without the reward, Enter takes the reward
+        { true, InputKey.Escape, false },
+        { true, InputKey.Enter, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(AdKeys))]
+    public void Keys_answer_the_placeholder_ads(bool video, InputKey key, bool answer)
+    {
+        Build();
+        var ads = scene.FindComponent<AdsDummyController>();
+        var answers = new List<bool>();
+        if (video) AdsManager.ShowRewardBasedVideo(answers.Add);
+        else
+        {
+            // as the placeholder network shows one (the game's pacing rules are tested elsewhere)
+            ads.SetInterstitialCallback(answers.Add);
+            ads.ShowInterstitial();
+        }
+        Step();
+        Assert.True(video ? ads.IsRewardedVideoShown : ads.IsInterstitialShown);
+
+        Press(key);
+        Assert.Equal(new[] { answer }, answers);
+        Assert.False(ads.IsRewardedVideoShown || ads.IsInterstitialShown);
+        // the key went to the ad, not to the menu under it
+        Assert.False(GameController.PlayStarted);
+    }
+
     [Fact]
     public void Enter_taps_play_and_esc_holds_the_live_stage_until_resume()
     {
