@@ -2,16 +2,24 @@ namespace Quorvel;
 
 /// <summary>
 /// The consent question: a panel that opens by itself on the first run when the ads settings ask
-/// for consent, links to the privacy policy and stores the answer as the "GDPR" state. The answer
-/// is stored before the ads manager hears it, so the very next ad request already follows it.
+/// for consent, shows the game's privacy note (and from there the privacy policy, where the ads
+/// settings give its address), marks the current answer and stores the answer as the "GDPR"
+/// state. The answer is stored before the ads manager hears it, so the very next ad request
+/// already follows it.
 /// </summary>
 public sealed class GDPRController : Component
 {
     public const string PREFS_NAME = SettingsKeys.GDPR;
 
     public SceneNode panelObject;
+    /// <summary>Shown behind the button of the stored answer.</summary>
+    public SceneNode yesMark, noMark;
+    public SceneNode noteObject;
+    /// <summary>The note's way to the full policy; there only when the ads settings give an address.</summary>
+    public SceneNode privacyLinkButton;
 
     public bool IsPanelOpened => SceneNode.Alive(panelObject) && panelObject.ActiveInHierarchy;
+    public bool IsNoteOpened => SceneNode.Alive(noteObject) && noteObject.ActiveInHierarchy;
 
     public override void Awake()
     {
@@ -31,9 +39,38 @@ public sealed class GDPRController : Component
 
     public void Close() => SetPanelActive(false);
 
+    /// <summary>Esc: the note first, then the question.</summary>
+    public void Back()
+    {
+        if (IsNoteOpened) CloseNote();
+        else Close();
+    }
+
+    public void OpenNote()
+    {
+        if (SceneNode.Alive(privacyLinkButton))
+            privacyLinkButton.SetActive(!string.IsNullOrEmpty(AdsManager.Settings?.gdprContainer.privacyLink));
+        if (SceneNode.Alive(noteObject)) noteObject.SetActive(true);
+    }
+
+    public void CloseNote()
+    {
+        if (SceneNode.Alive(noteObject)) noteObject.SetActive(false);
+    }
+
     void SetPanelActive(bool active)
     {
+        if (active) ShowCurrentAnswer();
+        else CloseNote();
         if (SceneNode.Alive(panelObject)) panelObject.SetActive(active);
+    }
+
+    void ShowCurrentAnswer()
+    {
+        bool answered = IsGDPRStateExist();
+        bool state = GetGDPRState();
+        if (SceneNode.Alive(yesMark)) yesMark.SetActive(answered && state);
+        if (SceneNode.Alive(noMark)) noMark.SetActive(answered && !state);
     }
 
     public void SetGDPRState(bool state)

@@ -2,9 +2,11 @@ using System.Collections.Immutable;
 namespace Quorvel;
 
 /// <summary>
-/// The consent panel canvas: a dimmed page with a card that asks whether ads should be
-/// non-personalised, a privacy policy button and the two answers. "Yes" stores true (only
-/// non-personalised ads), "No" stores false.
+/// The consent panel canvas: a dimmed page with a card that asks which kind of ads the player
+/// would rather see, as a plain choice of two neutral buttons with the current answer marked,
+/// and a Privacy button that opens the game's own privacy note. "Non-personalised" stores true,
+/// "Personalised" false. The note offers the full policy only where the ads settings give its
+/// address.
 /// </summary>
 public static class GDPRPanel
 {
@@ -13,14 +15,17 @@ public static class GDPRPanel
     public const int SORT_ORDER = 20000;
 
     public const string TITLE = "Your privacy";
+    public const string NON_PERSONALISED = "Non-personalised";
+    public const string PERSONALISED = "Personalised";
+    public const string CURRENT_ANSWER = "Your answer";
     /// <summary>The question, one label a line (labels do not wrap).</summary>
     public static readonly ImmutableArray<string> BODY_LINES = ImmutableArray.Create(
         "Quorvel is free thanks to ads.",
-        "Shall we show you only",
-        "non-personalised ads, chosen",
-        "without using your data?",
-        "You can change your answer",
-        "at any time in the settings.");
+        "Which ads would you rather see?",
+        "Personalised ads are chosen",
+        "using your data; non-personalised",
+        "ones are not. You can change",
+        "your answer in the settings.");
 
     public static Template Create() => new(TEMPLATE_NAME, Build);
 
@@ -44,16 +49,47 @@ public static class GDPRPanel
         UiBuilder.Text(card, "Title", TITLE, 72, UiBuilder.Ink, new Float2(0f, 255f), new Float2(840f, 100f), true);
         for (int i = 0; i < BODY_LINES.Length; i++)
         {
-            var color = i == 0 || i >= 4 ? UiBuilder.MutedInk : UiBuilder.Ink;
-            UiBuilder.Text(card, "Body" + (i + 1), BODY_LINES[i], 40, color, new Float2(0f, 170f - 52f * i), new Float2(800f, 52f));
+            var color = i == 1 ? UiBuilder.Ink : UiBuilder.MutedInk;
+            UiBuilder.Text(card, "Body" + (i + 1), BODY_LINES[i], 40, color, new Float2(0f, 170f - 52f * i), new Float2(800f, 52f), i == 1);
         }
 
         UiBuilder.Button(card, "PrivacyButton", new Float2(0.5f, 0.5f), new Float2(0.5f, 0.5f), new Float2(0f, -190f), new Float2(520f, 90f),
-            UiBuilder.Rounded, UiBuilder.Neutral, "Privacy policy", 38, controller.OpenPrivacyLink);
+            UiBuilder.Rounded, UiBuilder.Neutral, "Privacy note", 38, controller.OpenNote);
 
-        UiBuilder.Button(card, "NoButton", new Float2(0.5f, 0f), new Float2(0.5f, 0f), new Float2(-205f, 70f), new Float2(370f, 150f),
-            UiBuilder.Rounded, UiBuilder.Stop, "No", 56, () => controller.SetGDPRState(false));
-        UiBuilder.Button(card, "YesButton", new Float2(0.5f, 0f), new Float2(0.5f, 0f), new Float2(205f, 70f), new Float2(370f, 150f),
-            UiBuilder.Rounded, UiBuilder.Go, "Yes", 56, () => controller.SetGDPRState(true));
+        // the marks sit behind their buttons: an outline in the accent colour and a label above
+        controller.noMark = Mark(card, "NoMark", -215f);
+        controller.yesMark = Mark(card, "YesMark", 215f);
+        UiBuilder.Button(card, "NoButton", new Float2(0.5f, 0f), new Float2(0.5f, 0f), new Float2(-215f, 70f), new Float2(400f, 150f),
+            UiBuilder.Rounded, UiBuilder.Neutral, PERSONALISED, 40, () => controller.SetGDPRState(false));
+        UiBuilder.Button(card, "YesButton", new Float2(0.5f, 0f), new Float2(0.5f, 0f), new Float2(215f, 70f), new Float2(400f, 150f),
+            UiBuilder.Rounded, UiBuilder.Neutral, NON_PERSONALISED, 40, () => controller.SetGDPRState(true));
+
+        controller.noteObject = BuildNote(panel, controller);
+        controller.noteObject.SetActive(false);
+    }
+
+    static SceneNode Mark(SceneNode card, string name, float x)
+    {
+        var mark = UiBuilder.Rect(card, name, new Float2(0.5f, 0f), new Float2(0.5f, 0f), new Float2(x, 58f), new Float2(424f, 174f)).Node;
+        UiBuilder.Image(mark, UiBuilder.Rounded, UiBuilder.Accent);
+        UiBuilder.Text(mark, "Label", CURRENT_ANSWER, 32, UiBuilder.Accent, new Float2(0f, 112f), new Float2(400f, 44f), true);
+        mark.SetActive(false);
+        return mark;
+    }
+
+    static SceneNode BuildNote(SceneNode panel, GDPRController controller)
+    {
+        var note = UiBuilder.Rect(panel, "Privacy Note", new Float2(0.5f, 0.5f), new Float2(0.5f, 0.5f), Float2.Zero, new Float2(920f, 1120f)).Node;
+        UiBuilder.Image(note, UiBuilder.Rounded, UiBuilder.Card, true);
+        UiBuilder.Text(note, "Title", "Privacy note", 64, UiBuilder.Ink, new Float2(0f, 420f), new Float2(840f, 90f), true);
+        var lines = PrivacyNote.Load();
+        float top = 300f;
+        for (int i = 0; i < lines.Length; i++)
+            UiBuilder.Text(note, "Line" + (i + 1), lines[i], 38, UiBuilder.Ink, new Float2(0f, top - 54f * i), new Float2(840f, 52f));
+        controller.privacyLinkButton = UiBuilder.Button(note, "PrivacyLinkButton", new Float2(0.5f, 0f), new Float2(0.5f, 0f), new Float2(0f, 250f), new Float2(520f, 100f),
+            UiBuilder.Rounded, UiBuilder.Neutral, "Full privacy policy", 38, controller.OpenPrivacyLink).Node;
+        UiBuilder.Button(note, "PrivacyBackButton", new Float2(0.5f, 0f), new Float2(0.5f, 0f), new Float2(0f, 70f), new Float2(400f, 140f),
+            UiBuilder.Rounded, UiBuilder.Neutral, "Back", 50, controller.CloseNote);
+        return note;
     }
 }

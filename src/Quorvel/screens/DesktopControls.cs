@@ -53,7 +53,7 @@ public sealed class DesktopControls : Component
         var consent = scene.FindComponent<GDPRController>();
         if (consent != null && consent.IsPanelOpened)
         {
-            consent.Close();
+            consent.Back();
             return;
         }
         if (PauseCanvasBehavior.IsSettingsOpen)

@@ -12,7 +12,8 @@ public class AdsDataLoaderTests
         Assert.Equal(40f, d.adsFrequency.insterstitialFirstDelay);
         Assert.Equal(30f, d.adsFrequency.interstitialShowingDelay);
         Assert.True(d.gdprContainer.enableGDPR);
-        Assert.True(XdgUrlOpener.TryValidate(d.gdprContainer.privacyLink, out _, out _));
+        // the desktop game has only its own note: no policy address, so the note offers none
+        Assert.Equal("", d.gdprContainer.privacyLink);
     }
 
     [Fact]

@@ -159,14 +159,68 @@ public class ConsentTests : AdsTest
     [Theory]
     [InlineData("https://example.com/privacy")]
     [InlineData("")]
-    public void The_privacy_button_hands_the_link_to_the_address_opener_unchanged(string link)
+    public void The_privacy_button_shows_the_note_which_offers_the_policy_only_where_there_is_an_address(string link)
     {
         var s = Settings(gdpr: true);
         s.gdprContainer.privacyLink = link;
         StartAds(s, consentPanel: true);
+        Assert.False(Consent.IsNoteOpened);
         Click(ConsentPanel, "PrivacyButton");
-        Assert.Equal(new[] { link }, urls.opened);
+        Assert.True(Consent.IsNoteOpened);
+        Assert.Empty(urls.opened);
+        var linkButton = FindDeep(ConsentPanel, "PrivacyLinkButton");
+        Assert.Equal(link.Length > 0, linkButton.ActiveInHierarchy);
+        if (link.Length > 0)
+        {
+            Click(ConsentPanel, "PrivacyLinkButton");
+            Assert.Equal(new[] { link }, urls.opened);
+        }
+        Click(ConsentPanel, "PrivacyBackButton");
+        Assert.False(Consent.IsNoteOpened);
         Assert.True(Consent.IsPanelOpened);
+    }
+
+    [Fact]
+    public void The_link_is_handed_to_the_address_opener_unchanged_even_when_empty()
+    {
+        var s = Settings(gdpr: true);
+        s.gdprContainer.privacyLink = "";
+        StartAds(s, consentPanel: true);
+        Consent.OpenPrivacyLink();
+        Assert.Equal(new[] { "" }, urls.opened);
+    }
+
+    [Fact]
+    public void Reopening_the_question_marks_the_stored_answer()
+    {
+        StartAds(Settings(gdpr: true), consentPanel: true);
+        Assert.False(Consent.yesMark.ActiveSelf || Consent.noMark.ActiveSelf);
+        Click(ConsentPanel, "YesButton");
+        Consent.Open();
+        Assert.True(Consent.yesMark.ActiveInHierarchy);
+        Assert.False(Consent.noMark.ActiveInHierarchy);
+        Click(ConsentPanel, "NoButton");
+        Consent.Open();
+        Assert.True(Consent.noMark.ActiveInHierarchy);
+        Assert.False(Consent.yesMark.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_note_parses_its_lines_and_refuses_what_cannot_be_shown()
+    {
+        Assert.Equal(new[] { "One", "", "Two" }, PrivacyNote.Parse("# a comment\n\nOne\n\nTwo\n\n", out string none));
+        Assert.Null(none);
+        Assert.Null(PrivacyNote.Parse("# only a comment\n", out string empty));
+        Assert.Equal("the note is empty", empty);
+        Assert.Null(PrivacyNote.Parse(new string('x', PrivacyNote.MAX_LINE_LENGTH + 1), out string longLine));
+        Assert.Contains("longer than", longLine);
+        Assert.Null(PrivacyNote.Parse(string.Join("\n", Enumerable.Repeat("line", PrivacyNote.MAX_LINES + 1)), out string many));
+        Assert.Contains("more than", many);
+        // the shipped note fits
+        Assert.NotNull(PrivacyNote.Parse(File.ReadAllText(PrivacyNote.Path), out string shipped));
+        Assert.Null(shipped);
+        Assert.Equal(new[] { PrivacyNote.FALLBACK }, PrivacyNote.Load(Path.Combine(dir, "missing.txt")));
+        Assert.True(log.ContainsStart("[PrivacyNote]: privacy.txt could not be read"));
     }
 
     [Fact]

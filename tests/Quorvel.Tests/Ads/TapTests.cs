@@ -66,7 +66,9 @@ public class TapTests : AdsTest
         Assert.True(Consent.IsPanelOpened);
 
         Tap(Consent.panelObject, "PrivacyButton");
+        Tap(Consent.panelObject, "PrivacyLinkButton");
         Assert.Equal(new[] { "https://example.com/privacy" }, urls.opened);
+        Tap(Consent.panelObject, "PrivacyBackButton");
 
         Tap(Consent.panelObject, button);
         Assert.False(Consent.IsPanelOpened);

@@ -97,6 +97,19 @@ public class DesktopControlsTests : EngineTest
     }
 
     [Fact]
+    public void Esc_closes_the_privacy_note_before_the_consent_question()
+    {
+        Build(answered: false);
+        Tap("PrivacyButton");
+        Assert.True(Consent.IsNoteOpened);
+        Press(InputKey.Escape);
+        Assert.False(Consent.IsNoteOpened);
+        Assert.True(Consent.IsPanelOpened);
+        Press(InputKey.Escape);
+        Assert.False(Consent.IsPanelOpened);
+    }
+
+    [Fact]
     public void Enter_taps_play_and_esc_holds_the_live_stage_until_resume()
     {
         Build();

@@ -14,7 +14,11 @@ public class GameSceneTests : GameTest
         Assert.True(Consent.IsPanelOpened);
         Assert.True(MainMenuUiBehavior.Canvas.Enabled);
         game.Tap("PrivacyButton");
-        Assert.Single(game.Urls.opened);
+        Assert.True(Consent.IsNoteOpened);
+        // the shipped settings give no policy address: the note is all there is, and nothing opens
+        Assert.False(game.Find("PrivacyLinkButton").ActiveInHierarchy);
+        Assert.Empty(game.Urls.opened);
+        game.Tap("PrivacyBackButton");
         game.Tap("YesButton");
         Assert.False(Consent.IsPanelOpened);
         Assert.Equal(1, KeyValueStore.GetInt(GDPRController.PREFS_NAME, -1));
