@@ -14,11 +14,11 @@ public static class SettingsLayout
     public static SettingsPanel Build(SceneNode parent, GDPRController gdpr)
     {
         var column = UiBuilder.StretchedRect(parent, "Settings Panel").Node;
-        var sound = Entry<SettingsSoundToggleButton>(column, "Sound", "\u266A");
+        var sound = Entry<SettingsSoundToggleButton>(column, "Sound", "\u266A", "Sound");
         sound.imageRef = sound.Node.GetComponent<UiImage>(); sound.activeSprite = UiBuilder.Circle; sound.disableSprite = UiBuilder.Ring;
-        var vibration = Entry<SettingsVibrationToggleButton>(column, "Vibration", "\u2248");
+        var vibration = Entry<SettingsVibrationToggleButton>(column, "Vibration", "\u2248", "Vibration");
         vibration.imageRef = vibration.Node.GetComponent<UiImage>(); vibration.activeSprite = UiBuilder.Circle; vibration.disableSprite = UiBuilder.Ring;
-        var privacy = Entry<SettingsGDPRButton>(column, "Privacy", "i");
+        var privacy = Entry<SettingsGDPRButton>(column, "Privacy", "i", "Privacy");
         privacy.gdprController = gdpr;
 
         var panel = column.AddComponent<SettingsPanel>();
@@ -42,9 +42,16 @@ public static class SettingsLayout
         return panel;
     }
 
-    static T Entry<T>(SceneNode parent, string name, string glyph) where T : SettingsButtonBase, new()
+    /// <summary>Width of the word beside an entry's icon.</summary>
+    public const float CAPTION_WIDTH = 300f;
+
+    static T Entry<T>(SceneNode parent, string name, string glyph, string caption) where T : SettingsButtonBase, new()
     {
         var node = UiBuilder.Rect(parent, name, TopRight, new Float2(0.5f, 0.5f), Float2.Zero, new Float2(ENTRY_SIZE, ENTRY_SIZE)).Node;
+        // the word on a pill to the icon's left, readable over the planet; it takes the tap too
+        var pill = UiBuilder.Rect(node, "Caption", new Float2(0f, 0.5f), new Float2(1f, 0.5f), new Float2(-14f, 0f), new Float2(CAPTION_WIDTH, ENTRY_SIZE * 0.72f)).Node;
+        UiBuilder.Image(pill, UiBuilder.Rounded, new ColorRgba(0.08f, 0.09f, 0.13f, 0.82f), true);
+        UiBuilder.Text(pill, "Label", caption, 44, UiBuilder.Ink, Float2.Zero, new Float2(CAPTION_WIDTH - 24f, ENTRY_SIZE * 0.72f), true);
         UiBuilder.Image(node, UiBuilder.Circle, UiBuilder.Accent, true);
         var label = UiBuilder.Text(node, "Label", glyph, 64, ScreenLayout.DarkInk, Float2.Zero, new Float2(ENTRY_SIZE, ENTRY_SIZE), true);
         UiBuilder.Stretch(label.Node.GetComponent<UiRect>());

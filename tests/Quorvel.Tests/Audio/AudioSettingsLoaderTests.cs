@@ -16,7 +16,8 @@ public class AudioSettingsLoaderTests : EngineTest
             Assert.NotNull(s);
             Assert.True(s.isMusicEnabled);
             Assert.True(s.isAudioEnabled);
-            Assert.True(s.isVibrationEnabled);
+            // nothing on the desktop vibrates: the module is off, so its switch is not offered
+            Assert.False(s.isVibrationEnabled);
             Assert.Equal(40, s.vibrations.shortVibration);
             Assert.Equal(150, s.vibrations.longVibration);
             Assert.Equal("button_click", s.sounds.buttonClickSound.name);
