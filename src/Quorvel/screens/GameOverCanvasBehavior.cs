@@ -128,7 +128,7 @@ public sealed class GameOverCanvasBehavior : Component
         if (hasReward)
         {
             HideRevive(false);
-            LevelController.Revive();
+            ScreenRequests.Game?.Revive();
         }
         else
         {
@@ -159,7 +159,7 @@ public sealed class GameOverCanvasBehavior : Component
     static void RestartLevel()
     {
         Canvas.Enabled = false;
-        LevelController.RestartLevel();
+        ScreenRequests.Game?.Replay();
     }
 
     static void SetAlpha(UiImage image, float alpha)

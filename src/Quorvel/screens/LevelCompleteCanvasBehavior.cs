@@ -86,6 +86,6 @@ public sealed class LevelCompleteCanvasBehavior : Component
     static void FinishLevel()
     {
         Canvas.Enabled = false;
-        GameController.FinishLevel();
+        ScreenRequests.Game?.Next();
     }
 }
