@@ -179,9 +179,9 @@ public class PauseTests : EngineTest
 
         Tap("Sound Switch");
         Assert.Equal("Sound: off", soundLabel.text);
-        Assert.Equal("0", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + "volume", ""));
+        Assert.Equal("0", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VOLUME, ""));
         Tap("Vibration Switch");
-        Assert.Equal("False", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + "vibration", ""));
+        Assert.Equal("False", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VIBRATION, ""));
 
         Keys.Tap(InputKey.Escape); Step();
         Assert.False(PauseCanvasBehavior.IsSettingsOpen);

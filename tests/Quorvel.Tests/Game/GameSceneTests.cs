@@ -38,10 +38,10 @@ public class GameSceneTests : GameTest
 
         game.Tap("Sound");
         Assert.Equal(0f, AudioController.GetVolume());
-        Assert.Equal("0", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + "volume", ""));
+        Assert.Equal("0", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VOLUME, ""));
         game.Tap("Vibration");
         Assert.False(GameController.VibrationEnabled);
-        Assert.Equal("False", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + "vibration", ""));
+        Assert.Equal("False", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VIBRATION, ""));
 
         game.Tap("Privacy");
         Assert.True(Consent.IsPanelOpened);
