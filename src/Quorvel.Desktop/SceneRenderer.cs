@@ -67,9 +67,6 @@ void main()
         public int lastDrawn;
     }
 
-    // meshes not drawn for this many frames give their GPU buffers back (a finished level's planet)
-    const int EVICT_AFTER_FRAMES = 600;
-
     readonly Dictionary<Mesh, Uploaded> meshes = new();
     readonly List<(MeshRenderer r, Mesh m, float depth)> translucent = new(64);
     static readonly Comparison<(MeshRenderer r, Mesh m, float depth)> FarFirst = (a, b) => DrawOrder.FarFirst(a.depth, b.depth);
@@ -166,7 +163,7 @@ void main()
         };
         viewPos = cam.Position;
         frame++;
-        if (frame % EVICT_AFTER_FRAMES == 0) EvictUnused();
+        UnusedUploads.EvictUnused(meshes, frame, static u => u.lastDrawn, unloadMesh);
         Raylib.SetShaderValue(shader, locView, viewPos, ShaderUniformDataType.Vec3);
         Raylib.BeginMode3D(cam);
         translucent.Clear();
@@ -419,16 +416,7 @@ void main()
         return true;
     }
 
-    void EvictUnused()
-    {
-        // removing while enumerating is allowed for Dictionary and allocates nothing
-        foreach (var kv in meshes)
-        {
-            if (frame - kv.Value.lastDrawn < EVICT_AFTER_FRAMES) continue;
-            if (kv.Value.valid) Raylib.UnloadMesh(kv.Value.mesh);
-            meshes.Remove(kv.Key);
-        }
-    }
+    static readonly Action<Uploaded> unloadMesh = static u => { if (u.valid) Raylib.UnloadMesh(u.mesh); };
 
     static void FillVertices(ref RlMesh mesh, Mesh m)
     {

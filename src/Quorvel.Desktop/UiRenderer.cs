@@ -19,9 +19,6 @@ public sealed unsafe class UiRenderer : IDisposable
         public bool opaque;
     }
 
-    // textures not drawn for this many frames give their GPU memory back
-    const int EVICT_AFTER_FRAMES = 600;
-
     readonly Dictionary<Texture2D, Uploaded> textures = new();
     byte[] pixelBytes = Array.Empty<byte>();
     int frame;
@@ -107,7 +104,7 @@ void main()
         DrawCount = 0;
         height = Screen.Height;
         frame++;
-        if (frame % EVICT_AFTER_FRAMES == 0) EvictUnused();
+        UnusedUploads.EvictUnused(textures, frame, static e => e.lastDrawn, unloadTexture);
         var items = layout.Items;
         int behind = DrawOrder.BehindWorldCount(items);
         for (int i = 0; i < behind; i++)
@@ -435,16 +432,7 @@ void main()
         return e.tex;
     }
 
-    void EvictUnused()
-    {
-        // removing while enumerating is allowed for Dictionary and allocates nothing
-        foreach (var kv in textures)
-        {
-            if (frame - kv.Value.lastDrawn < EVICT_AFTER_FRAMES) continue;
-            if (kv.Value.tex.Id != 0) Raylib.UnloadTexture(kv.Value.tex);
-            textures.Remove(kv.Key);
-        }
-    }
+    static readonly Action<Uploaded> unloadTexture = static e => { if (e.tex.Id != 0) Raylib.UnloadTexture(e.tex); };
 
     void DrawText(in UiDrawItem it, UiText t, ColorRgba c)
     {

@@ -1,4 +1,3 @@
-using System.Collections.Immutable;
 using System.Text.Json;
 using static Quorvel.JsonFields;
 
@@ -14,18 +13,72 @@ public static class AdsDataLoader
     public const string FILE_NAME = "ads.json";
     public const string LOG_TAG = "[AdsData]: ";
 
-    static readonly ImmutableArray<string> rootFields = ImmutableArray.Create(
-        "bannerType", "interstitialType", "rewardedVideoType", "adMobContainer", "secondNetworkContainer",
-        "dummyContainer", "gdprContainer", "adsFrequency", "testMode", "systemLogs");
-    static readonly ImmutableArray<string> adMobFields = ImmutableArray.Create(
-        "androidBannerID", "IOSBannerID", "androidInterstitialID", "IOSInterstitialID",
-        "androidRewardedVideoID", "IOSRewardedVideoID", "bannerType", "bannerPosition");
-    static readonly ImmutableArray<string> secondNetworkFields = ImmutableArray.Create(
-        "androidAppID", "IOSAppID", "androidBannerID", "IOSBannerID", "androidInterstitialID",
-        "IOSInterstitialID", "androidRewardedVideoID", "IOSRewardedVideoID", "bannerPosition");
-    static readonly ImmutableArray<string> dummyFields = ImmutableArray.Create("bannerPosition");
-    static readonly ImmutableArray<string> gdprFields = ImmutableArray.Create("enableGDPR", "privacyLink");
-    static readonly ImmutableArray<string> frequencyFields = ImmutableArray.Create("insterstitialFirstDelay", "interstitialShowingDelay");
+    // the object of each settings container, then the file's root; a field is accepted where it is read
+    static readonly JsonObjectFields<AdsData> adMob = new(
+        Text("androidBannerID", d => ref d.adMobContainer.androidBannerID),
+        Text("IOSBannerID", d => ref d.adMobContainer.IOSBannerID),
+        Text("androidInterstitialID", d => ref d.adMobContainer.androidInterstitialID),
+        Text("IOSInterstitialID", d => ref d.adMobContainer.IOSInterstitialID),
+        Text("androidRewardedVideoID", d => ref d.adMobContainer.androidRewardedVideoID),
+        Text("IOSRewardedVideoID", d => ref d.adMobContainer.IOSRewardedVideoID),
+        Name("bannerType", d => ref d.adMobContainer.bannerType),
+        Name("bannerPosition", d => ref d.adMobContainer.bannerPosition));
+
+    static readonly JsonObjectFields<AdsData> secondNetwork = new(
+        Text("androidAppID", d => ref d.secondNetworkContainer.androidAppID),
+        Text("IOSAppID", d => ref d.secondNetworkContainer.IOSAppID),
+        Text("androidBannerID", d => ref d.secondNetworkContainer.androidBannerID),
+        Text("IOSBannerID", d => ref d.secondNetworkContainer.IOSBannerID),
+        Text("androidInterstitialID", d => ref d.secondNetworkContainer.androidInterstitialID),
+        Text("IOSInterstitialID", d => ref d.secondNetworkContainer.IOSInterstitialID),
+        Text("androidRewardedVideoID", d => ref d.secondNetworkContainer.androidRewardedVideoID),
+        Text("IOSRewardedVideoID", d => ref d.secondNetworkContainer.IOSRewardedVideoID),
+        Name("bannerPosition", d => ref d.secondNetworkContainer.bannerPosition));
+
+    static readonly JsonObjectFields<AdsData> dummy = new(
+        Name("bannerPosition", d => ref d.dummyContainer.bannerPosition));
+
+    static readonly JsonObjectFields<AdsData> gdpr = new(
+        Bool("enableGDPR", d => ref d.gdprContainer.enableGDPR),
+        Text("privacyLink", d => ref d.gdprContainer.privacyLink));
+
+    static readonly JsonObjectFields<AdsData> frequency = new(
+        Seconds("insterstitialFirstDelay", d => ref d.adsFrequency.insterstitialFirstDelay),
+        Seconds("interstitialShowingDelay", d => ref d.adsFrequency.interstitialShowingDelay));
+
+    static readonly JsonObjectFields<AdsData> root = new(
+        Name("bannerType", d => ref d.bannerType),
+        Name("interstitialType", d => ref d.interstitialType),
+        Name("rewardedVideoType", d => ref d.rewardedVideoType),
+        Nested("adMobContainer", adMob),
+        Nested("secondNetworkContainer", secondNetwork),
+        Nested("dummyContainer", dummy),
+        Nested("gdprContainer", gdpr),
+        Nested("adsFrequency", frequency),
+        Bool("testMode", d => ref d.testMode),
+        Bool("systemLogs", d => ref d.systemLogs));
+
+    delegate ref TValue Slot<TValue>(AdsData d);
+
+    static (string, JsonObjectFields<AdsData>.FieldRead) Text(string name, Slot<string> slot) =>
+        (name, (JsonElement e, string path, string n, AdsData d, out string error) => OptionalText(e, path, n, ref slot(d), out error));
+
+    static (string, JsonObjectFields<AdsData>.FieldRead) Bool(string name, Slot<bool> slot) =>
+        (name, (JsonElement e, string path, string n, AdsData d, out string error) => OptionalBool(e, path, n, ref slot(d), out error));
+
+    static (string, JsonObjectFields<AdsData>.FieldRead) Seconds(string name, Slot<float> slot) =>
+        (name, (JsonElement e, string path, string n, AdsData d, out string error) => OptionalFloat(e, path, n, 0f, "seconds", ref slot(d), out error));
+
+    static (string, JsonObjectFields<AdsData>.FieldRead) Name<TEnum>(string name, Slot<TEnum> slot) where TEnum : struct, Enum =>
+        (name, (JsonElement e, string path, string n, AdsData d, out string error) => OptionalName(e, path, n, ref slot(d), out error));
+
+    // an optional settings object, left at its defaults when the file leaves it out
+    static (string, JsonObjectFields<AdsData>.FieldRead) Nested(string name, JsonObjectFields<AdsData> fields) =>
+        (name, (JsonElement e, string path, string n, AdsData d, out string error) =>
+        {
+            error = null;
+            return !e.TryGetProperty(n, out var value) || fields.Read(value, Join(path, n), d, out error);
+        });
 
     public static string ShippedPath => Path.Combine(AssetPaths.Settings, FILE_NAME);
 
@@ -69,54 +122,5 @@ public static class AdsDataLoader
         }
     }
 
-    static bool ReadRoot(JsonElement root, AdsData d, out string error) =>
-        IsObject(root, "(root)", rootFields, out error)
-        && OptionalName(root, "", "bannerType", ref d.bannerType, out error)
-        && OptionalName(root, "", "interstitialType", ref d.interstitialType, out error)
-        && OptionalName(root, "", "rewardedVideoType", ref d.rewardedVideoType, out error)
-        && Nested(root, "adMobContainer", adMobFields, out var adMob, out error)
-        && (adMob.ValueKind == JsonValueKind.Undefined || ReadAdMob(adMob, "adMobContainer", d.adMobContainer, out error))
-        && Nested(root, "secondNetworkContainer", secondNetworkFields, out var second, out error)
-        && (second.ValueKind == JsonValueKind.Undefined || ReadSecondNetwork(second, "secondNetworkContainer", d.secondNetworkContainer, out error))
-        && Nested(root, "dummyContainer", dummyFields, out var dummy, out error)
-        && (dummy.ValueKind == JsonValueKind.Undefined || OptionalName(dummy, "dummyContainer", "bannerPosition", ref d.dummyContainer.bannerPosition, out error))
-        && Nested(root, "gdprContainer", gdprFields, out var gdpr, out error)
-        && (gdpr.ValueKind == JsonValueKind.Undefined
-            || (OptionalBool(gdpr, "gdprContainer", "enableGDPR", ref d.gdprContainer.enableGDPR, out error)
-                && OptionalText(gdpr, "gdprContainer", "privacyLink", ref d.gdprContainer.privacyLink, out error)))
-        && Nested(root, "adsFrequency", frequencyFields, out var frequency, out error)
-        && (frequency.ValueKind == JsonValueKind.Undefined
-            || (OptionalFloat(frequency, "adsFrequency", "insterstitialFirstDelay", 0f, "seconds", ref d.adsFrequency.insterstitialFirstDelay, out error)
-                && OptionalFloat(frequency, "adsFrequency", "interstitialShowingDelay", 0f, "seconds", ref d.adsFrequency.interstitialShowingDelay, out error)))
-        && OptionalBool(root, "", "testMode", ref d.testMode, out error)
-        && OptionalBool(root, "", "systemLogs", ref d.systemLogs, out error);
-
-    // an optional settings object; Undefined when the file leaves it out
-    static bool Nested(JsonElement root, string name, ImmutableArray<string> fields, out JsonElement value, out string error)
-    {
-        error = null;
-        if (!root.TryGetProperty(name, out value)) { value = default; return true; }
-        return IsObject(value, name, fields, out error);
-    }
-
-    static bool ReadAdMob(JsonElement e, string path, AdMobContainer c, out string error) =>
-        OptionalText(e, path, "androidBannerID", ref c.androidBannerID, out error)
-        && OptionalText(e, path, "IOSBannerID", ref c.IOSBannerID, out error)
-        && OptionalText(e, path, "androidInterstitialID", ref c.androidInterstitialID, out error)
-        && OptionalText(e, path, "IOSInterstitialID", ref c.IOSInterstitialID, out error)
-        && OptionalText(e, path, "androidRewardedVideoID", ref c.androidRewardedVideoID, out error)
-        && OptionalText(e, path, "IOSRewardedVideoID", ref c.IOSRewardedVideoID, out error)
-        && OptionalName(e, path, "bannerType", ref c.bannerType, out error)
-        && OptionalName(e, path, "bannerPosition", ref c.bannerPosition, out error);
-
-    static bool ReadSecondNetwork(JsonElement e, string path, SecondNetworkContainer c, out string error) =>
-        OptionalText(e, path, "androidAppID", ref c.androidAppID, out error)
-        && OptionalText(e, path, "IOSAppID", ref c.IOSAppID, out error)
-        && OptionalText(e, path, "androidBannerID", ref c.androidBannerID, out error)
-        && OptionalText(e, path, "IOSBannerID", ref c.IOSBannerID, out error)
-        && OptionalText(e, path, "androidInterstitialID", ref c.androidInterstitialID, out error)
-        && OptionalText(e, path, "IOSInterstitialID", ref c.IOSInterstitialID, out error)
-        && OptionalText(e, path, "androidRewardedVideoID", ref c.androidRewardedVideoID, out error)
-        && OptionalText(e, path, "IOSRewardedVideoID", ref c.IOSRewardedVideoID, out error)
-        && OptionalName(e, path, "bannerPosition", ref c.bannerPosition, out error);
+    static bool ReadRoot(JsonElement element, AdsData d, out string error) => root.Read(element, "(root)", d, out error);
 }

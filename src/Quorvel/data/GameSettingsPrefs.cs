@@ -57,6 +57,13 @@ public static class GameSettingsPrefs
         }
     }
 
+    /// <summary>The player's haptics switch, read before every pulse and flipped by the settings toggles.</summary>
+    public static bool VibrationOn
+    {
+        get => Get<bool>(SettingsKeys.VIBRATION);
+        set => Set(SettingsKeys.VIBRATION, value);
+    }
+
     /// <summary>The in-memory value of the key. Unknown key: logs and gives T's zero value.</summary>
     public static T Get<T>(string key)
     {

@@ -208,7 +208,7 @@ public sealed class AudioController
     public static bool IsVibrationEnabled()
     {
         if (!IsVibrationModuleEnabled()) return false;
-        return GameSettingsPrefs.Get<bool>(SettingsKeys.VIBRATION);
+        return GameSettingsPrefs.VibrationOn;
     }
 
     // ---- source settings --------------------------------------------------------------------------

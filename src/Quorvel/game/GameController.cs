@@ -4,11 +4,10 @@ namespace Quorvel;
 /// Owns level progression: which level of the database is played, the number shown for it, the
 /// move from one level to the next and the timed start of play when the player taps Play.
 /// </summary>
-public sealed class GameController : Component
+public sealed class GameController : Component, IScreenRequests
 {
-    public static readonly string ACTUAL_LEVEL_ID = "actual_level_id";
-    public static readonly string CURRENT_LEVEL_ID = "current_level_id";
-    const string VIBRATION_KEY = "vibration";
+    public static readonly string ACTUAL_LEVEL_ID = SettingsKeys.ACTUAL_LEVEL_ID;
+    public static readonly string CURRENT_LEVEL_ID = SettingsKeys.CURRENT_LEVEL_ID;
 
     public LevelDatabase levelDatabase;
 
@@ -50,7 +49,7 @@ public sealed class GameController : Component
         set => GameSettingsPrefs.Set(CURRENT_LEVEL_ID, value);
     }
 
-    public static bool VibrationEnabled => GameSettingsPrefs.Get<bool>(VIBRATION_KEY);
+    public static bool VibrationEnabled => GameSettingsPrefs.VibrationOn;
 
     /// <summary>True once Play has been tapped (or a developer jump has started a level).</summary>
     public static bool PlayStarted => playStarted;
@@ -58,6 +57,7 @@ public sealed class GameController : Component
     public override void Awake()
     {
         instance = this;
+        ScreenRequests.Game = this;
         RequestAds();
         // on a first run the ads wait for the consent answer and ignore these requests; ask again
         // once they start, or the whole first session would have no video to revive with
@@ -215,4 +215,14 @@ public sealed class GameController : Component
         CameraController.MoveUp(2f);
         Tween.DelayedCall(2f, swapToActualLevel);
     }
+
+    // ---- what the screens ask for ------------------------------------------------------------
+
+    bool IScreenRequests.IsStageLive => LevelController.IsSimulating;
+    void IScreenRequests.Play() => PlayLevel();
+    void IScreenRequests.Revive() => LevelController.Revive();
+    void IScreenRequests.Replay() => LevelController.RestartLevel();
+    void IScreenRequests.Next() => FinishLevel();
+    void IScreenRequests.Pause() => LevelController.HoldStage();
+    void IScreenRequests.Resume() => LevelController.ReleaseStage();
 }

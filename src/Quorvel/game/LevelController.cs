@@ -68,9 +68,19 @@ public sealed class LevelController : Component, IStageEvents
 
     public static LevelController Instance => instance;
     public static SceneNode LevelParent => StageState.LevelParent;
-    public static Level Level { get; private set; }
+    public static Level Level
+    {
+        get => StageState.Level;
+        private set => StageState.Level = value;
+    }
+
     public static LevelStage LevelStage { get; private set; }
-    public static int CurrentStageId { get; private set; }
+
+    public static int CurrentStageId
+    {
+        get => StageState.CurrentStageId;
+        private set => StageState.CurrentStageId = value;
+    }
     public static PlanetBehavior Planet { get; private set; }
 
     public static CarBehavior Player
@@ -377,7 +387,7 @@ public sealed class LevelController : Component, IStageEvents
         DisposeStage();
         Tween.DelayedCall(0.45f, nextStage);
 
-        if (GameController.VibrationEnabled) Vibration.Vibrate(ShortVibration);
+        if (GameSettingsPrefs.VibrationOn) Vibration.Vibrate(ShortVibration);
         PlaySound(Sounds.levelFinishSound);
     }
 
@@ -535,13 +545,13 @@ public sealed class LevelController : Component, IStageEvents
 
     void IStageEvents.CrashFeedback()
     {
-        if (GameController.VibrationEnabled) Vibration.Vibrate(LongVibration);
+        if (GameSettingsPrefs.VibrationOn) Vibration.Vibrate(LongVibration);
         PlaySound(Sounds.carCrushSound);
     }
 
     void IStageEvents.PickupFeedback()
     {
-        if (GameController.VibrationEnabled) Vibration.Vibrate(ShortVibration);
+        if (GameSettingsPrefs.VibrationOn) Vibration.Vibrate(ShortVibration);
         PlaySound(Sounds.passengerPickupSound);
     }
 

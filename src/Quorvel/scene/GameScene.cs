@@ -92,13 +92,11 @@ public static class GameScene
         var gdpr = GDPRPanel.Create().Instantiate().GetComponentInChildren<GDPRController>(true);
         MainMenuLayout.Build(new SceneNode("Main Menu Canvas"), gdpr);
 
-        // the desktop's manners: Esc and a lost focus hold a live stage under the pause screen;
-        // Enter, Space and the pad's A press the screen's main button
+        // the desktop's manners: Esc and a lost focus hold a live stage under the pause screen
+        // (through the game controller's screen requests); Enter, Space and the pad's A press the
+        // screen's main button
         PauseLayout.Build();
         new SceneNode("Desktop Controls").AddComponent<DesktopControls>();
-        StagePause.IsStageLive = () => LevelController.IsSimulating;
-        StagePause.PauseStage = LevelController.HoldStage;
-        StagePause.ResumeStage = LevelController.ReleaseStage;
         foreach (var name in mainButtons) scene.FindNode(name)?.AddComponent<UiMainAction>();
 
         // the consent panel, the placeholder ads and the settings column click too

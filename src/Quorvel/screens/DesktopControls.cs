@@ -23,7 +23,7 @@ public sealed class DesktopControls : Component
         var input = Platform.Input;
         if (input == null) return;
         var scene = Node.Scene;
-        bool live = StagePause.IsLive();
+        bool live = ScreenRequests.IsStageLive;
 
         if (input.FocusLost && live && !PauseCanvasBehavior.IsPaused) PauseCanvasBehavior.Pause();
 

@@ -71,8 +71,8 @@ public sealed class GameCanvasBehavior : Component
     public static void SetStage()
     {
         var list = instance.indicators;
-        int current = LevelController.CurrentStageId;
-        var level = LevelController.Level;
+        int current = StageState.CurrentStageId;
+        var level = StageState.Level;
         int stages = level != null ? level.AmountOfStages : 0;
         for (int i = 0; i < list.Count; i++)
         {
@@ -114,7 +114,7 @@ public sealed class GameCanvasBehavior : Component
         {
             var number = countdownNumbers[i];
             var settings = AudioController.AudioSettings;
-            if (GameController.VibrationEnabled && settings != null) Vibration.Vibrate(settings.vibrations.shortVibration);
+            if (GameSettingsPrefs.VibrationOn && settings != null) Vibration.Vibrate(settings.vibrations.shortVibration);
             if (settings != null) AudioController.PlaySound(settings.sounds.countdownSound, 1f, 1f);
 
             number.Node.SetActive(true);
@@ -126,7 +126,7 @@ public sealed class GameCanvasBehavior : Component
         }
 
         var audio = AudioController.AudioSettings;
-        if (GameController.VibrationEnabled && audio != null) Vibration.Vibrate(audio.vibrations.longVibration);
+        if (GameSettingsPrefs.VibrationOn && audio != null) Vibration.Vibrate(audio.vibrations.longVibration);
         if (audio != null) AudioController.PlaySound(audio.sounds.countdownSound, AudioController.GetVolume(), LAST_COUNTDOWN_PITCH);
 
         action?.Invoke();

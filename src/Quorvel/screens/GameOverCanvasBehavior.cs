@@ -32,13 +32,11 @@ public sealed class GameOverCanvasBehavior : Component
     static readonly TweenCallback closeReviveAndFail = () => CloseRevive(true);
     static readonly TweenCallback closeRevive = () => CloseRevive(false);
     static readonly TweenCallback disableCanvas = () => Canvas.Enabled = false;
-    static readonly TweenCallback revealBannerBody = RevealBannerBody;
-    static readonly TweenCallback enableReplayButton = () => ReplayButton.Enabled = true;
-    static readonly TweenCallback rollUpOutline = RollUpOutline;
     static readonly TweenCallback restartLevel = RestartLevel;
 
     readonly AdvertisingHandler.RewardedVideoCallback rewardedCallback;
     readonly AdvertisingHandler.InterstitialCallback replayCallback;
+    BannerChoreography banner;
 
     static GameOverCanvasBehavior() => StaticState.Register(() => { instance = null; reviveFillCase = null; });
 
@@ -65,6 +63,10 @@ public sealed class GameOverCanvasBehavior : Component
     public static UiAlphaGroup ReplayButtonAlphaGroup => instance.replayButtonAlphaGroup;
 
     public override void Awake() => instance = this;
+
+    // the button's fade carries the next step here; the background is already dim from the offer
+    BannerChoreography Banner => banner ??= new BannerChoreography(backgroundImage, bannerOutline, bannerBody, bannerText,
+        replayButton, replayButtonAlphaGroup, BannerChoreography.Carrier.Button, FADE_TIME, restartLevel);
 
     public static void Show()
     {
@@ -100,17 +102,7 @@ public sealed class GameOverCanvasBehavior : Component
     static void ShowLevelFailed()
     {
         LevelFailedCanvas.Enabled = true;
-        BannerText.Enabled = false;
-        ReplayButton.Enabled = false;
-        ReplayButtonAlphaGroup.alpha = 0f;
-        BannerOutline.DOFillAmount(1f, FADE_TIME).OnComplete(revealBannerBody);
-    }
-
-    static void RevealBannerBody()
-    {
-        BannerText.Enabled = true;
-        BannerBody.DOFillAmount(1f, FADE_TIME);
-        ReplayButtonAlphaGroup.DOFade(1f, FADE_TIME).OnComplete(enableReplayButton);
+        instance.Banner.RollIn();
     }
 
     public void ReviveButtonClick()
@@ -128,7 +120,7 @@ public sealed class GameOverCanvasBehavior : Component
         if (hasReward)
         {
             HideRevive(false);
-            LevelController.Revive();
+            ScreenRequests.Game?.Revive();
         }
         else
         {
@@ -142,24 +134,12 @@ public sealed class GameOverCanvasBehavior : Component
         AdsManager.ShowInterstitial(replayCallback);
     }
 
-    void ReplayCallback(bool finished)
-    {
-        replayButton.Enabled = false;
-        bannerBody.DOFillAmount(0f, FADE_TIME);
-        replayButtonAlphaGroup.DOFade(0f, FADE_TIME).OnComplete(rollUpOutline);
-    }
-
-    static void RollUpOutline()
-    {
-        BannerText.Enabled = false;
-        BackgroundImage.DOFade(0f, FADE_TIME);
-        BannerOutline.DOFillAmount(0f, FADE_TIME).OnComplete(restartLevel);
-    }
+    void ReplayCallback(bool finished) => Banner.RollUp();
 
     static void RestartLevel()
     {
         Canvas.Enabled = false;
-        LevelController.RestartLevel();
+        ScreenRequests.Game?.Replay();
     }
 
     static void SetAlpha(UiImage image, float alpha)

@@ -19,12 +19,10 @@ public sealed class LevelCompleteCanvasBehavior : Component
     public const float FADE_TIME = 0.4f;
     public const float BACKGROUND_ALPHA = 0.7f;
 
-    static readonly TweenCallback revealBody = RevealBody;
-    static readonly TweenCallback enableNextButton = () => NextButton.Enabled = true;
-    static readonly TweenCallback rollUpOutline = RollUpOutline;
     static readonly TweenCallback finishLevel = FinishLevel;
 
     readonly AdvertisingHandler.InterstitialCallback nextCallback;
+    BannerChoreography banner;
 
     static LevelCompleteCanvasBehavior() => StaticState.Register(() => instance = null);
 
@@ -41,25 +39,15 @@ public sealed class LevelCompleteCanvasBehavior : Component
 
     public override void Awake() => instance = this;
 
+    // the body's fill carries the next step here
+    BannerChoreography Banner => banner ??= new BannerChoreography(backgroundImage, bannerOutline, bannerBody, bannerText,
+        nextButton, nextButtonAlphaGroup, BannerChoreography.Carrier.Body, FADE_TIME, finishLevel);
+
     public static void Show()
     {
         Canvas.Enabled = true;
-        NextButton.Enabled = false;
-        BannerText.Enabled = false;
-
-        var c = BackgroundImage.color;
-        BackgroundImage.color = new ColorRgba(c.r, c.g, c.b, 0f);
-        BackgroundImage.DOFade(BACKGROUND_ALPHA, FADE_TIME);
-
-        NextButtonAlphaGroup.alpha = 0f;
-        BannerOutline.DOFillAmount(1f, FADE_TIME).OnComplete(revealBody);
-    }
-
-    static void RevealBody()
-    {
-        BannerText.Enabled = true;
-        NextButtonAlphaGroup.DOFade(1f, FADE_TIME);
-        BannerBody.DOFillAmount(1f, FADE_TIME).OnComplete(enableNextButton);
+        // nothing has dimmed the stage before this screen, so its roll-in fades the background in
+        instance.Banner.RollIn(BACKGROUND_ALPHA);
     }
 
     public void NextButtonClick()
@@ -69,23 +57,11 @@ public sealed class LevelCompleteCanvasBehavior : Component
         AdsManager.ShowInterstitial(nextCallback);
     }
 
-    void NextButtonCallback(bool finished)
-    {
-        nextButton.Enabled = false;
-        nextButtonAlphaGroup.DOFade(0f, FADE_TIME);
-        bannerBody.DOFillAmount(0f, FADE_TIME).OnComplete(rollUpOutline);
-    }
-
-    static void RollUpOutline()
-    {
-        BannerText.Enabled = false;
-        BackgroundImage.DOFade(0f, FADE_TIME);
-        BannerOutline.DOFillAmount(0f, FADE_TIME).OnComplete(finishLevel);
-    }
+    void NextButtonCallback(bool finished) => Banner.RollUp();
 
     static void FinishLevel()
     {
         Canvas.Enabled = false;
-        GameController.FinishLevel();
+        ScreenRequests.Game?.Next();
     }
 }

@@ -25,7 +25,7 @@ public sealed class MainMenuUiBehavior : Component
         UIController.SetupUIForScreenRatio(mainCanvasScaler);
     }
 
-    public void PlayButton() => GameController.PlayLevel();
+    public void PlayButton() => ScreenRequests.Game?.Play();
 
     public static void Hide(float duration)
     {

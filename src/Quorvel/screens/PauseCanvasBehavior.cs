@@ -66,7 +66,7 @@ public sealed class PauseCanvasBehavior : Component
         p.savedTimeScale = Time.TimeScale;
         Time.TimeScale = 0f;
         p.state = PausePhase.Paused;
-        StagePause.Run(StagePause.PauseStage, "PauseStage");
+        ScreenRequests.Game?.Pause();
         p.Show(true);
     }
 
@@ -124,7 +124,7 @@ public sealed class PauseCanvasBehavior : Component
         state = PausePhase.Hidden;
         Show(false);
         Time.TimeScale = savedTimeScale;
-        StagePause.Run(StagePause.ResumeStage, "ResumeStage");
+        ScreenRequests.Game?.Resume();
     }
 
     void ShowCount()

@@ -7,8 +7,6 @@ namespace Quorvel;
 /// </summary>
 public static class SettingsSwitches
 {
-    const string VIBRATION_KEY = "vibration";
-
     static readonly List<SettingsSoundToggleButton> soundToggles = new(2);
     static readonly List<SettingsVibrationToggleButton> vibrationToggles = new(2);
 
@@ -17,7 +15,7 @@ public static class SettingsSwitches
     /// <summary>Any volume but 0 is on, as the sound toggle reads it.</summary>
     public static bool SoundOn => AudioController.GetVolume() != 0f;
 
-    public static bool VibrationOn => GameSettingsPrefs.Get<bool>(VIBRATION_KEY);
+    public static bool VibrationOn => GameSettingsPrefs.VibrationOn;
 
     public static void ToggleSound(Scene scene)
     {
@@ -32,7 +30,7 @@ public static class SettingsSwitches
     public static void ToggleVibration(Scene scene)
     {
         bool on = !VibrationOn;
-        GameSettingsPrefs.Set(VIBRATION_KEY, on);
+        GameSettingsPrefs.VibrationOn = on;
         vibrationToggles.Clear();
         FindAll(scene, vibrationToggles);
         for (int i = 0; i < vibrationToggles.Count; i++) vibrationToggles[i].ShowSwitch(on);

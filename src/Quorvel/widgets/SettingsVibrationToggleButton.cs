@@ -16,7 +16,7 @@ public sealed class SettingsVibrationToggleButton : SettingsButtonBase
     {
         if (stateRead) return;
         stateRead = true;
-        isActive = GameSettingsPrefs.Get<bool>(SettingsKeys.VIBRATION);
+        isActive = GameSettingsPrefs.VibrationOn;
         ShowState();
     }
 
@@ -24,7 +24,7 @@ public sealed class SettingsVibrationToggleButton : SettingsButtonBase
     {
         isActive = !isActive;
         ShowState();
-        GameSettingsPrefs.Set(SettingsKeys.VIBRATION, isActive);
+        GameSettingsPrefs.VibrationOn = isActive;
     }
 
     /// <summary>Shows a state set elsewhere (another vibration switch) without writing it.</summary>

@@ -234,10 +234,12 @@ public sealed class CarBehavior : Component
         return angle;
     }
 
-    /// <summary>Points the arrow at the nearest passenger still standing, else at the finish, else hides it.</summary>
-    public void CalculateArrowRotation()
+    /// <summary>
+    /// What the arrow aims at: the nearest of this car's passengers still standing, else its finish
+    /// once one is set; null when there is neither. The bot and the tests aim by this too.
+    /// </summary>
+    public SceneNode ArrowTarget()
     {
-        if (arrow == null) return;
         SceneNode target = null;
         Float3 position = Node.Position;
         var map = StageState.Passengers;
@@ -253,13 +255,21 @@ public sealed class CarBehavior : Component
             }
         }
         if (target == null && Finish != null) target = Finish.Node;
+        return target;
+    }
+
+    /// <summary>Points the arrow at <see cref="ArrowTarget"/>, or hides it when there is none.</summary>
+    public void CalculateArrowRotation()
+    {
+        if (arrow == null) return;
+        var target = ArrowTarget();
         if (target == null)
         {
             arrow.SetActive(false);
             return;
         }
         arrow.SetActive(true);
-        Float3 toTarget = target.Position - position;
+        Float3 toTarget = target.Position - Node.Position;
         // on top of the target the direction is undefined: keep the arrow where it points
         if (!(toTarget.LengthSquared() > 1e-12f)) return;
         Quatf look = Mathx.LookRotation(Float3.Normalize(toTarget), Float3.UnitY);

@@ -3,7 +3,7 @@ namespace Quorvel;
 /// <summary>
 /// The stage state the world reads. Only the level controller writes it (its own static
 /// properties read and write through here), so cars, trails, passengers and the camera see one
-/// clock and one live flag.
+/// clock and one live flag, and the screens see which stage of which level is played.
 /// </summary>
 public static class StageState
 {
@@ -22,6 +22,12 @@ public static class StageState
 
     /// <summary>The car the player steers in the current stage.</summary>
     public static CarBehavior Player { get; set; }
+
+    /// <summary>The level being played; null until one is loaded.</summary>
+    public static Level Level { get; set; }
+
+    /// <summary>Index of the stage being played (or last played) in <see cref="Level"/>.</summary>
+    public static int CurrentStageId { get; set; }
 
     /// <summary>The level root: the planet and every spawned object hang below it.</summary>
     public static SceneNode LevelParent { get; set; }
@@ -52,6 +58,8 @@ public static class StageState
         IsSimulating = false;
         StageStartTime = 0f;
         Player = null;
+        Level = null;
+        CurrentStageId = 0;
         LevelParent = null;
         Passengers = null;
         Events = null;

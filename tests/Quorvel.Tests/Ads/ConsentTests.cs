@@ -66,7 +66,7 @@ public class ConsentTests : AdsTest
     [InlineData(5, true, false)]
     public void Stored_state_queries(int? stored, bool exists, bool state)
     {
-        if (stored.HasValue) KeyValueStore.SetInt("GDPR", stored.Value);
+        if (stored.HasValue) KeyValueStore.SetInt(SettingsKeys.GDPR, stored.Value);
         Assert.Equal(exists, GDPRController.IsGDPRStateExist());
         Assert.Equal(state, GDPRController.GetGDPRState());
     }
@@ -118,7 +118,7 @@ public class ConsentTests : AdsTest
     [Fact]
     public void Reopening_from_the_settings_entry_and_answering_again_overwrites_and_the_next_request_follows_at_once()
     {
-        KeyValueStore.SetInt("GDPR", 0);
+        KeyValueStore.SetInt(SettingsKeys.GDPR, 0);
         StartAds(Settings(AdvertisingModules.AdMob, gdpr: true), consentPanel: true);
         Assert.False(Consent.IsPanelOpened);
         StartNetwork();
@@ -133,7 +133,7 @@ public class ConsentTests : AdsTest
         // withdraw consent: stored first, so the very next request is non-personalised
         Click(ConsentPanel, "YesButton");
         Assert.False(Consent.IsPanelOpened);
-        Assert.Equal(1, KeyValueStore.GetInt("GDPR"));
+        Assert.Equal(1, KeyValueStore.GetInt(SettingsKeys.GDPR));
         Assert.Equal(MobileAdsTag.True, sim.RequestConfiguration.tagForUnderAgeOfConsent);
         int before = sim.Loads.Count;
         AdMob.RequestInterstitial();
@@ -141,7 +141,7 @@ public class ConsentTests : AdsTest
 
         entry.OnClick();
         Click(ConsentPanel, "NoButton");
-        Assert.Equal(0, KeyValueStore.GetInt("GDPR"));
+        Assert.Equal(0, KeyValueStore.GetInt(SettingsKeys.GDPR));
         AdMob.RequestInterstitial();
         Assert.Equal("0", sim.Loads[^1].request.GetExtra("npa"));
     }

@@ -72,7 +72,7 @@ public class TapTests : AdsTest
 
         Tap(Consent.panelObject, button);
         Assert.False(Consent.IsPanelOpened);
-        Assert.Equal(stored, KeyValueStore.GetInt("GDPR", -1));
+        Assert.Equal(stored, KeyValueStore.GetInt(SettingsKeys.GDPR, -1));
         Assert.True(AdsManager.IsInititalized);
         Assert.Equal(0, gameClicks);
     }

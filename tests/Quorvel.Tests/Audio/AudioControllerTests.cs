@@ -86,7 +86,7 @@ public class AudioControllerTests : AudioTest
         Assert.Equal(0f, music.volume);
         Assert.Equal(0f, sound.volume);
         Assert.Equal(0f, AudioController.GetVolume());
-        Assert.Equal("0", KeyValueStore.GetString("settings_volume", ""));
+        Assert.Equal("0", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VOLUME, ""));
 
         AudioController.PlaySound(Clip("next", 1f), 0.8f);
         var silent = AudioController.ActiveSounds[1];
@@ -166,9 +166,9 @@ public class AudioControllerTests : AudioTest
     {
         Boot(new AudioSettings { isVibrationEnabled = true });
         Assert.True(AudioController.IsVibrationEnabled());
-        GameSettingsPrefs.Set("vibration", false);
+        GameSettingsPrefs.Set(SettingsKeys.VIBRATION, false);
         Assert.False(AudioController.IsVibrationEnabled());
-        GameSettingsPrefs.Set("vibration", true);
+        GameSettingsPrefs.Set(SettingsKeys.VIBRATION, true);
         AudioController.AudioSettings.isVibrationEnabled = false;
         Assert.False(AudioController.IsVibrationEnabled());
         Assert.Empty(log.Entries);

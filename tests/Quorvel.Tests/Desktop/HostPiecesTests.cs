@@ -2,7 +2,7 @@ using Quorvel.Desktop;
 
 namespace Quorvel.Tests.Desktop;
 
-/// <summary>The window's small rules that need no window: screenshots, the kept size, the overlay's numbers.</summary>
+/// <summary>The window's small rules that need no window: screenshots, the kept size, the overlay's numbers, the eviction of unused uploads.</summary>
 public class HostPiecesTests : EngineTest
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "quorvel-host-" + Guid.NewGuid().ToString("N"));
@@ -130,5 +130,24 @@ public class HostPiecesTests : EngineTest
         for (int i = 0; i < 600; i++) p.Record(1 / 60.0, msTicks, 5, 0);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal("60 fps  1.0 ms  5 draws", p.Text);
+    }
+
+    [Fact]
+    public void Uploads_undrawn_for_the_eviction_span_are_unloaded_on_the_check_frame_and_the_rest_kept()
+    {
+        const int SPAN = UnusedUploads.EVICT_AFTER_FRAMES;
+        // name -> frame last drawn
+        var uploads = new Dictionary<string, int> { ["stale"] = SPAN, ["edge"] = SPAN + 1, ["fresh"] = 2 * SPAN - 1 };
+        var unloaded = new List<int>();
+        Action<int> unload = unloaded.Add;
+
+        // off the check frame nothing goes, however old
+        UnusedUploads.EvictUnused(uploads, 2 * SPAN + 1, static d => d, unload);
+        Assert.Empty(unloaded);
+        Assert.Equal(3, uploads.Count);
+
+        UnusedUploads.EvictUnused(uploads, 2 * SPAN, static d => d, unload);
+        Assert.Equal(new[] { SPAN }, unloaded);
+        Assert.Equal(new[] { "edge", "fresh" }, uploads.Keys.Order());
     }
 }

@@ -8,6 +8,18 @@ public class KeyboardTests : EngineTest
 {
     InputPort Keys => Platform.Input;
 
+    // a stage that is always live and takes a pause and a resume as nothing
+    sealed class LiveStage : IScreenRequests
+    {
+        public bool IsStageLive => true;
+        public void Pause() { }
+        public void Resume() { }
+        public void Play() => throw new NotSupportedException();
+        public void Revive() => throw new NotSupportedException();
+        public void Replay() => throw new NotSupportedException();
+        public void Next() => throw new NotSupportedException();
+    }
+
     DesktopControls Controls() => new SceneNode("Controls").AddComponent<DesktopControls>();
 
     public static TheoryData<InputKey[], float, float> HeldKeys => new()
@@ -141,7 +153,7 @@ public class KeyboardTests : EngineTest
         SteeringStick.Build();
         PauseLayout.Build();
         Controls();
-        StagePause.IsStageLive = static () => true;
+        ScreenRequests.Game = new LiveStage();
         scene.Start();
         Keys.SetKey(InputKey.Right, true);
         Step(60);

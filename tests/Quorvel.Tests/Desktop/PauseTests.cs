@@ -7,12 +7,21 @@ namespace Quorvel.Tests.Desktop;
 /// </summary>
 public class PauseTests : EngineTest
 {
-    sealed class FakeStage : Component
+    sealed class FakeStage : Component, IScreenRequests
     {
         public bool simulating = true;
         public int pauses, resumes;
         public readonly List<float> recorded = new();
         public override void Update() { if (simulating) recorded.Add(Time.GameTime); }
+
+        public bool IsStageLive => simulating;
+        public void Pause() { simulating = false; pauses++; }
+        public void Resume() { simulating = true; resumes++; }
+        // no other screen is in this scene
+        public void Play() => throw new NotSupportedException();
+        public void Revive() => throw new NotSupportedException();
+        public void Replay() => throw new NotSupportedException();
+        public void Next() => throw new NotSupportedException();
     }
 
     FakeStage stage;
@@ -24,9 +33,7 @@ public class PauseTests : EngineTest
         new SceneNode("Controls").AddComponent<DesktopControls>();
         stage = new SceneNode("Stage").AddComponent<FakeStage>();
         stage.simulating = live;
-        StagePause.IsStageLive = () => stage.simulating;
-        StagePause.PauseStage = () => { stage.simulating = false; stage.pauses++; };
-        StagePause.ResumeStage = () => { stage.simulating = true; stage.resumes++; };
+        ScreenRequests.Game = stage;
         scene.Start();
         Step(3);
     }
@@ -138,7 +145,7 @@ public class PauseTests : EngineTest
     public void Without_the_game_hook_nothing_is_live()
     {
         Build();
-        StagePause.IsStageLive = null;
+        ScreenRequests.Game = null;
         Keys.Tap(InputKey.Escape);
         Step();
         Assert.False(PauseCanvasBehavior.IsPaused);
@@ -172,9 +179,9 @@ public class PauseTests : EngineTest
 
         Tap("Sound Switch");
         Assert.Equal("Sound: off", soundLabel.text);
-        Assert.Equal("0", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + "volume", ""));
+        Assert.Equal("0", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VOLUME, ""));
         Tap("Vibration Switch");
-        Assert.Equal("False", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + "vibration", ""));
+        Assert.Equal("False", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VIBRATION, ""));
 
         Keys.Tap(InputKey.Escape); Step();
         Assert.False(PauseCanvasBehavior.IsSettingsOpen);

@@ -10,7 +10,7 @@ public class GameSettingsPrefsTests : EngineTest
     static void Restart()
     {
         var saved = new Dictionary<string, string>();
-        foreach (var k in new[] { "actual_level_id", "current_level_id", "volume", "vibration" })
+        foreach (var k in new[] { SettingsKeys.ACTUAL_LEVEL_ID, SettingsKeys.CURRENT_LEVEL_ID, SettingsKeys.VOLUME, SettingsKeys.VIBRATION })
             if (KeyValueStore.HasKey(GameSettingsPrefs.PREFS_PREFIX + k)) saved[k] = KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + k);
         StaticState.ResetAll();
         foreach (var kv in saved) KeyValueStore.SetString(GameSettingsPrefs.PREFS_PREFIX + kv.Key, kv.Value);
@@ -19,10 +19,10 @@ public class GameSettingsPrefsTests : EngineTest
     [Fact]
     public void First_run_gives_the_defaults()
     {
-        Assert.Equal(0, GameSettingsPrefs.Get<int>("actual_level_id"));
-        Assert.Equal(0, GameSettingsPrefs.Get<int>("current_level_id"));
-        Assert.Equal(1.0f, GameSettingsPrefs.Get<float>("volume"));
-        Assert.True(GameSettingsPrefs.Get<bool>("vibration"));
+        Assert.Equal(0, GameSettingsPrefs.Get<int>(SettingsKeys.ACTUAL_LEVEL_ID));
+        Assert.Equal(0, GameSettingsPrefs.Get<int>(SettingsKeys.CURRENT_LEVEL_ID));
+        Assert.Equal(1.0f, GameSettingsPrefs.Get<float>(SettingsKeys.VOLUME));
+        Assert.True(GameSettingsPrefs.Get<bool>(SettingsKeys.VIBRATION));
         Assert.Empty(log.Entries);
         Assert.Equal(0, KeyValueStore.Count); // reading writes nothing
     }
@@ -30,17 +30,17 @@ public class GameSettingsPrefsTests : EngineTest
     [Fact]
     public void Written_values_survive_a_restart_as_text()
     {
-        GameSettingsPrefs.Set("volume", 0.25f);
-        GameSettingsPrefs.Set("vibration", false);
-        GameSettingsPrefs.Set("current_level_id", -3);
-        Assert.Equal("0.25", KeyValueStore.GetString("settings_volume"));
-        Assert.Equal("False", KeyValueStore.GetString("settings_vibration"));
-        Assert.Equal("-3", KeyValueStore.GetString("settings_current_level_id"));
+        GameSettingsPrefs.Set(SettingsKeys.VOLUME, 0.25f);
+        GameSettingsPrefs.Set(SettingsKeys.VIBRATION, false);
+        GameSettingsPrefs.Set(SettingsKeys.CURRENT_LEVEL_ID, -3);
+        Assert.Equal("0.25", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VOLUME));
+        Assert.Equal("False", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VIBRATION));
+        Assert.Equal("-3", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.CURRENT_LEVEL_ID));
 
         Restart();
-        Assert.Equal(0.25f, GameSettingsPrefs.Get<float>("volume"));
-        Assert.False(GameSettingsPrefs.Get<bool>("vibration"));
-        Assert.Equal(-3, GameSettingsPrefs.Get<int>("current_level_id"));
+        Assert.Equal(0.25f, GameSettingsPrefs.Get<float>(SettingsKeys.VOLUME));
+        Assert.False(GameSettingsPrefs.Get<bool>(SettingsKeys.VIBRATION));
+        Assert.Equal(-3, GameSettingsPrefs.Get<int>(SettingsKeys.CURRENT_LEVEL_ID));
     }
 
     [Fact]
@@ -50,12 +50,12 @@ public class GameSettingsPrefsTests : EngineTest
         try
         {
             CultureInfo.CurrentCulture = new CultureInfo("de-DE");
-            GameSettingsPrefs.Set("volume", 0.5f);
-            Assert.Equal("0.5", KeyValueStore.GetString("settings_volume"));
-            KeyValueStore.SetString("settings_volume", "0.75");
+            GameSettingsPrefs.Set(SettingsKeys.VOLUME, 0.5f);
+            Assert.Equal("0.5", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VOLUME));
+            KeyValueStore.SetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VOLUME, "0.75");
             StaticState.ResetAll();
-            KeyValueStore.SetString("settings_volume", "0.75");
-            Assert.Equal(0.75f, GameSettingsPrefs.Get<float>("volume"));
+            KeyValueStore.SetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VOLUME, "0.75");
+            Assert.Equal(0.75f, GameSettingsPrefs.Get<float>(SettingsKeys.VOLUME));
         }
         finally { CultureInfo.CurrentCulture = before; }
     }
@@ -67,8 +67,8 @@ public class GameSettingsPrefsTests : EngineTest
     [InlineData(0.3333333f, "0.3333333")]
     public void Floats_are_written_in_general_form_with_up_to_seven_digits(float value, string text)
     {
-        GameSettingsPrefs.Set("volume", value);
-        Assert.Equal(text, KeyValueStore.GetString("settings_volume"));
+        GameSettingsPrefs.Set(SettingsKeys.VOLUME, value);
+        Assert.Equal(text, KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VOLUME));
     }
 
     [Theory]
@@ -77,8 +77,8 @@ public class GameSettingsPrefsTests : EngineTest
     [InlineData("True", true)]
     public void Booleans_read_in_any_letter_case(string stored, bool expected)
     {
-        KeyValueStore.SetString("settings_vibration", stored);
-        Assert.Equal(expected, GameSettingsPrefs.Get<bool>("vibration"));
+        KeyValueStore.SetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VIBRATION, stored);
+        Assert.Equal(expected, GameSettingsPrefs.Get<bool>(SettingsKeys.VIBRATION));
     }
 
     [Fact]
@@ -90,33 +90,33 @@ public class GameSettingsPrefsTests : EngineTest
         GameSettingsPrefs.Set("nope", 3);
         Assert.Equal(4, log.Count(Unknown));
         Assert.Equal(4, log.Entries.Count);
-        Assert.False(KeyValueStore.HasKey("settings_nope"));
+        Assert.False(KeyValueStore.HasKey(GameSettingsPrefs.PREFS_PREFIX + "nope"));
     }
 
     [Fact]
     public void An_empty_stored_text_counts_as_nothing_stored()
     {
-        KeyValueStore.SetString("settings_volume", "");
-        KeyValueStore.SetString("settings_actual_level_id", "");
-        Assert.Equal(1f, GameSettingsPrefs.Get<float>("volume"));
-        Assert.Equal(0, GameSettingsPrefs.Get<int>("actual_level_id"));
+        KeyValueStore.SetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VOLUME, "");
+        KeyValueStore.SetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.ACTUAL_LEVEL_ID, "");
+        Assert.Equal(1f, GameSettingsPrefs.Get<float>(SettingsKeys.VOLUME));
+        Assert.Equal(0, GameSettingsPrefs.Get<int>(SettingsKeys.ACTUAL_LEVEL_ID));
         Assert.Empty(log.Entries);
     }
 
     [Theory]
-    [InlineData("actual_level_id", "abc")]
-    [InlineData("actual_level_id", "1.5")]
-    [InlineData("volume", "loud")]
-    [InlineData("volume", "NaN")]
-    [InlineData("vibration", "yes")]
+    [InlineData(SettingsKeys.ACTUAL_LEVEL_ID, "abc")]
+    [InlineData(SettingsKeys.ACTUAL_LEVEL_ID, "1.5")]
+    [InlineData(SettingsKeys.VOLUME, "loud")]
+    [InlineData(SettingsKeys.VOLUME, "NaN")]
+    [InlineData(SettingsKeys.VIBRATION, "yes")]
     public void A_stored_text_that_does_not_convert_gives_that_key_its_default(string key, string text)
     {
-        KeyValueStore.SetString("settings_current_level_id", "4");
-        KeyValueStore.SetString("settings_" + key, text);
-        Assert.Equal(4, GameSettingsPrefs.Get<int>("current_level_id"));
-        Assert.Equal(0, GameSettingsPrefs.Get<int>("actual_level_id"));
-        Assert.Equal(1f, GameSettingsPrefs.Get<float>("volume"));
-        Assert.True(GameSettingsPrefs.Get<bool>("vibration"));
+        KeyValueStore.SetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.CURRENT_LEVEL_ID, "4");
+        KeyValueStore.SetString(GameSettingsPrefs.PREFS_PREFIX + key, text);
+        Assert.Equal(4, GameSettingsPrefs.Get<int>(SettingsKeys.CURRENT_LEVEL_ID));
+        Assert.Equal(0, GameSettingsPrefs.Get<int>(SettingsKeys.ACTUAL_LEVEL_ID));
+        Assert.Equal(1f, GameSettingsPrefs.Get<float>(SettingsKeys.VOLUME));
+        Assert.True(GameSettingsPrefs.Get<bool>(SettingsKeys.VIBRATION));
         Assert.Single(log.Entries);
         Assert.Contains(key, log.Entries[0].message);
     }
@@ -124,9 +124,9 @@ public class GameSettingsPrefsTests : EngineTest
     [Fact]
     public void The_store_is_loaded_once_and_later_store_changes_are_not_read()
     {
-        Assert.Equal(0, GameSettingsPrefs.Get<int>("actual_level_id"));
-        KeyValueStore.SetString("settings_actual_level_id", "9");
-        Assert.Equal(0, GameSettingsPrefs.Get<int>("actual_level_id"));
+        Assert.Equal(0, GameSettingsPrefs.Get<int>(SettingsKeys.ACTUAL_LEVEL_ID));
+        KeyValueStore.SetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.ACTUAL_LEVEL_ID, "9");
+        Assert.Equal(0, GameSettingsPrefs.Get<int>(SettingsKeys.ACTUAL_LEVEL_ID));
     }
 
     [Fact]
@@ -137,11 +137,11 @@ public class GameSettingsPrefsTests : EngineTest
         {
             string file = Path.Combine(dir, "prefs.json");
             KeyValueStore.UseFile(file);
-            GameSettingsPrefs.Set("actual_level_id", 2);
+            GameSettingsPrefs.Set(SettingsKeys.ACTUAL_LEVEL_ID, 2);
             KeyValueStore.Save();
             StaticState.ResetAll();
             KeyValueStore.UseFile(file);
-            Assert.Equal(2, GameSettingsPrefs.Get<int>("actual_level_id"));
+            Assert.Equal(2, GameSettingsPrefs.Get<int>(SettingsKeys.ACTUAL_LEVEL_ID));
         }
         finally { Directory.Delete(dir, true); }
     }
@@ -149,13 +149,13 @@ public class GameSettingsPrefsTests : EngineTest
     [Fact]
     public void Reading_a_setting_allocates_nothing()
     {
-        GameSettingsPrefs.Get<float>("volume");
+        GameSettingsPrefs.Get<float>(SettingsKeys.VOLUME);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1000; i++)
         {
-            GameSettingsPrefs.Get<float>("volume");
-            GameSettingsPrefs.Get<bool>("vibration");
-            GameSettingsPrefs.Get<int>("actual_level_id");
+            GameSettingsPrefs.Get<float>(SettingsKeys.VOLUME);
+            GameSettingsPrefs.Get<bool>(SettingsKeys.VIBRATION);
+            GameSettingsPrefs.Get<int>(SettingsKeys.ACTUAL_LEVEL_ID);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }

@@ -32,12 +32,12 @@ public class KeyValueStoreTests : EngineTest
     public void A_change_reaches_the_file_by_the_end_of_the_frame()
     {
         KeyValueStore.UseFile(FilePath);
-        KeyValueStore.SetInt("GDPR", 1);
+        KeyValueStore.SetInt(SettingsKeys.GDPR, 1);
         Assert.False(File.Exists(FilePath));
         Step();
         Assert.True(File.Exists(FilePath));
         Assert.False(File.Exists(FilePath + ".tmp"));
-        Assert.Contains("GDPR", File.ReadAllText(FilePath));
+        Assert.Contains(SettingsKeys.GDPR, File.ReadAllText(FilePath));
     }
 
     [Fact]

@@ -130,10 +130,10 @@ public class InputFuzzTests : EngineTest
         {
             string file = Path.Combine(dir, "prefs.json");
             KeyValueStore.UseFile(file);
-            KeyValueStore.SetInt("GDPR", 1);
-            KeyValueStore.SetInt("settings_actual_level_id", 3);
-            KeyValueStore.SetString("settings_volume", "0.25");
-            KeyValueStore.SetString("settings_vibration", "False");
+            KeyValueStore.SetInt(SettingsKeys.GDPR, 1);
+            KeyValueStore.SetInt(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.ACTUAL_LEVEL_ID, 3);
+            KeyValueStore.SetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VOLUME, "0.25");
+            KeyValueStore.SetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VIBRATION, "False");
             KeyValueStore.SetFloat("best", 12.5f);
             KeyValueStore.SetString("name", "Zoë \"the\" driver");
             Assert.True(KeyValueStore.Save());

@@ -160,7 +160,7 @@ public class DesktopControlsTests : EngineTest
         var toggle = scene.FindComponent<SettingsSoundToggleButton>();
         Press(InputKey.M);
         Assert.Equal(0f, AudioController.GetVolume());
-        Assert.Equal("0", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + "volume", ""));
+        Assert.Equal("0", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VOLUME, ""));
         Assert.False(toggle.isActive);
         Assert.Equal(toggle.disableSprite, toggle.imageRef.sprite);
 
@@ -178,7 +178,7 @@ public class DesktopControlsTests : EngineTest
     [Fact]
     public void M_before_the_column_was_ever_opened_starts_from_the_stored_volume()
     {
-        KeyValueStore.SetString(GameSettingsPrefs.PREFS_PREFIX + "volume", "0");
+        KeyValueStore.SetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VOLUME, "0");
         Build();
         Press(InputKey.M);
         Assert.Equal(1f, AudioController.GetVolume());

@@ -43,7 +43,7 @@ public class GameSceneTests : GameTest
 
         game.Tap("Sound");
         Assert.Equal(0f, AudioController.GetVolume());
-        Assert.Equal("0", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + "volume", ""));
+        Assert.Equal("0", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VOLUME, ""));
 
         game.Tap("Privacy");
         Assert.True(Consent.IsPanelOpened);

@@ -66,7 +66,7 @@ public abstract class GameTest : EngineTest
     }
     protected static int StoredInt(string key) => int.Parse(KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + key, "-1"));
 
-    protected static void SetVibration(bool on) => GameSettingsPrefs.Set("vibration", on);
+    protected static void SetVibration(bool on) => GameSettingsPrefs.Set(SettingsKeys.VIBRATION, on);
 
     /// <summary>Plays until the stage is live (Play tapped when the menu is up).</summary>
     protected void PlayUntilLive()

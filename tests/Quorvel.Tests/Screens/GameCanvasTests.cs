@@ -53,8 +53,8 @@ public class GameCanvasTests : ScreensTest
     public void Countdown_sounds_four_times_buzzes_when_allowed_and_then_runs_its_action(bool vibration)
     {
         Boot();
-        GameSettingsPrefs.Set("vibration", vibration);
-        GameSettingsPrefs.Set("volume", 0.5f);
+        GameSettingsPrefs.Set(SettingsKeys.VIBRATION, vibration);
+        GameSettingsPrefs.Set(SettingsKeys.VOLUME, 0.5f);
         int ran = 0;
         var numbers = GameCanvasBehavior.CountdounNumbers;
         Assert.Equal(3, numbers.Count);

@@ -9,7 +9,6 @@ namespace Quorvel.Tests.Structure;
 /// </summary>
 public class LayerTests
 {
-    // screens/ and game/ share a rank: the menu's Play and the controller's screen calls cross
     public static readonly string[][] Layers =
     {
         new[] { "data" },
@@ -17,7 +16,8 @@ public class LayerTests
         new[] { "feedback" },
         new[] { "widgets" },
         new[] { "ads" },
-        new[] { "screens", "game" },
+        new[] { "screens" },
+        new[] { "game" },
         new[] { "scene" },
         new[] { "run" },
     };
@@ -83,20 +83,25 @@ public class LayerTests
         Assert.True(wrong.Count == 0, "wrong-way references:\n" + string.Join("\n", wrong));
     }
 
-    [Fact]
-    public void A_wrong_way_reference_is_caught()
+    [Theory]
+    [InlineData("data", "Level", "world", "Car")]
+    // a screen reports up through its interface; naming a controller is the fault this guards
+    [InlineData("screens", "MainMenuUiBehavior", "game", "GameController")]
+    public void A_wrong_way_reference_is_caught(string lowFolder, string lowType, string highFolder, string highType)
     {
         string root = Path.Combine(Path.GetTempPath(), "quorvel-layers-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Directory.CreateDirectory(Path.Combine(root, "data"));
-            Directory.CreateDirectory(Path.Combine(root, "world"));
-            File.WriteAllText(Path.Combine(root, "world", "Car.cs"), "namespace Quorvel; public class Car { Level level; }");
-            // a comment or string naming the car does not count; the field does
-            File.WriteAllText(Path.Combine(root, "data", "Level.cs"),
-                "namespace Quorvel; public class Level { // Car\n string s = \"Car\"; Car car; }");
+            Directory.CreateDirectory(Path.Combine(root, lowFolder));
+            Directory.CreateDirectory(Path.Combine(root, highFolder));
+            // the higher layer may name the lower one
+            File.WriteAllText(Path.Combine(root, highFolder, highType + ".cs"),
+                "namespace Quorvel; public class " + highType + " { " + lowType + " below; }");
+            // a comment or string naming the higher type does not count; the field does
+            File.WriteAllText(Path.Combine(root, lowFolder, lowType + ".cs"),
+                "namespace Quorvel; public class " + lowType + " { // " + highType + "\n string s = \"" + highType + "\"; " + highType + " above; }");
             var wrong = Violations(root);
-            Assert.Equal(new[] { "data/Level.cs: Car (world/)" }, wrong);
+            Assert.Equal(new[] { lowFolder + "/" + lowType + ".cs: " + highType + " (" + highFolder + "/)" }, wrong);
         }
         finally { Directory.Delete(root, true); }
     }

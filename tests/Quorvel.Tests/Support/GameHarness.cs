@@ -174,7 +174,7 @@ public sealed class GameHarness
 
     // ---- what a player or a bot looks at -------------------------------------------------------
 
-    /// <summary>The world point the player's arrow aims at: the nearest active own passenger, else the finish; false when there is none.</summary>
+    /// <summary>The world point the player's arrow aims at (the car's own rule); false when there is none.</summary>
     public bool ArrowTarget(out Float3 target) => StageQueries.ArrowTarget(out target);
 
     /// <summary>Taps Play and runs until the stage is live.</summary>

@@ -201,7 +201,7 @@ public class SettingsPanelTests : EngineTest
         Step();
         Assert.False(f.vibration.isActive);
         Assert.Same(SettingsPanelFixture.Off, f.vibration.imageRef.sprite);
-        Assert.False(GameSettingsPrefs.Get<bool>("vibration"));
+        Assert.False(GameSettingsPrefs.Get<bool>(SettingsKeys.VIBRATION));
 
         f.link.url = "";
         f.link.OnClick();

@@ -213,20 +213,29 @@ public class CarTests : WorldTest
         GoLive();
         Step(90);
         Assert.True(car.arrow.ActiveSelf);
+        Assert.Same(near.Node, car.ArrowTarget());
         Assert.True(Float3.Dot(car.arrow.Forward, Float3.UnitX) > 0.95f);
 
         near.Node.SetActive(false);
         Step(90);
+        Assert.Same(far.Node, car.ArrowTarget());
         Assert.True(Float3.Dot(car.arrow.Forward, -Float3.UnitZ) > 0.95f);
 
         far.Node.SetActive(false);
         Step();
+        Assert.Null(car.ArrowTarget());
         Assert.False(car.arrow.ActiveSelf);
 
         car.Finish = SpawnFinish(Float3.Normalize(new Float3(-2f, RADIUS, 0)) * RADIUS, car);
         Step(90);
         Assert.True(car.arrow.ActiveSelf);
         Assert.True(Float3.Dot(car.arrow.Forward, -Float3.UnitX) > 0.95f);
+
+        // a set finish is the target whether or not its zone is showing
+        car.Finish.Node.SetActive(false);
+        Step();
+        Assert.Same(car.Finish.Node, car.ArrowTarget());
+        Assert.True(car.arrow.ActiveSelf);
     }
 
     [Fact]

@@ -1,0 +1,31 @@
+namespace Quorvel;
+
+/// <summary>
+/// What the screens report to the game above them: the taps and answers the player gave, each
+/// at the point of the screen's choreography where the game moves on. The game controller
+/// implements it and installs itself in <see cref="ScreenRequests.Game"/>; the screens never
+/// name the controllers. A new screen adds its request here (decline, restart, main menu, ...).
+/// </summary>
+public interface IScreenRequests
+{
+    /// <summary>True while a stage is being played (the cars drive, the drive is recorded): the only time a pause holds anything.</summary>
+    bool IsStageLive { get; }
+
+    /// <summary>The start screen's Play: the loaded level starts.</summary>
+    void Play();
+
+    /// <summary>The revive video earned its reward; the offer is already fading out.</summary>
+    void Revive();
+
+    /// <summary>The level-failed banner has rolled up after Replay's interstitial; the level starts over.</summary>
+    void Replay();
+
+    /// <summary>The level-complete banner has rolled up after Next's interstitial; the next level comes.</summary>
+    void Next();
+
+    /// <summary>The pause screen opened over the live stage: its cars stop and nothing is recorded until <see cref="Resume"/>.</summary>
+    void Pause();
+
+    /// <summary>The pause screen's countdown ended: the held stage goes on where it stopped.</summary>
+    void Resume();
+}
