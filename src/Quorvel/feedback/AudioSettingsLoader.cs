@@ -1,4 +1,3 @@
-using System.Collections.Immutable;
 using System.Text.Json;
 using static Quorvel.JsonFields;
 
@@ -15,9 +14,74 @@ public static class AudioSettingsLoader
     public const string LOG_TAG = "[AudioSettings]: ";
     public const string DEFAULT_FILE = "audio.json";
 
-    static readonly ImmutableArray<string> rootFields = ImmutableArray.Create("isMusicEnabled", "isAudioEnabled", "isVibrationEnabled", "musicAudioClips", "sounds", "vibrations");
-    static readonly ImmutableArray<string> soundFields = ImmutableArray.Create("buttonClickSound", "passengerPickupSound", "levelFinishSound", "carCrushSound", "countdownSound");
-    static readonly ImmutableArray<string> vibrationFields = ImmutableArray.Create("shortVibration", "longVibration");
+    // what a read gathers: names first, the clip files are loaded once the whole file is accepted
+    sealed class Reading
+    {
+        public readonly AudioSettings settings = new();
+        public readonly List<string> music = new();
+        public readonly string[] sounds = new string[SOUND_COUNT];
+    }
+
+    const int SOUND_COUNT = 5;
+
+    // each object's fields, in read order; a field is accepted where it is read
+    static readonly JsonObjectFields<Reading> soundFields = new(
+        Sound("buttonClickSound", 0),
+        Sound("passengerPickupSound", 1),
+        Sound("levelFinishSound", 2),
+        Sound("carCrushSound", 3),
+        Sound("countdownSound", 4));
+
+    static readonly JsonObjectFields<Reading> vibrationFields = new(
+        Milliseconds("shortVibration", r => ref r.settings.vibrations.shortVibration),
+        Milliseconds("longVibration", r => ref r.settings.vibrations.longVibration));
+
+    static readonly JsonObjectFields<Reading> rootFields = new(
+        Bool("isMusicEnabled", r => ref r.settings.isMusicEnabled),
+        Bool("isAudioEnabled", r => ref r.settings.isAudioEnabled),
+        Bool("isVibrationEnabled", r => ref r.settings.isVibrationEnabled),
+        ("musicAudioClips", ReadMusic),
+        Nested("sounds", soundFields),
+        Nested("vibrations", vibrationFields));
+
+    delegate ref TValue Slot<TValue>(Reading r);
+
+    static (string, JsonObjectFields<Reading>.FieldRead) Bool(string name, Slot<bool> slot) =>
+        (name, (JsonElement e, string path, string n, Reading r, out string error) => OptionalBool(e, path, n, ref slot(r), out error));
+
+    static (string, JsonObjectFields<Reading>.FieldRead) Milliseconds(string name, Slot<int> slot) =>
+        (name, (JsonElement e, string path, string n, Reading r, out string error) => OptionalInt(e, path, n, 0, "milliseconds", ref slot(r), out error));
+
+    static (string, JsonObjectFields<Reading>.FieldRead) Sound(string name, int index) =>
+        (name, (JsonElement e, string path, string n, Reading r, out string error) =>
+        {
+            error = null;
+            // null: no clip for that sound
+            if (!e.TryGetProperty(n, out var v) || v.ValueKind == JsonValueKind.Null) return true;
+            return ReadText(v, Join(path, n), out r.sounds[index], out error);
+        });
+
+    static (string, JsonObjectFields<Reading>.FieldRead) Nested(string name, JsonObjectFields<Reading> fields) =>
+        (name, (JsonElement e, string path, string n, Reading r, out string error) =>
+        {
+            error = null;
+            return !e.TryGetProperty(n, out var value) || fields.Read(value, Join(path, n), r, out error);
+        });
+
+    static bool ReadMusic(JsonElement e, string path, string n, Reading r, out string error)
+    {
+        error = null;
+        if (!e.TryGetProperty(n, out var list)) return true;
+        if (list.ValueKind != JsonValueKind.Array) return Fail(Join(path, n), "must be a list of file names", out error);
+        int i = 0;
+        foreach (var m in list.EnumerateArray())
+        {
+            if (!ReadText(m, Index(Join(path, n), i), out string name, out error)) return false;
+            r.music.Add(name);
+            i++;
+        }
+        return true;
+    }
 
     /// <summary>assets/settings/audio.json with clips from assets/audio.</summary>
     public static AudioSettings LoadDefault() => Load(Path.Combine(AssetPaths.Settings, DEFAULT_FILE), AssetPaths.Audio);
@@ -37,16 +101,13 @@ public static class AudioSettingsLoader
     {
         fileLabel ??= "(unnamed)";
         string error;
-        var settings = new AudioSettings();
-        // names first, files after: a refused file loads nothing and says one thing
-        var music = new List<string>();
-        var sounds = new string[soundFields.Length];
+        var reading = new Reading();
         try
         {
             if (!TryParse(fileLabel, json, out var doc, out error)) return Refuse(error);
             using (doc)
             {
-                if (!ReadRoot(doc.RootElement, settings, music, sounds, out error)) return Refuse(fileLabel + ": " + error);
+                if (!rootFields.Read(doc.RootElement, "(root)", reading, out error)) return Refuse(fileLabel + ": " + error);
             }
         }
         catch (Exception e)
@@ -55,6 +116,9 @@ public static class AudioSettingsLoader
             return Refuse(fileLabel + ": (file): could not be loaded: " + e.GetType().Name + ": " + e.Message);
         }
 
+        var settings = reading.settings;
+        var music = reading.music;
+        var sounds = reading.sounds;
         var clips = new List<AudioClip>(music.Count);
         foreach (var name in music)
         {
@@ -75,46 +139,6 @@ public static class AudioSettingsLoader
     {
         Log.Error(LOG_TAG + error);
         return null;
-    }
-
-    static bool ReadRoot(JsonElement root, AudioSettings s, List<string> music, string[] sounds, out string error)
-    {
-        if (!IsObject(root, "(root)", rootFields, out error)
-            || !OptionalBool(root, "", "isMusicEnabled", ref s.isMusicEnabled, out error)
-            || !OptionalBool(root, "", "isAudioEnabled", ref s.isAudioEnabled, out error)
-            || !OptionalBool(root, "", "isVibrationEnabled", ref s.isVibrationEnabled, out error)) return false;
-
-        if (root.TryGetProperty("musicAudioClips", out var list))
-        {
-            if (list.ValueKind != JsonValueKind.Array) return Fail("musicAudioClips", "must be a list of file names", out error);
-            int i = 0;
-            foreach (var m in list.EnumerateArray())
-            {
-                if (!ReadText(m, Index("musicAudioClips", i), out string name, out error)) return false;
-                music.Add(name);
-                i++;
-            }
-        }
-
-        if (root.TryGetProperty("sounds", out var soundsElement))
-        {
-            if (!IsObject(soundsElement, "sounds", soundFields, out error)) return false;
-            for (int i = 0; i < soundFields.Length; i++)
-            {
-                // null: no clip for that sound
-                if (!soundsElement.TryGetProperty(soundFields[i], out var v) || v.ValueKind == JsonValueKind.Null) continue;
-                if (!ReadText(v, Join("sounds", soundFields[i]), out sounds[i], out error)) return false;
-            }
-        }
-
-        if (root.TryGetProperty("vibrations", out var vib))
-        {
-            if (!IsObject(vib, "vibrations", vibrationFields, out error)
-                || !OptionalInt(vib, "vibrations", "shortVibration", 0, "milliseconds", ref s.vibrations.shortVibration, out error)
-                || !OptionalInt(vib, "vibrations", "longVibration", 0, "milliseconds", ref s.vibrations.longVibration, out error)) return false;
-        }
-        error = null;
-        return true;
     }
 
     static AudioClip LoadClip(string folder, string fileName)
