@@ -18,8 +18,8 @@ public class ReviveTests : GameTest
     void ReviveAfter(float secondsOnOffer, float crashGameTime)
     {
         Assert.True(game.Until(() => Time.GameTime - crashGameTime >= secondsOnOffer - GameHarness.Dt * 1.5f, 10f));
-        Assert.True(game.IsTappable("Revive Button"));
-        game.Tap("Revive Button");
+        Assert.True(game.IsTappable(GameScene.REVIVE_BUTTON));
+        game.Tap(GameScene.REVIVE_BUTTON);
         Assert.True(scene.FindComponent<AdsDummyController>().rewardedVideoObject.ActiveSelf);
         game.Tap("GetRewardButton");
     }
@@ -33,7 +33,7 @@ public class ReviveTests : GameTest
         float crashGameTime = LevelController.PauseTime;
 
         ReviveAfter(4f, crashGameTime);
-        Assert.False(GameOverCanvasBehavior.ReviveCanvas.Enabled && GameOverCanvasBehavior.LevelFailedCanvas.Enabled);
+        float reviveTime = Time.GameTime;
         Assert.Equal(crash - 1f, StageTime, 3);
 
         var kept = LevelController.currentSave.steps;
@@ -45,8 +45,14 @@ public class ReviveTests : GameTest
         Float3 expected = crash - 1f > save.steps[^1].time ? save.steps[^1].localPosition : StagePlayTests.Recorded(save, crash - 1f);
         Assert.True(Float3.Distance(expected, replaying.Node.LocalPosition) < 1e-3f);
 
-        float reviveTime = Time.GameTime;
-        Assert.True(game.Until(() => LevelController.IsSimulating, 6f));
+        // the screen only fades away under the wait and the countdown: no banner at any frame
+        bool banner = false;
+        Assert.True(game.Until(() =>
+        {
+            banner |= GameOverCanvasBehavior.LevelFailedCanvas.Enabled;
+            return LevelController.IsSimulating;
+        }, 6f));
+        Assert.False(banner, "the level-failed banner showed after a rewarded revive");
         // one second, then the three-second countdown
         Assert.InRange(Time.GameTime - reviveTime, 4f - 1e-3f, 4f + 10 * GameHarness.Dt);
         Assert.Equal(crash - 1f, StageTime, 3);
@@ -110,8 +116,8 @@ public class ReviveTests : GameTest
 
     void TapRevive()
     {
-        Assert.True(game.Until(() => game.IsTappable("Revive Button"), 2f));
-        game.Tap("Revive Button");
+        Assert.True(game.Until(() => game.IsTappable(GameScene.REVIVE_BUTTON), 2f));
+        game.Tap(GameScene.REVIVE_BUTTON);
         Assert.True(scene.FindComponent<AdsDummyController>().rewardedVideoObject.ActiveSelf);
     }
 }
