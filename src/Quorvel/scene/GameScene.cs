@@ -19,6 +19,11 @@ public static class GameScene
     public const string PREV_LEVEL_BUTTON = "Prev Level";
     public const string NEXT_LEVEL_BUTTON = "Next Level";
     public const string TOUCH_AREA = "Touch Area";
+    public const string SETTINGS_BUTTON = "Settings Button";
+    public const string RESUME_BUTTON = "Resume Button";
+    public const string PAUSE_SETTINGS_BUTTON = "Pause Settings Button";
+    public const string SOUND_SWITCH = "Sound Switch";
+    public const string VIBRATION_SWITCH = "Vibration Switch";
     public const string LEVEL_ROOT = "Level";
 
     static readonly ImmutableArray<string> mainButtons = ImmutableArray.Create(PLAY_BUTTON, REVIVE_BUTTON, REPLAY_BUTTON, NEXT_BUTTON);

@@ -65,6 +65,7 @@ public class AdMobHandlerTests : AdsTest
     {
         StartAds(Settings(AdvertisingModules.AdMob, testMode: testMode));
         StartNetwork();
+        Assert.Equal(3, sim.Loads.Count);
         Assert.All(sim.Loads, l => Assert.Equal(testMode ? new[] { "*" } : Array.Empty<string>(), l.request.TestDevices));
         // the configuration keeps its own ids either way
         Assert.Equal(AdMobHandler.TEST_DEVICES, sim.RequestConfiguration.testDeviceIds);

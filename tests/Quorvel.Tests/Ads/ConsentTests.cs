@@ -55,6 +55,7 @@ public class ConsentTests : AdsTest
         Assert.False(GDPRController.IsGDPRStateExist());
         Assert.True(AdsManager.IsInititalized);
         StartNetwork();
+        Assert.Equal(3, sim.Loads.Count);
         Assert.All(sim.Loads, l => Assert.Equal("0", l.request.GetExtra("npa")));
         Assert.False(GDPRController.IsGDPRStateExist());
     }
@@ -122,6 +123,7 @@ public class ConsentTests : AdsTest
         StartAds(Settings(AdvertisingModules.AdMob, gdpr: true), consentPanel: true);
         Assert.False(Consent.IsPanelOpened);
         StartNetwork();
+        Assert.Equal(3, sim.Loads.Count);
         Assert.All(sim.Loads, l => Assert.Equal("0", l.request.GetExtra("npa")));
 
         var entry = new SceneNode("GDPR Entry").AddComponent<SettingsGDPRButton>();

@@ -37,15 +37,52 @@ public class MarkerMeshTests
         Assert.True(top > 0.3f * size * size, $"{shape}: the top is too small to read");
     }
 
-    [Fact]
-    public void Shared_markers_are_built_once_per_shape()
+    // the shared markers worked out by hand: their farthest reach from the centre along X or Z, and
+    // the top's area (regular polygons and the cross from their dimensions; the heart's is not kept)
+    public static TheoryData<MarkerShape, float, float> SharedShapes() => new()
     {
-        foreach (var s in Enum.GetValues<MarkerShape>())
+        { MarkerShape.Circle, 0.5f, 16f * 0.25f * MathF.Sin(MathF.PI / 16f) },
+        { MarkerShape.Triangle, 0.5f, 3f * MathF.Sqrt(3f) / 4f * 0.25f },
+        { MarkerShape.Square, 0.42f, 0.84f * 0.84f },
+        { MarkerShape.Star, 0.5f, 10f * 0.5f * 0.5f * 0.21f * MathF.Sin(MathF.PI / 5f) },
+        { MarkerShape.Cross, 0.5f, 2f * 1f * 0.34f - 0.34f * 0.34f },
+        { MarkerShape.Ring, 0.5f, 16f * (0.25f - 0.28f * 0.28f) * MathF.Sin(MathF.PI / 16f) },
+        { MarkerShape.Heart, 0.5f, float.NaN },
+    };
+
+    [Theory]
+    [MemberData(nameof(SharedShapes))]
+    public void Shared_markers_are_built_once_at_size_one_with_the_shared_thickness(MarkerShape shape, float reach, float area)
+    {
+        var mesh = MarkerMeshes.Shared(shape);
+        Assert.Same(mesh, MarkerMeshes.Shared(shape));
+
+        float maxReach = 0f, minY = float.MaxValue, maxY = float.MinValue;
+        foreach (var v in mesh.Vertices)
         {
-            var mesh = MarkerMeshes.Shared(s);
-            Assert.Same(mesh, MarkerMeshes.Shared(s));
-            Assert.Equal(MarkerMeshes.Build(s, 1f, MarkerMeshes.SHARED_THICKNESS).Vertices, mesh.Vertices);
+            maxReach = MathF.Max(maxReach, MathF.Max(MathF.Abs(v.X), MathF.Abs(v.Z)));
+            minY = MathF.Min(minY, v.Y);
+            maxY = MathF.Max(maxY, v.Y);
         }
+        Assert.Equal(reach, maxReach, 1e-5f);
+        Assert.Equal(0f, minY);
+        Assert.Equal(MarkerMeshes.SHARED_THICKNESS, maxY, 1e-6f);
+
+        if (float.IsNaN(area)) return;
+        float top = 0f;
+        var tris = mesh.Triangles;
+        for (int t = 0; t < tris.Length; t += 3)
+        {
+            if (mesh.Normals[tris[t]].Y < 0.5f) continue;
+            Float3 a = mesh.Vertices[tris[t]], b = mesh.Vertices[tris[t + 1]], c = mesh.Vertices[tris[t + 2]];
+            top += Float3.Cross(b - a, c - a).Length() / 2f;
+        }
+        Assert.Equal(area, top, 1e-4f);
+    }
+
+    [Fact]
+    public void A_shape_outside_the_set_shares_the_circle()
+    {
         Assert.Same(MarkerMeshes.Shared(MarkerShape.Circle), MarkerMeshes.Shared((MarkerShape)99));
     }
 

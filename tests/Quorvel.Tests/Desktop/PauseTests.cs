@@ -76,7 +76,7 @@ public class PauseTests : EngineTest
         switch (way)
         {
             case Way.Escape: Keys.Tap(InputKey.Escape); Step(); break;
-            case Way.ResumeButton: Tap("Resume Button"); break;
+            case Way.ResumeButton: Tap(GameScene.RESUME_BUTTON); break;
             case Way.Enter: Keys.Tap(InputKey.Enter); Step(2); break;
             case Way.Space: Keys.Tap(InputKey.Space); Step(2); break;
             case Way.PadA: Keys.Tap(GamepadButton.A); Step(2); break;
@@ -162,7 +162,7 @@ public class PauseTests : EngineTest
         Keys.Tap(InputKey.Escape); Step();
         Assert.True(PauseCanvasBehavior.IsPaused);
         Assert.False(PauseCanvasBehavior.IsCountingDown);
-        Assert.True(scene.FindNode("Resume Button").ActiveInHierarchy);
+        Assert.True(scene.FindNode(GameScene.RESUME_BUTTON).ActiveInHierarchy);
         StepSeconds(5f);
         AssertHeld();
     }
@@ -172,15 +172,15 @@ public class PauseTests : EngineTest
     {
         Build();
         Keys.Tap(InputKey.Escape); Step();
-        Tap("Pause Settings Button");
+        Tap(GameScene.PAUSE_SETTINGS_BUTTON);
         Assert.True(PauseCanvasBehavior.IsSettingsOpen);
-        var soundLabel = scene.FindNode("Sound Switch").GetComponentInChildren<UiText>(true);
+        var soundLabel = scene.FindNode(GameScene.SOUND_SWITCH).GetComponentInChildren<UiText>(true);
         Assert.Equal("Sound: on", soundLabel.text);
 
-        Tap("Sound Switch");
+        Tap(GameScene.SOUND_SWITCH);
         Assert.Equal("Sound: off", soundLabel.text);
         Assert.Equal("0", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VOLUME, ""));
-        Tap("Vibration Switch");
+        Tap(GameScene.VIBRATION_SWITCH);
         Assert.Equal("False", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VIBRATION, ""));
 
         Keys.Tap(InputKey.Escape); Step();

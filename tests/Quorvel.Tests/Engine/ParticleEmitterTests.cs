@@ -307,6 +307,7 @@ public class ParticleEmitterTests : EngineTest
         });
         Step();
         var before = WorldPositions(e);
+        Assert.Equal(6, before.Length);
         var frame = follows == null ? null : scene.FindNode(follows);
         var inFrame = before.Select(p => frame?.InverseTransformPoint(p) ?? p).ToArray();
 
@@ -326,6 +327,7 @@ public class ParticleEmitterTests : EngineTest
         // new particles are still born at the emitter, wherever it is now
         e.Clear();
         e.Emit(4);
+        Assert.Equal(4, e.ParticleCount);
         Assert.All(WorldPositions(e), p => Assert.True(Float3.Distance(p, exhaust.Position) <= 0.5f + 1e-4f));
     }
 
@@ -340,9 +342,11 @@ public class ParticleEmitterTests : EngineTest
         });
         Step();
         var before = WorldPositions(e);
+        Assert.Equal(3, before.Length);
         mover.LocalPosition = new Float3(4, 4, 4);
         Step();
         var after = WorldPositions(e);
+        Assert.Equal(3, after.Length);
         for (int i = 0; i < after.Length; i++) Near(before[i], after[i]);
     }
 

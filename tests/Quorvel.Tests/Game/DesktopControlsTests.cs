@@ -38,7 +38,7 @@ public class DesktopControlsTests : EngineTest
 
         Press(InputKey.F9);
         Assert.True(panel.ActiveInHierarchy);
-        Assert.Same(panel, scene.FindNode("Next Level").Parent);
+        Assert.Same(panel, scene.FindNode(GameScene.NEXT_LEVEL_BUTTON).Parent);
         Press(InputKey.F9);
         Assert.False(panel.ActiveSelf);
         // its own Hide button and the key agree on the state
@@ -144,7 +144,7 @@ public class DesktopControlsTests : EngineTest
     public void Esc_over_the_open_settings_column_folds_it_and_does_not_pause()
     {
         Build();
-        Tap("Settings Button");
+        Tap(GameScene.SETTINGS_BUTTON);
         StepSeconds(1f);
         Assert.True(SettingsPanel.IsPanelActive());
         Press(InputKey.Escape, 1f);
@@ -165,7 +165,7 @@ public class DesktopControlsTests : EngineTest
         Assert.Equal(toggle.disableSprite, toggle.imageRef.sprite);
 
         // the column opened later shows the switch as M left it, and a tap there turns it back on
-        Tap("Settings Button");
+        Tap(GameScene.SETTINGS_BUTTON);
         StepSeconds(1f);
         Assert.False(toggle.isActive);
         Tap("Sound");
@@ -198,17 +198,17 @@ public class DesktopControlsTests : EngineTest
         Screen.Width = width;
         Screen.Height = height;
         Build();
-        Tap("Settings Button");
+        Tap(GameScene.SETTINGS_BUTTON);
         StepSeconds(1f);
-        AssertOnScreen(width, height, "Settings Button", GameScene.PLAY_BUTTON, "Sound", "Vibration");
+        AssertOnScreen(width, height, GameScene.SETTINGS_BUTTON, GameScene.PLAY_BUTTON, "Sound", "Vibration");
         Press(InputKey.Escape, 1f);
         Press(InputKey.Enter);
         StepSeconds(8f);
         Assert.True(LevelController.IsSimulating);
         Press(InputKey.Escape);
         Assert.True(PauseCanvasBehavior.IsPaused);
-        Tap("Pause Settings Button");
-        AssertOnScreen(width, height, "Resume Button", "Pause Settings Button", "Sound Switch", "Vibration Switch", "Pause Title", "Pause Card", "Settings Card");
+        Tap(GameScene.PAUSE_SETTINGS_BUTTON);
+        AssertOnScreen(width, height, GameScene.RESUME_BUTTON, GameScene.PAUSE_SETTINGS_BUTTON, GameScene.SOUND_SWITCH, GameScene.VIBRATION_SWITCH, "Pause Title", "Pause Card", "Settings Card");
     }
 
     void AssertOnScreen(int width, int height, params string[] names)

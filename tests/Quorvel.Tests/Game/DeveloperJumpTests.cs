@@ -30,10 +30,10 @@ public class DeveloperJumpTests : GameTest
         game.Tap(GameScene.PLAY_BUTTON);
         game.StepSeconds(3f);
         Assert.False(LevelController.IsSimulating);
-        Assert.True(game.IsTappable("Next Level"));
-        game.Tap("Next Level");
-        game.Tap("Prev Level");
-        game.Tap("First Level");
+        Assert.True(game.IsTappable(GameScene.NEXT_LEVEL_BUTTON));
+        game.Tap(GameScene.NEXT_LEVEL_BUTTON);
+        game.Tap(GameScene.PREV_LEVEL_BUTTON);
+        game.Tap(GameScene.FIRST_LEVEL_BUTTON);
         UntilLive(5f);
         Assert.Equal(0, GameController.CurrentLevelID);
         Assert.Same(levels.GetLevel(0), LevelController.Level);
@@ -47,11 +47,11 @@ public class DeveloperJumpTests : GameTest
         Start(Three());
         PlayUntilLive();
         var car = LevelController.Player;
-        game.Tap("Next Level");
+        game.Tap(GameScene.NEXT_LEVEL_BUTTON);
         Assert.False(LevelController.IsSimulating);
         Assert.Equal("Level 2", Label);
         // a second jump while the first is under way is refused
-        game.Tap("Next Level");
+        game.Tap(GameScene.NEXT_LEVEL_BUTTON);
         Assert.Equal(1, GameController.CurrentLevelID);
         UntilLive(10f);
         Assert.Same(levels.GetLevel(1), LevelController.Level);
@@ -67,7 +67,7 @@ public class DeveloperJumpTests : GameTest
         GameController.ActualLevelID = actual;
         Start(Three());
         PlayUntilLive();
-        game.Tap("Prev Level");
+        game.Tap(GameScene.PREV_LEVEL_BUTTON);
         Assert.Equal(0, GameController.ActualLevelID);
         Assert.Equal(0, GameController.CurrentLevelID);
         Assert.Equal("Level 1", Label);

@@ -33,7 +33,7 @@ public class GameSceneTests : GameTest
     {
         Start();
         Assert.False(game.Find("Sound").ActiveInHierarchy);
-        game.Tap("Settings Button");
+        game.Tap(GameScene.SETTINGS_BUTTON);
         game.StepSeconds(1f);
         Assert.True(SettingsPanel.IsPanelActive());
         Assert.True(game.Find("Sound").ActiveInHierarchy);
@@ -59,7 +59,7 @@ public class GameSceneTests : GameTest
         game.Tap(GameScene.PLAY_BUTTON);
         Assert.True(game.Until(() => LevelCompleteCanvasBehavior.Canvas.Enabled, 20f));
         game.Clock.Advance(45);
-        TapWhenReady("Next Button", 2f);
+        TapWhenReady(GameScene.NEXT_BUTTON, 2f);
         Assert.True(Ads.interstitialObject.ActiveSelf);
         // under the ad the banner stays up and nothing finishes the level
         game.StepSeconds(2f);
@@ -137,7 +137,7 @@ public class GameSceneTests : GameTest
     {
         Assert.True(game.Until(() => LevelCompleteCanvasBehavior.Canvas.Enabled, 30f));
         game.Clock.Advance(45);
-        TapWhenReady("Next Button", 2f);
+        TapWhenReady(GameScene.NEXT_BUTTON, 2f);
         Assert.True(Ads.interstitialObject.ActiveSelf);
         game.Tap("CloseButton");
         UntilLive(15f);

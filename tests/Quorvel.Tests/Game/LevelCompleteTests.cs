@@ -22,7 +22,7 @@ public class LevelCompleteTests : GameTest
     /// <summary>Taps Next and runs until the next level's first stage is live.</summary>
     void NextUntilLive()
     {
-        TapWhenReady("Next Button", 2f);
+        TapWhenReady(GameScene.NEXT_BUTTON, 2f);
         UntilLive(15f);
     }
 
@@ -45,7 +45,7 @@ public class LevelCompleteTests : GameTest
         Assert.Equal("Level 1", Label);
         var oldPlanet = LevelController.Planet;
 
-        TapWhenReady("Next Button", 2f);
+        TapWhenReady(GameScene.NEXT_BUTTON, 2f);
         // no interstitial yet: the banner rolls up (0.8 s), the stage goes (0.45 s), the label changes with the camera move
         Assert.True(game.Until(() => Label == "Level 2", 2f));
         Assert.False(LevelCompleteCanvasBehavior.Canvas.Enabled);
@@ -78,7 +78,7 @@ public class LevelCompleteTests : GameTest
         var db = Quick(3);
         Start(db);
         PlayToComplete();
-        TapWhenReady("Next Button", 2f);
+        TapWhenReady(GameScene.NEXT_BUTTON, 2f);
         Assert.True(game.Until(() => Label == "Level 2", 2f));
         game.StepSeconds(1f);
         Assert.Equal(1, GameController.CurrentLevelID);
@@ -135,8 +135,8 @@ public class LevelCompleteTests : GameTest
         PlayToComplete();
         // past the first pacing delay, so the placeholder interstitial shows
         game.Clock.Advance(45);
-        Assert.True(game.Until(() => game.IsTappable("Next Button"), 2f));
-        var p = game.ScreenPoint("Next Button");
+        Assert.True(game.Until(() => game.IsTappable(GameScene.NEXT_BUTTON), 2f));
+        var p = game.ScreenPoint(GameScene.NEXT_BUTTON);
         Input.PointerDown(p); Input.PointerUp(p);
         Input.PointerDown(p); Input.PointerUp(p);
         game.Step();

@@ -22,7 +22,7 @@ public class ReplayTests : GameTest
     /// </summary>
     float ReplayAndTimeTheRestart()
     {
-        TapWhenReady("Replay Button");
+        TapWhenReady(GameScene.REPLAY_BUTTON);
         float tap = Time.GameTime;
         Assert.True(game.Until(() => LevelController.passengers.Count == 0, 3f), "the stage was not taken down");
         return Time.GameTime - tap;
@@ -59,7 +59,7 @@ public class ReplayTests : GameTest
         Start(CircleLevels.Database(circle.HeadOn()));
         PlayStagesOut(1);
         Assert.True(game.Until(() => GameOverCanvasBehavior.Canvas.Enabled, 6f));
-        TapWhenReady("Revive Button", 2f);
+        TapWhenReady(GameScene.REVIVE_BUTTON, 2f);
         game.Tap("CloseButton");
         Assert.True(game.Until(() => GameOverCanvasBehavior.BannerText.Enabled, 1.5f));
         Assert.True(GameOverCanvasBehavior.LevelFailedCanvas.Enabled);

@@ -18,8 +18,8 @@ public class ReviveTests : GameTest
     void ReviveAfter(float secondsOnOffer, float crashGameTime)
     {
         Assert.True(game.Until(() => Time.GameTime - crashGameTime >= secondsOnOffer - GameHarness.Dt * 1.5f, 10f));
-        Assert.True(game.IsTappable("Revive Button"));
-        game.Tap("Revive Button");
+        Assert.True(game.IsTappable(GameScene.REVIVE_BUTTON));
+        game.Tap(GameScene.REVIVE_BUTTON);
         Assert.True(scene.FindComponent<AdsDummyController>().rewardedVideoObject.ActiveSelf);
         game.Tap("GetRewardButton");
     }
@@ -33,7 +33,7 @@ public class ReviveTests : GameTest
         float crashGameTime = LevelController.PauseTime;
 
         ReviveAfter(4f, crashGameTime);
-        Assert.False(GameOverCanvasBehavior.ReviveCanvas.Enabled && GameOverCanvasBehavior.LevelFailedCanvas.Enabled);
+        float reviveTime = Time.GameTime;
         Assert.Equal(crash - 1f, StageTime, 3);
 
         var kept = LevelController.currentSave.steps;
@@ -45,8 +45,14 @@ public class ReviveTests : GameTest
         Float3 expected = crash - 1f > save.steps[^1].time ? save.steps[^1].localPosition : StagePlayTests.Recorded(save, crash - 1f);
         Assert.True(Float3.Distance(expected, replaying.Node.LocalPosition) < 1e-3f);
 
-        float reviveTime = Time.GameTime;
-        Assert.True(game.Until(() => LevelController.IsSimulating, 6f));
+        // the screen only fades away under the wait and the countdown: no banner at any frame
+        bool banner = false;
+        Assert.True(game.Until(() =>
+        {
+            banner |= GameOverCanvasBehavior.LevelFailedCanvas.Enabled;
+            return LevelController.IsSimulating;
+        }, 6f));
+        Assert.False(banner, "the level-failed banner showed after a rewarded revive");
         // one second, then the three-second countdown
         Assert.InRange(Time.GameTime - reviveTime, 4f - 1e-3f, 4f + 10 * GameHarness.Dt);
         Assert.Equal(crash - 1f, StageTime, 3);
@@ -108,10 +114,124 @@ public class ReviveTests : GameTest
         Assert.All(counts, c => Assert.Equal(counts[0], c));
     }
 
+    [Fact]
+    public void A_revive_keeps_the_pick_ups_of_the_rewound_second_the_bar_and_the_shown_finish()
+    {
+        // one passenger at 0.6 rad, the finish far on, someone else's passenger at 0.75: a crash
+        // more than a second into the stage and well within a second of the pick-up
+        Start(CircleLevels.Database(circle.Level("pick-up", circle.Stage(0, 0f, new[] { 0.6f }, 2.5f))));
+        PlayUntilLive();
+        var picked = Assert.Single(LevelController.passengers[LevelController.Player]);
+        ForeignPassenger(circle.At(0.75f));
+        Assert.True(game.Until(() => LevelController.passengers[LevelController.Player].Count == 0, 3f), "no pick-up");
+        float pickUpStageTime = StageTime;
+        Assert.True(game.Until(() => GameOverCanvasBehavior.Canvas.Enabled, 3f), "no crash");
+        float crash = CrashTime;
+        Assert.True(crash > 1f && crash - pickUpStageTime < 1f);
+
+        var finish = LevelController.Player.Finish;
+        Assert.NotNull(finish);
+        ReviveAfter(1f, LevelController.PauseTime);
+        Assert.True(StageTime < pickUpStageTime, "the rewind did not reach back past the pick-up");
+
+        void Kept()
+        {
+            Assert.Empty(LevelController.passengers[LevelController.Player]);
+            Assert.False(picked.Node.ActiveSelf);
+            Assert.Same(finish, LevelController.Player.Finish);
+            Assert.True(finish.Node.ActiveSelf);
+            Assert.Equal(1, Count(PoolManager.GetPoolByName("Finish").PooledObjects, o => o.ActiveSelf));
+            Assert.Equal(0.5f, GameCanvasBehavior.ProgressionFill.fillAmount, 3);
+        }
+        Kept();
+        UntilLive();
+        Kept();
+        // the car drives over the picked-up spot again: nothing is picked twice
+        while (LevelController.IsSimulating && StageTime < (pickUpStageTime + crash) / 2f) game.Step();
+        Assert.True(LevelController.IsSimulating);
+        Kept();
+    }
+
+    [Theory]
+    [InlineData(2.27f, true)]   // the crash comes long after stage 0's drive ended
+    [InlineData(1.3f, false)]   // the crash meets stage 0's car on its way
+    public void A_revive_leaves_a_replaying_car_stopped_with_its_trail_hidden_exactly_when_its_drive_ended_before_the_rewind(float secondStart, bool stopped)
+    {
+        Crash(circle.HeadOn("head-on", secondStart));
+        var replaying = Assert.Single(LevelController.aiCars);
+        float driveEnd = replaying.SaveToFollow.steps[^1].time;
+
+        ReviveAfter(1f, LevelController.PauseTime);
+        Assert.Equal(stopped, driveEnd < StageTime);
+        Assert.Equal(stopped, replaying.Stopped);
+        Assert.Equal(!stopped, replaying.CarPath.ShouldRender);
+
+        UntilLive();
+        Float3 at = replaying.Node.LocalPosition;
+        game.Step(5);
+        Assert.Equal(stopped, replaying.Stopped);
+        Assert.Equal(!stopped, replaying.CarPath.ShouldRender);
+        Assert.Equal(stopped, Float3.Distance(at, replaying.Node.LocalPosition) < 1e-5f);
+    }
+
+    [Fact]
+    public void A_rewarded_revive_fades_the_background_and_the_offer_out_together_and_closes_the_screen_with_no_banner()
+    {
+        Crash(circle.HeadOn("late", 2.27f));
+        ReviveAfter(1f, LevelController.PauseTime);
+        float rewarded = Time.GameTime - GameHarness.Dt;
+        var background = GameOverCanvasBehavior.BackgroundImage;
+        var offer = GameOverCanvasBehavior.ReviveAlphaGroup;
+
+        bool halfway = false;
+        while (GameOverCanvasBehavior.Canvas.Enabled)
+        {
+            Assert.True(Time.GameTime - rewarded <= GameOverCanvasBehavior.FADE_TIME + 2 * GameHarness.Dt + 1e-4f, "the screen is still up after its fade");
+            Assert.False(GameOverCanvasBehavior.LevelFailedCanvas.Enabled);
+            // one fade: the background keeps its share of the offer's alpha all the way down
+            Assert.Equal(GameOverCanvasBehavior.BACKGROUND_ALPHA * offer.alpha, background.color.a, 3);
+            if (offer.alpha > 0.4f && offer.alpha < 0.6f) halfway = true;
+            game.Step();
+        }
+        Assert.True(halfway, "no frame near the middle of the fade");
+        Assert.True(Time.GameTime - rewarded >= GameOverCanvasBehavior.FADE_TIME - 1e-4f, "the screen closed before its fade was over");
+        Assert.Equal(0f, background.color.a);
+        Assert.Equal(0f, offer.alpha);
+        Assert.False(GameOverCanvasBehavior.ReviveCanvas.Enabled);
+        Assert.False(GameOverCanvasBehavior.HeartObject.ActiveSelf);
+
+        UntilLive();
+        Assert.False(GameOverCanvasBehavior.Canvas.Enabled);
+        Assert.False(GameOverCanvasBehavior.LevelFailedCanvas.Enabled);
+        Assert.Equal(0f, GameOverCanvasBehavior.BannerOutline.fillAmount);
+    }
+
+    [Fact]
+    public void A_second_crash_after_a_rewarded_revive_runs_a_fresh_five_second_offer()
+    {
+        Crash(circle.HeadOn("late", 2.27f));
+        // the first timer stops at 0.8
+        ReviveAfter(4f, LevelController.PauseTime);
+        UntilLive();
+        // the same drive runs into the same standing car again
+        Assert.True(game.Until(() => GameOverCanvasBehavior.Canvas.Enabled, 4f), "no second crash");
+        float shown = LevelController.PauseTime;
+        Assert.InRange(GameOverCanvasBehavior.ReviveFillImage.fillAmount, 0f, 0.01f);
+        Assert.InRange(GameOverCanvasBehavior.BackgroundImage.color.a, 0f, 0.05f);
+
+        game.StepSeconds(2.5f);
+        Assert.InRange(GameOverCanvasBehavior.ReviveFillImage.fillAmount, 0.48f, 0.52f);
+        Assert.True(game.IsTappable(GameScene.REVIVE_BUTTON));
+        // the offer runs its whole five seconds, then the banner follows
+        Assert.True(game.Until(() => GameOverCanvasBehavior.LevelFailedCanvas.Enabled, 4f));
+        Assert.InRange(Time.GameTime - shown, GameOverCanvasBehavior.REVIVE_TIME + GameOverCanvasBehavior.FADE_TIME - 2 * GameHarness.Dt,
+            GameOverCanvasBehavior.REVIVE_TIME + GameOverCanvasBehavior.FADE_TIME + 3 * GameHarness.Dt);
+    }
+
     void TapRevive()
     {
-        Assert.True(game.Until(() => game.IsTappable("Revive Button"), 2f));
-        game.Tap("Revive Button");
+        Assert.True(game.Until(() => game.IsTappable(GameScene.REVIVE_BUTTON), 2f));
+        game.Tap(GameScene.REVIVE_BUTTON);
         Assert.True(scene.FindComponent<AdsDummyController>().rewardedVideoObject.ActiveSelf);
     }
 }

@@ -30,6 +30,23 @@ public class StagePlayTests : GameTest
     }
 
     [Fact]
+    public void A_stages_first_sample_is_taken_at_0_or_one_frame_in_never_before()
+    {
+        Start(CircleLevels.Database(circle.Relay("relay", 2)));
+        for (int stage = 0; stage < 2; stage++)
+        {
+            if (stage == 0) PlayUntilLive();
+            else UntilLive();
+            Assert.Equal(stage, LevelController.CurrentStageId);
+            game.Step(2);
+            var steps = LevelController.currentSave.steps;
+            Assert.InRange(steps[0].time, 0f, GameHarness.Dt + 1e-5f);
+            Assert.Equal(GameHarness.Dt, steps[1].time - steps[0].time, 4);
+            if (stage == 0) UntilStageOver();
+        }
+    }
+
+    [Fact]
     public void A_stage_steered_by_drag_records_the_drive_and_the_next_stage_replays_it_exactly()
     {
         // the first stage's passengers stand off the car's heading: the finger has to steer to them

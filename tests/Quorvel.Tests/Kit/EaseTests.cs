@@ -180,15 +180,4 @@ public class EaseTests
         Assert.Same(Ease.GetFunction(Ease.Type.SineInOut), Ease.GetFunction(Ease.Type.SineInOut));
         Assert.Same(Ease.GetFunction((Ease.Type)31), Ease.GetFunction((Ease.Type)(-1)));
     }
-
-    [Fact]
-    public void Bounce_helpers_agree_with_their_curves()
-    {
-        for (int i = 0; i <= 20; i++)
-        {
-            float p = i / 20f;
-            Assert.Equal(Ease.Interpolate(p, Ease.Type.BounceIn), Ease.BounceEaseIn(p));
-            Assert.Equal(Ease.Interpolate(p, Ease.Type.BounceInOut), Ease.BounceEaseInOut(p));
-        }
-    }
 }

@@ -40,7 +40,7 @@ public class GameCanvasTests : ScreensTest
         Boot();
         GameCanvasBehavior.Show(0f);
         Step();
-        foreach (var name in new[] { "First Level", "Prev Level", "Next Level" })
+        foreach (var name in new[] { GameScene.FIRST_LEVEL_BUTTON, GameScene.PREV_LEVEL_BUTTON, GameScene.NEXT_LEVEL_BUTTON })
             TapOn(scene.FindNode(name).GetComponent<UiButton>());
         Assert.Equal(new[] { "first", "prev", "next" }, devCalls);
         TapOn(scene.FindNode("Hide").GetComponent<UiButton>());

@@ -273,7 +273,7 @@ public class ScreenFlowTests : GameTest
 
         var click = AudioController.AudioSettings.sounds.buttonClickSound;
         Assert.NotNull(click);
-        Assert.Equal(1, ClicksOf(() => TapOn(scene.FindNode("Settings Button").GetComponent<UiButton>()), click));
+        Assert.Equal(1, ClicksOf(() => TapOn(scene.FindNode(GameScene.SETTINGS_BUTTON).GetComponent<UiButton>()), click));
         Assert.Equal(1, ClicksOf(() => TapOn(MainMenuUiBehavior.Instance.playButton), click));
         // a button that takes no taps makes no sound
         Assert.Equal(0, ClicksOf(() => TapOn(MainMenuUiBehavior.Instance.playButton), click));

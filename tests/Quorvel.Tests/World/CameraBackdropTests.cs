@@ -51,6 +51,33 @@ public class CameraBackdropTests : WorldTest
     }
 
     [Fact]
+    public void Init_twice_in_quick_succession_ends_over_the_later_point_looking_straight_down()
+    {
+        scene.Start();
+        cameraController.Node.Position = new Float3(0, 13, -13);
+        cameraController.Node.EulerAngles = new Float3(45, 0, 0);
+        var first = new Float3(0, RADIUS, 0);
+        var later = new Float3(1, RADIUS + 1, -2);
+        Float3 Over(Float3 p) => p + new Float3(0, cameraController.cameraDistance, 0);
+
+        CameraController.Init(first);
+        StepSeconds(0.3f);
+        CameraController.Init(later);
+        // the first glide is over, the later one still runs
+        StepSeconds(1.8f);
+        Assert.True(Float3.Distance(Over(later), cameraController.Node.Position) > 1e-3f, "the later glide ended with the first");
+        Assert.True(Float3.Distance(Over(first), cameraController.Node.Position) > 1e-3f, "the first glide's end won");
+        StepSeconds(0.3f);
+        Assert.Equal(Over(later), cameraController.Node.Position, new Vector3Comparer(1e-4f));
+        Assert.Equal(-Float3.UnitY, cameraController.Node.Forward, new Vector3Comparer(1e-4f));
+        Assert.Equal(Float3.UnitZ, cameraController.Node.Up, new Vector3Comparer(1e-4f));
+        // and nothing moves it afterwards
+        Float3 at = cameraController.Node.Position;
+        StepSeconds(1f);
+        Assert.Equal(at, cameraController.Node.Position);
+    }
+
+    [Fact]
     public void Move_up_glides_to_ten_above_the_origin()
     {
         scene.Start();
