@@ -43,10 +43,66 @@ public static class LevelLoader
     public const float MAX_RADIUS = 1000f;
     public const float MAX_NOISE = 0.5f;
 
-    static readonly ImmutableArray<string> rootFields = ImmutableArray.Create("name", "planet", "stages");
-    static readonly ImmutableArray<string> planetFields = ImmutableArray.Create("shape", "radius", "color", "seed", "noise", "subdivisions", "segments", "roundness", "pattern", "color2");
-    static readonly ImmutableArray<string> stageFields = ImmutableArray.Create("color", "playerTransform", "finishTransform", "passengerTransforms");
-    static readonly ImmutableArray<string> poseFields = ImmutableArray.Create("position", "rotation");
+    // each object's fields in read order, a name written once beside its read: the names are the
+    // accepted fields, and a read may rely on the ones before it (the shape before its options)
+    static readonly JsonObjectFields<LevelReading> rootFields = new(
+        ("name", ReadName),
+        ("planet", ReadPlanet),
+        ("stages", ReadStages));
+
+    static readonly JsonObjectFields<PlanetRecipe> planetFields = new(
+        ("shape", ReadShape),
+        ("radius", ReadRadius),
+        ("color", (JsonElement e, string path, string n, PlanetRecipe r, out string error) =>
+            Required(e, n, path, out var v, out error) && ReadColor(v, Join(path, n), out r.color, out error)),
+        ("seed", (JsonElement e, string path, string n, PlanetRecipe r, out string error) =>
+        {
+            error = null;
+            return !e.TryGetProperty(n, out var v) || ReadInt(v, Join(path, n), out r.seed, out error);
+        }),
+        ("noise", ReadNoise),
+        ("subdivisions", ReadSubdivisions),
+        ("segments", ReadSegments),
+        ("roundness", ReadRoundness),
+        ("pattern", ReadPattern),
+        ("color2", ReadColor2));
+
+    static readonly JsonObjectFields<StageReading> stageFields = new(
+        ("color", (JsonElement e, string path, string n, StageReading r, out string error) =>
+            Required(e, n, path, out var v, out error) && ReadColor(v, Join(path, n), out r.color, out error)),
+        ("playerTransform", (JsonElement e, string path, string n, StageReading r, out string error) =>
+            Required(e, n, path, out var v, out error) && ReadPose(v, Join(path, n), r.planet, out r.player, out error)),
+        ("finishTransform", (JsonElement e, string path, string n, StageReading r, out string error) =>
+            Required(e, n, path, out var v, out error) && ReadPose(v, Join(path, n), r.planet, out r.finish, out error)),
+        ("passengerTransforms", ReadPassengers));
+
+    static readonly JsonObjectFields<PoseReading> poseFields = new(
+        ("position", (JsonElement e, string path, string n, PoseReading r, out string error) =>
+            Required(e, n, path, out var v, out error) && ReadNumbers(v, Join(path, n), r.values.AsSpan(0, 3), out error)),
+        ("rotation", (JsonElement e, string path, string n, PoseReading r, out string error) =>
+            Required(e, n, path, out var v, out error) && ReadNumbers(v, Join(path, n), r.values.AsSpan(3, 4), out error)));
+
+    sealed class LevelReading
+    {
+        public string name;
+        public PlanetRecipe recipe;
+        public Mesh mesh;
+        public LevelStage[] stages;
+    }
+
+    sealed class StageReading
+    {
+        public Mesh planet;
+        public ColorRgba color;
+        public StageElementTransform player, finish;
+        public StageElementTransform[] passengers;
+    }
+
+    // position x, y, z then rotation x, y, z, w
+    sealed class PoseReading
+    {
+        public readonly float[] values = new float[7];
+    }
 
     /// <summary>
     /// Every "*.json" file of the folder, in ordinal file-name order. Bad files are left out, each
@@ -121,144 +177,179 @@ public static class LevelLoader
     static bool ReadLevel(JsonElement root, string fileName, out Level level, out string error)
     {
         level = null;
-        if (!IsObject(root, "(root)", out error) || !CheckFields(root, "", rootFields, out error)) return false;
-
-        string name = Path.GetFileNameWithoutExtension(fileName);
-        if (root.TryGetProperty("name", out var nameElement))
-        {
-            if (nameElement.ValueKind != JsonValueKind.String) return Fail("name", "must be a text", out error);
-            if (!TryText(nameElement, out name)) return Fail("name", BROKEN_TEXT, out error);
-            if (string.IsNullOrWhiteSpace(name)) return Fail("name", "must not be empty", out error);
-        }
-
-        if (!Required(root, "planet", "", out var planetElement, out error)) return false;
-        if (!ReadRecipe(planetElement, "planet", out var recipe, out error)) return false;
-        var mesh = recipe.BuildMesh();
-        mesh.name = "Planet " + name;
-        if (mesh.VertexCount > PlanetMeshes.MAX_VERTICES)
-            return Fail("planet", "the mesh would have " + mesh.VertexCount + " vertices, more than " + PlanetMeshes.MAX_VERTICES, out error);
-
-        if (!Required(root, "stages", "", out var stagesElement, out error)) return false;
-        if (stagesElement.ValueKind != JsonValueKind.Array) return Fail("stages", "must be a list of stages", out error);
-        int count = stagesElement.GetArrayLength();
-        if (count == 0) return Fail("stages", "a level needs at least one stage", out error);
-        var stages = new LevelStage[count];
-        int i = 0;
-        foreach (var stageElement in stagesElement.EnumerateArray())
-        {
-            if (!ReadStage(stageElement, "stages[" + i + "]", mesh, out stages[i], out error)) return false;
-            i++;
-        }
-
+        var r = new LevelReading { name = Path.GetFileNameWithoutExtension(fileName) };
+        if (!rootFields.Read(root, "(root)", r, out error)) return false;
         // the planet template is the world's to build (LevelLibrary), since it carries the planet component
-        level = new Level(null, stages)
+        level = new Level(null, r.stages)
         {
-            name = name,
-            recipe = recipe,
-            planetMesh = mesh,
+            name = r.name,
+            recipe = r.recipe,
+            planetMesh = r.mesh,
         };
         return true;
     }
 
-    static bool ReadRecipe(JsonElement e, string path, out PlanetRecipe recipe, out string error)
+    static bool ReadName(JsonElement root, string path, string n, LevelReading r, out string error)
     {
-        recipe = new PlanetRecipe();
-        if (!IsObject(e, path, out error) || !CheckFields(e, path, planetFields, out error)) return false;
-
-        if (!Required(e, "shape", path, out var shapeElement, out error)) return false;
-        if (shapeElement.ValueKind != JsonValueKind.String || !TryText(shapeElement, out string shapeName)
-            || !PlanetRecipe.TryParseShape(shapeName, out recipe.shape))
-            return Fail(path + ".shape", "must be one of \"icosphere\", \"rocky\", \"roundedCube\", \"peanut\"", out error);
-
-        if (!Required(e, "radius", path, out var radiusElement, out error)) return false;
-        if (!ReadFloat(radiusElement, path + ".radius", out recipe.radius, out error)) return false;
-        if (!(recipe.radius > 0f) || recipe.radius > MAX_RADIUS)
-            return Fail(path + ".radius", Num(recipe.radius) + " is outside 0..1000 (it must be above 0)", out error);
-
-        if (!Required(e, "color", path, out var colorElement, out error)) return false;
-        if (!ReadColor(colorElement, path + ".color", out recipe.color, out error)) return false;
-
-        if (e.TryGetProperty("seed", out var seedElement) && !ReadInt(seedElement, path + ".seed", out recipe.seed, out error)) return false;
-
-        recipe.noise = recipe.shape == PlanetShape.Rocky ? PlanetRecipe.DEFAULT_ROCKY_NOISE : 0f;
-        if (e.TryGetProperty("noise", out var noiseElement))
-        {
-            if (!ReadFloat(noiseElement, path + ".noise", out recipe.noise, out error)) return false;
-            if (recipe.noise < 0f || recipe.noise > MAX_NOISE) return Fail(path + ".noise", Num(recipe.noise) + " is outside 0..0.5", out error);
-        }
-
-        bool cube = recipe.shape == PlanetShape.RoundedCube;
-        if (e.TryGetProperty("subdivisions", out var subElement))
-        {
-            if (cube) return Fail(path + ".subdivisions", "is not used by the shape \"roundedCube\" (use \"segments\")", out error);
-            if (!ReadInt(subElement, path + ".subdivisions", out recipe.subdivisions, out error)) return false;
-            if (recipe.subdivisions < 0 || recipe.subdivisions > PlanetMeshes.MAX_SUBDIVISIONS)
-                return Fail(path + ".subdivisions", recipe.subdivisions + " is outside 0..6", out error);
-        }
-        if (e.TryGetProperty("segments", out var segElement))
-        {
-            if (!cube) return Fail(path + ".segments", "is only used by the shape \"roundedCube\"", out error);
-            if (!ReadInt(segElement, path + ".segments", out recipe.segments, out error)) return false;
-            if (recipe.segments < PlanetMeshes.MIN_SEGMENTS || recipe.segments > PlanetMeshes.MAX_SEGMENTS)
-                return Fail(path + ".segments", recipe.segments + " is outside 1..100", out error);
-        }
-        if (e.TryGetProperty("roundness", out var roundElement))
-        {
-            if (!cube) return Fail(path + ".roundness", "is only used by the shape \"roundedCube\"", out error);
-            if (!ReadFloat(roundElement, path + ".roundness", out recipe.roundness, out error)) return false;
-            if (!(recipe.roundness > 0f) || recipe.roundness > 1f)
-                return Fail(path + ".roundness", Num(recipe.roundness) + " is outside 0..1 (it must be above 0)", out error);
-        }
-        if (e.TryGetProperty("pattern", out var patternElement)
-            && (patternElement.ValueKind != JsonValueKind.String || !TryText(patternElement, out string patternName)
-                || !PlanetRecipe.TryParsePattern(patternName, out recipe.pattern)))
-            return Fail(path + ".pattern", "must be one of \"plain\", \"bands\", \"poles\", \"relief\", \"spots\"", out error);
-        bool painted = recipe.pattern != PlanetPattern.Plain;
-        if (e.TryGetProperty("color2", out var color2Element))
-        {
-            if (!painted) return Fail(path + ".color2", "is only used with a \"pattern\" other than \"plain\"", out error);
-            if (!ReadColor(color2Element, path + ".color2", out recipe.color2, out error)) return false;
-        }
-        else if (painted) return Fail(path + ".color2", "is missing (the pattern paints with it)", out error);
+        error = null;
+        if (!root.TryGetProperty(n, out var nameElement)) return true;
+        if (nameElement.ValueKind != JsonValueKind.String) return Fail(n, "must be a text", out error);
+        if (!TryText(nameElement, out r.name)) return Fail(n, BROKEN_TEXT, out error);
+        if (string.IsNullOrWhiteSpace(r.name)) return Fail(n, "must not be empty", out error);
         return true;
     }
+
+    static bool ReadPlanet(JsonElement root, string path, string n, LevelReading r, out string error)
+    {
+        if (!Required(root, n, path, out var planetElement, out error)) return false;
+        r.recipe = new PlanetRecipe();
+        if (!planetFields.Read(planetElement, Join(path, n), r.recipe, out error)) return false;
+        r.mesh = r.recipe.BuildMesh();
+        r.mesh.name = "Planet " + r.name;
+        if (r.mesh.VertexCount > PlanetMeshes.MAX_VERTICES)
+            return Fail(n, "the mesh would have " + r.mesh.VertexCount + " vertices, more than " + PlanetMeshes.MAX_VERTICES, out error);
+        return true;
+    }
+
+    static bool ReadStages(JsonElement root, string path, string n, LevelReading r, out string error)
+    {
+        if (!Required(root, n, path, out var stagesElement, out error)) return false;
+        if (stagesElement.ValueKind != JsonValueKind.Array) return Fail(n, "must be a list of stages", out error);
+        int count = stagesElement.GetArrayLength();
+        if (count == 0) return Fail(n, "a level needs at least one stage", out error);
+        r.stages = new LevelStage[count];
+        int i = 0;
+        foreach (var stageElement in stagesElement.EnumerateArray())
+        {
+            if (!ReadStage(stageElement, n + "[" + i + "]", r.mesh, out r.stages[i], out error)) return false;
+            i++;
+        }
+        return true;
+    }
+
+    // ---- planet ----------------------------------------------------------------------------
+
+    static bool ReadShape(JsonElement e, string path, string n, PlanetRecipe r, out string error)
+    {
+        if (!Required(e, n, path, out var shapeElement, out error)) return false;
+        if (shapeElement.ValueKind != JsonValueKind.String || !TryText(shapeElement, out string shapeName)
+            || !PlanetRecipe.TryParseShape(shapeName, out r.shape))
+            return Fail(Join(path, n), "must be one of \"icosphere\", \"rocky\", \"roundedCube\", \"peanut\"", out error);
+        // the shape sets the noise a file may leave out
+        r.noise = r.shape == PlanetShape.Rocky ? PlanetRecipe.DEFAULT_ROCKY_NOISE : 0f;
+        return true;
+    }
+
+    static bool ReadRadius(JsonElement e, string path, string n, PlanetRecipe r, out string error)
+    {
+        if (!Required(e, n, path, out var radiusElement, out error)) return false;
+        if (!ReadFloat(radiusElement, Join(path, n), out r.radius, out error)) return false;
+        if (!(r.radius > 0f) || r.radius > MAX_RADIUS)
+            return Fail(Join(path, n), Num(r.radius) + " is outside 0..1000 (it must be above 0)", out error);
+        return true;
+    }
+
+    static bool ReadNoise(JsonElement e, string path, string n, PlanetRecipe r, out string error)
+    {
+        error = null;
+        if (!e.TryGetProperty(n, out var noiseElement)) return true;
+        if (!ReadFloat(noiseElement, Join(path, n), out r.noise, out error)) return false;
+        if (r.noise < 0f || r.noise > MAX_NOISE) return Fail(Join(path, n), Num(r.noise) + " is outside 0..0.5", out error);
+        return true;
+    }
+
+    static bool ReadSubdivisions(JsonElement e, string path, string n, PlanetRecipe r, out string error)
+    {
+        error = null;
+        if (!e.TryGetProperty(n, out var subElement)) return true;
+        if (r.shape == PlanetShape.RoundedCube) return Fail(Join(path, n), "is not used by the shape \"roundedCube\" (use \"segments\")", out error);
+        if (!ReadInt(subElement, Join(path, n), out r.subdivisions, out error)) return false;
+        if (r.subdivisions < 0 || r.subdivisions > PlanetMeshes.MAX_SUBDIVISIONS)
+            return Fail(Join(path, n), r.subdivisions + " is outside 0..6", out error);
+        return true;
+    }
+
+    static bool ReadSegments(JsonElement e, string path, string n, PlanetRecipe r, out string error)
+    {
+        error = null;
+        if (!e.TryGetProperty(n, out var segElement)) return true;
+        if (r.shape != PlanetShape.RoundedCube) return Fail(Join(path, n), "is only used by the shape \"roundedCube\"", out error);
+        if (!ReadInt(segElement, Join(path, n), out r.segments, out error)) return false;
+        if (r.segments < PlanetMeshes.MIN_SEGMENTS || r.segments > PlanetMeshes.MAX_SEGMENTS)
+            return Fail(Join(path, n), r.segments + " is outside 1..100", out error);
+        return true;
+    }
+
+    static bool ReadRoundness(JsonElement e, string path, string n, PlanetRecipe r, out string error)
+    {
+        error = null;
+        if (!e.TryGetProperty(n, out var roundElement)) return true;
+        if (r.shape != PlanetShape.RoundedCube) return Fail(Join(path, n), "is only used by the shape \"roundedCube\"", out error);
+        if (!ReadFloat(roundElement, Join(path, n), out r.roundness, out error)) return false;
+        if (!(r.roundness > 0f) || r.roundness > 1f)
+            return Fail(Join(path, n), Num(r.roundness) + " is outside 0..1 (it must be above 0)", out error);
+        return true;
+    }
+
+    static bool ReadPattern(JsonElement e, string path, string n, PlanetRecipe r, out string error)
+    {
+        error = null;
+        if (e.TryGetProperty(n, out var patternElement)
+            && (patternElement.ValueKind != JsonValueKind.String || !TryText(patternElement, out string patternName)
+                || !PlanetRecipe.TryParsePattern(patternName, out r.pattern)))
+            return Fail(Join(path, n), "must be one of \"plain\", \"bands\", \"poles\", \"relief\", \"spots\"", out error);
+        return true;
+    }
+
+    static bool ReadColor2(JsonElement e, string path, string n, PlanetRecipe r, out string error)
+    {
+        error = null;
+        bool painted = r.pattern != PlanetPattern.Plain;
+        if (e.TryGetProperty(n, out var color2Element))
+        {
+            if (!painted) return Fail(Join(path, n), "is only used with a \"pattern\" other than \"plain\"", out error);
+            return ReadColor(color2Element, Join(path, n), out r.color2, out error);
+        }
+        if (painted) return Fail(Join(path, n), "is missing (the pattern paints with it)", out error);
+        return true;
+    }
+
+    // ---- stages ----------------------------------------------------------------------------
 
     static bool ReadStage(JsonElement e, string path, Mesh planet, out LevelStage stage, out string error)
     {
         stage = null;
-        if (!IsObject(e, path, out error) || !CheckFields(e, path, stageFields, out error)) return false;
-        if (!Required(e, "color", path, out var colorElement, out error)) return false;
-        if (!ReadColor(colorElement, path + ".color", out var color, out error)) return false;
-        if (!Required(e, "playerTransform", path, out var playerElement, out error)) return false;
-        if (!ReadPose(playerElement, path + ".playerTransform", planet, out var player, out error)) return false;
-        if (!Required(e, "finishTransform", path, out var finishElement, out error)) return false;
-        if (!ReadPose(finishElement, path + ".finishTransform", planet, out var finish, out error)) return false;
-        if (!Required(e, "passengerTransforms", path, out var passengersElement, out error)) return false;
+        var r = new StageReading { planet = planet };
+        if (!stageFields.Read(e, path, r, out error)) return false;
+        stage = new LevelStage(r.color, r.player, r.finish, r.passengers);
+        return true;
+    }
+
+    static bool ReadPassengers(JsonElement e, string path, string n, StageReading r, out string error)
+    {
+        if (!Required(e, n, path, out var passengersElement, out error)) return false;
+        string at = Join(path, n);
         if (passengersElement.ValueKind != JsonValueKind.Array)
-            return Fail(path + ".passengerTransforms", "must be a list of poses", out error);
-        int n = passengersElement.GetArrayLength();
-        if (n == 0) return Fail(path + ".passengerTransforms", "a stage needs at least one passenger", out error);
-        var passengers = new StageElementTransform[n];
+            return Fail(at, "must be a list of poses", out error);
+        int count = passengersElement.GetArrayLength();
+        if (count == 0) return Fail(at, "a stage needs at least one passenger", out error);
+        r.passengers = new StageElementTransform[count];
         int i = 0;
         foreach (var p in passengersElement.EnumerateArray())
         {
-            if (!ReadPose(p, path + ".passengerTransforms[" + i + "]", planet, out passengers[i], out error)) return false;
+            if (!ReadPose(p, at + "[" + i + "]", r.planet, out r.passengers[i], out error)) return false;
             i++;
         }
-        stage = new LevelStage(color, player, finish, passengers);
         return true;
     }
 
     static bool ReadPose(JsonElement e, string path, Mesh planet, out StageElementTransform pose, out string error)
     {
         pose = default;
-        if (!IsObject(e, path, out error) || !CheckFields(e, path, poseFields, out error)) return false;
-        Span<float> v = stackalloc float[4];
-        if (!Required(e, "position", path, out var posElement, out error)) return false;
-        if (!ReadNumbers(posElement, path + ".position", v[..3], out error)) return false;
-        var position = new Float3(v[0], v[1], v[2]);
-        if (!Required(e, "rotation", path, out var rotElement, out error)) return false;
-        if (!ReadNumbers(rotElement, path + ".rotation", v, out error)) return false;
+        var r = new PoseReading();
+        if (!poseFields.Read(e, path, r, out error)) return false;
+        var v = r.values.AsSpan(3, 4);
+        var position = new Float3(r.values[0], r.values[1], r.values[2]);
         var rotation = new Quatf(v[0], v[1], v[2], v[3]);
         // lengths in double: a float square of a huge or tiny component would overflow or vanish
         double length = Math.Sqrt((double)v[0] * v[0] + (double)v[1] * v[1] + (double)v[2] * v[2] + (double)v[3] * v[3]);
