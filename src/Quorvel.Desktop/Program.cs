@@ -6,7 +6,7 @@ namespace Quorvel.Desktop;
 
 public static class Program
 {
-    public const string Usage = "Usage: Quorvel.Desktop [--headless] [--autoplay] [--frames N] [--level K] [--data-dir DIR] [--screenshot PATH] [--validate-levels] [--seed S] [--mute] [--fullscreen] [--max-fps N] [--benchmark [stage|menu|empty]] [--msaa auto|on|off]  (--help for details)";
+    public const string Usage = "Usage: Quorvel.Desktop [--headless] [--autoplay] [--frames N] [--level K] [--data-dir DIR] [--screenshot PATH] [--validate-levels] [--seed S] [--mute] [--fullscreen] [--max-fps N] [--benchmark [stage|menu|empty]] [--msaa auto|on|off] [--version]  (--help for details)";
     public const int BadOptions = 2;
 
     public const string Keys =
@@ -27,11 +27,17 @@ public static class Program
     /// <summary>Parses the command line, reports bad options with exit code 2, else runs the game.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
+        // the parser's own --version prints the bare informational version; ours names the commit
+        if (args.Length == 1 && args[0] == "--version")
+        {
+            output.WriteLine(GameVersion.Line);
+            return 0;
+        }
         var headless = new Option<bool>("--headless") { Description = "Run without a window, with a fixed 1/60 s frame." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays: it steers through the real pointer path toward the arrow's target, turns aside from the replaying cars and taps the screens' buttons." };
         var frames = WholeNumber("--frames", "N", "Stop after N frames (1 or more).");
         var level = WholeNumber("--level", "K", "Start at level K (database index).");
-        var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved progress, the log and screenshots (default: $XDG_DATA_HOME/quorvel or ~/.local/share/quorvel).", HelpName = "DIR" };
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved progress, the log and screenshots (default: $XDG_DATA_HOME/quorvel or ~/.local/share/quorvel on Linux, %APPDATA%\\Quorvel on Windows, ~/Library/Application Support/Quorvel on macOS).", HelpName = "DIR" };
         var screenshot = new Option<string>("--screenshot") { Description = "Save the window as a PNG at the last frame.", HelpName = "PATH" };
         var validate = new Option<bool>("--validate-levels") { Description = "Autoplay every shipped level headless from its first stage and print a table (level, name, stages, passengers, result, revives, game time); exit code 1 if one fails." };
         var seed = WholeNumber("--seed", "S", "Seed of the random numbers.");
@@ -48,10 +54,14 @@ public static class Program
             Arity = ArgumentArity.ZeroOrOne,
         };
         var msaa = new Option<string>("--msaa") { Description = "Anti-aliasing: on (4x multisampling), off, or auto (default: on, except off on a software renderer such as llvmpipe, which says so in a log line).", HelpName = "auto|on|off" };
+        var version = new Option<bool>("--version") { Description = "Print the game's version and the commit it was built from, and exit." };
         var root = new RootCommand("Quorvel: a one-finger driving game on small planets, where every finished stage's drive comes back as traffic.\n\n" + Keys)
         {
-            headless, autoplay, frames, level, dataDir, screenshot, validate, seed, mute, fullscreen, maxFps, benchmark, msaa,
+            headless, autoplay, frames, level, dataDir, screenshot, validate, seed, mute, fullscreen, maxFps, benchmark, msaa, version,
         };
+        // the parser adds its own --version; ours replaces it
+        for (int i = root.Options.Count - 1; i >= 0; i--)
+            if (root.Options[i] is VersionOption) root.Options.RemoveAt(i);
         ParseResult parsed = root.Parse(args);
         RunOptions options = null;
         var problems = new List<string>();
@@ -63,6 +73,7 @@ public static class Program
         var benchScene = BenchmarkScene.Stage;
         string benchText = bench ? parsed.GetValue(benchmark) : null;
         if (benchText != null && !TryBenchmarkScene(benchText, out benchScene)) problems.Add($"--benchmark measures stage, menu or empty, and \"{benchText}\" is none of them.");
+        if (parsed.GetValue(version) && problems.Count == 0) problems.Add("--version prints the version only; leave out the other options.");
         if (problems.Count == 0)
         {
             options = new RunOptions

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Quorvel.Desktop;
@@ -31,7 +30,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     readonly Dictionary<AudioClip, Sound> clips = new();
     readonly Dictionary<int, VoiceState> voices = new();
     readonly List<int> ids = new();
+    // the stream's chunk in the clip's own sample size: 16-bit clips go to the device as 16-bit
     float[] chunk = new float[STREAM_CHUNK_FRAMES * 2];
+    short[] chunk16 = new short[STREAM_CHUNK_FRAMES * 2];
 
     public static bool Streams(AudioClip clip) => clip.SampleFrames > STREAM_LONGER_THAN_SECONDS * clip.frequency;
 
@@ -44,7 +45,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         if (v.streamed)
         {
             Raylib.SetAudioStreamBufferSizeDefault(STREAM_CHUNK_FRAMES);
-            v.stream = Raylib.LoadAudioStream((uint)clip.frequency, 32, (uint)clip.channels);
+            v.stream = Raylib.LoadAudioStream((uint)clip.frequency, (uint)(clip.BytesPerSample * 8), (uint)clip.channels);
             Raylib.SetAudioStreamBufferSizeDefault(0);
             Raylib.SetAudioStreamVolume(v.stream, volume);
             Raylib.SetAudioStreamPitch(v.stream, pitch);
@@ -123,10 +124,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     // loops, silence once a clip that does not loop is over
     void Feed(ref VoiceState v)
     {
-        var samples = v.clip.samples;
-        int channels = v.clip.channels;
-        int frames = v.clip.SampleFrames;
+        var clip = v.clip;
+        int channels = clip.channels;
+        int frames = clip.SampleFrames;
+        bool wide = clip.Is16Bit;
         if (chunk.Length < STREAM_CHUNK_FRAMES * channels) chunk = new float[STREAM_CHUNK_FRAMES * channels];
+        if (chunk16.Length < STREAM_CHUNK_FRAMES * channels) chunk16 = new short[STREAM_CHUNK_FRAMES * channels];
         // two chunks are queued at most
         for (int queued = 0; queued < 2 && Raylib.IsAudioStreamProcessed(v.stream); queued++)
         {
@@ -139,34 +142,42 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
                     v.cursor = 0;
                 }
                 int n = Math.Min(STREAM_CHUNK_FRAMES - written, frames - v.cursor);
-                Array.Copy(samples, v.cursor * channels, chunk, written * channels, n * channels);
+                if (wide) clip.Samples16.Slice(v.cursor * channels, n * channels).CopyTo(chunk16.AsSpan(written * channels));
+                else clip.SamplesFloat.Slice(v.cursor * channels, n * channels).CopyTo(chunk.AsSpan(written * channels));
                 written += n;
                 v.cursor += n;
             }
-            if (written < STREAM_CHUNK_FRAMES) Array.Clear(chunk, written * channels, (STREAM_CHUNK_FRAMES - written) * channels);
-            fixed (float* p = chunk) Raylib.UpdateAudioStream(v.stream, p, STREAM_CHUNK_FRAMES);
+            int rest = (STREAM_CHUNK_FRAMES - written) * channels;
+            if (wide)
+            {
+                if (rest > 0) Array.Clear(chunk16, written * channels, rest);
+                fixed (short* p = chunk16) Raylib.UpdateAudioStream(v.stream, p, STREAM_CHUNK_FRAMES);
+            }
+            else
+            {
+                if (rest > 0) Array.Clear(chunk, written * channels, rest);
+                fixed (float* p = chunk) Raylib.UpdateAudioStream(v.stream, p, STREAM_CHUNK_FRAMES);
+            }
         }
     }
 
+    // raylib converts the wave to the device's format as it loads it
     Sound SoundOf(AudioClip clip)
     {
         if (clips.TryGetValue(clip, out var s)) return s;
-        int bytes = clip.samples.Length * sizeof(float);
-        IntPtr data = Marshal.AllocHGlobal(bytes);
-        try
+        fixed (short* p16 = clip.Samples16)
+        fixed (float* p32 = clip.SamplesFloat)
         {
-            Marshal.Copy(clip.samples, 0, data, clip.samples.Length);
             var wave = new Wave
             {
                 SampleCount = (uint)clip.SampleFrames, // frames, despite the name
                 SampleRate = (uint)clip.frequency,
-                SampleSize = 32,
+                SampleSize = (uint)(clip.BytesPerSample * 8),
                 Channels = (uint)clip.channels,
-                Data = (void*)data,
+                Data = clip.Is16Bit ? p16 : p32,
             };
             s = Raylib.LoadSoundFromWave(wave);
         }
-        finally { Marshal.FreeHGlobal(data); }
         clips[clip] = s;
         return s;
     }

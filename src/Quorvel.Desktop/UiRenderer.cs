@@ -66,10 +66,12 @@ void main()
         else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
     }
 
+    // the shipped copy first: Windows and macOS have no DejaVu of their own
     static string FindFont()
     {
         string[] candidates =
         {
+            Path.Combine(AssetPaths.Fonts, "DejaVuSans.ttf"),
             "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
             "/usr/share/fonts/TTF/DejaVuSans.ttf",
             "/usr/share/fonts/dejavu/DejaVuSans.ttf",

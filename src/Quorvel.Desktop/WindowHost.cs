@@ -119,6 +119,7 @@ public sealed class WindowHost
     {
         if (fullscreen) Raylib.InitWindow(0, 0, "Quorvel");
         else Raylib.InitWindow(w, h, "Quorvel");
+        WindowIcon.Set();
     }
 
     int Loop()

@@ -86,16 +86,20 @@ public static class WavDecoder
 
         // a trailing partial frame is dropped
         int frames = pcm.Length / blockAlign;
-        var samples = new float[frames * channels];
-        int n = samples.Length;
+        int n = frames * channels;
+        if (bits <= 16)
+        {
+            // 8 and 16-bit sources stay integers: 8-bit widens to 16 exactly
+            var pcm16 = new short[n];
+            if (bits == 8) for (int i = 0; i < n; i++) pcm16[i] = (short)((pcm[i] - 128) << 8);
+            else for (int i = 0; i < n; i++) pcm16[i] = BinaryPrimitives.ReadInt16LittleEndian(pcm.Slice(i * 2));
+            clip = new AudioClip(name, pcm16, channels, (int)rate);
+            error = null;
+            return true;
+        }
+        var samples = new float[n];
         switch (bits)
         {
-            case 8 when format == FORMAT_PCM:
-                for (int i = 0; i < n; i++) samples[i] = (pcm[i] - 128) / 128f;
-                break;
-            case 16:
-                for (int i = 0; i < n; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(pcm.Slice(i * 2)) / 32768f;
-                break;
             case 24:
                 for (int i = 0; i < n; i++)
                 {

@@ -1,7 +1,7 @@
 namespace Quorvel;
 
 /// <summary>
-/// The game's shipped assets folder (levels, settings, audio): "assets" beside the executable,
+/// The game's shipped assets folder (levels, settings, audio, fonts): "assets" beside the executable,
 /// else the nearest "assets" folder above the working directory (running from the repository).
 /// </summary>
 public static class AssetPaths
@@ -19,6 +19,7 @@ public static class AssetPaths
     public static string Levels => Path.Combine(Root, "levels");
     public static string Settings => Path.Combine(Root, "settings");
     public static string Audio => Path.Combine(Root, "audio");
+    public static string Fonts => Path.Combine(Root, "fonts");
 
     static string Find()
     {

@@ -19,6 +19,7 @@ public static class MainMenuLayout
 
         ScreenLayout.Label(canvasRoot, "Title", "QUORVEL", 150, UiBuilder.Ink, top, new Float2(0f, -330f), new Float2(1000f, 190f));
         ScreenLayout.Label(canvasRoot, "Tagline", "Pick them up. Dodge your past.", 46, UiBuilder.MutedInk, top, new Float2(0f, -450f), new Float2(1000f, 70f), false);
+        ScreenLayout.Label(canvasRoot, "Version", "Version " + GameVersion.Version, 30, UiBuilder.MutedInk, top, new Float2(0f, -505f), new Float2(1000f, 44f), false);
 
         // a dark pill keeps the label readable over the planet
         var pill = UiBuilder.Rect(canvasRoot, "Level Pill", bottom, new Float2(0.5f, 0.5f), new Float2(0f, 590f), new Float2(460f, 124f)).Node;

@@ -26,7 +26,10 @@ public class WavDecoderTests
         Assert.Equal("beep", clip.name);
         float eps = bits == 8 ? 1f / 128 : 1e-4f;
         float[] expected = { -1f, -0.5f, 0f, 0.5f };
-        for (int i = 0; i < 8; i++) Assert.True(MathF.Abs(expected[i % 4] - clip.samples[i]) <= eps, $"sample {i}: {clip.samples[i]}");
+        for (int i = 0; i < 8; i++) Assert.True(MathF.Abs(expected[i % 4] - clip.Sample(i)) <= eps, $"sample {i}: {clip.Sample(i)}");
+        // 8 and 16-bit sources are held as 16-bit samples, wider ones as floats
+        Assert.Equal(bits <= 16, clip.Is16Bit);
+        Assert.Equal(frames * channels, clip.SampleCount);
     }
 
     [Fact]
@@ -73,7 +76,7 @@ public class WavDecoderTests
         var bytes = WavDecoder.EncodePcm16(samples, 2, 22050);
         Assert.True(WavDecoder.TryDecode(bytes, "r", out var clip, out _));
         Assert.Equal(3, clip.SampleFrames);
-        for (int i = 0; i < samples.Length; i++) Assert.Equal(samples[i], clip.samples[i], 3);
+        for (int i = 0; i < samples.Length; i++) Assert.Equal(samples[i], clip.Sample(i), 3);
     }
 }
 
@@ -101,5 +104,33 @@ public class WavFileLoadingTests : EngineTest
             Assert.Equal(0.5f, clip.Length, 5);
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void Sixteen_bit_samples_are_kept_exactly_and_read_as_floats()
+    {
+        short[] raw = { short.MinValue, -1, 0, 1, short.MaxValue, 12345 };
+        var pcm = new byte[raw.Length * 2];
+        for (int i = 0; i < raw.Length; i++) BitConverter.TryWriteBytes(pcm.AsSpan(i * 2), raw[i]);
+        Assert.True(WavDecoder.TryDecode(WavFiles.Build(1, 2, 8000, 16, pcm), "x", out var clip, out string error), error);
+        Assert.True(clip.Is16Bit);
+        Assert.Equal(2, clip.BytesPerSample);
+        Assert.Equal(raw, clip.Samples16.ToArray());
+        var read = new float[4];
+        clip.Read(1, read);
+        Assert.Equal(new[] { -1 / 32768f, 0f, 1 / 32768f, short.MaxValue / 32768f }, read);
+        Assert.Equal(-1f, clip.Sample(0));
+    }
+
+    [Fact]
+    public void Float_clips_read_back_what_they_hold()
+    {
+        var clip = new AudioClip("f", new[] { 0.1f, -0.2f, 0.3f, -0.4f }, 2, 1000);
+        Assert.False(clip.Is16Bit);
+        Assert.Equal(4, clip.BytesPerSample);
+        var read = new float[2];
+        clip.Read(2, read);
+        Assert.Equal(new[] { 0.3f, -0.4f }, read);
+        Assert.Equal(2, clip.SampleFrames);
     }
 }

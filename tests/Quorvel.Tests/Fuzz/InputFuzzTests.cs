@@ -181,9 +181,8 @@ public class InputFuzzTests : EngineTest
                 Assert.Null(error);
                 Assert.True(clip.channels > 0 && clip.frequency > 0);
                 Assert.True(float.IsFinite(clip.Length) && clip.Length >= 0);
-                var samples = clip.samples;
-                for (int k = 0; k < samples.Length; k++)
-                    if (!(samples[k] >= -1f && samples[k] <= 1f)) Assert.Fail("sample " + k + " is " + samples[k]);
+                for (int k = 0; k < clip.SampleCount; k++)
+                    if (!(clip.Sample(k) >= -1f && clip.Sample(k) <= 1f)) Assert.Fail("sample " + k + " is " + clip.Sample(k));
             }
             else
             {

@@ -1,0 +1,14 @@
+using Quorvel.Tools;
+
+// Writes the game's icon into assets/icon: quorvel.png (256 px, the window's icon and the Linux
+// desktop entry's), quorvel.ico (Windows executable) and quorvel.icns (macOS bundle). The picture is
+// drawn from fixed shapes, so every run writes the same pixels.
+// Run from the repository: dotnet run --project tools/IconGen [output folder]
+string output = args.Length > 0 ? args[0] : Path.Combine("assets", "icon");
+Directory.CreateDirectory(output);
+foreach (var (name, bytes) in IconFiles.All())
+{
+    string path = Path.Combine(output, name);
+    File.WriteAllBytes(path, bytes);
+    Console.WriteLine($"{path}: {bytes.Length} bytes");
+}
