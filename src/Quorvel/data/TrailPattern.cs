@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Quorvel;
 
 /// <summary>
@@ -10,27 +12,25 @@ public static class TrailPattern
 {
     // per shape: alternating lengths in links, shown first; the sums (periods) differ, and so does
     // the rhythm, so no pattern is another one shifted
-    static readonly int[][] runs =
-    {
-        new[] { 1, 2 },                // Circle: dots
-        new[] { 1, 1, 1, 3 },          // Ring: pairs of dots
-        new[] { 5, 3 },                // Square: long dashes
-        new[] { 2, 2 },                // Cross: short dashes
-        new[] { 4, 2, 1, 2 },          // Star: dash, dot
-        new[] { 3, 1, 1, 1, 1, 3 },    // Clover: dash, dot, dot
-        new[] { 10, 2 },               // Bar: a near-solid line
-    };
+    static readonly ImmutableArray<ImmutableArray<int>> runs = ImmutableArray.Create(
+        ImmutableArray.Create(1, 2),                // Circle: dots
+        ImmutableArray.Create(1, 1, 1, 3),          // Ring: pairs of dots
+        ImmutableArray.Create(5, 3),                // Square: long dashes
+        ImmutableArray.Create(2, 2),                // Cross: short dashes
+        ImmutableArray.Create(4, 2, 1, 2),          // Star: dash, dot
+        ImmutableArray.Create(3, 1, 1, 1, 1, 3),    // Clover: dash, dot, dot
+        ImmutableArray.Create(10, 2));              // Bar: a near-solid line
 
-    static readonly int[] periods = Array.ConvertAll(runs, r => r.Sum());
+    static readonly ImmutableArray<int> periods = runs.Select(r => r.Sum()).ToImmutableArray();
 
     /// <summary>The runs of <paramref name="shape"/>: shown, hidden, shown, ... in links. An unknown shape takes the circle's.</summary>
-    public static ReadOnlySpan<int> Runs(MarkerShape shape) => runs[Index(shape)];
+    public static ReadOnlySpan<int> Runs(MarkerShape shape) => runs[Index(shape)].AsSpan();
 
     /// <summary>Whether the link on grid point <paramref name="gridIndex"/> (any integer, negative too) is drawn.</summary>
     public static bool Shows(MarkerShape shape, long gridIndex)
     {
         int i = Index(shape);
-        int[] r = runs[i];
+        var r = runs[i];
         long period = periods[i];
         long at = ((gridIndex % period) + period) % period;
         for (int k = 0; k < r.Length; k++)
