@@ -42,10 +42,17 @@ public sealed unsafe class MeshBatch : IDisposable
         for (int i = 0; i < buffers.Count; i++) { buffers[i].vertices = 0; buffers[i].triangles = 0; }
     }
 
-    public void Add(Mesh m, Matrix4x4 localToWorld, ColorRgba colour)
+    public void Add(Mesh m, Matrix4x4 localToWorld, ColorRgba colour) => Add(m, localToWorld, colour, 0, m.VertexCount, 0, m.TriangleCount);
+
+    /// <summary>
+    /// Part of a mesh: <paramref name="triangleCount"/> triangles from <paramref name="firstTriangle"/>
+    /// on, which use only the <paramref name="vertexCount"/> vertices from <paramref name="firstVertex"/> on
+    /// (a trail's links, each with corners of its own).
+    /// </summary>
+    public void Add(Mesh m, Matrix4x4 localToWorld, ColorRgba colour, int firstVertex, int vertexCount, int firstTriangle, int triangleCount)
     {
-        int nv = m.VertexCount, nt = m.TriangleCount;
-        if (nv == 0 || nt == 0) return;
+        int nv = vertexCount, nt = triangleCount;
+        if (nv <= 0 || nt <= 0) return;
         var b = Room(nv, nt);
         Matrix4x4.Invert(localToWorld, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
@@ -59,28 +66,30 @@ public sealed unsafe class MeshBatch : IDisposable
         byte alpha = flat.A;
         bool own = m.HasColors;
         var cs = m.Colors;
-        for (int i = 0; i < nv; i++)
+        for (int k = 0; k < nv; k++)
         {
+            int i = firstVertex + k;
             var p = Float3.Transform(vs[i], localToWorld);
             var n = i < ns.Length ? Float3.TransformNormal(ns[i], normalMatrix) : Float3.UnitY;
-            dv[o + i] = new Float3(p.X, p.Y, -p.Z);
-            dn[o + i] = new Float3(n.X, n.Y, -n.Z);
+            dv[o + k] = new Float3(p.X, p.Y, -p.Z);
+            dn[o + k] = new Float3(n.X, n.Y, -n.Z);
             if (own)
             {
                 var c = RaylibColors.ToColor(cs[i]);
-                dc[o + i] = new Color(c.R, c.G, c.B, alpha);
+                dc[o + k] = new Color(c.R, c.G, c.B, alpha);
             }
-            else dc[o + i] = flat;
+            else dc[o + k] = flat;
         }
         var tris = m.Triangles;
         var idx = b.mesh.IndicesAs<ushort>();
-        int t0 = b.triangles * 3;
-        for (int t = 0; t + 2 < tris.Length; t += 3)
+        int t0 = b.triangles * 3, shift = o - firstVertex;
+        for (int t = 0; t < nt * 3; t += 3)
         {
+            int s = firstTriangle * 3 + t;
             // mirroring Z flips handedness: swap two corners to keep faces outward
-            idx[t0 + t] = (ushort)(o + tris[t]);
-            idx[t0 + t + 1] = (ushort)(o + tris[t + 2]);
-            idx[t0 + t + 2] = (ushort)(o + tris[t + 1]);
+            idx[t0 + t] = (ushort)(shift + tris[s]);
+            idx[t0 + t + 1] = (ushort)(shift + tris[s + 2]);
+            idx[t0 + t + 2] = (ushort)(shift + tris[s + 1]);
         }
         b.vertices += nv;
         b.triangles += nt;

@@ -192,6 +192,7 @@ void main()
         // one pass over the node's components finds both what draws a mesh and what emits
         MeshRenderer r = null;
         MeshFilter f = null;
+        CarPathLineBehavior trail = null;
         var components = node.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -201,6 +202,7 @@ void main()
             {
                 case MeshRenderer mr when r == null: r = mr; break;
                 case MeshFilter mf when f == null: f = mf; break;
+                case CarPathLineBehavior t when trail == null: trail = t; break;
                 case ParticleEmitter e when e.IsActiveAndEnabled && e.ParticleCount > 0: emitters.Add(e); break;
             }
         }
@@ -210,7 +212,8 @@ void main()
             if (m != null && m.VertexCount > 0)
             {
                 var mat = r.DrawMaterial;
-                if (DrawOrder.IsTranslucent(mat))
+                if (trail != null && trail.Mesh == m && !DrawOrder.IsTranslucent(mat)) DrawTrail(r, m, trail);
+                else if (DrawOrder.IsTranslucent(mat))
                     translucent.Add((r, m, Float3.DistanceSquared(node.Position, cameraPos)));
                 else DrawOne(r, m);
             }
@@ -296,6 +299,29 @@ void main()
         var world = MirrorZ * r.Node.LocalToWorld * MirrorZ;
         Raylib.DrawMesh(rl, material, Matrix4x4.Transpose(world));
         DrawCount++;
+    }
+
+    // only the links the trail's dash pattern shows, each run of them added as one part of the mesh
+    void DrawTrail(MeshRenderer r, Mesh m, CarPathLineBehavior trail)
+    {
+        if (!MeshBatch.Fits(m)) { DrawOne(r, m); return; }
+        var c = ColourOf(r);
+        if (c.a <= 0.002f || !Usable(m)) return;
+        var batch = r.DrawMaterial?.kind == MaterialKind.Lit || r.DrawMaterial == null ? litBatch : unlitBatch;
+        var world = r.Node.LocalToWorld;
+        const int V = CarPathLineBehavior.LINK_VERTICES, T = CarPathLineBehavior.LINK_TRIANGLES;
+        int links = Math.Min(m.VertexCount / V, m.TriangleCount / T);
+        int start = -1;
+        for (int i = 0; i <= links; i++)
+        {
+            bool shown = i < links && trail.IsLinkShown(i);
+            if (shown && start < 0) start = i;
+            else if (!shown && start >= 0)
+            {
+                batch.Add(m, world, c, start * V, (i - start) * V, start * T, (i - start) * T);
+                start = -1;
+            }
+        }
     }
 
     void DrawBatch(MeshBatch batch, float lit)

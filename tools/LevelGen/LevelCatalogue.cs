@@ -16,7 +16,7 @@ public static class LevelCatalogue
         new("Meadow Rush", "meadow", 109, 9),
         new("Crater Run", "moon", 110, 10),
         new("Crate Corners", "crate", 111, 11),
-        new("Twin Lobes", "peanut", 112, 12),
+        new("Twin Lobes", "peanut", 212, 12),
         new("Storm Bands", "giant", 113, 13),
         new("Frost", "ice", 114, 14),
         new("Ember Core", "ember", 115, 15),

@@ -28,9 +28,9 @@ public static class LevelGenerator
     /// <summary>The arrow leads to the nearest passenger: the planned next one is nearer than any other by this.</summary>
     public const float NEAREST_MARGIN = 0.3f;
     /// <summary>CIE76 difference under every simulated vision that two stage colours of a level keep.</summary>
-    public const float MIN_STAGE_DIFFERENCE = 15f;
+    public const float MIN_STAGE_DIFFERENCE = 30f;
     /// <summary>CIE76 difference under every simulated vision between a stage colour and the planet's colours.</summary>
-    public const float MIN_PLANET_DIFFERENCE = 18f;
+    public const float MIN_PLANET_DIFFERENCE = 30f;
 
     const int LEVEL_TRIES = 64;
     const int STAGE_TRIES = 3000;
@@ -43,9 +43,11 @@ public static class LevelGenerator
         if (request.Difficulty < DifficultyRamp.MIN) throw new ArgumentException("the difficulty must be 1 or more");
         var mesh = recipe.BuildMesh();
         int difficulty = DifficultyRamp.Clamp(request.Difficulty);
-        var random = new GenRandom(unchecked((ulong)(uint)request.Seed * 0x2545F4914F6CDD1Dul + (ulong)difficulty));
+        ulong seed = unchecked((ulong)(uint)request.Seed * 0x2545F4914F6CDD1Dul + (ulong)difficulty);
+        var random = new GenRandom(seed);
         int stageCount = DifficultyRamp.Stages(difficulty);
-        int[] palette = ChooseColours(recipe, stageCount, random, request.Planet);
+        // colours draw from a stream of their own, so a change to the palette never moves a level's stops
+        int[] palette = ChooseColours(recipe, stageCount, new GenRandom(~seed), request.Planet);
 
         for (int attempt = 0; attempt < LEVEL_TRIES; attempt++)
         {

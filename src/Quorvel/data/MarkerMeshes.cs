@@ -54,19 +54,13 @@ public static class MarkerMeshes
     {
         switch (shape)
         {
-            case MarkerShape.Triangle:
-            {
-                // equilateral, point to the front, its centroid on the origin
-                var p = new Float2[3];
-                for (int i = 0; i < 3; i++) p[i] = Polar(0.55f, 90f + 120f * i);
-                return Fit(p);
-            }
             case MarkerShape.Square:
                 return new Float2[] { new(0.42f, 0.42f), new(-0.42f, 0.42f), new(-0.42f, -0.42f), new(0.42f, -0.42f) };
             case MarkerShape.Star:
             {
-                var p = new Float2[10];
-                for (int i = 0; i < 10; i++) p[i] = Polar(i % 2 == 0 ? 0.5f : 0.21f, 90f + 36f * i);
+                // six points in opposite pairs, so no one of them leads
+                var p = new Float2[12];
+                for (int i = 0; i < 12; i++) p[i] = Polar(i % 2 == 0 ? 0.5f : 0.26f, 90f + 30f * i);
                 return Fit(p);
             }
             case MarkerShape.Cross:
@@ -78,24 +72,46 @@ public static class MarkerMeshes
                     new(-w, -w), new(-w, -a), new(w, -a), new(w, -w), new(a, -w), new(a, w),
                 };
             }
-            case MarkerShape.Heart:
+            case MarkerShape.Clover:
+                return Clover();
+            case MarkerShape.Bar:
             {
-                // the classic parametric heart, turned so that its point faces the back; sampled
-                // from the notch round, counter-clockwise seen from above
-                const int n = 40;
-                var p = new Float2[n];
-                for (int i = 0; i < n; i++)
+                // a capsule lying across the front-to-back axis: it has an axis but no tip
+                const int half = ROUND_SEGMENTS / 2;
+                const float r = 0.18f, c = 0.5f - r;
+                var p = new Float2[2 * (half + 1)];
+                for (int i = 0; i <= half; i++)
                 {
-                    float t = -2f * MathF.PI * i / n;
-                    float x = 16f * MathF.Pow(MathF.Sin(t), 3);
-                    float y = 13f * MathF.Cos(t) - 5f * MathF.Cos(2 * t) - 2f * MathF.Cos(3 * t) - MathF.Cos(4 * t);
-                    p[i] = new Float2(x, y + 2.5f);
+                    p[i] = new Float2(c, 0f) + Polar(r, -90f + 180f * i / half);
+                    p[half + 1 + i] = new Float2(-c, 0f) + Polar(r, 90f + 180f * i / half);
                 }
-                return Fit(p);
+                return p;
             }
             default:
                 return Circle(0.5f, ROUND_SEGMENTS);
         }
+    }
+
+    // four round lobes on the axes: along each ray from the origin, the far edge of the lobes it meets
+    static Float2[] Clover()
+    {
+        const float centre = 0.28f, radius = 0.5f - centre;
+        const int n = 64;
+        var p = new Float2[n];
+        for (int i = 0; i < n; i++)
+        {
+            var dir = Polar(1f, 360f * i / n);
+            float reach = 0f;
+            for (int k = 0; k < 4; k++)
+            {
+                var c = Polar(centre, 90f * k);
+                float along = Float2.Dot(c, dir);
+                float off2 = c.LengthSquared() - along * along;
+                if (off2 < radius * radius) reach = MathF.Max(reach, along + MathF.Sqrt(radius * radius - off2));
+            }
+            p[i] = dir * reach;
+        }
+        return p;
     }
 
     static Float2[] Circle(float radius, int segments)

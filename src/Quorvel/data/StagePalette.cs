@@ -3,10 +3,12 @@ using System.Collections.Immutable;
 namespace Quorvel;
 
 /// <summary>
-/// The stage colours, each with its own marker shape. The colours are the Okabe-Ito set without
-/// black, chosen to stay apart for players with protanopia, deuteranopia or tritanopia; the
-/// markers make up for the pairs that come closest. Level files store the colour itself;
-/// <see cref="MarkerFor"/> finds its marker again.
+/// The stage colours, each with its own marker shape. Any two of them stay at least
+/// <c>LevelGenerator.MIN_STAGE_DIFFERENCE</c> apart (CIE76) for normal vision and for simulated
+/// protanopia, deuteranopia and tritanopia, so every subset a level takes keeps that distance; the
+/// level generator leaves out those too close to a planet's colours. Hues from one family (two
+/// blues, two oranges) are not both kept: apart on paper, they were mixed up in play. Level files
+/// store the colour itself; <see cref="MarkerFor"/> finds its marker again.
 /// </summary>
 public static class StagePalette
 {
@@ -14,24 +16,25 @@ public static class StagePalette
     public const float MATCH_TOLERANCE = 0.01f;
 
     static readonly ImmutableArray<ColorRgba> colors = ImmutableArray.Create(
-        Rgb(230, 159, 0),    // orange
-        Rgb(86, 180, 233),   // sky blue
-        Rgb(0, 158, 115),    // bluish green
-        Rgb(240, 228, 66),   // yellow
-        Rgb(0, 114, 178),    // blue
-        Rgb(213, 94, 0),     // vermillion
-        Rgb(204, 121, 167));  // reddish purple
+        Rgb(210, 255, 255),  // white
+        Rgb(130, 0, 0),      // maroon
+        Rgb(255, 235, 10),   // yellow
+        Rgb(230, 117, 30),   // orange
+        Rgb(40, 40, 240),    // blue
+        Rgb(5, 245, 142),    // green
+        Rgb(230, 105, 255)); // violet
 
-    static readonly ImmutableArray<string> names = ImmutableArray.Create("orange", "sky blue", "bluish green", "yellow", "blue", "vermillion", "reddish purple");
+    static readonly ImmutableArray<string> names = ImmutableArray.Create("white", "maroon", "yellow", "orange", "blue", "green", "violet");
 
+    // the closest pairs (yellow with orange and with white) take the most different outlines
     static readonly ImmutableArray<MarkerShape> markers = ImmutableArray.Create(
         MarkerShape.Circle,
-        MarkerShape.Triangle,
         MarkerShape.Square,
         MarkerShape.Star,
         MarkerShape.Cross,
         MarkerShape.Ring,
-        MarkerShape.Heart);
+        MarkerShape.Clover,
+        MarkerShape.Bar);
 
     public static int Count => colors.Length;
 

@@ -16,6 +16,9 @@ public sealed class CarPathLineBehavior : Component
     public const float LINK_WIDTH = 0.01f;
     public const float LINK_LENGTH = 0.02f;
     public const float LINK_HEIGHT = 0.015f;
+    /// <summary>Each link owns this many consecutive vertices and triangles of the mesh, link 0 first.</summary>
+    public const int LINK_VERTICES = 8;
+    public const int LINK_TRIANGLES = 10;
 
     /// <summary>A start time this close to a grid point, in links, counts as on it.</summary>
     const double GRID_SNAP = 1e-4;
@@ -44,8 +47,18 @@ public sealed class CarPathLineBehavior : Component
     ParallelForJob<CalculatePathMeshJob> job;
     JobHandle jobHandle;
     bool jobPending;
+    long scheduledFirstLink, firstLink;
 
     public Mesh Mesh => mesh;
+
+    /// <summary>The grid point of the mesh's link 0 (drive time over the link duration), as last written into the mesh.</summary>
+    public long FirstLink => firstLink;
+
+    /// <summary>
+    /// Whether the host draws link <paramref name="link"/> of the mesh: the owner's marker picks a
+    /// dash pattern (<see cref="TrailPattern"/>), laid on the grid so the dashes keep their place on the road.
+    /// </summary>
+    public bool IsLinkShown(int link) => TrailPattern.Shows(Owner != null ? Owner.Marker : MarkerShape.Circle, firstLink + link);
 
     /// <summary>Whether the trail is drawn: its renderer's enabled flag.</summary>
     public bool ShouldRender
@@ -140,6 +153,7 @@ public sealed class CarPathLineBehavior : Component
         // linkDuration × i + startTime can never put two links on one point.
         double first = 0;
         if (linkDuration > 0f) first = Math.Floor((double)startTime / linkDuration + GRID_SNAP);
+        scheduledFirstLink = (long)first;
         for (int i = 0; i < resolution; i++)
         {
             float sampleTime = linkDuration > 0f ? (float)((first + i) * linkDuration) : startTime;
@@ -176,6 +190,8 @@ public sealed class CarPathLineBehavior : Component
         if (!jobPending) return;
         jobHandle.Complete();
         jobPending = false;
+        // the pattern moves with the corners, not before them
+        firstLink = scheduledFirstLink;
         Array.Copy(vertices, modifiedVertices, vertices.Length);
         Array.Copy(uvs, modifiedUVs, uvs.Length);
         mesh.Vertices = modifiedVertices;

@@ -69,11 +69,11 @@ public class LevelGeneratorTests
     [Fact]
     public void A_planet_without_enough_stage_colours_that_stand_out_is_refused()
     {
-        // the grey moon hides green and purple, which leaves five colours for six stages
+        // the dark green meadow hides maroon and blue, which leaves five colours for six stages
         var messages = new StringWriter();
         var output = new StringWriter();
-        Assert.Equal(1, LevelGenCommand.Run(new[] { "--planet", "moon", "--seed", "3", "--difficulty", "12" }, output, messages));
-        Assert.Equal("the planet moon leaves only 5 stage colours that stand out; 6 are needed" + Environment.NewLine, messages.ToString());
+        Assert.Equal(1, LevelGenCommand.Run(new[] { "--planet", "meadow", "--seed", "3", "--difficulty", "12" }, output, messages));
+        Assert.Equal("the planet meadow leaves only 5 stage colours that stand out; 6 are needed" + Environment.NewLine, messages.ToString());
         Assert.Equal("", output.ToString());
     }
 

@@ -62,9 +62,9 @@ public class StageColourTests
     }
 
     [Theory]
-    [InlineData(0.9f, 0.62f, 0.02f, MarkerShape.Circle)]    // near orange
-    [InlineData(0.05f, 0.4f, 0.7f, MarkerShape.Cross)]      // near blue
-    [InlineData(0.82f, 0.5f, 0.64f, MarkerShape.Heart)]     // near reddish purple
+    [InlineData(0.92f, 0.44f, 0.14f, MarkerShape.Cross)]    // near orange
+    [InlineData(0.18f, 0.14f, 0.9f, MarkerShape.Ring)]      // near blue
+    [InlineData(0.88f, 0.44f, 0.96f, MarkerShape.Bar)]      // near violet
     public void A_colour_off_the_palette_takes_the_marker_of_the_nearest_entry(float r, float g, float b, MarkerShape expected)
     {
         var c = new ColorRgba(r, g, b, 1f);

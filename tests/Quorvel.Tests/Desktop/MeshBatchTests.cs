@@ -91,6 +91,26 @@ public class MeshBatchTests
     }
 
     [Fact]
+    public void A_part_of_a_mesh_brings_only_its_own_vertices_and_triangles()
+    {
+        // two triangles, each on vertices of its own, as a trail's links are
+        var m = new Mesh("Two")
+        {
+            Vertices = new[] { new Float3(0, 0, 0), new Float3(1, 0, 0), new Float3(0, 0, 1), new Float3(5, 0, 0), new Float3(6, 0, 0), new Float3(5, 0, 1) },
+            Normals = new[] { Float3.UnitY, Float3.UnitY, Float3.UnitY, Float3.UnitY, Float3.UnitY, Float3.UnitY },
+            Triangles = new[] { 0, 1, 2, 3, 4, 5 },
+        };
+        using var batch = new MeshBatch();
+        batch.Begin();
+        batch.Add(Triangle(false), Matrix4x4.Identity, ColorRgba.White);
+        batch.Add(m, Matrix4x4.Identity, ColorRgba.White, 3, 3, 1, 1);
+        Assert.Equal(6, batch.Positions(0).Length);
+        Assert.Equal(new[] { 5f, 6f, 5f }, batch.Positions(0).Slice(3).ToArray().Select(p => p.X));
+        // the part's corners follow the whole mesh before it, winding flipped
+        Assert.Equal(new ushort[] { 3, 5, 4 }, batch.Indices(0).Slice(3).ToArray());
+    }
+
+    [Fact]
     public void Meshes_too_big_for_a_batch_keep_their_own_buffers()
     {
         var many = new Mesh("Many") { Vertices = new Float3[MeshBatch.MAX_MESH_VERTICES + 1] };

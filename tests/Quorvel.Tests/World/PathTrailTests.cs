@@ -169,6 +169,32 @@ public class PathTrailTests : WorldTest
     }
 
     [Fact]
+    public void Dashes_keep_their_place_on_the_road_as_the_trail_moves_on_and_follow_the_owners_marker()
+    {
+        var path = MakeTrail(10, 1f, Line());
+        path.Owner.Color = StagePalette.GetColor(2);
+        var shape = path.Owner.Marker;
+        path.QuickPathDraw(0.3f);
+        Assert.Equal(3, path.FirstLink);
+        var before = new bool[10];
+        for (int i = 0; i < 10; i++)
+        {
+            before[i] = path.IsLinkShown(i);
+            Assert.Equal(TrailPattern.Shows(shape, 3 + i), before[i]);
+        }
+        // one link later the same road point is link i - 1, and shows as it did
+        path.QuickPathDraw(0.4f);
+        Assert.Equal(4, path.FirstLink);
+        for (int i = 1; i < 10; i++) Assert.Equal(before[i], path.IsLinkShown(i - 1));
+
+        // scheduled but not yet written, the mesh keeps its links and so its pattern
+        path.ScheduleJob(0.9f);
+        Assert.Equal(4, path.FirstLink);
+        path.CompleteJob();
+        Assert.Equal(9, path.FirstLink);
+    }
+
+    [Fact]
     public void A_quick_draw_on_a_stopped_stage_shows_the_start_of_the_drive()
     {
         var path = MakeTrail(10, 1f, Line());
