@@ -38,16 +38,17 @@ public class MarkerMeshTests
     }
 
     // the shared markers worked out by hand: their farthest reach from the centre along X or Z, and
-    // the top's area (regular polygons and the cross from their dimensions; the heart's is not kept)
+    // the top's area (regular polygons, the six-point star and the cross from their dimensions; the
+    // clover's and the bar's rounded outlines are not kept)
     public static TheoryData<MarkerShape, float, float> SharedShapes() => new()
     {
         { MarkerShape.Circle, 0.5f, 16f * 0.25f * MathF.Sin(MathF.PI / 16f) },
-        { MarkerShape.Triangle, 0.5f, 3f * MathF.Sqrt(3f) / 4f * 0.25f },
         { MarkerShape.Square, 0.42f, 0.84f * 0.84f },
-        { MarkerShape.Star, 0.5f, 10f * 0.5f * 0.5f * 0.21f * MathF.Sin(MathF.PI / 5f) },
+        { MarkerShape.Star, 0.5f, 12f * 0.5f * 0.5f * 0.26f * MathF.Sin(MathF.PI / 6f) },
         { MarkerShape.Cross, 0.5f, 2f * 1f * 0.34f - 0.34f * 0.34f },
         { MarkerShape.Ring, 0.5f, 16f * (0.25f - 0.28f * 0.28f) * MathF.Sin(MathF.PI / 16f) },
-        { MarkerShape.Heart, 0.5f, float.NaN },
+        { MarkerShape.Clover, 0.5f, float.NaN },
+        { MarkerShape.Bar, 0.5f, float.NaN },
     };
 
     [Theory]
