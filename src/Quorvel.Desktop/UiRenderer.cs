@@ -53,7 +53,7 @@ void main()
         {
             // the glyphs we show beyond ASCII
             // Latin-1 and Latin Extended-A cover the accented letters of names and translations
-            int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x180 - 0xA0)).Concat(new[] { 0x2013, 0x2014, 0x2019, 0x2026, 0x2022, 0x2261, 0x266A, 0x2248, 0x2699, 0x25B6, 0x2713, 0x2715 }).ToArray();
+            int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x180 - 0xA0)).Concat(new[] { 0x2013, 0x2014, 0x2019, 0x2026, 0x2022, 0x2261, 0x266A, 0x2248, 0x2699, 0x25B6, 0x2713, 0x2715, 0x2605, 0x2606 }).ToArray();
             font = Raylib.LoadFontEx(path, 64, codepoints, codepoints.Length);
             // an unreadable file gives raylib's own font back, which is not ours to unload
             ownFont = font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
@@ -284,6 +284,12 @@ void main()
                 Raylib.DrawRectangleRounded(rect, round, 8, col);
                 return;
             }
+            case UiShape.RoundedFrame when !radial:
+            {
+                img.GetFillBounds(out var mn, out var mx);
+                Frame(in it, img.sprite.border, mn, mx, col);
+                return;
+            }
             case UiShape.Triangle:
             {
                 Tri(ToScreen(in it, Local(in it, 0.5f, 1f)), ToScreen(in it, Local(in it, 0f, 0f)), ToScreen(in it, Local(in it, 1f, 0f)), col);
@@ -329,6 +335,63 @@ void main()
             for (int i = 1; i + 1 < n; i++)
                 Tri(p0, ToScreen(in it, Local(in it, poly[i].X, poly[i].Y)), ToScreen(in it, Local(in it, poly[i + 1].X, poly[i + 1].Y)), col);
         }
+    }
+
+    // a rounded rim in the rectangle's own frame: four bars and four quarter rings whose inner
+    // corners are as round as a rounded rectangle inset by the rim; every piece is clipped to the fill
+    void Frame(in UiDrawItem it, float border, Float2 bmin, Float2 bmax, Color col)
+    {
+        float w = it.localSize.X, h = it.localSize.Y;
+        if (!(w > 0f) || !(h > 0f) || !(border > 0f)) return;
+        float t = MathF.Min(border, MathF.Min(w, h) * 0.5f);
+        float outer = MathF.Min(2f * t, MathF.Min(w, h) * 0.5f);
+        float inner = MathF.Max(outer - t, 0f);
+        Span<Float2> poly = stackalloc Float2[12];
+        Span<Float2> tmp = stackalloc Float2[12];
+        FramePiece(in it, poly, tmp, outer, 0f, w - outer, t, w, h, bmin, bmax, col);
+        FramePiece(in it, poly, tmp, outer, h - t, w - outer, h, w, h, bmin, bmax, col);
+        FramePiece(in it, poly, tmp, 0f, outer, t, h - outer, w, h, bmin, bmax, col);
+        FramePiece(in it, poly, tmp, w - t, outer, w, h - outer, w, h, bmin, bmax, col);
+        const int segments = 8;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float cx = corner == 1 || corner == 2 ? w - outer : outer;
+            float cy = corner >= 2 ? h - outer : outer;
+            float start = (180f + 90f * corner) * (MathF.PI / 180f);
+            for (int k = 0; k < segments; k++)
+            {
+                float a0 = start + k * (MathF.PI * 0.5f / segments), a1 = a0 + MathF.PI * 0.5f / segments;
+                float c0 = MathF.Cos(a0), s0 = MathF.Sin(a0), c1 = MathF.Cos(a1), s1 = MathF.Sin(a1);
+                int n = 0;
+                poly[n++] = new Float2((cx + c0 * inner) / w, (cy + s0 * inner) / h);
+                poly[n++] = new Float2((cx + c0 * outer) / w, (cy + s0 * outer) / h);
+                poly[n++] = new Float2((cx + c1 * outer) / w, (cy + s1 * outer) / h);
+                if (inner > 0f) poly[n++] = new Float2((cx + c1 * inner) / w, (cy + s1 * inner) / h);
+                ClippedFan(in it, poly, n, tmp, bmin, bmax, col);
+            }
+        }
+    }
+
+    void FramePiece(in UiDrawItem it, Span<Float2> poly, Span<Float2> tmp, float x0, float y0, float x1, float y1,
+        float w, float h, Float2 bmin, Float2 bmax, Color col)
+    {
+        if (x1 <= x0 || y1 <= y0) return;
+        poly[0] = new Float2(x0 / w, y0 / h);
+        poly[1] = new Float2(x1 / w, y0 / h);
+        poly[2] = new Float2(x1 / w, y1 / h);
+        poly[3] = new Float2(x0 / w, y1 / h);
+        ClippedFan(in it, poly, 4, tmp, bmin, bmax, col);
+    }
+
+    // a convex polygon in the rectangle's 0..1 frame, cut to the fill bounds and drawn as a fan
+    void ClippedFan(in UiDrawItem it, Span<Float2> poly, int n, Span<Float2> tmp, Float2 bmin, Float2 bmax, Color col)
+    {
+        n = Clip(poly, n, tmp, 0, bmin.X, true); n = Clip(tmp, n, poly, 0, bmax.X, false);
+        n = Clip(poly, n, tmp, 1, bmin.Y, true); n = Clip(tmp, n, poly, 1, bmax.Y, false);
+        if (n < 3) return;
+        var p0 = ToScreen(in it, Local(in it, poly[0].X, poly[0].Y));
+        for (int i = 1; i + 1 < n; i++)
+            Tri(p0, ToScreen(in it, Local(in it, poly[i].X, poly[i].Y)), ToScreen(in it, Local(in it, poly[i + 1].X, poly[i + 1].Y)), col);
     }
 
     // one edge of a convex polygon clip against an axis-aligned line; returns the new vertex count

@@ -22,14 +22,22 @@ public static class Input
 
     public static Float2 PointerPosition { get; private set; }
     public static bool PointerHeld { get; private set; }
+    /// <summary>The pointer id of the latest press, and how many presses there have been: who pressed last.</summary>
+    public static int LastDownPointerId { get; private set; }
+    public static int Downs { get; private set; }
 
-    static Input() { StaticState.Register(() => { queue.Clear(); PointerHeld = false; PointerPosition = default; }); }
+    static Input() { StaticState.Register(() => { queue.Clear(); PointerHeld = false; PointerPosition = default; LastDownPointerId = 0; Downs = 0; }); }
 
     public static void Queue(PointerInput e)
     {
         queue.Enqueue(e);
         PointerPosition = e.position;
-        if (e.kind == PointerEventKind.Down) PointerHeld = true;
+        if (e.kind == PointerEventKind.Down)
+        {
+            PointerHeld = true;
+            LastDownPointerId = e.pointerId;
+            Downs++;
+        }
         else if (e.kind == PointerEventKind.Up) PointerHeld = false;
     }
 

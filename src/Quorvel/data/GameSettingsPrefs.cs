@@ -48,6 +48,8 @@ public static class GameSettingsPrefs
             [SettingsKeys.CURRENT_LEVEL_ID] = SettingValue.Of(0),
             [SettingsKeys.VOLUME] = SettingValue.Of(1.0f),
             [SettingsKeys.VIBRATION] = SettingValue.Of(true),
+            [SettingsKeys.STEER_HINT_DONE] = SettingValue.Of(false),
+            [SettingsKeys.TRAFFIC_HINT_DONE] = SettingValue.Of(false),
         };
         // walk a copy so the map can change while we go
         var keys = new List<string>(settings.Keys);

@@ -1,8 +1,9 @@
 namespace Quorvel;
 
 /// <summary>
-/// Every key the game keeps in the key-value store, written once here. The first four are settings
-/// (stored behind <see cref="GameSettingsPrefs.PREFS_PREFIX"/>); the consent answer is stored directly.
+/// Every key the game keeps in the key-value store, written once here. The level numbers, volume,
+/// vibration and the first-play hints are settings (stored behind <see cref="GameSettingsPrefs.PREFS_PREFIX"/>);
+/// the consent answer and the levels' bests are stored directly.
 /// </summary>
 public static class SettingsKeys
 {
@@ -16,4 +17,13 @@ public static class SettingsKeys
     public const string VIBRATION = "vibration";
     /// <summary>The consent answer, an int: 1 yes, 0 no, absent until answered. Not a prefixed setting.</summary>
     public const string GDPR = "GDPR";
+    /// <summary>True once the player has steered on a first play: the steering hint is not shown again.</summary>
+    public const string STEER_HINT_DONE = "steer_hint_done";
+    /// <summary>True once the hint about the other cars has been shown through: it is not shown again.</summary>
+    public const string TRAFFIC_HINT_DONE = "traffic_hint_done";
+    /// <summary>Start of the key of a level's best result; the level's name follows. Not a prefixed setting.</summary>
+    public const string LEVEL_BEST_PREFIX = "level_best_";
+
+    /// <summary>The key of the named level's best result (<see cref="LevelBest"/>).</summary>
+    public static string LevelBestKey(string levelName) => LEVEL_BEST_PREFIX + levelName;
 }

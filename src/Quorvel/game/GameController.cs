@@ -160,9 +160,18 @@ public sealed class GameController : Component, IScreenRequests
         if (progressStored) progressStored = false;
         else AdvanceProgress();
 
-        GameCanvasBehavior.LevelNumber = CurrentLevelID;
+        ShowLevelNumber();
         CameraController.MoveUp(2f);
         Tween.DelayedCall(2f, swapToActualLevel);
+    }
+
+    // the label, the dots and the bar change together: the dots of the level the label names, its bar empty
+    static void ShowLevelNumber()
+    {
+        GameCanvasBehavior.LevelNumber = CurrentLevelID;
+        var level = LevelDatabase?.GetLevel(ActualLevelID);
+        GameCanvasBehavior.SetStage(0, level != null ? level.AmountOfStages : 0);
+        GameCanvasBehavior.SetProgression(0f, false);
     }
 
     static void SwapToActualLevel() => LevelController.SwapPlanets(LevelDatabase?.GetLevel(ActualLevelID));
@@ -198,7 +207,7 @@ public sealed class GameController : Component, IScreenRequests
         ActualLevelID = ActualLevelID - 1;
         LevelController.Stop();
         CurrentLevelID = ActualLevelID;
-        GameCanvasBehavior.LevelNumber = CurrentLevelID;
+        ShowLevelNumber();
         CameraController.MoveUp(2f);
         Tween.DelayedCall(2f, swapToActualLevel);
     }
@@ -211,7 +220,7 @@ public sealed class GameController : Component, IScreenRequests
         LevelController.Stop();
         CurrentLevelID = 0;
         ActualLevelID = 0;
-        GameCanvasBehavior.LevelNumber = CurrentLevelID;
+        ShowLevelNumber();
         CameraController.MoveUp(2f);
         Tween.DelayedCall(2f, swapToActualLevel);
     }

@@ -41,6 +41,8 @@ public sealed class LevelController : Component, IStageEvents
     static readonly TweenCallback reviveCountdown = ReviveCountdown;
 
     static bool held;
+    // revives taken since the level's first stage was built; a restart of the level starts again at 0
+    static int revivesUsed;
 
     static LevelController()
     {
@@ -51,6 +53,7 @@ public sealed class LevelController : Component, IStageEvents
     {
         instance = null;
         held = false;
+        revivesUsed = 0;
         humanPool = carPool = finishPool = carPathPool = passengerParticlePool = null;
         prevPlayerDown = Down;
         passengers = new Dictionary<CarBehavior, List<PassengerBehavior>>();
@@ -168,6 +171,7 @@ public sealed class LevelController : Component, IStageEvents
         Planet.Node.Rotation = Quatf.Identity;
 
         passengers.Clear();
+        if (CurrentStageId == 0) revivesUsed = 0;
 
         Player = LoadStage(LevelStage, true);
         Player.MainCar = true;
@@ -186,6 +190,9 @@ public sealed class LevelController : Component, IStageEvents
 
         CameraController.Target = Player.Node;
         currentSave = new Save(LevelStage.Color);
+        // at once, so the camera's move to the new stage never shows the last stage's dots and full bar
+        GameCanvasBehavior.SetStage();
+        GameCanvasBehavior.SetProgression(0f, false);
         Tween.DelayedCall(2f, refreshCanvas);
 
         root.EulerAngles = rootEuler;
@@ -443,7 +450,9 @@ public sealed class LevelController : Component, IStageEvents
             IsSimulating = false;
             // stored now, so leaving on the complete screen or under its ad resumes at the next level
             GameController.StoreNextLevel();
-            LevelCompleteCanvasBehavior.Show();
+            var result = LevelBest.Of(LevelTime, revivesUsed);
+            var best = LevelBest.Record(Level.Name, result, out bool isNewBest);
+            LevelCompleteCanvasBehavior.Show(result, revivesUsed, best, isNewBest);
             return;
         }
 
@@ -454,6 +463,27 @@ public sealed class LevelController : Component, IStageEvents
         Tween.DelayedCall(0.4f, turnNewStage);
         Tween.DelayedCall(1f, spawnStage);
         Tween.DelayedCall(2.4f, stageCountdown);
+    }
+
+    /// <summary>Revives taken in the level so far.</summary>
+    public static int RevivesUsed => revivesUsed;
+
+    /// <summary>
+    /// The level's played time: the sum of its finished stages' stage times, each read at its finish
+    /// (the stage clock, which leaves out countdowns, the fly-ins and the time spent on a revive offer).
+    /// </summary>
+    public static float LevelTime
+    {
+        get
+        {
+            float sum = 0f;
+            for (int i = 0; i < saves.Count; i++)
+            {
+                var steps = saves[i].steps;
+                if (steps.Count > 0) sum += steps[steps.Count - 1].time;
+            }
+            return sum;
+        }
     }
 
     static void TurnNewStage() => RotateLevelParent(2f);
@@ -471,6 +501,7 @@ public sealed class LevelController : Component, IStageEvents
 
     public static void Revive()
     {
+        revivesUsed++;
         StageStartTime = StageStartTime + (Now - PauseTime) + 1f;
         float t = Now - StageStartTime;
 

@@ -84,7 +84,8 @@ public static class GameScene
 
         var touch = new SceneNode("Touch Canvas");
         UiBuilder.Canvas(touch, TOUCH_SORT_ORDER);
-        WorldTemplates.TouchArea(touch);
+        var stick = WorldTemplates.TouchArea(touch);
+        HelpLayout.Build(new SceneNode("Help Canvas"), stick);
 
         var hud = GameCanvasLayout.Build(new SceneNode("Game Canvas"));
         var devPanel = DevPanelLayout.BuildOn(hud, controller.FirstLevelDev, controller.PrevLevelDev, controller.NextLevelDev);

@@ -1,11 +1,15 @@
 namespace Quorvel;
 
-/// <summary>The banner after a level's last stage, with the Next button. It starts closed.</summary>
+/// <summary>The banner after a level's last stage, with the level's result and the Next button. It starts closed.</summary>
 public static class LevelCompleteLayout
 {
     public const int SORT_ORDER = 50;
     public const string BANNER_TEXT = "Level complete!";
 
+    // the banner is tall enough for the title, the stars and two lines, and ends above Next
+    const float BANNER_Y = 270f;
+    const float BANNER_HEIGHT = 560f;
+    const float STAR_SPACING = 130f;
 
     public static LevelCompleteCanvasBehavior Build(SceneNode canvasRoot)
     {
@@ -16,7 +20,20 @@ public static class LevelCompleteLayout
         var screen = new LevelCompleteCanvasBehavior();
         var background = ScreenLayout.Dimmer(canvasRoot, "Background");
 
-        var (outline, body, bannerText) = ScreenLayout.Banner(canvasRoot, 220f, UiBuilder.Go, BANNER_TEXT, 96);
+        var (outline, body, bannerText) = ScreenLayout.Banner(canvasRoot, BANNER_Y, UiBuilder.Go, BANNER_TEXT, 96, BANNER_HEIGHT, 170f);
+
+        var result = UiBuilder.StretchedRect(canvasRoot, "Result").Node;
+        var stars = new UiText[LevelBest.MAX_STARS];
+        for (int i = 0; i < stars.Length; i++)
+        {
+            float x = (i - (stars.Length - 1) * 0.5f) * STAR_SPACING;
+            stars[i] = UiBuilder.Text(result, "Star " + (i + 1), "\u2605", 120, LevelCompleteCanvasBehavior.MissingStar,
+                new Float2(x, BANNER_Y + 40f), new Float2(140f, 140f), true);
+        }
+        var resultText = UiBuilder.Text(result, "Result Text", "", 54, UiBuilder.Ink, new Float2(0f, BANNER_Y - 90f), new Float2(900f, 80f));
+        var bestText = UiBuilder.Text(result, "Best Text", "", 48, UiBuilder.MutedInk, new Float2(0f, BANNER_Y - 180f), new Float2(900f, 70f));
+        result.SetActive(false);
+
         var (next, nextAlpha) = ScreenLayout.FadingButton(canvasRoot, "Next", "Next Button", -200f,
             UiBuilder.Go, "NEXT  \u25B6", UiBuilder.Ink, screen.NextButtonClick);
 
@@ -27,6 +44,10 @@ public static class LevelCompleteLayout
         screen.bannerText = bannerText;
         screen.nextButton = next;
         screen.nextButtonAlphaGroup = nextAlpha;
+        screen.resultGroup = result;
+        screen.stars = stars;
+        screen.resultText = resultText;
+        screen.bestText = bestText;
         canvasRoot.AddComponent(screen);
         return screen;
     }

@@ -59,12 +59,16 @@ public static class ScreenLayout
         return canvas;
     }
 
-    /// <summary>The banner both end screens unroll: an outline, a body and a label, all hidden until shown.</summary>
-    public static (UiImage outline, UiImage body, UiText text) Banner(SceneNode parent, float y, ColorRgba outlineColor, string text, int fontSize)
+    /// <summary>
+    /// The banner both end screens unroll: an outline, a body and a label, all hidden until shown.
+    /// The outline is a rim, so while it draws round the box the box is not a solid block of colour.
+    /// </summary>
+    public static (UiImage outline, UiImage body, UiText text) Banner(SceneNode parent, float y, ColorRgba outlineColor, string text, int fontSize,
+        float height = 300f, float labelOffset = 0f)
     {
-        var outline = FilledImage(parent, "Banner Outline", new Float2(0f, y), new Float2(960f, 300f), outlineColor);
-        var body = FilledImage(parent, "Banner Body", new Float2(0f, y), new Float2(924f, 264f), UiBuilder.Card);
-        var label = UiBuilder.Text(parent, "Banner Text", text, fontSize, UiBuilder.Ink, new Float2(0f, y), new Float2(900f, 160f), true);
+        var outline = FilledImage(parent, "Banner Outline", new Float2(0f, y), new Float2(960f, height), outlineColor, UiBuilder.Frame);
+        var body = FilledImage(parent, "Banner Body", new Float2(0f, y), new Float2(924f, height - 36f), UiBuilder.Card);
+        var label = UiBuilder.Text(parent, "Banner Text", text, fontSize, UiBuilder.Ink, new Float2(0f, y + labelOffset), new Float2(900f, 160f), true);
         label.Enabled = false;
         return (outline, body, label);
     }

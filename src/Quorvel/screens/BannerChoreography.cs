@@ -6,7 +6,7 @@ namespace Quorvel;
 /// of one of those two. Rolled up: the button goes off, the button fades and the body empties, then
 /// the label goes, the background fades out with the outline, and the screen's next step runs.
 /// The two screens differ only in which tween's end carries the next step and in whether the
-/// roll-in also fades the background in.
+/// roll-in also fades the background in. A screen may give a node that shows and hides with the label.
 /// </summary>
 public sealed class BannerChoreography
 {
@@ -15,6 +15,7 @@ public sealed class BannerChoreography
 
     readonly UiImage background, outline, body;
     readonly UiText text;
+    readonly SceneNode withLabel;
     readonly UiButton button;
     readonly UiAlphaGroup buttonGroup;
     readonly Carrier carrier;
@@ -22,8 +23,9 @@ public sealed class BannerChoreography
     readonly TweenCallback revealBody, enableButton, rollUpOutline, rolledUp;
 
     public BannerChoreography(UiImage background, UiImage outline, UiImage body, UiText text, UiButton button,
-        UiAlphaGroup buttonGroup, Carrier carrier, float fadeTime, TweenCallback rolledUp)
+        UiAlphaGroup buttonGroup, Carrier carrier, float fadeTime, TweenCallback rolledUp, SceneNode withLabel = null)
     {
+        this.withLabel = withLabel;
         this.background = background;
         this.outline = outline;
         this.body = body;
@@ -43,6 +45,7 @@ public sealed class BannerChoreography
     public void RollIn(float? backgroundAlpha = null)
     {
         text.Enabled = false;
+        withLabel?.SetActive(false);
         button.Enabled = false;
         if (backgroundAlpha is float alpha)
         {
@@ -57,6 +60,7 @@ public sealed class BannerChoreography
     void RevealBody()
     {
         text.Enabled = true;
+        withLabel?.SetActive(true);
         Both(1f).OnComplete(enableButton);
     }
 
@@ -70,6 +74,7 @@ public sealed class BannerChoreography
     void RollUpOutline()
     {
         text.Enabled = false;
+        withLabel?.SetActive(false);
         background.DOFade(0f, fadeTime);
         outline.DOFillAmount(0f, fadeTime).OnComplete(rolledUp);
     }

@@ -15,8 +15,15 @@ public sealed class DesktopControls : Component
     public const float STICK_DEAD_ZONE = 0.3f;
 
     readonly VirtualFinger finger = new();
+    static bool keysLastUsed;
+    static int downsSeen;
+
+    static DesktopControls() => StaticState.Register(() => { keysLastUsed = false; downsSeen = 0; });
 
     public VirtualFinger Finger => finger;
+
+    /// <summary>True when the keys or a pad were used after the last press of a mouse or a finger (for the hints' wording).</summary>
+    public static bool KeysLastUsed => keysLastUsed;
 
     public override void Update()
     {
@@ -37,8 +44,15 @@ public sealed class DesktopControls : Component
 
         if (input.WasPressed(InputKey.F9)) ToggleDevPanel();
 
+        // a press since last frame that was not our own finger's is the mouse or a touch
+        if (Input.Downs != downsSeen && Input.LastDownPointerId != finger.PointerId) keysLastUsed = false;
+        var steer = SteerDirection(input);
+        if (steer != Float2.Zero || input.WasPressed(InputKey.Enter) || input.WasPressed(InputKey.Space) || input.WasPressed(GamepadButton.A))
+            keysLastUsed = true;
+
         if (PauseCanvasBehavior.IsPaused) finger.Release();
-        else finger.Update(SteerDirection(input), Time.UnscaledDeltaTime, Screen.Width, Screen.Height, scene.EventSystem.Layout);
+        else finger.Update(steer, Time.UnscaledDeltaTime, Screen.Width, Screen.Height, scene.EventSystem.Layout);
+        downsSeen = Input.Downs;
 
         AudioRegistry.Paused = PauseCanvasBehavior.IsPaused || input.Minimised;
     }

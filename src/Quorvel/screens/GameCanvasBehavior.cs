@@ -70,10 +70,14 @@ public sealed class GameCanvasBehavior : Component
 
     public static void SetStage()
     {
-        var list = instance.indicators;
-        int current = StageState.CurrentStageId;
         var level = StageState.Level;
-        int stages = level != null ? level.AmountOfStages : 0;
+        SetStage(StageState.CurrentStageId, level != null ? level.AmountOfStages : 0);
+    }
+
+    /// <summary>The dots for a stage of a level with that many stages, before that level is loaded too.</summary>
+    public static void SetStage(int current, int stages)
+    {
+        var list = instance.indicators;
         for (int i = 0; i < list.Count; i++)
         {
             var slot = list[i];

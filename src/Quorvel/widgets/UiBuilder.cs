@@ -10,6 +10,7 @@ public static class UiBuilder
     public static UiSprite Circle => UiTheme.Circle;
     public static UiSprite Plain => UiTheme.Plain;
     public static UiSprite Ring => UiTheme.Ring;
+    public static UiSprite Frame => UiTheme.Frame;
 
     public static ColorRgba Ink => UiTheme.Ink;
     public static ColorRgba MutedInk => UiTheme.MutedInk;

@@ -7,6 +7,8 @@ public static class UiTheme
     public static readonly UiSprite Circle = new("circle", UiShape.Circle);
     public static readonly UiSprite Plain = new("rectangle", UiShape.Rectangle);
     public static readonly UiSprite Ring = new("ring", UiShape.Ring);
+    /// <summary>A rounded rim as wide as the end screens' banners leave between their outline and body.</summary>
+    public static readonly UiSprite Frame = new("frame", UiShape.RoundedFrame, 18f);
 
     public static readonly ColorRgba Ink = new(0.95f, 0.96f, 0.98f);
     public static readonly ColorRgba MutedInk = new(0.70f, 0.74f, 0.80f);

@@ -1,0 +1,102 @@
+namespace Quorvel.Tests.Game;
+
+/// <summary>The first play's hints (shown once, kept in the store) and the faint stick under the finger.</summary>
+public class FirstPlayHelpTests : GameTest
+{
+    FirstPlayHints Hints => scene.FindComponent<FirstPlayHints>();
+
+
+    [Fact]
+    public void The_steering_hint_shows_on_first_play_goes_once_steered_and_never_comes_back_after_a_restart()
+    {
+        UseFileStore();
+        Start(CircleLevels.Database(circle.Relay("two", 2)));
+        PlayUntilLive();
+        game.Step();
+        Assert.True(Hints.SteerHintShown);
+        Assert.Equal(FirstPlayHints.STEER_TEXT, Hints.steerText.text);
+
+        // a press alone does not steer; a drag does
+        game.Press();
+        Assert.True(Hints.SteerHintShown);
+        game.DragBy(new Float2(60f, 0f), 0.1f);
+        Assert.False(Hints.SteerHintShown);
+        game.Release();
+        Assert.False(Hints.SteerHintShown);
+
+        Relaunch();
+        PlayUntilLive();
+        game.StepSeconds(0.5f);
+        Assert.False(Hints.SteerHintShown);
+    }
+
+    [Fact]
+    public void With_the_keys_last_used_the_hint_names_them()
+    {
+        Start(CircleLevels.Database(circle.Relay("two", 2)));
+        Platform.Input.Tap(InputKey.Enter);
+        Assert.True(game.Until(() => LevelController.IsSimulating, 10f));
+        game.Step();
+        Assert.True(Hints.SteerHintShown);
+        Assert.Equal(FirstPlayHints.STEER_KEYS_TEXT, Hints.steerText.text);
+    }
+
+    [Fact]
+    public void The_steering_hint_is_for_the_first_level_only()
+    {
+        GameSettingsPrefs.Set(SettingsKeys.CURRENT_LEVEL_ID, 3);
+        Start(CircleLevels.Database(circle.Relay("two", 2)));
+        PlayUntilLive();
+        game.Step();
+        Assert.False(Hints.SteerHintShown);
+    }
+
+    [Fact]
+    public void The_traffic_hint_shows_once_on_the_first_stage_with_other_cars()
+    {
+        Start(CircleLevels.Database(circle.Relay("three", 3, drive: 2f)));
+        PlayUntilLive();
+        game.Step();
+        Assert.False(Hints.TrafficHintShown);
+        Assert.True(game.Until(() => LevelController.CurrentStageId == 1, 30f));
+        Assert.False(Hints.TrafficHintShown); // not before the stage is live
+        UntilLive();
+        game.Step();
+        Assert.True(Hints.TrafficHintShown);
+        Assert.True(GameSettingsPrefs.Get<bool>(SettingsKeys.TRAFFIC_HINT_DONE));
+        game.StepSeconds(FirstPlayHints.TRAFFIC_HINT_TIME);
+        Assert.False(Hints.TrafficHintShown);
+
+        Assert.True(game.Until(() => LevelController.CurrentStageId == 2, 30f));
+        UntilLive();
+        Assert.False(game.Until(() => Hints.TrafficHintShown, 2f));
+    }
+
+    [Fact]
+    public void The_stick_is_drawn_while_the_finger_is_down_a_ring_of_its_reach_at_its_centre_and_a_dot_on_the_finger()
+    {
+        Start(CircleLevels.Database(circle.Relay("two", 2)));
+        PlayUntilLive();
+        var view = scene.FindComponent<StickView>();
+        var ring = game.Find(HelpLayout.STICK_RING);
+        Assert.False(ring.ActiveSelf);
+
+        var at = GameHarness.ScreenCentre + new Float2(0f, -100f);
+        game.Press(at);
+        Assert.True(ring.ActiveSelf && game.Find(HelpLayout.STICK_DOT).ActiveSelf);
+        game.DragBy(new Float2(40f, 0f));
+        Assert.True((view.DotScreenPosition - game.Finger).Length() < 1f);
+
+        // far beyond the reach: the stick's centre is dragged along, so the dot stays within the ring, on the finger
+        game.DragBy(new Float2(600f, 0f));
+        float reach = WorldTemplates.STICK_MAX_OFFSET;
+        Assert.True((view.DotScreenPosition - game.Finger).Length() < 1f);
+        Assert.InRange((view.DotScreenPosition - UITouchHandler.Center).Length(), 1f, reach + 0.5f);
+        Assert.True((view.ring.anchoredPosition * view.canvas.ScaleFactor - UITouchHandler.Center).Length() < 1f);
+        var ringRect = ring.GetComponent<UiRect>();
+        Assert.Equal(2f * reach, ringRect.sizeDelta.X * view.canvas.ScaleFactor, 1);
+
+        game.Release();
+        Assert.False(ring.ActiveSelf);
+    }
+}
