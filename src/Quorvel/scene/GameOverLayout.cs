@@ -13,7 +13,7 @@ public static class GameOverLayout
     // button after a replay, so Replay must not overlap Revive or it would catch Revive's taps
     const float BANNER_Y = -80f;
     // under Replay's place (600x200 at -520), for the same reason
-    const float DECLINE_Y = -720f;
+    const float DECLINE_Y = -680f;
     public const string DECLINE_LABEL = "No thanks";
 
     static readonly Float2 Centre = new(0.5f, 0.5f);
@@ -56,8 +56,8 @@ public static class GameOverLayout
         revive.Enabled = false;
         ScreenLayout.Label(offer, "Hint", "Watch a video to rewind one second", 40, UiBuilder.MutedInk, Centre, new Float2(0f, -450f), new Float2(1000f, 60f), false);
         // quieter than Revive, so the offer's main answer stays the obvious one
-        var decline = ScreenLayout.Button(offer, GameScene.DECLINE_REVIVE_BUTTON, Centre, new Float2(0f, DECLINE_Y), new Float2(440f, 120f),
-            new ColorRgba(1f, 1f, 1f, 0.14f), DECLINE_LABEL, 56, UiBuilder.Ink, screen.DeclineButtonClick);
+        var decline = ScreenLayout.Button(offer, GameScene.DECLINE_REVIVE_BUTTON, Centre, new Float2(0f, DECLINE_Y), new Float2(400f, 100f),
+            new ColorRgba(1f, 1f, 1f, 0.14f), DECLINE_LABEL, 50, UiBuilder.Ink, screen.DeclineButtonClick);
         decline.Enabled = false;
 
         // the level-failed banner

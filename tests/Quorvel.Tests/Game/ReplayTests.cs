@@ -106,6 +106,12 @@ public class ReplayTests : GameTest
         ReplayAndTimeTheRestart();
         UntilLive();
         Assert.Equal(0, LevelController.CurrentStageId);
+
+        // the next offer's No thanks is not under the banner's spent Replay button, which stays on its canvas
+        UntilStageOver();
+        Assert.True(game.Until(() => GameOverCanvasBehavior.Canvas.Enabled, 8f), "no second crash");
+        TapWhenReady(GameScene.DECLINE_REVIVE_BUTTON, 2f);
+        Assert.True(game.Until(() => GameOverCanvasBehavior.LevelFailedCanvas.Enabled && GameOverCanvasBehavior.ReplayButton.Enabled, 1.5f));
     }
 
     [Fact]
