@@ -7,7 +7,7 @@ namespace Quorvel.Desktop;
 /// The desktop window. Each drawn frame: read the input, step the scene in whole 1/60 s frames
 /// (as many as the real time asks for, so the game keeps its pace at any drawing rate), draw,
 /// and measure. The window's own keys: F11 or Alt+Enter fullscreen and back, F12 a screenshot,
-/// F3 the frame-rate overlay. Esc belongs to the game; closing the window saves the store.
+/// F3 the frame-rate overlay. Esc belongs to the game; closing the window (or the game's Quit) saves the store.
 /// </summary>
 public sealed class WindowHost
 {
@@ -137,7 +137,7 @@ public sealed class WindowHost
         long previous = Stopwatch.GetTimestamp();
         try
         {
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !QuitRequest.IsRequested)
             {
                 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 double real = Raylib.GetFrameTime();

@@ -22,6 +22,10 @@ public sealed class GameController : Component, IScreenRequests
     static readonly TweenCallback startCountdown = StartCountdown;
     static readonly TweenCallback nextLevel = NextLevel;
     static readonly TweenCallback swapToActualLevel = SwapToActualLevel;
+    static readonly TweenCallback showMainMenu = ShowMainMenu;
+
+    /// <summary>Seconds the camera and the level root take to glide back to their start under the main menu.</summary>
+    public const float MENU_GLIDE_TIME = 1f;
 
     static GameController()
     {
@@ -97,9 +101,38 @@ public sealed class GameController : Component, IScreenRequests
     public static void LoadLevel(Level level)
     {
         LevelController.LoadLevel(level);
+        ShowLevelReady();
+    }
+
+    static void ShowLevelReady()
+    {
         UITouchHandler.Enabled = true;
         GameCanvasBehavior.SetProgression(0, true);
         GameCanvasBehavior.SetStage();
+    }
+
+    /// <summary>
+    /// Leaves a held stage for the start screen: the stage is disposed as a restart disposes it,
+    /// the HUD fades, the camera and the level glide back to where the game started, and the menu
+    /// comes back over the same level, its progress as stored.
+    /// </summary>
+    public static void ReturnToMainMenu()
+    {
+        // as before the first Play: developer jumps act again, and Play starts the level afresh
+        playStarted = false;
+        LevelController.DisposeStage();
+        GameCanvasBehavior.Hide(0.4f);
+        CameraController.ReturnToStart(MENU_GLIDE_TIME);
+        LevelController.ReturnToFirstStage(MENU_GLIDE_TIME);
+        // the menu's Play waits for the glides: a Play during them would start tweens against them
+        Tween.DelayedCall(MENU_GLIDE_TIME, showMainMenu);
+    }
+
+    static void ShowMainMenu()
+    {
+        ShowLevelReady();
+        MainMenuUiBehavior.LevelNumber = CurrentLevelID;
+        MainMenuUiBehavior.Show(0.4f);
     }
 
     public static void PlayLevel()
@@ -234,4 +267,7 @@ public sealed class GameController : Component, IScreenRequests
     void IScreenRequests.Next() => FinishLevel();
     void IScreenRequests.Pause() => LevelController.HoldStage();
     void IScreenRequests.Resume() => LevelController.ReleaseStage();
+    void IScreenRequests.RestartLevel() => LevelController.RestartLevel();
+    void IScreenRequests.MainMenu() => ReturnToMainMenu();
+    void IScreenRequests.Quit() => QuitRequest.Request();
 }

@@ -400,8 +400,9 @@ public sealed class LevelController : Component, IStageEvents
 
     public static void DisposeStage()
     {
-        // whatever asked for it, a stage being taken down is no longer live
+        // whatever asked for it, a stage being taken down is no longer live, nor held for a later release
         IsSimulating = false;
+        held = false;
         StopEngines();
 
         if (Component.Alive(Player)) Player.DisposeBounce(0.4f);
@@ -543,6 +544,25 @@ public sealed class LevelController : Component, IStageEvents
         CurrentStageId = -1;
         saves.Clear();
         NextStage();
+    }
+
+    /// <summary>
+    /// The loaded level as it is before its first Play, for the start screen: stage 0 comes next,
+    /// no drive is kept, and the level root turns back to where it was loaded. Call it once the
+    /// stage is disposed.
+    /// </summary>
+    public static void ReturnToFirstStage(float duration)
+    {
+        saves.Clear();
+        passengers.Clear();
+        currentSave = null;
+        prevPlayerDown = Down;
+        if (Level != null)
+        {
+            CurrentStageId = 0;
+            LevelStage = Level.GetLevelStage(0);
+        }
+        LevelParent.DORotate(Quatf.Identity, duration).SetEasing(Ease.Type.SineInOut);
     }
 
     public static void SwapPlanets(Level level)

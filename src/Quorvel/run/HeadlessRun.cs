@@ -22,8 +22,13 @@ public static class HeadlessRun
     {
         scene.Start();
         var (bot, stats) = Attach(scene, autoplay);
-        for (int i = 0; i < frames; i++) scene.Frame(FRAME);
-        return Summary(autoplay ? "autoplay" : "headless", stats, bot, frames);
+        int run = 0;
+        while (run < frames && !QuitRequest.IsRequested)
+        {
+            scene.Frame(FRAME);
+            run++;
+        }
+        return Summary(autoplay ? "autoplay" : "headless", stats, bot, run);
     }
 
     public static string Summary(string word, PlayStats stats, Autopilot bot, int frames)

@@ -1,8 +1,8 @@
 namespace Quorvel;
 
 /// <summary>
-/// The collision screen: the revive offer (heart inside a 5 s timer ring and a Revive button) and
-/// the level-failed banner with Replay. Everything starts closed.
+/// The collision screen: the revive offer (heart inside a 5 s timer ring, a Revive button and
+/// No thanks) and the level-failed banner with Replay. Everything starts closed.
 /// </summary>
 public static class GameOverLayout
 {
@@ -12,6 +12,9 @@ public static class GameOverLayout
     // the banner's canvas lies over the offer's and keeps its (disabled, see-through) Replay
     // button after a replay, so Replay must not overlap Revive or it would catch Revive's taps
     const float BANNER_Y = -80f;
+    // under Replay's place (600x200 at -520), for the same reason
+    const float DECLINE_Y = -680f;
+    public const string DECLINE_LABEL = "No thanks";
 
     static readonly Float2 Centre = new(0.5f, 0.5f);
     static readonly ColorRgba Heart = new(0.93f, 0.27f, 0.36f);
@@ -52,6 +55,10 @@ public static class GameOverLayout
         // the fade-in would start the closing fades while the opening ones still run
         revive.Enabled = false;
         ScreenLayout.Label(offer, "Hint", "Watch a video to rewind one second", 40, UiBuilder.MutedInk, Centre, new Float2(0f, -450f), new Float2(1000f, 60f), false);
+        // quieter than Revive, so the offer's main answer stays the obvious one
+        var decline = ScreenLayout.Button(offer, GameScene.DECLINE_REVIVE_BUTTON, Centre, new Float2(0f, DECLINE_Y), new Float2(400f, 100f),
+            new ColorRgba(1f, 1f, 1f, 0.14f), DECLINE_LABEL, 50, UiBuilder.Ink, screen.DeclineButtonClick);
+        decline.Enabled = false;
 
         // the level-failed banner
         var failedCanvas = ScreenLayout.SubCanvas(canvasRoot, "Level Failed", false);
@@ -67,6 +74,7 @@ public static class GameOverLayout
         screen.reviveFillImage = fill;
         screen.heartObject = heart;
         screen.reviveButton = revive;
+        screen.declineButton = decline;
         screen.levelFailedCanvas = failedCanvas;
         screen.bannerOutline = outline;
         screen.bannerBody = body;

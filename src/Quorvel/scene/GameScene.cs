@@ -13,6 +13,10 @@ public static class GameScene
     // stable names a bot or a test finds and taps
     public const string PLAY_BUTTON = "Play Button";
     public const string REVIVE_BUTTON = "Revive Button";
+    public const string DECLINE_REVIVE_BUTTON = "Decline Revive Button";
+    public const string QUIT_BUTTON = "Quit Button";
+    public const string PAUSE_RESTART_BUTTON = "Restart Level Button";
+    public const string PAUSE_MENU_BUTTON = "Main Menu Button";
     public const string REPLAY_BUTTON = "Replay Button";
     public const string NEXT_BUTTON = "Next Button";
     public const string FIRST_LEVEL_BUTTON = "First Level";

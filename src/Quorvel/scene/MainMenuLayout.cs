@@ -1,9 +1,10 @@
 namespace Quorvel;
 
-/// <summary>The start screen: title, level label and Play over the planet, with the settings button.</summary>
+/// <summary>The start screen: title, level label and Play over the planet, with the settings button and Quit.</summary>
 public static class MainMenuLayout
 {
     public const int SORT_ORDER = 20;
+    public const string QUIT_LABEL = "Quit";
 
     public static MainMenuUiBehavior Build(SceneNode canvasRoot, GDPRController gdpr = null)
     {
@@ -24,19 +25,23 @@ public static class MainMenuLayout
         // a dark pill keeps the label readable over the planet
         var pill = UiBuilder.Rect(canvasRoot, "Level Pill", bottom, new Float2(0.5f, 0.5f), new Float2(0f, 590f), new Float2(460f, 124f)).Node;
         UiBuilder.Image(pill, UiBuilder.Rounded, new ColorRgba(0.08f, 0.09f, 0.14f, 0.72f));
-        // the menu is only up at start, and nothing sets its label later: it is made with the stored progress
+        // made with the stored progress; the pause screen's Main menu sets it again when it comes back
         var levelText = ScreenLayout.Label(canvasRoot, "Level Text", "Level " + (GameController.CurrentLevelID + 1), 80, UiBuilder.Accent, bottom, new Float2(0f, 590f), new Float2(440f, 110f));
         // above the banner strip of the placeholder ads (170 units)
         var play = ScreenLayout.Button(canvasRoot, "Play Button", bottom, new Float2(0f, 360f), new Float2(600f, 200f),
             UiBuilder.Go, "PLAY", 100, UiBuilder.Ink, menu.PlayButton);
 
         SettingsLayout.Build(canvasRoot, gdpr);
+        // across from the settings button, at its height: away from Play, so a slip never quits
+        var quit = ScreenLayout.Button(canvasRoot, GameScene.QUIT_BUTTON, new Float2(0f, 1f), new Float2(150f, -130f), new Float2(220f, 110f),
+            new ColorRgba(1f, 1f, 1f, 0.92f), QUIT_LABEL, 56, ScreenLayout.DarkInk, menu.QuitButton);
 
         menu.mainCanvasScaler = scaler;
         menu.canvas = canvas;
         menu.alphaGroup = alpha;
         menu.levelText = levelText;
         menu.playButton = play;
+        menu.quitButton = quit;
         canvasRoot.AddComponent(menu);
         return menu;
     }

@@ -2,8 +2,8 @@ namespace Quorvel;
 
 /// <summary>
 /// The pause screen's nodes: a shade over the game that takes every tap, the "Paused" title,
-/// Resume (the screen's main button) and Settings, the settings card with the sound and
-/// vibration switches, and the countdown's big number.
+/// Resume (the screen's main button), Settings, Restart level and Main menu, the settings card
+/// with the sound and vibration switches, and the countdown's big number.
 /// </summary>
 public static class PauseLayout
 {
@@ -12,7 +12,9 @@ public static class PauseLayout
     public const int SORT_ORDER = 15000;
 
     static readonly Float2 Middle = new(0.5f, 0.5f);
-    static readonly Float2 ButtonSize = new(600, 150);
+    static readonly Float2 ButtonSize = new(600, 136);
+    // between the centres of two buttons of the card
+    const float ButtonStep = 160f;
 
     public static PauseCanvasBehavior Build()
     {
@@ -23,20 +25,21 @@ public static class PauseLayout
 
         UiBuilder.Image(UiBuilder.StretchedRect(root, "Shade").Node, UiBuilder.Plain, UiTheme.Shade, raycastTarget: true);
         // a card behind the words, so the screen reads clearly over whatever the game shows
-        var panel = UiBuilder.Rect(root, "Pause Card", Middle, Middle, new Float2(0, 250), new Float2(760, 700)).Node;
+        var panel = UiBuilder.Rect(root, "Pause Card", Middle, Middle, new Float2(0, 330), new Float2(760, 900)).Node;
         UiBuilder.Image(panel, UiBuilder.Rounded, UiBuilder.Card, raycastTarget: true);
-        UiBuilder.Text(root, "Pause Title", PauseCanvasBehavior.TITLE, 110, UiBuilder.Ink, new Float2(0, 480), new Float2(700, 160), bold: true);
+        UiBuilder.Text(root, "Pause Title", PauseCanvasBehavior.TITLE, 110, UiBuilder.Ink, new Float2(0, 680), new Float2(700, 160), bold: true);
 
-        var buttons = UiBuilder.Rect(root, "Buttons", Middle, Middle, new Float2(0, 210), new Float2(700, 400)).Node;
+        var buttons = UiBuilder.Rect(root, "Buttons", Middle, Middle, new Float2(0, 220), new Float2(700, 4 * ButtonStep)).Node;
         pause.buttons = buttons;
-        pause.resumeButton = UiBuilder.Button(buttons, "Resume Button", Middle, Middle, new Float2(0, 90), ButtonSize,
-            UiBuilder.Rounded, UiBuilder.Go, PauseCanvasBehavior.RESUME_LABEL, 64, pause.ResumeButton);
+        // Resume on top, the two ways out of the stage last, apart from it
+        pause.resumeButton = Button(buttons, "Resume Button", 1.5f, UiBuilder.Go, PauseCanvasBehavior.RESUME_LABEL, pause.ResumeButton);
         pause.resumeButton.Node.AddComponent<UiMainAction>();
-        pause.settingsButton = UiBuilder.Button(buttons, "Pause Settings Button", Middle, Middle, new Float2(0, -90), ButtonSize,
-            UiBuilder.Rounded, UiBuilder.Neutral, PauseCanvasBehavior.SETTINGS_LABEL, 64, pause.SettingsButton);
+        pause.settingsButton = Button(buttons, "Pause Settings Button", 0.5f, UiBuilder.Neutral, PauseCanvasBehavior.SETTINGS_LABEL, pause.SettingsButton);
+        pause.restartButton = Button(buttons, GameScene.PAUSE_RESTART_BUTTON, -0.5f, UiBuilder.Neutral, PauseCanvasBehavior.RESTART_LABEL, pause.RestartButton);
+        pause.menuButton = Button(buttons, GameScene.PAUSE_MENU_BUTTON, -1.5f, UiBuilder.Neutral, PauseCanvasBehavior.MENU_LABEL, pause.MenuButton);
 
         // under the card and above the banner's place at the bottom
-        var card = UiBuilder.Rect(root, "Settings Card", Middle, Middle, new Float2(0, -320), new Float2(680, 360)).Node;
+        var card = UiBuilder.Rect(root, "Settings Card", Middle, Middle, new Float2(0, -430), new Float2(680, 360)).Node;
         UiBuilder.Image(card, UiBuilder.Rounded, UiBuilder.Card, raycastTarget: true);
         var sound = UiBuilder.Button(card, "Sound Switch", Middle, Middle, new Float2(0, 80), new Float2(560, 130),
             UiBuilder.Rounded, UiBuilder.Neutral, "Sound: on", 54, pause.SoundButton);
@@ -47,8 +50,11 @@ public static class PauseLayout
         pause.settingsCard = card;
         card.SetActive(false);
 
-        pause.countdownText = UiBuilder.Text(root, "Countdown", "3", 260, UiBuilder.Accent, new Float2(0, 200), new Float2(600, 320), bold: true);
+        pause.countdownText = UiBuilder.Text(root, "Countdown", "3", 260, UiBuilder.Accent, new Float2(0, 260), new Float2(600, 320), bold: true);
         pause.countdownText.Node.SetActive(false);
         return pause;
     }
+
+    static UiButton Button(SceneNode parent, string name, float steps, ColorRgba color, string label, Action onClick) =>
+        UiBuilder.Button(parent, name, Middle, Middle, new Float2(0, steps * ButtonStep), ButtonSize, UiBuilder.Rounded, color, label, 60, onClick);
 }

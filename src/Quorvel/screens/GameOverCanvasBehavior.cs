@@ -1,8 +1,9 @@
 namespace Quorvel;
 
 /// <summary>
-/// Opens on a collision: a revive offer with a 5 s timer and a rewarded video behind its button;
-/// when the offer runs out or earns nothing, a level-failed banner with a replay button.
+/// Opens on a collision: a revive offer with a 5 s timer and a rewarded video behind its button,
+/// and No thanks under it; when the offer runs out, is declined or earns nothing, a level-failed
+/// banner with a replay button.
 /// </summary>
 public sealed class GameOverCanvasBehavior : Component
 {
@@ -16,6 +17,7 @@ public sealed class GameOverCanvasBehavior : Component
     public UiImage reviveFillImage;
     public SceneNode heartObject;
     public UiButton reviveButton;
+    public UiButton declineButton;
     public UiCanvas levelFailedCanvas;
     public UiImage bannerOutline;
     public UiImage bannerBody;
@@ -27,7 +29,7 @@ public sealed class GameOverCanvasBehavior : Component
     public const float REVIVE_TIME = 5f;
     public const float BACKGROUND_ALPHA = 0.7f;
 
-    static readonly TweenCallback enableReviveButton = () => ReviveButton.Enabled = true;
+    static readonly TweenCallback enableReviveButton = () => EnableOfferButtons(true);
     static readonly TweenCallback reviveTimerOut = () => HideRevive(true);
     static readonly TweenCallback closeReviveAndFail = () => CloseRevive(true);
     static readonly TweenCallback closeRevive = () => CloseRevive(false);
@@ -55,6 +57,7 @@ public sealed class GameOverCanvasBehavior : Component
     public static UiImage ReviveFillImage => instance.reviveFillImage;
     public static SceneNode HeartObject => instance.heartObject;
     public static UiButton ReviveButton => instance.reviveButton;
+    public static UiButton DeclineButton => instance.declineButton;
     public static UiCanvas LevelFailedCanvas => instance.levelFailedCanvas;
     public static UiImage BannerOutline => instance.bannerOutline;
     public static UiImage BannerBody => instance.bannerBody;
@@ -85,9 +88,16 @@ public sealed class GameOverCanvasBehavior : Component
         reviveFillCase = ReviveFillImage.DOFillAmount(1f, REVIVE_TIME).OnComplete(reviveTimerOut);
     }
 
+    // both answers to the offer take taps together: one given, the other must not start a second close
+    static void EnableOfferButtons(bool on)
+    {
+        ReviveButton.Enabled = on;
+        if (DeclineButton != null) DeclineButton.Enabled = on;
+    }
+
     static void HideRevive(bool showLevelFailed = true)
     {
-        ReviveButton.Enabled = false;
+        EnableOfferButtons(false);
         ReviveAlphaGroup.DOFade(0f, FADE_TIME).OnComplete(showLevelFailed ? closeReviveAndFail : closeRevive);
         if (!showLevelFailed) BackgroundImage.DOFade(0f, FADE_TIME).OnComplete(disableCanvas);
     }
@@ -108,9 +118,17 @@ public sealed class GameOverCanvasBehavior : Component
     public void ReviveButtonClick()
     {
         // off at the tap: a second tap before the video covers the screen would ask twice
-        reviveButton.Enabled = false;
+        EnableOfferButtons(false);
         if (reviveFillCase != null && !reviveFillCase.isCompleted) reviveFillCase.Pause();
         AdsManager.ShowRewardBasedVideo(rewardedCallback);
+    }
+
+    /// <summary>No thanks: the offer ends at once as a run-out timer ends it, into the level-failed banner.</summary>
+    public void DeclineButtonClick()
+    {
+        // the timer first, as the Revive tap does: left running it would close the offer a second time
+        if (reviveFillCase != null && !reviveFillCase.isCompleted) reviveFillCase.Kill();
+        HideRevive(true);
     }
 
     void RewardedVideoAnswered(bool hasReward)

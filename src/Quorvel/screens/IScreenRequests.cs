@@ -28,4 +28,13 @@ public interface IScreenRequests
 
     /// <summary>The pause screen's countdown ended: the held stage goes on where it stopped.</summary>
     void Resume();
+
+    /// <summary>The pause screen's Restart level, after its interstitial: the held stage is taken down and the level starts over.</summary>
+    void RestartLevel();
+
+    /// <summary>The pause screen's Main menu: the held stage is taken down and the start screen shows the loaded level again.</summary>
+    void MainMenu();
+
+    /// <summary>The start screen's Quit: the progress is saved and the program ends.</summary>
+    void Quit();
 }

@@ -1,6 +1,6 @@
 namespace Quorvel;
 
-/// <summary>The start screen: the level label and the Play button over the planet.</summary>
+/// <summary>The start screen: the level label and the Play button over the planet, and Quit where a program may end itself.</summary>
 public sealed class MainMenuUiBehavior : Component
 {
     public static MainMenuUiBehavior instance;
@@ -10,6 +10,7 @@ public sealed class MainMenuUiBehavior : Component
     public UiAlphaGroup alphaGroup;
     public UiText levelText;
     public UiButton playButton;
+    public UiButton quitButton;
 
     static readonly TweenCallback disableCanvas = DisableCanvas;
 
@@ -23,9 +24,13 @@ public sealed class MainMenuUiBehavior : Component
     {
         instance = this;
         UIController.SetupUIForScreenRatio(mainCanvasScaler);
+        // a phone's app is left by the system, never by a button of its own
+        if (quitButton != null) quitButton.Node.SetActive(!Platform.IsOnMobile);
     }
 
     public void PlayButton() => ScreenRequests.Game?.Play();
+
+    public void QuitButton() => ScreenRequests.Game?.Quit();
 
     public static void Hide(float duration)
     {

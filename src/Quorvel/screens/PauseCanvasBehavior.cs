@@ -1,16 +1,20 @@
 namespace Quorvel;
 
 /// <summary>
-/// The "Paused" screen over a held stage: Resume and Settings, and a short countdown before play
-/// goes on, so the player is not thrown back in mid-turn. While it shows, the game's time scale
-/// is 0; the time scale the game had is given back when the countdown ends. Reached through its
-/// static operations, as every screen.
+/// The "Paused" screen over a held stage: Resume (its main button), Settings, Restart level and
+/// Main menu, and a short countdown after Resume before play goes on, so the player is not thrown
+/// back in mid-turn. While it shows, the game's time scale is 0; the time scale the game had is
+/// given back when the countdown ends, or at once when Restart level or Main menu leaves the held
+/// stage. Its Sound and Vibration labels follow the switches wherever they are flipped. Reached
+/// through its static operations, as every screen.
 /// </summary>
 public sealed class PauseCanvasBehavior : Component
 {
     public const string TITLE = "Paused";
     public const string RESUME_LABEL = "Resume";
     public const string SETTINGS_LABEL = "Settings";
+    public const string RESTART_LABEL = "Restart level";
+    public const string MENU_LABEL = "Main menu";
     /// <summary>Seconds of countdown between Resume and play, counted in real time.</summary>
     public const float RESUME_COUNTDOWN = 3f;
 
@@ -22,6 +26,8 @@ public sealed class PauseCanvasBehavior : Component
     public SceneNode buttons;
     public UiButton resumeButton;
     public UiButton settingsButton;
+    public UiButton restartButton;
+    public UiButton menuButton;
     public SceneNode settingsCard;
     public UiText soundLabel;
     public UiText vibrationLabel;
@@ -32,7 +38,12 @@ public sealed class PauseCanvasBehavior : Component
     float countdown;
     int shownCount = -1;
 
+    readonly Action showSwitches;
+    readonly AdvertisingHandler.InterstitialCallback restartCallback = RestartAfterInterstitial;
+
     static PauseCanvasBehavior() { StaticState.Register(() => instance = null); }
+
+    public PauseCanvasBehavior() { showSwitches = ShowSwitches; }
 
     public static PauseCanvasBehavior Instance => instance;
     /// <summary>Held: on the pause screen or counting down to play.</summary>
@@ -44,10 +55,14 @@ public sealed class PauseCanvasBehavior : Component
     {
         instance = this;
         Show(false);
+        ShowSwitches();
+        // the M key and the menu's column flip the same switches: the labels follow them too
+        SettingsSwitches.Switched += showSwitches;
     }
 
     public override void OnDestroy()
     {
+        SettingsSwitches.Switched -= showSwitches;
         if (instance == this) instance = null;
     }
 
@@ -82,6 +97,37 @@ public sealed class PauseCanvasBehavior : Component
         p.ShowCount();
     }
 
+    /// <summary>
+    /// Restart level: the same path as the level-failed screen's Replay. The screen closes, the
+    /// interstitial rule of the ads decides whether an ad shows, and then the level starts over.
+    /// </summary>
+    public static void RestartLevel()
+    {
+        var p = instance;
+        if (p == null || !p.Leave()) return;
+        AdsManager.ShowInterstitial(p.restartCallback);
+    }
+
+    /// <summary>Main menu: the screen closes and the game leaves the held stage for the start screen.</summary>
+    public static void MainMenu()
+    {
+        var p = instance;
+        if (p == null || !p.Leave()) return;
+        ScreenRequests.Game?.MainMenu();
+    }
+
+    // the held stage stays held (nothing drives) until the game takes it down
+    bool Leave()
+    {
+        if (state != PausePhase.Paused) return false;
+        state = PausePhase.Hidden;
+        Show(false);
+        Time.TimeScale = savedTimeScale;
+        return true;
+    }
+
+    static void RestartAfterInterstitial(bool finished) => ScreenRequests.Game?.RestartLevel();
+
     public static void ToggleSettings()
     {
         var p = instance;
@@ -99,18 +145,12 @@ public sealed class PauseCanvasBehavior : Component
 
     public void ResumeButton() => Resume();
     public void SettingsButton() => ToggleSettings();
+    public void RestartButton() => RestartLevel();
+    public void MenuButton() => MainMenu();
 
-    public void SoundButton()
-    {
-        SettingsSwitches.ToggleSound(Node.Scene);
-        ShowSwitches();
-    }
+    public void SoundButton() => SettingsSwitches.ToggleSound(Node.Scene);
 
-    public void VibrationButton()
-    {
-        SettingsSwitches.ToggleVibration(Node.Scene);
-        ShowSwitches();
-    }
+    public void VibrationButton() => SettingsSwitches.ToggleVibration(Node.Scene);
 
     public override void Update()
     {

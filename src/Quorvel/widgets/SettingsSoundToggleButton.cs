@@ -21,11 +21,12 @@ public sealed class SettingsSoundToggleButton : SettingsButtonBase
         ShowState();
     }
 
+    // through the one switch, so every other view of it follows this tap
     public override void OnClick()
     {
-        isActive = !isActive;
-        ShowState();
-        AudioController.SetVolume(isActive ? 1f : 0f);
+        SettingsSwitches.ToggleSound(Node.Scene);
+        // itself too when it is in no scene the switch can search
+        ShowSwitch(SettingsSwitches.SoundOn);
     }
 
     /// <summary>Shows a state set elsewhere (the M key, another sound switch) without touching the volume.</summary>

@@ -20,11 +20,12 @@ public sealed class SettingsVibrationToggleButton : SettingsButtonBase
         ShowState();
     }
 
+    // through the one switch, so every other view of it follows this tap
     public override void OnClick()
     {
-        isActive = !isActive;
-        ShowState();
-        GameSettingsPrefs.VibrationOn = isActive;
+        SettingsSwitches.ToggleVibration(Node.Scene);
+        // itself too when it is in no scene the switch can search
+        ShowSwitch(SettingsSwitches.VibrationOn);
     }
 
     /// <summary>Shows a state set elsewhere (another vibration switch) without writing it.</summary>

@@ -15,6 +15,8 @@ public sealed class CameraController : Component
     static TweenCallback rotateDown;
 
     Float3 outward = Float3.UnitY;
+    Float3 startPosition;
+    Float3 startEuler;
 
     static CameraController() { StaticState.Register(() => { instance = null; camera = null; target = null; rotateDown = null; }); }
 
@@ -32,6 +34,8 @@ public sealed class CameraController : Component
     {
         instance = this;
         camera = Node.GetComponent<Camera>();
+        startPosition = Node.Position;
+        startEuler = Node.EulerAngles;
         // made once: every Init reuses it
         rotateDown = RotateDown;
     }
@@ -70,6 +74,18 @@ public sealed class CameraController : Component
             return;
         }
         instance.Node.DOMove(new Float3(0f, 10f, 0f), duration).SetEasing(Ease.Type.SineInOut);
+    }
+
+    /// <summary>The glide back to the pose the game starts in, over the start screen.</summary>
+    public static void ReturnToStart(float duration)
+    {
+        if (instance == null)
+        {
+            Log.Error("[Camera]: ReturnToStart without a camera controller.");
+            return;
+        }
+        instance.Node.DOMove(instance.startPosition, duration).SetEasing(Ease.Type.SineInOut);
+        instance.Node.DORotate(instance.startEuler, duration).SetEasing(Ease.Type.SineInOut);
     }
 
     // after the cars and the level root have moved this frame

@@ -18,6 +18,9 @@ public class KeyboardTests : EngineTest
         public void Revive() => throw new NotSupportedException();
         public void Replay() => throw new NotSupportedException();
         public void Next() => throw new NotSupportedException();
+        public void RestartLevel() => throw new NotSupportedException();
+        public void MainMenu() => throw new NotSupportedException();
+        public void Quit() => throw new NotSupportedException();
     }
 
     DesktopControls Controls() => new SceneNode("Controls").AddComponent<DesktopControls>();

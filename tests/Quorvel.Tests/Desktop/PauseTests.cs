@@ -22,6 +22,9 @@ public class PauseTests : EngineTest
         public void Revive() => throw new NotSupportedException();
         public void Replay() => throw new NotSupportedException();
         public void Next() => throw new NotSupportedException();
+        public void RestartLevel() => throw new NotSupportedException();
+        public void MainMenu() => throw new NotSupportedException();
+        public void Quit() => throw new NotSupportedException();
     }
 
     FakeStage stage;

@@ -185,6 +185,33 @@ public class DesktopControlsTests : EngineTest
         Assert.True(scene.FindComponent<SettingsSoundToggleButton>().isActive);
     }
 
+    [Fact]
+    public void Every_view_of_the_sound_switch_follows_it_wherever_it_is_flipped()
+    {
+        Build();
+        var toggle = scene.FindComponent<SettingsSoundToggleButton>();
+        Press(InputKey.Enter);
+        StepSeconds(8f);
+        Assert.True(LevelController.IsSimulating);
+        Press(InputKey.Escape);
+        Tap("Pause Settings Button");
+        var label = scene.FindNode("Sound Switch").GetComponentInChildren<UiText>(true);
+        Assert.Equal("Sound: on", label.text);
+
+        // the key while the pause card is open: the card's label and the menu's icon both follow
+        Press(InputKey.M);
+        Assert.Equal(0f, AudioController.GetVolume());
+        Assert.Equal("Sound: off", label.text);
+        Assert.Equal(toggle.disableSprite, toggle.imageRef.sprite);
+
+        // the card's own tap: the menu's icon follows it back
+        Tap("Sound Switch");
+        Assert.Equal(1f, AudioController.GetVolume());
+        Assert.Equal("Sound: on", label.text);
+        Assert.True(toggle.isActive);
+        Assert.Equal(toggle.activeSprite, toggle.imageRef.sprite);
+    }
+
     [Theory]
     [InlineData(360, 640)]
     [InlineData(540, 960)]
@@ -200,7 +227,7 @@ public class DesktopControlsTests : EngineTest
         Build();
         Tap(GameScene.SETTINGS_BUTTON);
         StepSeconds(1f);
-        AssertOnScreen(width, height, GameScene.SETTINGS_BUTTON, GameScene.PLAY_BUTTON, "Sound", "Vibration");
+        AssertOnScreen(width, height, GameScene.SETTINGS_BUTTON, GameScene.PLAY_BUTTON, GameScene.QUIT_BUTTON, "Sound", "Vibration");
         Press(InputKey.Escape, 1f);
         Press(InputKey.Enter);
         StepSeconds(8f);
@@ -208,7 +235,7 @@ public class DesktopControlsTests : EngineTest
         Press(InputKey.Escape);
         Assert.True(PauseCanvasBehavior.IsPaused);
         Tap(GameScene.PAUSE_SETTINGS_BUTTON);
-        AssertOnScreen(width, height, GameScene.RESUME_BUTTON, GameScene.PAUSE_SETTINGS_BUTTON, GameScene.SOUND_SWITCH, GameScene.VIBRATION_SWITCH, "Pause Title", "Pause Card", "Settings Card");
+        AssertOnScreen(width, height, GameScene.RESUME_BUTTON, GameScene.PAUSE_SETTINGS_BUTTON, GameScene.PAUSE_RESTART_BUTTON, GameScene.PAUSE_MENU_BUTTON, GameScene.SOUND_SWITCH, GameScene.VIBRATION_SWITCH, "Pause Title", "Pause Card", "Settings Card");
     }
 
     void AssertOnScreen(int width, int height, params string[] names)

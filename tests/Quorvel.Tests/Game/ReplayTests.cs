@@ -73,6 +73,48 @@ public class ReplayTests : GameTest
     }
 
     [Fact]
+    public void No_thanks_ends_the_offer_at_once_into_the_banner_and_the_timer_never_closes_it_again()
+    {
+        Start(CircleLevels.Database(circle.HeadOn()));
+        PlayStagesOut(1);
+        Assert.True(game.Until(() => GameOverCanvasBehavior.Canvas.Enabled, 6f));
+        float crash = Time.GameTime;
+        TapWhenReady(GameScene.DECLINE_REVIVE_BUTTON, 2f);
+        float tap = Time.GameTime;
+        Assert.False(game.IsTappable(GameScene.REVIVE_BUTTON));
+        float fillAtTap = GameOverCanvasBehavior.ReviveFillImage.fillAmount;
+
+        // the offer's 0.4 s fade, then the banner, long before the timer would have run out
+        Assert.True(game.Until(() => GameOverCanvasBehavior.LevelFailedCanvas.Enabled, 0.5f));
+        Assert.False(GameOverCanvasBehavior.ReviveCanvas.Enabled);
+        Assert.True(game.Until(() => GameOverCanvasBehavior.ReplayButton.Enabled, 1f));
+        Assert.True(Time.GameTime - tap < 1.3f);
+
+        // past the moment the timer would have ended the offer: nothing rolls the banner in again
+        while (Time.GameTime - crash < GameOverCanvasBehavior.REVIVE_TIME + 2f)
+        {
+            game.Step();
+            Assert.True(GameOverCanvasBehavior.ReplayButton.Enabled, "the banner was rolled in a second time");
+            Assert.True(GameOverCanvasBehavior.BannerText.Enabled);
+        }
+        Assert.Equal(fillAtTap, GameOverCanvasBehavior.ReviveFillImage.fillAmount);
+        // no video was asked for and nothing revived
+        Assert.False(scene.FindComponent<AdsDummyController>().rewardedVideoObject.ActiveSelf);
+        Assert.False(LevelController.IsSimulating);
+        Assert.Equal(1, LevelController.CurrentStageId);
+
+        ReplayAndTimeTheRestart();
+        UntilLive();
+        Assert.Equal(0, LevelController.CurrentStageId);
+
+        // the next offer's No thanks is not under the banner's spent Replay button, which stays on its canvas
+        UntilStageOver();
+        Assert.True(game.Until(() => GameOverCanvasBehavior.Canvas.Enabled, 8f), "no second crash");
+        TapWhenReady(GameScene.DECLINE_REVIVE_BUTTON, 2f);
+        Assert.True(game.Until(() => GameOverCanvasBehavior.LevelFailedCanvas.Enabled && GameOverCanvasBehavior.ReplayButton.Enabled, 1.5f));
+    }
+
+    [Fact]
     public void A_finish_zone_left_by_an_abandoned_attempt_is_hidden_and_freed_when_the_stage_goes()
     {
         // stage 1 shows its finish after its own passenger, then crashes into the replaying car
