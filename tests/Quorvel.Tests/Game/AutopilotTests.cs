@@ -107,4 +107,27 @@ public class LevelValidationTests : EngineTest
         Assert.Contains("failed: not completed", output.ToString());
         Assert.EndsWith("validate: 0 passed, 1 failed", output.ToString().TrimEnd());
     }
+
+    [Fact]
+    public void A_refused_level_file_is_reported_once()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "quorvel-validate-" + Guid.NewGuid().ToString("N"));
+        string folder = Path.Combine(root, "levels");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // two playable levels and a refused file: one row each, the refusal counted as a failure
+            foreach (var name in new[] { "level_01.json", "level_02.json" })
+                File.Copy(Path.Combine(Quorvel.Tests.World.TestPlanets.LevelFolder, name), Path.Combine(folder, name));
+            File.WriteAllText(Path.Combine(folder, "broken.json"), "{ oops");
+            AssetPaths.Root = root;
+            var output = new StringWriter();
+            int code = LevelValidation.Run(output, 1);
+            Assert.Equal(1, code);
+            string all = output + string.Join("\n", log.Lines);
+            Assert.Single(System.Text.RegularExpressions.Regex.Matches(all, "broken\\.json"));
+            Assert.EndsWith("validate: 2 passed, 1 failed", output.ToString().TrimEnd());
+        }
+        finally { Directory.Delete(root, true); }
+    }
 }
