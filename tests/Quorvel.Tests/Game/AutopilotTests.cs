@@ -18,6 +18,24 @@ public class AutopilotTests : GameTest
     }
 
     [Fact]
+    public void After_a_focus_loss_the_bot_taps_Resume_and_plays_on()
+    {
+        Start(CircleLevels.Database(circle.Relay("relay", 2, passengers: 2)));
+        var (_, stats) = Attach();
+        Assert.True(game.Until(() => LevelController.IsSimulating, 10f), "the bot never tapped Play");
+        game.Step(30);
+        // the window loses the focus for a frame, as when another window is clicked
+        Platform.Input.SetWindowState(false, false);
+        game.Step();
+        Platform.Input.SetWindowState(true, false);
+        game.Step();
+        Assert.True(PauseCanvasBehavior.IsPaused);
+        Assert.True(game.Until(() => LevelController.IsSimulating, 10f), "the bot never resumed the paused stage");
+        Assert.False(PauseCanvasBehavior.IsPaused);
+        Assert.True(game.Until(() => stats.StagesFinished > 0, 60f), "the resumed stage was never finished");
+    }
+
+    [Fact]
     public void The_bot_steers_with_a_finger_on_the_stick_and_lifts_it_when_the_stage_stops()
     {
         Start(CircleLevels.Database(circle.Relay("relay", 2, passengers: 2)));
