@@ -6,6 +6,20 @@ public static class GameApp
 
     public static int Run(RunOptions o, TextWriter output, TextWriter error)
     {
+        // the options are checked before anything is made on the disk; the levels' complaints wait for the log
+        LevelDatabase levels = null;
+        List<string> levelErrors = null;
+        if (o.Level is int k)
+        {
+            levels = LevelLibrary.LoadDirectory(AssetPaths.Levels, out levelErrors);
+            string levelProblem = RunOptions.CheckLevel(k, levels);
+            if (levelProblem != null)
+            {
+                error.WriteLine(levelProblem);
+                error.WriteLine(Program.Usage);
+                return Program.BadOptions;
+            }
+        }
         string dataDir = o.ResolveDataDir();
         string problem = RunOptions.DataFolderProblem(dataDir);
         if (problem != null)
@@ -27,22 +41,20 @@ public static class GameApp
         try
         {
             if (o.ValidateLevels) return LevelValidation.Run(output, o.Seed ?? 1);
-            // read here only when the options need the levels; the scene is then built on the same ones
-            LevelDatabase levels = null;
-            if (o.Level is int k)
-            {
-                levels = GameScene.LoadShippedLevels();
-                string levelProblem = RunOptions.CheckLevel(k, levels);
-                if (levelProblem != null)
-                {
-                    error.WriteLine(levelProblem);
-                    error.WriteLine(Program.Usage);
-                    return Program.BadOptions;
-                }
-            }
+            if (levelErrors != null) GameScene.ReportLevelErrors(levelErrors);
             if (o.Benchmark) return WindowBenchmarkRun.Run(o, dataDir, error);
             if (!KeyValueStore.Saves) error.WriteLine("Progress will not be saved this run (see the line above).");
-            if (o.Headless) return RunHeadless(o, levels, output, error);
+            if (o.Headless)
+            {
+                levels ??= GameScene.LoadShippedLevels();
+                string none = RunOptions.NoLevelProblem(levels);
+                if (none != null)
+                {
+                    error.WriteLine(none);
+                    return 1;
+                }
+                return RunHeadless(o, levels, output, error);
+            }
             return WindowHost.Run(o, dataDir, levels);
         }
         finally

@@ -65,14 +65,34 @@ public static class Program
         ParseResult parsed = root.Parse(args);
         RunOptions options = null;
         var problems = new List<string>();
-        foreach (var e in parsed.Errors) problems.Add(e.Message);
+        // an option typed without its value: the parser's own words are about "arguments"
+        var needs = new (Option option, string what)[]
+        {
+            (frames, "a whole number"), (level, "a whole number"), (seed, "a whole number"), (maxFps, "a whole number"),
+            (dataDir, "a folder"), (screenshot, "a .png path"), (msaa, "auto, on or off"),
+        };
+        var valueless = new HashSet<SymbolResult>();
+        foreach (var (option, what) in needs)
+        {
+            if (parsed.GetResult(option) is OptionResult r && !r.Implicit && r.Tokens.Count == 0)
+            {
+                problems.Add($"{option.Name} needs {what} after it.");
+                valueless.Add(r);
+            }
+        }
+        foreach (var e in parsed.Errors)
+            if (e.SymbolResult == null || !valueless.Contains(e.SymbolResult)) problems.Add(e.Message);
         var msaaChoice = MsaaChoice.Auto;
-        string msaaText = parsed.GetValue(msaa);
-        if (msaaText != null && !TryMsaa(msaaText, out msaaChoice)) problems.Add($"--msaa must be auto, on or off, and \"{msaaText}\" is none of them.");
-        bool bench = parsed.GetResult(benchmark) != null;
         var benchScene = BenchmarkScene.Stage;
-        string benchText = bench ? parsed.GetValue(benchmark) : null;
-        if (benchText != null && !TryBenchmarkScene(benchText, out benchScene)) problems.Add($"--benchmark measures stage, menu or empty, and \"{benchText}\" is none of them.");
+        bool bench = parsed.GetResult(benchmark) != null;
+        // a value is read only from a line that parsed: reading one that did not throws
+        if (problems.Count == 0)
+        {
+            string msaaText = parsed.GetValue(msaa);
+            if (msaaText != null && !TryMsaa(msaaText, out msaaChoice)) problems.Add($"--msaa must be auto, on or off, and \"{msaaText}\" is none of them.");
+            string benchText = bench ? parsed.GetValue(benchmark) : null;
+            if (benchText != null && !TryBenchmarkScene(benchText, out benchScene)) problems.Add($"--benchmark measures stage, menu or empty, and \"{benchText}\" is none of them.");
+        }
         if (parsed.GetValue(version) && problems.Count == 0) problems.Add("--version prints the version only; leave out the other options.");
         if (problems.Count == 0)
         {

@@ -72,6 +72,8 @@ public sealed class WindowHost
         // full screen takes the monitor's own size: asking for a portrait mode it lacks leaves the
         // drawing and the screen disagreeing about the size
         OpenWindow(o.Fullscreen, w, h);
+        // the monitor is known only once the window is open: a size saved on a larger screen is brought in
+        if (!o.Fullscreen && !o.Benchmark) (w, h) = FitToMonitor(w, h);
         bool asked = o.Msaa == MsaaChoice.On;
         if (o.Msaa == MsaaChoice.Auto)
         {
@@ -100,6 +102,14 @@ public sealed class WindowHost
 
         Scene scene;
         if (loading != null) levels = GameScene.FinishLoading(loading);
+        string noLevel = needsLevels ? RunOptions.NoLevelProblem(levels) : null;
+        if (noLevel != null)
+        {
+            Console.Error.WriteLine(noLevel);
+            ShowUntilClosed(noLevel, o.Frames);
+            Raylib.CloseWindow();
+            return 1;
+        }
         if (bench == null) scene = GameSceneFactory.BuildWindow(o, levels);
         else
         {
@@ -113,6 +123,45 @@ public sealed class WindowHost
         }
         var host = new WindowHost(o, dataDir, scene, bench) { windowedWidth = w, windowedHeight = h, msaaOn = msaa };
         return host.Loop();
+    }
+
+    // a game with nothing to play shows why until the window is closed (or the asked frames are drawn)
+    static void ShowUntilClosed(string message, int? frames)
+    {
+        Raylib.SetTargetFPS(UnfocusedFps);
+        for (int f = 0; !Raylib.WindowShouldClose() && (frames is not int n || f < n); f++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(20, 22, 30, 255));
+            int size = Math.Max(16, Raylib.GetScreenWidth() / 40);
+            int y = Raylib.GetScreenHeight() / 3;
+            // wrapped by words to the window's width: the default font has no layout of its own
+            var line = new System.Text.StringBuilder();
+            foreach (var word in message.Split(' '))
+            {
+                string next = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Raylib.MeasureText(next, size) > Raylib.GetScreenWidth() - 2 * size)
+                {
+                    Raylib.DrawText(line.ToString(), size, y, size, Color.White);
+                    y += size * 3 / 2;
+                    line.Clear().Append(word);
+                }
+                else line.Clear().Append(next);
+            }
+            Raylib.DrawText(line.ToString(), size, y, size, Color.White);
+            Raylib.EndDrawing();
+        }
+    }
+
+    static (int w, int h) FitToMonitor(int w, int h)
+    {
+        int m = Raylib.GetCurrentMonitor();
+        var (fw, fh) = WindowPrefs.ClampToMonitor(w, h, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        if (fw == w && fh == h) return (w, h);
+        Raylib.SetWindowSize(fw, fh);
+        var at = Raylib.GetMonitorPosition(m);
+        Raylib.SetWindowPosition((int)at.X + (Raylib.GetMonitorWidth(m) - fw) / 2, (int)at.Y + (Raylib.GetMonitorHeight(m) - fh) / 2);
+        return (fw, fh);
     }
 
     static void OpenWindow(bool fullscreen, int w, int h)

@@ -56,6 +56,21 @@ public static class WindowPrefs
         return (width, height);
     }
 
+    /// <summary>Room kept free around a restored window for the title bar and a panel: raylib tells the monitor's size, not its work area.</summary>
+    public const int MonitorMargin = 80;
+
+    /// <summary>
+    /// The restored size made to fit the monitor less <see cref="MonitorMargin"/>, still at least the
+    /// minimum; an unknown monitor (a size of 0 or less) leaves it as it is.
+    /// </summary>
+    public static (int width, int height) ClampToMonitor(int width, int height, int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0) return (width, height);
+        width = Math.Min(width, monitorWidth - MonitorMargin);
+        height = Math.Min(height, monitorHeight - MonitorMargin);
+        return Fit(width, height);
+    }
+
     public static string Format(int width, int height) =>
         string.Create(CultureInfo.InvariantCulture, $"{{\"width\": {width}, \"height\": {height}}}\n");
 

@@ -25,6 +25,8 @@ public static class KeyValueStore
     static string path;
     static bool dirty;
     static bool failing;
+    // a file was asked for but cannot be kept: unlike a store in memory on purpose, its saves fail
+    static bool unwritable;
 
     public const string LogTag = "[Store]: ";
 
@@ -33,6 +35,8 @@ public static class KeyValueStore
     public static string FilePath => path;
     /// <summary>False when changes stay in memory only (no file, or a file that cannot be kept).</summary>
     public static bool Saves => path != null;
+    /// <summary>True when a file was asked for but cannot be kept, so changes stay in memory; false when kept in memory on purpose.</summary>
+    public static bool CannotSave => unwritable;
     public static bool IsDirty => dirty;
     public static int Count => entries.Count;
 
@@ -43,6 +47,7 @@ public static class KeyValueStore
         path = null;
         dirty = false;
         failing = false;
+        unwritable = false;
     }
 
     /// <summary>Loads the store from the file (missing: empty). A damaged file is kept aside and logged once.</summary>
@@ -51,6 +56,7 @@ public static class KeyValueStore
         entries.Clear();
         dirty = false;
         failing = false;
+        unwritable = false;
         path = Path.GetFullPath(filePath);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
 
@@ -65,6 +71,7 @@ public static class KeyValueStore
             // every write would fail on a folder: say so now, before play, instead of losing the session
             Log.Error(LogTag + path + " is a folder, not a file; starting with defaults, not saving this run.");
             path = null;
+            unwritable = true;
             return;
         }
         if (!File.Exists(path)) return;
@@ -76,6 +83,7 @@ public static class KeyValueStore
             // the file may be whole: never replace what we could not read, so this run keeps values in memory only
             Log.Error(LogTag + "Could not read " + path + " (" + e.Message + "); starting with defaults, not saving this run.");
             path = null;
+            unwritable = true;
             return;
         }
         if (!TryParse(bytes, out string reason))
@@ -183,9 +191,13 @@ public static class KeyValueStore
         if (dirty) Save();
     }
 
-    /// <summary>Writes the store now: to a temporary file, flushed to disk, then renamed over the real one.</summary>
+    /// <summary>
+    /// Writes the store now: to a temporary file, flushed to disk, then renamed over the real one.
+    /// True when the values are where they were meant to be: on the disk, or in memory on purpose.
+    /// </summary>
     public static bool Save()
     {
+        if (unwritable) return false;
         if (path == null) { dirty = false; return true; }
         byte[] bytes = Serialize();
         string tmp = TempPath;

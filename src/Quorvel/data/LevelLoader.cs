@@ -111,7 +111,7 @@ public static class LevelLoader
     public static LevelDatabase LoadDirectory(string directory, out List<string> errors)
     {
         errors = new List<string>();
-        string[] files;
+        string[] files, folders;
         try
         {
             if (string.IsNullOrEmpty(directory) || !Directory.Exists(directory))
@@ -120,6 +120,7 @@ public static class LevelLoader
                 return new LevelDatabase();
             }
             files = Directory.GetFiles(directory, "*.json");
+            folders = Directory.GetDirectories(directory, "*.json");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -138,6 +139,9 @@ public static class LevelLoader
             if (loaded[i] != null) levels.Add(loaded[i]);
             else errors.Add(problems[i]);
         }
+        // an entry named like a level that is a folder is refused aloud, like a file that does not load
+        Array.Sort(folders, StringComparer.Ordinal);
+        foreach (var f in folders) errors.Add(FileLabel(f) + ": (file): is a folder, not a level file");
         if (files.Length == 0) errors.Add(directory + ": no level files (*.json)");
         return new LevelDatabase(levels.ToArray());
     }

@@ -26,6 +26,14 @@ public sealed class Save
 
     public ColorRgba Color => color;
 
+    /// <summary>Empties the recording for a new drive of the given colour, keeping its room.</summary>
+    public void Reuse(ColorRgba newColor)
+    {
+        steps.Clear();
+        color = newColor;
+        stepId = 0;
+    }
+
     public void AddStep(SceneNode car, float time)
     {
         if (car == null)

@@ -7,7 +7,8 @@ namespace Quorvel;
 /// a finger down and drags it toward the arrow's target, turning aside from headings that would
 /// meet a replaying car (its recorded drive is its future, so the trail is known) or a passenger
 /// of another colour. Off the stage it taps whatever the screen offers: the placeholder video's
-/// reward, an interstitial's close button, the consent question (no), revive, replay, Next and Play.
+/// reward, an interstitial's close button, the consent question (no), the pause screen's Resume,
+/// revive, replay, Next and Play.
 /// </summary>
 public sealed class Autopilot : Component
 {
@@ -94,6 +95,13 @@ public sealed class Autopilot : Component
                 adButtonCache[i] = b = node != null ? node.GetComponent<UiButton>() : null;
             }
             if (Tappable(b)) return b;
+        }
+        // a held stage (Esc, a lost focus) goes on as a player's would: Resume, then the countdown
+        var pause = PauseCanvasBehavior.Instance;
+        if (pause != null && PauseCanvasBehavior.IsPaused)
+        {
+            if (!PauseCanvasBehavior.IsCountingDown && !PauseCanvasBehavior.IsSettingsOpen && Tappable(pause.resumeButton)) return pause.resumeButton;
+            return null;
         }
         if (GameOverCanvasBehavior.Instance != null)
         {

@@ -62,6 +62,8 @@ public sealed class GameController : Component, IScreenRequests
     {
         instance = this;
         ScreenRequests.Game = this;
+        // before the music starts at the stored volume and the level is picked
+        KeepStoredNumbersInRange(levelDatabase?.AmountOfLevels ?? 0);
         RequestAds();
         // on a first run the ads wait for the consent answer and ignore these requests; ask again
         // once they start, or the whole first session would have no video to revive with
@@ -94,6 +96,32 @@ public sealed class GameController : Component, IScreenRequests
     {
         GameCanvasBehavior.LevelNumber = CurrentLevelID;
         LoadLevel(ActualLevelID);
+    }
+
+    /// <summary>Far above any real play, yet far enough from the int limit that counting on never overflows.</summary>
+    public const int MAX_COMPLETED_LEVELS = 1_000_000;
+
+    /// <summary>
+    /// A save edited by hand or from another version may hold any numbers: the level index is
+    /// brought into the levels there are, the completed count to 0..<see cref="MAX_COMPLETED_LEVELS"/>
+    /// (it rightly passes the level count after the wrap), the volume to 0..1; one line says what changed.
+    /// </summary>
+    public static void KeepStoredNumbersInRange(int levelCount)
+    {
+        int actual = ActualLevelID, current = CurrentLevelID;
+        float volume = GameSettingsPrefs.Get<float>(SettingsKeys.VOLUME);
+        int fixedActual = levelCount > 0 ? Math.Clamp(actual, 0, levelCount - 1) : 0;
+        int fixedCurrent = Math.Clamp(current, 0, MAX_COMPLETED_LEVELS);
+        float fixedVolume = Math.Clamp(volume, 0f, 1f);
+        var changes = new List<string>(3);
+        if (fixedActual != actual) { ActualLevelID = fixedActual; changes.Add(ACTUAL_LEVEL_ID + " " + actual + " -> " + fixedActual); }
+        if (fixedCurrent != current) { CurrentLevelID = fixedCurrent; changes.Add(CURRENT_LEVEL_ID + " " + current + " -> " + fixedCurrent); }
+        if (fixedVolume != volume)
+        {
+            GameSettingsPrefs.Set(SettingsKeys.VOLUME, fixedVolume);
+            changes.Add(SettingsKeys.VOLUME + " " + volume.ToString(System.Globalization.CultureInfo.InvariantCulture) + " -> " + fixedVolume.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        if (changes.Count > 0) Log.Warning("[GameController]: Stored values out of range, brought into range: " + string.Join(", ", changes) + ".");
     }
 
     public static void LoadLevel(int index) => LoadLevel(LevelDatabase?.GetLevel(index));

@@ -28,6 +28,10 @@ public sealed class LevelController : Component, IStageEvents
     public static List<CarBehavior> aiCars = new();
     public static List<Save> saves = new();
     public static Save currentSave;
+    // recordings no drive follows any more, reused for the next ones: a fresh recording a stage is
+    // the game's only steady garbage, too slow at a window's rate to bring a collection, so each
+    // one would land on pages never touched before and the process would grow for tens of minutes
+    static List<Save> spareSaves = new();
 
     static readonly TweenCallback startLiveFrame = StartLiveFrame;
     static readonly TweenCallback returnStagePools = ReturnStagePools;
@@ -59,6 +63,7 @@ public sealed class LevelController : Component, IStageEvents
         passengers = new Dictionary<CarBehavior, List<PassengerBehavior>>();
         aiCars = new List<CarBehavior>();
         saves = new List<Save>();
+        spareSaves = new List<Save>();
         currentSave = null;
         Level = null;
         LevelStage = null;
@@ -138,7 +143,7 @@ public sealed class LevelController : Component, IStageEvents
             Log.Error("[LevelController]: No level to load.");
             return;
         }
-        saves.Clear();
+        RecycleSaves();
         passengers.Clear();
 
         Level = level;
@@ -156,6 +161,24 @@ public sealed class LevelController : Component, IStageEvents
         Planet.Rotation = Quatf.Identity;
         planetNode.LocalScale = Float3.One;
         planetNode.SetParent(root, true);
+    }
+
+    static void RecycleSaves()
+    {
+        spareSaves.AddRange(saves);
+        saves.Clear();
+    }
+
+    // the attempt that did not finish gives its recording back too
+    static Save TakeSave(ColorRgba color)
+    {
+        if (currentSave != null && !saves.Contains(currentSave) && !spareSaves.Contains(currentSave)) spareSaves.Add(currentSave);
+        currentSave = null;
+        if (spareSaves.Count == 0) return new Save(color);
+        var save = spareSaves[^1];
+        spareSaves.RemoveAt(spareSaves.Count - 1);
+        save.Reuse(color);
+        return save;
     }
 
     public static void LoadStages()
@@ -189,7 +212,7 @@ public sealed class LevelController : Component, IStageEvents
         }
 
         CameraController.Target = Player.Node;
-        currentSave = new Save(LevelStage.Color);
+        currentSave = TakeSave(LevelStage.Color);
         // at once, so the camera's move to the new stage never shows the last stage's dots and full bar
         GameCanvasBehavior.SetStage();
         GameCanvasBehavior.SetProgression(0f, false);
@@ -542,7 +565,7 @@ public sealed class LevelController : Component, IStageEvents
     static void RestartStageZero()
     {
         CurrentStageId = -1;
-        saves.Clear();
+        RecycleSaves();
         NextStage();
     }
 

@@ -34,7 +34,7 @@ public static class LevelValidation
         int passed = 0, failed = 0;
         for (int i = 0; i < database.AmountOfLevels; i++)
         {
-            var row = Play(i, seed + i, levels);
+            var row = Play(i, seed + i, database);
             if (row.passed) passed++; else failed++;
             output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-6} {1,-24} {2,6} {3,10}  {4,-28} {5,7} {6,8:0.0}s",
                 i + 1, row.name, row.stages, row.passengers, row.result, row.revives, row.gameTime));

@@ -65,6 +65,10 @@ public sealed class RunOptions
         return null;
     }
 
+    /// <summary>Null when there is a level to play; else the one sentence that says there is none.</summary>
+    public static string NoLevelProblem(LevelDatabase database) =>
+        (database?.AmountOfLevels ?? 0) > 0 ? null : "No level to play: no level file in " + AssetPaths.Levels + " could be loaded (see the lines above).";
+
     /// <summary>Null when the folder can hold the save and the log; else a sentence saying why not.</summary>
     public static string DataFolderProblem(string dir)
     {

@@ -132,7 +132,13 @@ public static class GameScene
 
     static LevelDatabase Reported(LevelDatabase database, List<string> errors)
     {
-        foreach (var e in errors) Log.Error("[Levels]: " + e);
+        ReportLevelErrors(errors);
         return database;
+    }
+
+    /// <summary>Logs each level file that was refused, one line each.</summary>
+    public static void ReportLevelErrors(List<string> errors)
+    {
+        foreach (var e in errors) Log.Error("[Levels]: " + e);
     }
 }

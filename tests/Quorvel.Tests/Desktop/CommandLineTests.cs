@@ -46,6 +46,14 @@ public class CommandLineTests : EngineTest
         { new[] { "--benchmark", "menu", "--level", "2" }, "--benchmark draws a fixed scene; leave out --level." },
         { new[] { "--benchmark", "empty", "--headless" }, "--benchmark measures the window; leave out --headless." },
         { new[] { "--bogus" }, "--bogus" },
+        // an option at the end of the line, without its value
+        { new[] { "--msaa" }, "--msaa needs auto, on or off after it." },
+        { new[] { "--headless", "--frames" }, "--frames needs a whole number after it." },
+        { new[] { "--level" }, "--level needs a whole number after it." },
+        { new[] { "--seed" }, "--seed needs a whole number after it." },
+        { new[] { "--max-fps" }, "--max-fps needs a whole number after it." },
+        { new[] { "--headless", "--data-dir" }, "--data-dir needs a folder after it." },
+        { new[] { "--screenshot" }, "--screenshot needs a .png path after it." },
     };
 
     [Theory]
@@ -81,6 +89,22 @@ public class CommandLineTests : EngineTest
         Assert.Equal(Program.BadOptions, code);
         int count = LevelLibrary.LoadDirectory(AssetPaths.Levels, out _).AmountOfLevels;
         Assert.Contains($"--level must be between 0 and {count - 1}.", error);
+        // refused before anything was made on the disk
+        Assert.False(Directory.Exists(dir));
+    }
+
+    [Fact]
+    public void No_level_to_play_is_said_in_one_sentence_with_exit_code_1()
+    {
+        // an assets folder whose only level entry is a folder
+        string assets = Path.Combine(dir, "assets");
+        Directory.CreateDirectory(Path.Combine(assets, "levels", "level_01.json"));
+        AssetPaths.Root = assets;
+        var (code, output, error) = Run("--headless", "--frames", "3", "--data-dir", Path.Combine(dir, "data"));
+        Assert.Equal(1, code);
+        Assert.Contains("No level to play: no level file in " + Path.Combine(assets, "levels") + " could be loaded (see the lines above).", error);
+        Assert.DoesNotContain("headless:", output);
+        Assert.Contains("[Levels]: level_01.json: (file): is a folder, not a level file", log.Lines);
     }
 
     [Fact]

@@ -83,6 +83,26 @@ public class HostPiecesTests : EngineTest
         Assert.Equal((width, height), WindowPrefs.Parse(json));
     }
 
+    public static TheoryData<int, int, int, int, int, int> MonitorFits => new()
+    {
+        // saved size, monitor size, size the window opens at
+        { 540, 960, 1280, 1024, 540, 944 },
+        { 99999, 99999, 1280, 1024, 1200, 944 },
+        { 1920, 1080, 1280, 1024, 1200, 944 },
+        { 800, 600, 1920, 1080, 800, 600 },
+        { 1000, 1000, 1080, 1920, 1000, 1000 },
+        { 700, 900, 0, 0, 700, 900 },
+        // a monitor smaller than the minimum still gets the minimum
+        { 800, 1000, 400, 600, 360, 640 },
+    };
+
+    [Theory]
+    [MemberData(nameof(MonitorFits))]
+    public void A_restored_size_fits_the_monitor_less_a_margin(int width, int height, int monitorWidth, int monitorHeight, int fitWidth, int fitHeight)
+    {
+        Assert.Equal((fitWidth, fitHeight), WindowPrefs.ClampToMonitor(width, height, monitorWidth, monitorHeight));
+    }
+
     [Fact]
     public void The_window_size_survives_a_restart()
     {

@@ -48,6 +48,23 @@ public class KeyValueStoreEdgeTests : EngineTest
     }
 
     [Fact]
+    public void A_store_that_cannot_write_says_so_and_one_in_memory_on_purpose_does_not()
+    {
+        Directory.CreateDirectory(FilePath);
+        KeyValueStore.UseFile(FilePath);
+        KeyValueStore.SetInt("level", 3);
+        Assert.False(KeyValueStore.Saves);
+        Assert.True(KeyValueStore.CannotSave);
+        Assert.False(KeyValueStore.Save());
+
+        KeyValueStore.UseMemory();
+        KeyValueStore.SetInt("level", 3);
+        Assert.False(KeyValueStore.Saves);
+        Assert.False(KeyValueStore.CannotSave);
+        Assert.True(KeyValueStore.Save());
+    }
+
+    [Fact]
     public void A_very_long_string_survives_a_reload()
     {
         string big = string.Concat(Enumerable.Repeat("0123456789abcdef\"\\é", 100_000));

@@ -18,6 +18,24 @@ public class AutopilotTests : GameTest
     }
 
     [Fact]
+    public void After_a_focus_loss_the_bot_taps_Resume_and_plays_on()
+    {
+        Start(CircleLevels.Database(circle.Relay("relay", 2, passengers: 2)));
+        var (_, stats) = Attach();
+        Assert.True(game.Until(() => LevelController.IsSimulating, 10f), "the bot never tapped Play");
+        game.Step(30);
+        // the window loses the focus for a frame, as when another window is clicked
+        Platform.Input.SetWindowState(false, false);
+        game.Step();
+        Platform.Input.SetWindowState(true, false);
+        game.Step();
+        Assert.True(PauseCanvasBehavior.IsPaused);
+        Assert.True(game.Until(() => LevelController.IsSimulating, 10f), "the bot never resumed the paused stage");
+        Assert.False(PauseCanvasBehavior.IsPaused);
+        Assert.True(game.Until(() => stats.StagesFinished > 0, 60f), "the resumed stage was never finished");
+    }
+
+    [Fact]
     public void The_bot_steers_with_a_finger_on_the_stick_and_lifts_it_when_the_stage_stops()
     {
         Start(CircleLevels.Database(circle.Relay("relay", 2, passengers: 2)));
@@ -106,5 +124,28 @@ public class LevelValidationTests : EngineTest
         Assert.Equal(1, code);
         Assert.Contains("failed: not completed", output.ToString());
         Assert.EndsWith("validate: 0 passed, 1 failed", output.ToString().TrimEnd());
+    }
+
+    [Fact]
+    public void A_refused_level_file_is_reported_once()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "quorvel-validate-" + Guid.NewGuid().ToString("N"));
+        string folder = Path.Combine(root, "levels");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // two playable levels and a refused file: one row each, the refusal counted as a failure
+            foreach (var name in new[] { "level_01.json", "level_02.json" })
+                File.Copy(Path.Combine(Quorvel.Tests.World.TestPlanets.LevelFolder, name), Path.Combine(folder, name));
+            File.WriteAllText(Path.Combine(folder, "broken.json"), "{ oops");
+            AssetPaths.Root = root;
+            var output = new StringWriter();
+            int code = LevelValidation.Run(output, 1);
+            Assert.Equal(1, code);
+            string all = output + string.Join("\n", log.Lines);
+            Assert.Single(System.Text.RegularExpressions.Regex.Matches(all, "broken\\.json"));
+            Assert.EndsWith("validate: 2 passed, 1 failed", output.ToString().TrimEnd());
+        }
+        finally { Directory.Delete(root, true); }
     }
 }

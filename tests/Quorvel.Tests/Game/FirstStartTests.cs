@@ -54,3 +54,34 @@ public class FirstStartTests : GameTest
         Assert.True(GameCanvasBehavior.Canvas.Enabled);
     }
 }
+
+/// <summary>A save edited by hand or from another version: the stored numbers are brought into range at start, with one line.</summary>
+public class StoredRangeTests : GameTest
+{
+    public static TheoryData<string, string, string, int, int, float, bool> Stored => new()
+    {
+        // actual, completed, volume as stored; then as played (-1: the last level) and whether a line says so
+        { "-5", "-5", "1", 0, 0, 1f, true },
+        { "2147483647", "2147483647", "2.5", -1, GameController.MAX_COMPLETED_LEVELS, 1f, true },
+        { "99", "40", "0.5", -1, 40, 0.5f, true },
+        { "3", "40", "-1", 3, 40, 0f, true },
+        { "3", "40", "0.5", 3, 40, 0.5f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stored))]
+    public void Stored_numbers_are_read_into_range(string actual, string completed, string volume, int playedIndex, int shownCompleted, float playedVolume, bool logged)
+    {
+        KeyValueStore.SetString(GameSettingsPrefs.PREFS_PREFIX + GameController.ACTUAL_LEVEL_ID, actual);
+        KeyValueStore.SetString(GameSettingsPrefs.PREFS_PREFIX + GameController.CURRENT_LEVEL_ID, completed);
+        KeyValueStore.SetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VOLUME, volume);
+        Start();
+        int index = playedIndex < 0 ? shipped.Value.AmountOfLevels - 1 : playedIndex;
+        Assert.Equal(index, GameController.ActualLevelID);
+        Assert.Same(shipped.Value.GetLevel(index), LevelController.Level);
+        Assert.Equal(shownCompleted, GameController.CurrentLevelID);
+        Assert.Equal("Level " + (shownCompleted + 1), GameCanvasBehavior.Instance.levelText.text);
+        Assert.Equal(playedVolume, AudioController.GetVolume());
+        Assert.Equal(logged ? 1 : 0, log.Lines.Count(l => l.StartsWith("[GameController]: Stored values out of range", StringComparison.Ordinal)));
+    }
+}

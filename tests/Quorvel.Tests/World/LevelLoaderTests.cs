@@ -145,10 +145,12 @@ public class LevelLoaderTests
             File.WriteAllText(Path.Combine(dir, "a.json"), GOOD);
             File.WriteAllText(Path.Combine(dir, "c.json"), "{ oops");
             File.WriteAllText(Path.Combine(dir, "notes.txt"), "not a level");
+            Directory.CreateDirectory(Path.Combine(dir, "d.json"));
             var db = LevelLoader.LoadDirectory(dir, out var errors);
             Assert.Equal(new[] { "Tiny", "Second" }, db.levels.Select(l => l.Name));
-            Assert.Single(errors);
+            Assert.Equal(2, errors.Count);
             Assert.StartsWith("c.json: (json): not valid JSON", errors[0]);
+            Assert.Equal("d.json: (file): is a folder, not a level file", errors[1]);
         }
         finally { Directory.Delete(dir, true); }
 
