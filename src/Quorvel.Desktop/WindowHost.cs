@@ -183,6 +183,7 @@ public sealed class WindowHost
         // now, not whenever the first collection comes: steady play makes no garbage to bring one
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         RaylibInput.Start();
+        var garbage = new GarbageBudget(startingTotal: GC.GetTotalAllocatedBytes(false));
         long previous = Stopwatch.GetTimestamp();
         try
         {
@@ -203,7 +204,9 @@ public sealed class WindowHost
                 int draws = world.DrawCount + ui.DrawCount;
                 profiler.Record(real, work.ElapsedTicks, draws, allocated);
                 bench?.Record(frame, (now - previous) * 1000.0 / Stopwatch.Frequency, draws, allocated);
-                previous = now;
+                // after the frame is measured and shown: the benchmark's figures never include it
+                garbage.AfterFrame();
+                previous = Stopwatch.GetTimestamp();
                 if (frame == 0)
                 {
                     double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;

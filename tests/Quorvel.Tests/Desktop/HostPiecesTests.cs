@@ -170,4 +170,29 @@ public class HostPiecesTests : EngineTest
         Assert.Equal(new[] { SPAN }, unloaded);
         Assert.Equal(new[] { "edge", "fresh" }, uploads.Keys.Order());
     }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(GarbageBudget.BUDGET_BYTES - 1, false)]
+    [InlineData(GarbageBudget.BUDGET_BYTES, true)]
+    [InlineData(10 * GarbageBudget.BUDGET_BYTES, true)]
+    public void The_garbage_budget_is_spent_once_a_megabyte_is_made_after_the_start(long made, bool spent)
+    {
+        const long start = 123_456_789;
+        Assert.Equal(spent, new GarbageBudget(startingTotal: start).IsSpent(start + made));
+    }
+
+    [Fact]
+    public void A_spent_budget_collects_the_first_generation()
+    {
+        // the process's total counts every thread's garbage, so only "at least once" is certain here
+        var budget = new GarbageBudget(budget: 4096, startingTotal: GC.GetTotalAllocatedBytes(false));
+        int before = GC.CollectionCount(0);
+        var garbage = new byte[3][];
+        for (int i = 0; i < 3; i++) garbage[i] = new byte[4096];
+        budget.AfterFrame();
+        Assert.True(budget.Collections >= 1);
+        Assert.True(GC.CollectionCount(0) > before);
+        GC.KeepAlive(garbage);
+    }
 }
