@@ -32,6 +32,8 @@ public sealed class CarBehavior : Component
 
     /// <summary>The shape shown for the last colour set.</summary>
     public MarkerShape Marker { get; private set; }
+    /// <summary>The last colour set: the stage's colour.</summary>
+    public ColorRgba StageColor { get; private set; } = ColorRgba.White;
 
     public CarPathLineBehavior CarPath { get; set; }
     public FinishBehavior Finish { get; set; }
@@ -47,6 +49,7 @@ public sealed class CarBehavior : Component
             arrowRenderer?.Material?.SetColor(TINT, value);
             carRenderer?.Material?.SetColor(SWAPPABLE_COLOR, value);
             Marker = StagePalette.MarkerFor(value);
+            StageColor = value;
             if (markerFilter != null) markerFilter.mesh = MarkerMeshes.Shared(Marker);
         }
     }
@@ -238,6 +241,23 @@ public sealed class CarBehavior : Component
     public void CalculateArrowRotation()
     {
         if (arrow == null) return;
+        SceneNode target = FindArrowTarget();
+        if (target == null)
+        {
+            arrow.SetActive(false);
+            return;
+        }
+        arrow.SetActive(true);
+        Float3 toTarget = target.Position - Node.Position;
+        // on top of the target the direction is undefined: keep the arrow where it points
+        if (!(toTarget.LengthSquared() > 1e-12f)) return;
+        Quatf look = Mathx.LookRotation(Float3.Normalize(toTarget), Float3.UnitY);
+        arrow.Rotation = Mathx.Nlerp(arrow.Rotation, look, ARROW_LERP);
+    }
+
+    /// <summary>What the arrow aims at: the nearest of this car's passengers still standing, else its finish; null when there is neither.</summary>
+    public SceneNode FindArrowTarget()
+    {
         SceneNode target = null;
         Float3 position = Node.Position;
         var map = StageState.Passengers;
@@ -253,17 +273,7 @@ public sealed class CarBehavior : Component
             }
         }
         if (target == null && Finish != null) target = Finish.Node;
-        if (target == null)
-        {
-            arrow.SetActive(false);
-            return;
-        }
-        arrow.SetActive(true);
-        Float3 toTarget = target.Position - position;
-        // on top of the target the direction is undefined: keep the arrow where it points
-        if (!(toTarget.LengthSquared() > 1e-12f)) return;
-        Quatf look = Mathx.LookRotation(Float3.Normalize(toTarget), Float3.UnitY);
-        arrow.Rotation = Mathx.Nlerp(arrow.Rotation, look, ARROW_LERP);
+        return target;
     }
 
     public override void OnTriggerEnter(Collider other)
