@@ -14,7 +14,7 @@ public static class GameCanvasLayout
     public const float HEADER_WIDTH = 1040f;
     public const float HEADER_HEIGHT = 96f;
     public const float HEADER_MARGIN = 20f;
-    public const float POINTER_SIZE = 120f;
+    public const float POINTER_SIZE = 156f;
 
     public static readonly ColorRgba PrevIndicatorColor = new(0.22f, 0.72f, 0.38f);
     public static readonly ColorRgba CurrentIndicatorColor = new(1.00f, 0.78f, 0.20f);
@@ -94,14 +94,14 @@ public static class GameCanvasLayout
         group.interactable = false;
         group.blocksRaycasts = false;
         var tipPivot = UiBuilder.StretchedRect(node, "Tip Pivot");
-        var tipRect = UiBuilder.Rect(tipPivot.Node, "Tip", Centre, new Float2(0.5f, 0f), new Float2(0f, 40f), new Float2(48f, 30f));
+        var tipRect = UiBuilder.Rect(tipPivot.Node, "Tip", Centre, new Float2(0.5f, 0f), new Float2(0f, 52f), new Float2(62f, 40f));
         var tip = UiBuilder.Image(tipRect.Node, new UiSprite("triangle", UiShape.Triangle), ColorRgba.White);
-        var rimRect = UiBuilder.Rect(node, "Rim", Centre, Centre, Float2.Zero, new Float2(96f, 96f));
+        var rimRect = UiBuilder.Rect(node, "Rim", Centre, Centre, Float2.Zero, new Float2(124f, 124f));
         var rim = UiBuilder.Image(rimRect.Node, UiBuilder.Circle, ColorRgba.White);
         // dark inside, so the stage's colour and shape read on any planet
-        var discRect = UiBuilder.Rect(node, "Disc", Centre, Centre, Float2.Zero, new Float2(78f, 78f));
+        var discRect = UiBuilder.Rect(node, "Disc", Centre, Centre, Float2.Zero, new Float2(100f, 100f));
         UiBuilder.Image(discRect.Node, UiBuilder.Circle, new ColorRgba(0.08f, 0.09f, 0.14f, 0.92f));
-        var markRect = UiBuilder.Rect(node, "Mark", Centre, Centre, Float2.Zero, new Float2(50f, 50f));
+        var markRect = UiBuilder.Rect(node, "Mark", Centre, Centre, Float2.Zero, new Float2(64f, 64f));
         var mark = UiBuilder.Image(markRect.Node, new UiSprite("Marker Circle", MarkerPictures.Shared(MarkerShape.Circle)), ColorRgba.White);
         node.SetActive(false);
 

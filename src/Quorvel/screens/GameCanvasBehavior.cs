@@ -47,10 +47,14 @@ public sealed class GameCanvasBehavior : Component
     public static UiCanvas Canvas => instance.canvas;
     public static UiAlphaGroup AlphaGroup => instance.alphaGroup;
     public static UiImage ProgressionFill => instance.progressionFill;
-    /// <summary>True from a countdown's first number until its action runs.</summary>
-    public static bool IsCountingDown => instance != null && instance.countingDown;
+    /// <summary>
+    /// True from a countdown's first number until the frame after its action ran: the stage it
+    /// starts goes live a frame later, and nothing that shows through both should blink between.
+    /// </summary>
+    public static bool IsCountingDown => instance != null && (instance.countingDown || Time.FrameCount <= instance.countdownEndFrame + 1);
 
     bool countingDown;
+    int countdownEndFrame = int.MinValue;
 
     public override void Awake() => instance = this;
 
@@ -139,10 +143,15 @@ public sealed class GameCanvasBehavior : Component
         if (audio != null) AudioController.PlaySound(audio.sounds.countdownSound, AudioController.GetVolume(), LAST_COUNTDOWN_PITCH);
 
         countingDown = false;
+        countdownEndFrame = Time.FrameCount;
         action?.Invoke();
     }
 
-    public override void OnDisable() => countingDown = false;
+    public override void OnDisable()
+    {
+        countingDown = false;
+        countdownEndFrame = int.MinValue;
+    }
 
     // after the camera has moved: a number that shows follows the car's spot on screen
     public override void LateUpdate()
