@@ -166,6 +166,16 @@ void main()
         UnusedUploads.EvictUnused(meshes, frame, static u => u.lastDrawn, unloadMesh);
         Raylib.SetShaderValue(shader, locView, viewPos, ShaderUniformDataType.Vec3);
         Raylib.BeginMode3D(cam);
+        Float2 shift = camera.LensShiftNdc;
+        if (shift != Float2.Zero)
+        {
+            // raylib's own frustum, moved by the camera's lens shift; the view stays as BeginMode3D set it
+            var (l, r, b, t) = ShiftedFrustum(camera.fieldOfView, camera.Aspect, Rlgl.GetCullDistanceNear(), shift);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.Frustum(l, r, b, t, Rlgl.GetCullDistanceNear(), Rlgl.GetCullDistanceFar());
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+        }
         translucent.Clear();
         emitters.Clear();
         setLit = setVertexColors = setVertexAlpha = -1f;
@@ -184,6 +194,19 @@ void main()
         }
         DrawParticles(cam, cn.Position, Mirror(cn.Up));
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// The near plane's edges of a perspective frustum whose view axis lands at
+    /// <paramref name="shiftNdc"/> (normalised device units) instead of the middle.
+    /// </summary>
+    public static (double left, double right, double bottom, double top) ShiftedFrustum(float fovY, float aspect, double near, Float2 shiftNdc)
+    {
+        double top = near * Math.Tan(fovY * 0.5 * Math.PI / 180.0);
+        double right = top * aspect;
+        // a window moved left puts what is straight ahead right of the middle
+        double dx = -shiftNdc.X * right, dy = -shiftNdc.Y * top;
+        return (-right + dx, right + dx, -top + dy, top + dy);
     }
 
     void Walk(SceneNode node, Float3 cameraPos)

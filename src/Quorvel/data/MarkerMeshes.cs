@@ -11,6 +11,8 @@ public static class MarkerMeshes
 {
     public const float DEFAULT_THICKNESS = 0.02f;
     public const int ROUND_SEGMENTS = 32;
+    /// <summary>The ring's hole, as a radius within the shape's half-size of 0.5.</summary>
+    public const float RING_INNER_RADIUS = 0.28f;
 
     /// <summary>Thickness of the shared markers, relative to their size.</summary>
     public const float SHARED_THICKNESS = 0.08f;
@@ -38,7 +40,7 @@ public static class MarkerMeshes
             case MarkerShape.Ring:
             {
                 var outer = Circle(0.5f, ROUND_SEGMENTS);
-                var inner = Circle(0.28f, ROUND_SEGMENTS);
+                var inner = Circle(RING_INNER_RADIUS, ROUND_SEGMENTS);
                 b.Annulus(outer, inner);
                 break;
             }

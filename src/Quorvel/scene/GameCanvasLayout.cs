@@ -1,14 +1,20 @@
 namespace Quorvel;
 
 /// <summary>
-/// The in-game display: level label, the row of stage indicators, the passenger progress bar and
-/// the countdown numbers in the middle of the screen. It starts hidden (alpha 0, canvas off).
+/// The in-game display: one slim header line (level label, stage indicators, passenger progress
+/// bar), the countdown numbers, which are placed clear of the car while they show, and the
+/// pointer at the screen's edge towards an off-screen target. It starts hidden (alpha 0, canvas off).
 /// </summary>
 public static class GameCanvasLayout
 {
     public const int SORT_ORDER = 10;
     public const int INDICATOR_SLOTS = 10;
-    public const float BAR_WIDTH = 760f;
+    public const float BAR_WIDTH = 260f;
+    public const float DOTS_WIDTH = 400f;
+    public const float HEADER_WIDTH = 1040f;
+    public const float HEADER_HEIGHT = 96f;
+    public const float HEADER_MARGIN = 20f;
+    public const float POINTER_SIZE = 156f;
 
     public static readonly ColorRgba PrevIndicatorColor = new(0.22f, 0.72f, 0.38f);
     public static readonly ColorRgba CurrentIndicatorColor = new(1.00f, 0.78f, 0.20f);
@@ -29,18 +35,20 @@ public static class GameCanvasLayout
         // fields are set before the component joins the node, so its creation sees them in a running scene too
         var hud = new GameCanvasBehavior();
 
-        // a soft plate behind the header keeps the label readable over a bright planet
-        var plate = UiBuilder.Rect(canvasRoot, "Header", Top, Top, new Float2(0f, -40f), new Float2(880f, 330f)).Node;
+        // one slim line (level, stage dots, progress) on a soft plate, so the road ahead stays in view
+        var plate = UiBuilder.Rect(canvasRoot, "Header", Top, Top, new Float2(0f, -HEADER_MARGIN), new Float2(HEADER_WIDTH, HEADER_HEIGHT)).Node;
         UiBuilder.Image(plate, UiBuilder.Rounded, new ColorRgba(0.08f, 0.09f, 0.14f, 0.55f));
+        hud.header = plate.GetComponent<UiRect>();
+        float line = -HEADER_MARGIN - HEADER_HEIGHT * 0.5f;
 
-        var levelText = ScreenLayout.Label(canvasRoot, "Level Text", "Level 1", 84, UiBuilder.Ink, Top, new Float2(0f, -120f), new Float2(860f, 110f));
+        var levelText = ScreenLayout.Label(canvasRoot, "Level Text", "Level 1", 48, UiBuilder.Ink, Top, new Float2(-365f, line), new Float2(290f, HEADER_HEIGHT));
 
-        var row = UiBuilder.Rect(canvasRoot, "Indicators", Top, Centre, new Float2(0f, -225f), new Float2(BAR_WIDTH, 60f)).Node;
+        var row = UiBuilder.Rect(canvasRoot, "Indicators", Top, Centre, new Float2(0f, line), new Float2(DOTS_WIDTH, 40f)).Node;
         var layout = row.AddComponent<CenteredRowLayout>();
-        layout.spacing = 80f;
+        layout.spacing = 40f;
         for (int i = 0; i < indicatorSlots; i++) hud.indicators.Add(Slot(row, i));
 
-        var track = UiBuilder.Rect(canvasRoot, "Progress", Top, Centre, new Float2(0f, -310f), new Float2(BAR_WIDTH, 46f)).Node;
+        var track = UiBuilder.Rect(canvasRoot, "Progress", Top, Centre, new Float2(365f, line), new Float2(BAR_WIDTH, 24f)).Node;
         UiBuilder.Image(track, UiBuilder.Rounded, new ColorRgba(1f, 1f, 1f, 0.18f));
         var fillRect = UiBuilder.StretchedRect(track, "Fill");
         var fill = UiBuilder.Image(fillRect.Node, UiBuilder.Rounded, UiBuilder.Accent);
@@ -49,6 +57,7 @@ public static class GameCanvasLayout
         fill.fillAmount = 0f;
 
         for (int i = 3; i >= 1; i--) hud.countdownNumbers.Add(Number(canvasRoot, i));
+        EdgePointer(canvasRoot);
 
         hud.canvas = canvas;
         hud.alphaGroup = alpha;
@@ -64,20 +73,50 @@ public static class GameCanvasLayout
 
     static CarIndicator Slot(SceneNode row, int index)
     {
-        var slot = UiBuilder.Rect(row, "Slot " + (index + 1), Centre, Centre, Float2.Zero, new Float2(60f, 60f)).Node;
-        var plainRect = UiBuilder.Rect(slot, "Indicator", Centre, Centre, Float2.Zero, new Float2(40f, 40f));
+        var slot = UiBuilder.Rect(row, "Slot " + (index + 1), Centre, Centre, Float2.Zero, new Float2(36f, 36f)).Node;
+        var plainRect = UiBuilder.Rect(slot, "Indicator", Centre, Centre, Float2.Zero, new Float2(24f, 24f));
         var plain = UiBuilder.Image(plainRect.Node, UiBuilder.Circle, NextIndicatorColor);
-        var selectedRect = UiBuilder.Rect(slot, "Selected", Centre, Centre, Float2.Zero, new Float2(60f, 60f));
+        var selectedRect = UiBuilder.Rect(slot, "Selected", Centre, Centre, Float2.Zero, new Float2(36f, 36f));
         var selected = UiBuilder.Image(selectedRect.Node, UiBuilder.Ring, OutlineColor);
-        var dot = UiBuilder.Rect(selectedRect.Node, "Dot", Centre, Centre, Float2.Zero, new Float2(30f, 30f));
+        var dot = UiBuilder.Rect(selectedRect.Node, "Dot", Centre, Centre, Float2.Zero, new Float2(18f, 18f));
         UiBuilder.Image(dot.Node, UiBuilder.Circle, OutlineColor);
         selectedRect.Node.SetActive(false);
         return new CarIndicator(slot, plain, selected);
     }
 
+    /// <summary>The pointer towards an off-screen target; it starts hidden and places itself.</summary>
+    static TargetPointer EdgePointer(SceneNode canvasRoot)
+    {
+        var rect = UiBuilder.Rect(canvasRoot, "Target Pointer", Float2.Zero, Centre, Float2.Zero, new Float2(POINTER_SIZE, POINTER_SIZE));
+        var node = rect.Node;
+        var group = node.AddComponent<UiAlphaGroup>();
+        group.alpha = 0f;
+        group.interactable = false;
+        group.blocksRaycasts = false;
+        var tipPivot = UiBuilder.StretchedRect(node, "Tip Pivot");
+        var tipRect = UiBuilder.Rect(tipPivot.Node, "Tip", Centre, new Float2(0.5f, 0f), new Float2(0f, 52f), new Float2(62f, 40f));
+        var tip = UiBuilder.Image(tipRect.Node, new UiSprite("triangle", UiShape.Triangle), ColorRgba.White);
+        var rimRect = UiBuilder.Rect(node, "Rim", Centre, Centre, Float2.Zero, new Float2(124f, 124f));
+        var rim = UiBuilder.Image(rimRect.Node, UiBuilder.Circle, ColorRgba.White);
+        // dark inside, so the stage's colour and shape read on any planet
+        var discRect = UiBuilder.Rect(node, "Disc", Centre, Centre, Float2.Zero, new Float2(100f, 100f));
+        UiBuilder.Image(discRect.Node, UiBuilder.Circle, new ColorRgba(0.08f, 0.09f, 0.14f, 0.92f));
+        var markRect = UiBuilder.Rect(node, "Mark", Centre, Centre, Float2.Zero, new Float2(64f, 64f));
+        var mark = UiBuilder.Image(markRect.Node, new UiSprite("Marker Circle", MarkerPictures.Shared(MarkerShape.Circle)), ColorRgba.White);
+        node.SetActive(false);
+
+        var pointer = new TargetPointer
+        {
+            pointer = rect, group = group, tipPivot = tipPivot, tip = tip, rim = rim, mark = mark,
+            scaler = canvasRoot.GetComponent<UiScaler>(),
+        };
+        canvasRoot.AddComponent(pointer);
+        return pointer;
+    }
+
     static UiRect Number(SceneNode parent, int value)
     {
-        // above the car, which sits in the middle of the screen
+        // the display moves it off the car and the road ahead while it shows
         var rect = UiBuilder.Rect(parent, "Countdown " + value, Centre, Centre, new Float2(0f, 330f), new Float2(360f, 360f));
         UiBuilder.Image(rect.Node, UiBuilder.Circle, new ColorRgba(0.08f, 0.09f, 0.14f, 0.78f));
         var ring = UiBuilder.StretchedRect(rect.Node, "Ring");

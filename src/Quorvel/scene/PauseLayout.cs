@@ -3,7 +3,7 @@ namespace Quorvel;
 /// <summary>
 /// The pause screen's nodes: a shade over the game that takes every tap, the "Paused" title,
 /// Resume (the screen's main button), Settings, Restart level and Main menu, the settings card
-/// with the sound and vibration switches, and the countdown's big number.
+/// with the sound and vibration switches, and the countdown's round panel.
 /// </summary>
 public static class PauseLayout
 {
@@ -27,7 +27,10 @@ public static class PauseLayout
         // a card behind the words, so the screen reads clearly over whatever the game shows
         var panel = UiBuilder.Rect(root, "Pause Card", Middle, Middle, new Float2(0, 330), new Float2(760, 900)).Node;
         UiBuilder.Image(panel, UiBuilder.Rounded, UiBuilder.Card, raycastTarget: true);
-        UiBuilder.Text(root, "Pause Title", PauseCanvasBehavior.TITLE, 110, UiBuilder.Ink, new Float2(0, 680), new Float2(700, 160), bold: true);
+        var title = UiBuilder.Text(root, "Pause Title", PauseCanvasBehavior.TITLE, 110, UiBuilder.Ink, new Float2(0, 680), new Float2(700, 160), bold: true);
+        // the card and title give way to the countdown, so the car and the road ahead show
+        pause.hiddenWhileCounting.Add(panel);
+        pause.hiddenWhileCounting.Add(title.Node);
 
         var buttons = UiBuilder.Rect(root, "Buttons", Middle, Middle, new Float2(0, 220), new Float2(700, 4 * ButtonStep)).Node;
         pause.buttons = buttons;
@@ -50,8 +53,13 @@ public static class PauseLayout
         pause.settingsCard = card;
         card.SetActive(false);
 
-        pause.countdownText = UiBuilder.Text(root, "Countdown", "3", 260, UiBuilder.Accent, new Float2(0, 260), new Float2(600, 320), bold: true);
-        pause.countdownText.Node.SetActive(false);
+        // a round panel the screen moves off the car and its next metres while it counts
+        var disc = UiBuilder.Rect(root, "Countdown Panel", Middle, Middle, new Float2(0, 200), new Float2(320, 320));
+        UiBuilder.Image(disc.Node, UiBuilder.Circle, new ColorRgba(0.08f, 0.09f, 0.14f, 0.78f));
+        UiBuilder.Image(UiBuilder.StretchedRect(disc.Node, "Ring").Node, UiBuilder.Ring, UiBuilder.Accent);
+        pause.countdownText = UiBuilder.Text(disc.Node, "Countdown", "3", 200, UiBuilder.Accent, Float2.Zero, new Float2(320, 320), bold: true);
+        pause.countdownPanel = disc;
+        disc.Node.SetActive(false);
         return pause;
     }
 

@@ -4,7 +4,8 @@ namespace Quorvel;
 
 /// <summary>
 /// The heads-up display of a level: level label, stage indicators, the passenger progress bar
-/// and the countdown that starts every attempt.
+/// and the countdown that starts every attempt, kept where it covers neither the car nor its
+/// next metres (<see cref="PlayView.CountdownSpot"/>).
 /// </summary>
 public sealed class GameCanvasBehavior : Component
 {
@@ -21,6 +22,8 @@ public sealed class GameCanvasBehavior : Component
     public List<CarIndicator> indicators = new();
     public List<UiRect> countdownNumbers = new();
     public SceneNode devPanel;
+    /// <summary>The header's plate: the edge pointer and the countdown keep below it.</summary>
+    public UiRect header;
 
     public const float NUMBER_GROW_TIME = 0.3f;
     public const float NUMBER_HOLD_TIME = 0.7f;
@@ -44,6 +47,14 @@ public sealed class GameCanvasBehavior : Component
     public static UiCanvas Canvas => instance.canvas;
     public static UiAlphaGroup AlphaGroup => instance.alphaGroup;
     public static UiImage ProgressionFill => instance.progressionFill;
+    /// <summary>
+    /// True from a countdown's first number until the frame after its action ran: the stage it
+    /// starts goes live a frame later, and nothing that shows through both should blink between.
+    /// </summary>
+    public static bool IsCountingDown => instance != null && (instance.countingDown || Time.FrameCount <= instance.countdownEndFrame + 1);
+
+    bool countingDown;
+    int countdownEndFrame = int.MinValue;
 
     public override void Awake() => instance = this;
 
@@ -114,6 +125,7 @@ public sealed class GameCanvasBehavior : Component
 
     IEnumerator Countdown(Action action)
     {
+        countingDown = true;
         for (int i = 0; i < countdownNumbers.Count; i++)
         {
             var number = countdownNumbers[i];
@@ -122,6 +134,7 @@ public sealed class GameCanvasBehavior : Component
             if (settings != null) AudioController.PlaySound(settings.sounds.countdownSound, 1f, 1f);
 
             number.Node.SetActive(true);
+            Place(number);
             number.Node.DOScale(1f, NUMBER_GROW_TIME).SetEasing(Ease.Type.BackOut);
             yield return holdWait;
             number.Node.DOScale(0f, NUMBER_SHRINK_TIME).SetEasing(Ease.Type.BackIn);
@@ -133,7 +146,33 @@ public sealed class GameCanvasBehavior : Component
         if (GameSettingsPrefs.VibrationOn && audio != null) Vibration.Vibrate(audio.vibrations.longVibration);
         if (audio != null) AudioController.PlaySound(audio.sounds.countdownSound, AudioController.GetVolume(), LAST_COUNTDOWN_PITCH);
 
+        countingDown = false;
+        countdownEndFrame = Time.FrameCount;
         action?.Invoke();
+    }
+
+    public override void OnDisable()
+    {
+        countingDown = false;
+        countdownEndFrame = int.MinValue;
+    }
+
+    // after the camera has moved: a number that shows follows the car's spot on screen
+    public override void LateUpdate()
+    {
+        for (int i = 0; i < countdownNumbers.Count; i++)
+            if (countdownNumbers[i].Node.ActiveSelf) Place(countdownNumbers[i]);
+    }
+
+    void Place(UiRect number)
+    {
+        var scaler = Node.GetComponent<UiScaler>();
+        float scale = scaler != null ? scaler.GetScaleFactor(Screen.Width, Screen.Height) : 1f;
+        if (!(scale > 0f)) return;
+        float radius = MathF.Max(number.sizeDelta.X, number.sizeDelta.Y) * 0.5f * scale;
+        if (!PlayView.CountdownSpot(Node.Scene, radius, out var centre)) return;
+        // anchored at the middle of the canvas
+        number.anchoredPosition = (centre - new Float2(Screen.Width, Screen.Height) * 0.5f) / scale;
     }
 
     /// <summary>Hides the developer panel; the entry point of the panel's own control.</summary>

@@ -32,6 +32,10 @@ public sealed class PauseCanvasBehavior : Component
     public UiText soundLabel;
     public UiText vibrationLabel;
     public UiText countdownText;
+    /// <summary>The countdown's panel, placed clear of the car; without one the text alone shows.</summary>
+    public UiRect countdownPanel;
+    /// <summary>Hidden while the countdown runs, so nothing but the count covers the game.</summary>
+    public List<SceneNode> hiddenWhileCounting = new();
 
     PausePhase state;
     float savedTimeScale = 1f;
@@ -169,6 +173,7 @@ public sealed class PauseCanvasBehavior : Component
 
     void ShowCount()
     {
+        PlaceCount();
         int n = Math.Clamp((int)MathF.Ceiling(countdown), 1, 9);
         if (n == shownCount || countdownText == null) return;
         shownCount = n;
@@ -183,10 +188,24 @@ public sealed class PauseCanvasBehavior : Component
         ShowButtons(true);
     }
 
+    void PlaceCount()
+    {
+        if (countdownPanel == null) return;
+        var scaler = Node.GetComponent<UiScaler>();
+        float scale = scaler != null ? scaler.GetScaleFactor(Screen.Width, Screen.Height) : 1f;
+        if (!(scale > 0f)) return;
+        float radius = MathF.Max(countdownPanel.sizeDelta.X, countdownPanel.sizeDelta.Y) * 0.5f * scale;
+        if (!PlayView.CountdownSpot(Node.Scene, radius, out var centre)) return;
+        countdownPanel.anchoredPosition = (centre - new Float2(Screen.Width, Screen.Height) * 0.5f) / scale;
+    }
+
     void ShowButtons(bool on)
     {
         if (SceneNode.Alive(buttons)) buttons.SetActive(on);
-        if (countdownText != null) countdownText.Node.SetActive(!on);
+        for (int i = 0; i < hiddenWhileCounting.Count; i++)
+            if (SceneNode.Alive(hiddenWhileCounting[i])) hiddenWhileCounting[i].SetActive(on);
+        if (countdownPanel != null) countdownPanel.Node.SetActive(!on);
+        else if (countdownText != null) countdownText.Node.SetActive(!on);
         if (!on && SceneNode.Alive(settingsCard)) settingsCard.SetActive(false);
     }
 

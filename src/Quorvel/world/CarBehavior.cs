@@ -32,6 +32,8 @@ public sealed class CarBehavior : Component
 
     /// <summary>The shape shown for the last colour set.</summary>
     public MarkerShape Marker { get; private set; }
+    /// <summary>The last colour set: the stage's colour.</summary>
+    public ColorRgba StageColor { get; private set; } = ColorRgba.White;
 
     public CarPathLineBehavior CarPath { get; set; }
     public FinishBehavior Finish { get; set; }
@@ -47,6 +49,7 @@ public sealed class CarBehavior : Component
             arrowRenderer?.Material?.SetColor(TINT, value);
             carRenderer?.Material?.SetColor(SWAPPABLE_COLOR, value);
             Marker = StagePalette.MarkerFor(value);
+            StageColor = value;
             if (markerFilter != null) markerFilter.mesh = MarkerMeshes.Shared(Marker);
         }
     }

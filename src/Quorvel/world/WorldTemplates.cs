@@ -8,6 +8,8 @@ public static class WorldTemplates
 {
     public const float CAR_SPEED = 2.9f;
     public const float CAMERA_DISTANCE = 6.5f;
+    /// <summary>The camera's lens shift, a fraction of the screen's height: what it looks at is drawn this far below the middle.</summary>
+    public const float CAMERA_LENS_SHIFT = -0.12f;
     public const int TRAIL_RESOLUTION = 80;
     public const float TRAIL_DURATION = 1.4f;
     public const float STICK_MAX_OFFSET = 90f;
@@ -18,6 +20,10 @@ public static class WorldTemplates
     public const float PASSENGER_MARKER_SIZE = 0.38f;
     public const float FINISH_MARKER_SIZE = 0.5f;
     const float CAR_ROOF = 0.25f;
+    /// <summary>The arrow's height over the car's base: above the roof and its marker.</summary>
+    public const float ARROW_HEIGHT = 0.36f;
+    /// <summary>The arrow head's distance from the car's centre; the body's corners are about 0.3 away.</summary>
+    public const float ARROW_RADIUS = 0.72f;
 
     const string SWAPPABLE_COLOR = "_SwappableColor";
     const string TINT = "_Tint";
@@ -54,7 +60,7 @@ public static class WorldTemplates
         var bodyMesh = WorldMeshes.Box("CarBody", new Float3(0, 0.1f, 0), new Float3(0.3f, 0.13f, 0.5f));
         var cabinMesh = WorldMeshes.Box("CarCabin", new Float3(0, 0.2f, -0.04f), new Float3(0.24f, 0.1f, 0.24f));
         var wheelMesh = WorldMeshes.Box("CarWheel", Float3.Zero, new Float3(0.06f, 0.1f, 0.1f));
-        var arrowMesh = WorldMeshes.Arrow("CarArrow", 0.3f, 0.2f, 0.03f);
+        var arrowMesh = WorldMeshes.Arrow("CarArrow", 0.36f, 0.26f, 0.03f);
         var body = Paint("Car Body", MaterialKind.Lit, SWAPPABLE_COLOR, ColorRgba.White);
         var cabin = Paint("Car Cabin", MaterialKind.Lit, BASE_COLOR, new ColorRgba(0.86f, 0.93f, 1f));
         var wheel = Paint("Car Wheel", MaterialKind.Lit, BASE_COLOR, new ColorRgba(0.12f, 0.12f, 0.14f));
@@ -75,11 +81,12 @@ public static class WorldTemplates
                 w.Node.LocalPosition = new Float3((i & 1) != 0 ? 0.15f : -0.15f, 0.05f, (i & 2) != 0 ? 0.15f : -0.15f);
             }
 
-            var arrow = new SceneNode("Arrow", node) { LocalPosition = new Float3(0, 0.3f, 0) };
+            // above every part of the car, so seen from the camera overhead the body never covers it
+            var arrow = new SceneNode("Arrow", node) { LocalPosition = new Float3(0, ARROW_HEIGHT, 0) };
             car.arrow = arrow;
             car.arrowRenderer = Part(arrow, "ArrowMesh", arrowMesh, arrowPaint);
-            // the head circles the car like a compass needle, clear of the body seen from above
-            car.arrowRenderer.Node.LocalPosition = new Float3(0, 0, 0.5f);
+            // the head circles the car like a compass needle, its tail beyond the body's corners in every direction
+            car.arrowRenderer.Node.LocalPosition = new Float3(0, 0, ARROW_RADIUS);
 
             var exhaust = new SceneNode("Exhaust", node)
             {
@@ -221,6 +228,8 @@ public static class WorldTemplates
         camera.fieldOfView = 60f;
         camera.nearClip = 0.1f;
         camera.farClip = 200f;
+        // the car sits below the middle, so more of the road ahead shows under the slim header
+        camera.lensShift = new Float2(0f, CAMERA_LENS_SHIFT);
         camera.backgroundColor = background ?? BackdropGradient().Evaluate(0.95f);
         camera.MakeMain();
         var controller = node.AddComponent<CameraController>();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvel.Desktop;
 
 namespace Quorvel.Tests.Desktop;
@@ -194,5 +195,30 @@ public class HostPiecesTests : EngineTest
         Assert.True(budget.Collections >= 1);
         Assert.True(GC.CollectionCount(0) > before);
         GC.KeepAlive(garbage);
+    }
+
+    // (shift x, shift y, a point in the camera's frame): the window projects it where the camera says
+    [Theory]
+    [InlineData(0f, -0.12f, 0f, 0f, 6.5f)]
+    [InlineData(0f, -0.12f, 1.5f, 2f, 6f)]
+    [InlineData(0.1f, 0.2f, -2f, -1f, 9f)]
+    [InlineData(0f, 0f, 0.7f, -0.3f, 4f)]
+    public void The_window_frustum_draws_a_point_where_the_camera_maps_it(float sx, float sy, float x, float y, float z)
+    {
+        Screen.Width = 1000; Screen.Height = 600;
+        var cam = new SceneNode("cam").AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.lensShift = new Float2(sx, sy);
+        var engine = cam.WorldToScreenPoint(new Float3(x, y, z));
+
+        const double near = 0.05, far = 1000;
+        var (l, r, b, t) = SceneRenderer.ShiftedFrustum(cam.fieldOfView, cam.Aspect, near, cam.LensShiftNdc);
+        // raylib's eye space looks down -Z; the off-centre perspective is glFrustum's
+        var m = Matrix4x4.CreatePerspectiveOffCenter((float)l, (float)r, (float)b, (float)t, (float)near, (float)far);
+        var clip = Vector4.Transform(new Vector4(x, y, -z, 1f), m);
+        float px = (clip.X / clip.W * 0.5f + 0.5f) * Screen.Width;
+        float py = (clip.Y / clip.W * 0.5f + 0.5f) * Screen.Height;
+        Assert.Equal(engine.X, px, 1);
+        Assert.Equal(engine.Y, py, 1);
     }
 }

@@ -48,6 +48,42 @@ public class DataKindsTests : EngineTest
         Near(new Float3(x, y, depth), cam.WorldToScreenPoint(world), 1e-2f);
     }
 
+    // (shift x, shift y, screen x, screen y, depth): the round trip holds off the middle too
+    [Theory]
+    [InlineData(0f, -0.12f, 10f, 20f, 3f)]
+    [InlineData(0f, -0.12f, 270f, 365f, 6.5f)]
+    [InlineData(0.2f, 0.3f, 500f, 900f, 7.5f)]
+    [InlineData(-0.25f, 0f, 0f, 0f, 1f)]
+    public void A_lens_shift_keeps_world_to_screen_and_screen_to_world_inverse(float sx, float sy, float x, float y, float depth)
+    {
+        Screen.Width = 540; Screen.Height = 960;
+        var cam = new SceneNode("cam") { LocalPosition = new(1, 2, 3), LocalEulerAngles = new(20, 30, 0) }.AddComponent<Camera>();
+        cam.fieldOfView = 50;
+        cam.lensShift = new Float2(sx, sy);
+        var world = cam.ScreenToWorldPoint(new Float3(x, y, depth));
+        Near(new Float3(x, y, depth), cam.WorldToScreenPoint(world), 1e-2f);
+    }
+
+    [Fact]
+    public void A_lens_shift_moves_the_picture_and_leaves_the_camera_and_screen_directions_alone()
+    {
+        Screen.Width = 540; Screen.Height = 960;
+        var node = new SceneNode("cam") { LocalPosition = new(0, 10, 0), LocalEulerAngles = new(90, 0, 0) };
+        var cam = node.AddComponent<Camera>();
+        var plainRight = cam.ScreenToWorldPoint(new Float3(400, 480, 1)) - cam.ScreenToWorldPoint(new Float3(270, 480, 1));
+        cam.lensShift = new Float2(0f, -0.12f);
+
+        // what the camera looks straight at is drawn 0.12 of the height below the middle
+        var below = cam.WorldToScreenPoint(new Float3(0, 0, 0));
+        Assert.Equal(270f, below.X, 2);
+        Assert.Equal(480f - 0.12f * 960f, below.Y, 2);
+        Near(new Float3(0, 10, 0), node.Position);
+        Near(new Float3(0, 0, 0), cam.ScreenToWorldPoint(new Float3(270f, 480f - 0.12f * 960f, 10f)));
+        // a drag on screen means the same world direction, so the stick steers as before
+        var shiftedRight = cam.ScreenToWorldPoint(new Float3(400, 480, 1)) - cam.ScreenToWorldPoint(new Float3(270, 480, 1));
+        Near(plainRight, shiftedRight);
+    }
+
     [Fact]
     public void A_renderer_material_is_its_own_instance_and_the_block_overrides_it()
     {

@@ -124,7 +124,8 @@ public class CarTests : WorldTest
         Step(2);
         Assert.True(car.Stopped);
         Assert.Equal(save.steps[n - 1].localPosition, car.Node.LocalPosition);
-        Assert.Equal(Mathx.FromEuler(save.steps[n - 1].localRotation), car.Node.LocalRotation);
+        // the node keeps its rotation normalised
+        Assert.Equal(Quatf.Normalize(Mathx.FromEuler(save.steps[n - 1].localRotation)), car.Node.LocalRotation);
         Assert.False(car.CarPath.ShouldRender);
         Assert.False(car.exhaustParticle.Node.ActiveSelf);
         Step(30);
