@@ -16,6 +16,14 @@ public sealed class RaylibInput
         (KeyboardKey.Up, InputKey.Up), (KeyboardKey.Down, InputKey.Down), (KeyboardKey.Left, InputKey.Left), (KeyboardKey.Right, InputKey.Right),
         (KeyboardKey.W, InputKey.W), (KeyboardKey.A, InputKey.A), (KeyboardKey.S, InputKey.S), (KeyboardKey.D, InputKey.D),
         (KeyboardKey.M, InputKey.M), (KeyboardKey.F9, InputKey.F9),
+        (KeyboardKey.Tab, InputKey.Tab), (KeyboardKey.LeftShift, InputKey.Shift),
+    };
+
+    static readonly (PadButton pad, GamepadButton game)[] PadButtons =
+    {
+        (PadButton.RightFaceRight, GamepadButton.B),
+        (PadButton.LeftFaceUp, GamepadButton.DpadUp), (PadButton.LeftFaceDown, GamepadButton.DpadDown),
+        (PadButton.LeftFaceLeft, GamepadButton.DpadLeft), (PadButton.LeftFaceRight, GamepadButton.DpadRight),
     };
 
     readonly PointerTranslator mouse = new();
@@ -72,6 +80,8 @@ public sealed class RaylibInput
             if (!down && queued[(int)key]) port.Tap(game);
             else port.SetKey(game, down);
         }
+        // either shift key holds the one shift
+        if (Raylib.IsKeyDown(KeyboardKey.RightShift)) port.SetKey(InputKey.Shift, true);
         // Alt+Enter is the window's; a quick press between two polls still counts once
         bool enter = !alt && (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter));
         if (!alt && enterPressed && !enter) port.Tap(InputKey.Enter);
@@ -83,12 +93,15 @@ public sealed class RaylibInput
             port.SetLeftStick(new Float2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
             port.SetButton(GamepadButton.A, Raylib.IsGamepadButtonDown(0, PadButton.RightFaceDown));
             port.SetButton(GamepadButton.Start, Raylib.IsGamepadButtonDown(0, PadButton.MiddleRight));
+            for (int i = 0; i < PadButtons.Length; i++)
+                port.SetButton(PadButtons[i].game, Raylib.IsGamepadButtonDown(0, PadButtons[i].pad));
         }
         else
         {
             port.SetLeftStick(Float2.Zero);
             port.SetButton(GamepadButton.A, false);
             port.SetButton(GamepadButton.Start, false);
+            for (int i = 0; i < PadButtons.Length; i++) port.SetButton(PadButtons[i].game, false);
         }
 
         if (!focused && everFocused) mouse.Cancel();

@@ -6,4 +6,10 @@ public enum GamepadButton
     /// <summary>The lower face button (A on most pads).</summary>
     A,
     Start,
+    /// <summary>The right face button (B on most pads): back.</summary>
+    B,
+    DpadUp,
+    DpadDown,
+    DpadLeft,
+    DpadRight,
 }

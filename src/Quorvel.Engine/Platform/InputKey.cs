@@ -16,4 +16,6 @@ public enum InputKey
     D,
     M,
     F9,
+    Tab,
+    Shift,
 }

@@ -34,6 +34,19 @@ public sealed class DesktopControls : Component
 
         if (input.FocusLost && live && !PauseCanvasBehavior.IsPaused) PauseCanvasBehavior.Pause();
 
+        // a screen with a focus list (options, levels) takes the keys and the pad's buttons itself
+        var focus = UiFocusGroup.Active;
+        if (focus != null && !AdsOrConsentOpen(scene))
+        {
+            Navigate(focus, input);
+            if (input.WasPressed(InputKey.M)) SettingsSwitches.ToggleSound(scene);
+            finger.Release();
+            keysLastUsed = true;
+            downsSeen = Input.Downs;
+            AudioRegistry.Paused = PauseCanvasBehavior.IsPaused || input.Minimised;
+            return;
+        }
+
         if (input.WasPressed(InputKey.Escape)) Escape(scene, live);
         else if (input.WasPressed(GamepadButton.Start)) StartButton(live);
 
@@ -58,6 +71,26 @@ public sealed class DesktopControls : Component
     }
 
     public override void OnDisable() => finger.Release();
+
+    static bool AdsOrConsentOpen(Scene scene)
+    {
+        var ads = scene.FindComponent<AdsDummyController>();
+        if (ads != null && (ads.IsInterstitialShown || ads.IsRewardedVideoShown)) return true;
+        var consent = scene.FindComponent<GDPRController>();
+        return consent != null && consent.IsPanelOpened;
+    }
+
+    /// <summary>Tab and Shift+Tab, the arrows, WASD and the pad's cross move the focus or change the focused value; Enter, Space and A press it; Esc and B go back.</summary>
+    public static void Navigate(UiFocusGroup focus, InputPort input)
+    {
+        if (input.WasPressed(InputKey.Escape) || input.WasPressed(GamepadButton.B)) { focus.Back(); return; }
+        if (input.WasPressed(InputKey.Enter) || input.WasPressed(InputKey.Space) || input.WasPressed(GamepadButton.A)) { focus.Activate(); return; }
+        if (input.WasPressed(InputKey.Tab)) focus.Move(input.IsHeld(InputKey.Shift) ? -1 : 1);
+        if (input.WasPressed(InputKey.Down) || input.WasPressed(InputKey.S) || input.WasPressed(GamepadButton.DpadDown)) focus.MoveRow(1);
+        if (input.WasPressed(InputKey.Up) || input.WasPressed(InputKey.W) || input.WasPressed(GamepadButton.DpadUp)) focus.MoveRow(-1);
+        if (input.WasPressed(InputKey.Right) || input.WasPressed(InputKey.D) || input.WasPressed(GamepadButton.DpadRight)) focus.Adjust(1);
+        if (input.WasPressed(InputKey.Left) || input.WasPressed(InputKey.A) || input.WasPressed(GamepadButton.DpadLeft)) focus.Adjust(-1);
+    }
 
     static void Escape(Scene scene, bool live)
     {

@@ -1,0 +1,121 @@
+namespace Quorvel.Tests.Ui;
+
+/// <summary>Keyboard and pad focus on a screen: moving over what cannot be used, rows, values, pressing, going back.</summary>
+public class FocusGroupTests : EngineTest
+{
+    InputPort Keys => Platform.Input;
+
+    readonly List<string> pressed = new();
+
+    UiFocusGroup Group(int count, int columns = 1)
+    {
+        var root = new SceneNode("Screen");
+        var group = root.AddComponent<UiFocusGroup>();
+        group.columns = columns;
+        for (int i = 0; i < count; i++)
+        {
+            var node = new SceneNode("Item" + i, root);
+            node.AddComponent<UiRect>();
+            var button = node.AddComponent<UiButton>();
+            string name = node.Name;
+            button.onClick.AddListener(() => pressed.Add(name));
+            var item = node.AddComponent<UiFocusItem>();
+            item.highlight = new SceneNode("Ring", node);
+            group.Add(item);
+        }
+        new SceneNode("Controls").AddComponent<DesktopControls>();
+        scene.Start();
+        // items were added after the group was enabled: open it again as a screen would
+        root.SetActive(false);
+        root.SetActive(true);
+        Step();
+        return group;
+    }
+
+    void Press(InputKey key) { Keys.Tap(key); Step(); }
+
+    [Fact]
+    public void Tab_moves_on_and_wraps_shift_tab_moves_back_and_the_highlight_waits_for_a_key()
+    {
+        var g = Group(3);
+        Assert.Equal(0, g.Index);
+        Assert.False(g.items[0].highlight.ActiveSelf);
+        Press(InputKey.Tab);
+        Assert.Equal(1, g.Index);
+        Assert.True(g.items[1].highlight.ActiveSelf);
+        Assert.False(g.items[0].highlight.ActiveSelf);
+        Press(InputKey.Tab);
+        Press(InputKey.Tab);
+        Assert.Equal(0, g.Index);
+        Keys.SetKey(InputKey.Shift, true);
+        Press(InputKey.Tab);
+        Keys.SetKey(InputKey.Shift, false);
+        Assert.Equal(2, g.Index);
+    }
+
+    [Fact]
+    public void The_focus_steps_over_hidden_and_disabled_items()
+    {
+        var g = Group(4);
+        g.items[1].Node.SetActive(false);
+        g.items[2].GetComponent<UiButton>().interactable = false;
+        Press(InputKey.Down);
+        Assert.Equal(3, g.Index);
+        Press(InputKey.Up);
+        Assert.Equal(0, g.Index);
+    }
+
+    [Theory]
+    [InlineData(InputKey.Down, 4)]
+    [InlineData(InputKey.Right, 1)]
+    [InlineData(InputKey.Up, 4)]
+    [InlineData(InputKey.Left, 5)]
+    public void In_a_grid_up_and_down_move_by_a_row_left_and_right_by_one(InputKey key, int expected)
+    {
+        // six cards, four a row: from the first, up wraps round to the second row
+        var g = Group(6, columns: 4);
+        Press(key);
+        Assert.Equal(expected, g.Index);
+    }
+
+    [Fact]
+    public void Left_and_right_change_a_value_where_the_item_takes_them()
+    {
+        var g = Group(2);
+        var changes = new List<int>();
+        g.items[0].onAdjust = changes.Add;
+        Press(InputKey.Right);
+        Press(InputKey.Left);
+        Assert.Equal(new[] { 1, -1 }, changes);
+        Assert.Equal(0, g.Index);
+    }
+
+    [Fact]
+    public void Enter_presses_the_focused_item_esc_goes_back_and_the_arrows_do_not_steer()
+    {
+        var g = Group(3);
+        int backs = 0;
+        g.onBack = () => backs++;
+        Press(InputKey.Down);
+        Press(InputKey.Enter);
+        Assert.Equal(new[] { "Item1" }, pressed);
+        Press(InputKey.Escape);
+        Assert.Equal(1, backs);
+        Keys.SetKey(InputKey.Right, true);
+        Step(5);
+        Assert.False(scene.FindComponent<DesktopControls>().Finger.IsDown);
+    }
+
+    [Fact]
+    public void The_newest_open_group_takes_the_keys_and_a_closed_one_hands_them_back()
+    {
+        var first = Group(2);
+        var second = new SceneNode("Second").AddComponent<UiFocusGroup>();
+        Step();
+        Assert.Same(second, UiFocusGroup.Active);
+        second.Node.SetActive(false);
+        Assert.Same(first, UiFocusGroup.Active);
+        first.Node.SetActive(false);
+        Assert.Null(UiFocusGroup.Active);
+    }
+}
