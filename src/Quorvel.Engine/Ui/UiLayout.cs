@@ -145,10 +145,10 @@ public sealed class UiLayout
     }
 
     // opened before the group's items are emitted, so a layer precedes every layer inside it;
-    // -1 where the group needs none
+    // -1 where the group needs none (not fading, or under a group that hides everything)
     int OpenLayer(UiAlphaGroup group, float treeAlpha, int parentLayer)
     {
-        if (group == null || !group.Enabled || !(group.alpha > 0f && group.alpha < 1f)) return -1;
+        if (group == null || !group.Enabled || !(group.alpha > 0f && group.alpha < 1f) || !(treeAlpha > 0f)) return -1;
         if (layerCount == layers.Length) Array.Resize(ref layers, layers.Length * 2);
         layers[layerCount] = new UiAlphaLayer { group = group, alpha = group.alpha, treeAlpha = treeAlpha, first = count, end = count, parent = parentLayer };
         return layerCount++;
