@@ -249,6 +249,7 @@ public sealed class WindowHost
         HandOver();
         ui.DrawOverWorld(layout);
         // shots first: the window's own overlays are not part of the game's picture
+        if (input.ScreenshotWanted) TakeScreenshot();
         if (last && !string.IsNullOrEmpty(options.ScreenshotPath) && !SaveScreenshot(options.ScreenshotPath)) exitCode = 1;
         DrawPopup();
         if (overlay) DrawOverlay();
@@ -277,13 +278,7 @@ public sealed class WindowHost
     {
         if (popupLeft <= 0f || popup == null) return;
         float size = MathF.Max(20f, Screen.Height / 32f);
-        if (popupLines == null || popupLinesWidth != Screen.Width)
-        {
-            // the folder's path is long: broken at its separators to fit a narrow window
-            float room = Screen.Width - size * 2.5f;
-            popupLines = Screenshots.Wrap(popup, room, s => ui.DrawLabel(s, Float2.Zero, size, default, measureOnly: true).X);
-            popupLinesWidth = Screen.Width;
-        }
+        if (popupLines == null || popupLinesWidth != Screen.Width) WrapPopup(size);
         var box = ui.DrawLabel(popupLines, Float2.Zero, size, default, measureOnly: true);
         float w = box.X + size * 1.5f, h = box.Y + size * 0.8f;
         // above the banner's place at the bottom of the screen
@@ -291,6 +286,15 @@ public sealed class WindowHost
         byte alpha = (byte)(255 * Math.Clamp(popupLeft / 0.4f, 0f, 1f));
         Raylib.DrawRectangleRounded(new Rectangle(x, y, w, h), 0.4f / MathF.Max(1f, box.Y / size), 8, new Color((byte)20, (byte)22, (byte)30, (byte)(alpha * 0.85f)));
         ui.DrawLabel(popupLines, new Float2(x + size * 0.75f, y + size * 0.4f), size, new Color((byte)255, (byte)255, (byte)255, alpha));
+    }
+
+    // the folder's path is long: broken at its separators to fit a narrow window. Apart from
+    // DrawPopup so that its closure is made only here, not on every frame's call of DrawPopup
+    void WrapPopup(float size)
+    {
+        float room = Screen.Width - size * 2.5f;
+        popupLines = Screenshots.Wrap(popup, room, s => ui.DrawLabel(s, Float2.Zero, size, default, measureOnly: true).X);
+        popupLinesWidth = Screen.Width;
     }
 
     void TakeScreenshot()
