@@ -22,9 +22,9 @@ public sealed unsafe class UiRenderer : IDisposable
     readonly Dictionary<Texture2D, Uploaded> textures = new();
     byte[] pixelBytes = Array.Empty<byte>();
     int frame;
-    Font font;
-    bool ownFont;
-    int height;
+    FontAtlases fonts;
+    readonly CanvasLayers targets = new();
+    int height, width;
 
     // colour only, no texture: a full-screen textured quad costs a software renderer more than
     // twice what the same area of interpolated colour does
@@ -49,21 +49,11 @@ void main()
         colourShader = Raylib.LoadShaderFromMemory(ColourVertexShader, ColourFragmentShader);
         colourShaderValid = Raylib.IsShaderValid(colourShader);
         string path = FindFont();
-        if (path != null)
-        {
-            // the glyphs we show beyond ASCII
-            // Latin-1 and Latin Extended-A cover the accented letters of names and translations
-            int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x180 - 0xA0)).Concat(new[] { 0x2013, 0x2014, 0x2019, 0x2026, 0x2022, 0x2261, 0x266A, 0x2248, 0x2699, 0x25B6, 0x2713, 0x2715, 0x2605, 0x2606 }).ToArray();
-            font = Raylib.LoadFontEx(path, 64, codepoints, codepoints.Length);
-            // an unreadable file gives raylib's own font back, which is not ours to unload
-            ownFont = font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
-        }
-        if (!ownFont)
-        {
-            font = Raylib.GetFontDefault();
-            Log.Warning("[Ui]: DejaVu Sans not found or unreadable; using the built-in font.");
-        }
-        else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // the glyphs we show beyond ASCII
+        // Latin-1 and Latin Extended-A cover the accented letters of names and translations
+        int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x180 - 0xA0)).Concat(new[] { 0x2013, 0x2014, 0x2019, 0x2026, 0x2022, 0x2261, 0x266A, 0x2248, 0x2699, 0x25B6, 0x2713, 0x2715, 0x2605, 0x2606 }).ToArray();
+        fonts = new FontAtlases(codepoints);
+        if (!fonts.Open(path)) Log.Warning("[Ui]: DejaVu Sans not found or unreadable; using the built-in font.");
     }
 
     // the shipped copy first: Windows and macOS have no DejaVu of their own
@@ -105,7 +95,10 @@ void main()
     {
         DrawCount = 0;
         height = Screen.Height;
+        width = Screen.Width;
         frame++;
+        fonts.BeginFrame();
+        targets.BeginFrame();
         UnusedUploads.EvictUnused(textures, frame, static e => e.lastDrawn, unloadTexture);
         var items = layout.Items;
         int behind = DrawOrder.BehindWorldCount(items);
@@ -123,7 +116,7 @@ void main()
                 DrawCount++;
                 DrawVerticalGradient(in it, ((UiRawImage)it.graphic).texture, it.EffectiveColor);
             }
-            else DrawItem(in it);
+            else DrawItem(in it, 1f);
             if (opaque)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -132,17 +125,94 @@ void main()
         }
     }
 
-    /// <summary>Every other canvas, over the world, in draw order.</summary>
+    /// <summary>Every other canvas, over the world, in draw order; a group part way through a fade as one layer.</summary>
     public void DrawOverWorld(UiLayout layout)
     {
         var items = layout.Items;
-        for (int i = DrawOrder.BehindWorldCount(items); i < items.Length; i++) DrawItem(in items[i]);
+        DrawSpan(items, layout.Layers, DrawOrder.BehindWorldCount(items), items.Length, -1, 1f);
     }
 
-    void DrawItem(in UiDrawItem it)
+    // items [from, to), which lie inside layer `inside` (-1: none), drawn into a target that is
+    // faded by targetAlpha when it is put down (1: the screen)
+    void DrawSpan(ReadOnlySpan<UiDrawItem> items, ReadOnlySpan<UiAlphaLayer> layers, int from, int to, int inside, float targetAlpha)
+    {
+        int i = from;
+        for (int l = inside + 1; l < layers.Length; l++)
+        {
+            ref readonly var layer = ref layers[l];
+            if (layer.first >= to) break;
+            // layers inside this one's children are drawn by them; a layer before the span is behind the world
+            if (layer.parent != inside || layer.first < from) continue;
+            while (i < layer.first) DrawItem(in items[i++], targetAlpha);
+            DrawLayer(items, layers, l, targetAlpha);
+            i = layer.end;
+        }
+        while (i < to) DrawItem(in items[i++], targetAlpha);
+    }
+
+    void DrawLayer(ReadOnlySpan<UiDrawItem> items, ReadOnlySpan<UiAlphaLayer> layers, int l, float targetAlpha)
+    {
+        ref readonly var layer = ref layers[l];
+        if (layer.treeAlpha <= VisibleAlpha) return;
+        var need = AlphaLayers.Need(items.Slice(layer.first, layer.end - layer.first), VisibleAlpha);
+        if (need == AlphaLayers.Kind.Nothing) return;
+        if (need == AlphaLayers.Kind.Direct || !targets.CanOpen)
+        {
+            DrawSpan(items, layers, layer.first, layer.end, l, targetAlpha);
+            return;
+        }
+        var bounds = new LayerBounds();
+        for (int i = layer.first; i < layer.end; i++) AddBounds(ref bounds, in items[i]);
+        var px = bounds.ToPixels(2, width, height);
+        if (px.IsEmpty) return;
+        var target = targets.Acquire(layer.group, px);
+        targets.BeginDraw(target);
+        DrawSpan(items, layers, layer.first, layer.end, l, layer.treeAlpha);
+        targets.EndDraw();
+        DrawCount++;
+        targets.Composite(target, layer.treeAlpha / targetAlpha);
+    }
+
+    // below this an item is not drawn
+    const float VisibleAlpha = 0.002f;
+
+    void AddBounds(ref LayerBounds b, in UiDrawItem it)
+    {
+        if (it.EffectiveColor.a <= VisibleAlpha) return;
+        b.Add(ToScreen(in it, Local(in it, 0f, 0f)));
+        b.Add(ToScreen(in it, Local(in it, 1f, 0f)));
+        b.Add(ToScreen(in it, Local(in it, 1f, 1f)));
+        b.Add(ToScreen(in it, Local(in it, 0f, 1f)));
+        if (it.graphic is not UiText t || string.IsNullOrEmpty(t.text)) return;
+        // text may run past its rectangle: the box of its lines, turned with it
+        var box = TextBox(in it, t);
+        var centre = ToScreen(in it, Local(in it, 0.5f, 0.5f));
+        float r = -it.angle * (MathF.PI / 180f);
+        var ax = new Float2(MathF.Cos(r), MathF.Sin(r)) * box.X;
+        var ay = new Float2(-MathF.Sin(r), MathF.Cos(r)) * box.Y;
+        b.Add(centre - ax - ay); b.Add(centre + ax - ay); b.Add(centre + ax + ay); b.Add(centre - ax + ay);
+    }
+
+    // half the width and height of a text's box about its centre, wide enough for any alignment
+    Float2 TextBox(in UiDrawItem it, UiText t)
+    {
+        float size = FontAtlases.DrawnSize(it.FontPixels);
+        if (size < 1f) return Float2.Zero;
+        var font = fonts.For(size);
+        var lines = Lines(t.text);
+        float spacing = Spacing(size), widest = 0f;
+        for (int i = 0; i < lines.Length; i++)
+            fixed (byte* p = lines[i]) widest = MathF.Max(widest, Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing).X);
+        float halfWidth = MathF.Abs(it.localSize.X * it.scale.X) * it.canvasScale * 0.5f;
+        return new Float2(MathF.Max(halfWidth, widest) + size * 0.1f, LineHeight(size) * lines.Length * 0.5f);
+    }
+
+    void DrawItem(in UiDrawItem it, float targetAlpha)
     {
         var c = it.EffectiveColor;
-        if (c.a <= 0.002f) return;
+        if (c.a <= VisibleAlpha) return;
+        // inside a layer the layer's own fade comes later, once for the whole
+        if (targetAlpha < 1f) c.a = MathF.Min(1f, c.a / targetAlpha);
         DrawCount++;
         switch (it.graphic)
         {
@@ -499,21 +569,28 @@ void main()
 
     static readonly Action<Uploaded> unloadTexture = static e => { if (e.tex.Id != 0) Raylib.UnloadTexture(e.tex); };
 
+    // whole pixels between glyphs and lines keep glyphs drawn at their atlas's size on the pixel
+    // grid; the atlas cuts each advance to whole pixels, half a pixel short on average, given back here
+    static float Spacing(float size) => MathF.Round(size * 0.02f + 0.5f);
+    static float LineHeight(float size) => MathF.Round(size * 1.15f);
+
     void DrawText(in UiDrawItem it, UiText t, ColorRgba c)
     {
         if (string.IsNullOrEmpty(t.text)) return;
-        float size = it.FontPixels;
+        float size = FontAtlases.DrawnSize(it.FontPixels);
         if (size < 1f) return;
+        var font = fonts.For(size);
         var lines = Lines(t.text);
-        float spacing = size * 0.02f;
-        float lineHeight = size * 1.15f;
+        float spacing = Spacing(size);
+        float lineHeight = LineHeight(size);
         var col = RaylibColors.ToColor(c);
         // lines are laid out about the rectangle's centre, then turned with it
         var center = ToScreen(in it, Local(in it, 0.5f, 0.5f));
         float halfWidth = MathF.Abs(it.localSize.X * it.scale.X) * it.canvasScale * 0.5f;
         float top = -lineHeight * lines.Length * 0.5f;
         float rotation = -it.angle;
-        var bold = new Float2(MathF.Max(1f, size / 40f), 0);
+        bool upright = MathF.Abs(rotation) < 0.01f;
+        var bold = new Float2(MathF.Max(1f, MathF.Round(size / 40f)), 0);
         for (int i = 0; i < lines.Length; i++)
         {
             fixed (byte* p = lines[i])
@@ -525,9 +602,17 @@ void main()
                     UiTextAlign.Right => halfWidth - m.X,
                     _ => -m.X * 0.5f,
                 };
-                var origin = -new Float2(x, top + i * lineHeight + (lineHeight - size) * 0.5f);
-                Raylib.DrawTextPro(font, (sbyte*)p, center, origin, rotation, size, spacing, col);
-                if (t.bold) Raylib.DrawTextPro(font, (sbyte*)p, center, origin - bold, rotation, size, spacing, col);
+                var offset = new Float2(x, top + i * lineHeight + (lineHeight - size) * 0.5f);
+                if (upright)
+                {
+                    // on whole pixels: a glyph between two pixels is blurred across both
+                    var at = new Float2(MathF.Round(center.X + offset.X), MathF.Round(center.Y + offset.Y));
+                    Raylib.DrawTextEx(font, (sbyte*)p, at, size, spacing, col);
+                    if (t.bold) Raylib.DrawTextEx(font, (sbyte*)p, at + bold, size, spacing, col);
+                    continue;
+                }
+                Raylib.DrawTextPro(font, (sbyte*)p, center, -offset, rotation, size, spacing, col);
+                if (t.bold) Raylib.DrawTextPro(font, (sbyte*)p, center, -offset - bold, rotation, size, spacing, col);
             }
         }
     }
@@ -536,8 +621,11 @@ void main()
     public Float2 DrawLabel(string text, Float2 topLeft, float size, Color col, bool measureOnly = false)
     {
         if (string.IsNullOrEmpty(text)) return Float2.Zero;
+        size = FontAtlases.DrawnSize(size);
+        var font = fonts.For(size);
         var lines = Lines(text);
-        float spacing = size * 0.02f, lineHeight = size * 1.15f, width = 0f;
+        float spacing = Spacing(size), lineHeight = LineHeight(size), width = 0f;
+        topLeft = new Float2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
         for (int i = 0; i < lines.Length; i++)
         {
             fixed (byte* p = lines[i])
@@ -574,6 +662,7 @@ void main()
         if (colourShaderValid) Raylib.UnloadShader(colourShader);
         foreach (var t in textures.Values) if (t.tex.Id != 0) Raylib.UnloadTexture(t.tex);
         textures.Clear();
-        if (ownFont) Raylib.UnloadFont(font);
+        targets.Dispose();
+        fonts?.Dispose();
     }
 }

@@ -28,6 +28,9 @@ public sealed class WindowHost
     AudioMirror mirror;
     bool overlay;
     string popup;
+    // the pop-up's text in lines that fit the window, and the width they were made for
+    string popupLines;
+    int popupLinesWidth;
     float popupLeft;
     int windowedWidth, windowedHeight;
     int targetFps = -1;
@@ -316,27 +319,42 @@ public sealed class WindowHost
         float size = MathF.Max(18f, Screen.Height / 40f);
         var text = profiler.Text.Length > 0 ? profiler.Text : "measuring...";
         var box = ui.DrawLabel(text, Float2.Zero, size, default, measureOnly: true);
-        Raylib.DrawRectangle(0, 0, (int)(box.X + size), (int)(box.Y + size * 0.5f), new Color(0, 0, 0, 170));
-        ui.DrawLabel(text, new Float2(size * 0.5f, size * 0.25f), size, new Color(255, 255, 255, 255));
+        // bottom left, clear of the HUD at the top and of the ad banner's strip along the bottom
+        // (under a tenth of the height at every size), below the screenshot pop-up
+        float w = box.X + size, h = box.Y + size * 0.5f;
+        float y = Screen.Height * 0.88f - h;
+        Raylib.DrawRectangle(0, (int)y, (int)w, (int)h, new Color(0, 0, 0, 170));
+        ui.DrawLabel(text, new Float2(size * 0.5f, y + size * 0.25f), size, new Color(255, 255, 255, 255));
     }
 
     void DrawPopup()
     {
         if (popupLeft <= 0f || popup == null) return;
         float size = MathF.Max(20f, Screen.Height / 32f);
-        var box = ui.DrawLabel(popup, Float2.Zero, size, default, measureOnly: true);
+        if (popupLines == null || popupLinesWidth != Screen.Width) WrapPopup(size);
+        var box = ui.DrawLabel(popupLines, Float2.Zero, size, default, measureOnly: true);
         float w = box.X + size * 1.5f, h = box.Y + size * 0.8f;
         // above the banner's place at the bottom of the screen
         float x = (Screen.Width - w) * 0.5f, y = Screen.Height * 0.74f - h;
         byte alpha = (byte)(255 * Math.Clamp(popupLeft / 0.4f, 0f, 1f));
-        Raylib.DrawRectangleRounded(new Rectangle(x, y, w, h), 0.4f, 8, new Color((byte)20, (byte)22, (byte)30, (byte)(alpha * 0.85f)));
-        ui.DrawLabel(popup, new Float2(x + size * 0.75f, y + size * 0.4f), size, new Color((byte)255, (byte)255, (byte)255, alpha));
+        Raylib.DrawRectangleRounded(new Rectangle(x, y, w, h), 0.4f / MathF.Max(1f, box.Y / size), 8, new Color((byte)20, (byte)22, (byte)30, (byte)(alpha * 0.85f)));
+        ui.DrawLabel(popupLines, new Float2(x + size * 0.75f, y + size * 0.4f), size, new Color((byte)255, (byte)255, (byte)255, alpha));
+    }
+
+    // the folder's path is long: broken at its separators to fit a narrow window. Apart from
+    // DrawPopup so that its closure is made only here, not on every frame's call of DrawPopup
+    void WrapPopup(float size)
+    {
+        float room = Screen.Width - size * 2.5f;
+        popupLines = Screenshots.Wrap(popup, room, s => ui.DrawLabel(s, Float2.Zero, size, default, measureOnly: true).X);
+        popupLinesWidth = Screen.Width;
     }
 
     void TakeScreenshot()
     {
         Rlgl.DrawRenderBatchActive();
         popup = Screenshots.Take(dataDir, DateTime.Now, ExportScreen, out _);
+        popupLines = null;
         popupLeft = PopupSeconds;
     }
 

@@ -15,6 +15,8 @@ public sealed class UiLayout
     long nextRegistration;
     UiDrawItem[] items = new UiDrawItem[64];
     int count;
+    UiAlphaLayer[] layers = new UiAlphaLayer[8];
+    int layerCount;
 
     internal UiLayout() { }
 
@@ -25,6 +27,9 @@ public sealed class UiLayout
     public ReadOnlySpan<UiDrawItem> Items => new(items, 0, count);
     public int Count => count;
     public ref readonly UiDrawItem this[int index] => ref items[index];
+
+    /// <summary>The alpha groups of the last pass part way through a fade and over at least one item, in draw order (an outer one before those inside it).</summary>
+    public ReadOnlySpan<UiAlphaLayer> Layers => new(layers, 0, layerCount);
 
     internal void Register(UiCanvas c)
     {
@@ -40,6 +45,7 @@ public sealed class UiLayout
     {
         SortCanvases();
         count = 0;
+        layerCount = 0;
         int frame = Time.FrameCount;
         int w = Screen.Width, h = Screen.Height;
         for (int i = 0; i < canvases.Count; i++)
@@ -67,8 +73,10 @@ public sealed class UiLayout
             }
             var rect = node.GetComponent<UiRect>();
             if (rect != null) Store(rect, m, min, size, 0f, Float2.One, f, frame);
+            int layer = OpenLayer(group, alpha, -1);
             Emit(node, rect, ref ctx, m, min, size, new Float2(0.5f, 0.5f), 0f, Float2.One, alpha, raycastable);
-            VisitChildren(node, ref ctx, m, min, size, 0f, Float2.One, alpha, raycastable);
+            VisitChildren(node, ref ctx, m, min, size, 0f, Float2.One, alpha, raycastable, layer);
+            CloseLayer(layer);
         }
     }
 
@@ -81,7 +89,7 @@ public sealed class UiLayout
     }
 
     void VisitChildren(SceneNode parent, ref Context ctx, Matrix3x2 parentM, Float2 parentMin, Float2 parentSize,
-        float parentAngle, Float2 parentScale, float parentAlpha, bool parentRaycastable)
+        float parentAngle, Float2 parentScale, float parentAlpha, bool parentRaycastable, int parentLayer)
     {
         var children = parent.children;
         for (int i = 0; i < children.Count; i++)
@@ -129,9 +137,29 @@ public sealed class UiLayout
             }
 
             if (rect != null) Store(rect, m, min, size, cumAngle, cumScale, ctx.canvasScale, ctx.frame);
+            int layer = OpenLayer(group, alpha, parentLayer);
             Emit(node, rect, ref ctx, m, min, size, pivot, cumAngle, cumScale, alpha, raycastable);
-            VisitChildren(node, ref ctx, m, min, size, cumAngle, cumScale, alpha, raycastable);
+            VisitChildren(node, ref ctx, m, min, size, cumAngle, cumScale, alpha, raycastable, layer >= 0 ? layer : parentLayer);
+            CloseLayer(layer);
         }
+    }
+
+    // opened before the group's items are emitted, so a layer precedes every layer inside it;
+    // -1 where the group needs none (not fading, or under a group that hides everything)
+    int OpenLayer(UiAlphaGroup group, float treeAlpha, int parentLayer)
+    {
+        if (group == null || !group.Enabled || !(group.alpha > 0f && group.alpha < 1f) || !(treeAlpha > 0f)) return -1;
+        if (layerCount == layers.Length) Array.Resize(ref layers, layers.Length * 2);
+        layers[layerCount] = new UiAlphaLayer { group = group, alpha = group.alpha, treeAlpha = treeAlpha, first = count, end = count, parent = parentLayer };
+        return layerCount++;
+    }
+
+    void CloseLayer(int layer)
+    {
+        if (layer < 0) return;
+        layers[layer].end = count;
+        // a group over nothing needs no layer, and none was opened inside it
+        if (count == layers[layer].first) layerCount--;
     }
 
     static void Store(UiRect rect, Matrix3x2 m, Float2 min, Float2 size, float angle, Float2 scale, float f, int frame)

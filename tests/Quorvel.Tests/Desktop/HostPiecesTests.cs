@@ -27,13 +27,41 @@ public class HostPiecesTests : EngineTest
         string first = Screenshots.Take(dir, Noon, WritePng, out bool ok1);
         string second = Screenshots.Take(dir, Noon, WritePng, out bool ok2);
         Assert.True(ok1 && ok2);
-        Assert.Equal(Screenshots.Saved, first);
-        Assert.Equal(Screenshots.Saved, second);
+        // the pop-up says where they went
+        Assert.Equal(Screenshots.Saved + " in\n" + Path.Combine(dir, "Screenshots"), first);
+        Assert.Equal(first, second);
         var files = Directory.GetFiles(Path.Combine(dir, "Screenshots")).Select(Path.GetFileName).OrderBy(f => f).ToArray();
         Assert.Equal(new[] { "quorvel-2026-12-24_12-05-09-2.png", "quorvel-2026-12-24_12-05-09.png" }, files);
     }
 
     public enum Failure { WriterSaysNo, WriterSaysYesButNoFile, WriterThrows, FolderIsAFile }
+
+    [Theory]
+    [InlineData("/home/ana/.local/share/Quorvel/Screenshots", "/home/ana", "~/.local/share/Quorvel/Screenshots")]
+    [InlineData("/home/ana/.local/share/Quorvel/Screenshots", "/home/ana/", "~/.local/share/Quorvel/Screenshots")]
+    [InlineData("/home/ana", "/home/ana", "~")]
+    // a folder beside the home folder that only starts with its name is not in it
+    [InlineData("/home/anabel/shots", "/home/ana", "/home/anabel/shots")]
+    [InlineData("/tmp/run/Screenshots", "/home/ana", "/tmp/run/Screenshots")]
+    [InlineData("/tmp/run/Screenshots", "", "/tmp/run/Screenshots")]
+    public void The_pop_up_shows_the_folder_from_home_as_a_tilde(string folder, string home, string expected) =>
+        Assert.Equal(expected, Screenshots.ShownFolder(folder, home));
+
+    [Theory]
+    // one character a unit of width
+    [InlineData("Screenshot saved in\n~/.local/share/Quorvel/Screenshots", 40, "Screenshot saved in\n~/.local/share/Quorvel/Screenshots")]
+    [InlineData("Screenshot saved in\n~/.local/share/Quorvel/Screenshots", 20, "Screenshot saved in\n~/.local/share/\nQuorvel/Screenshots")]
+    [InlineData("Screenshot saved in\n~/.local/share/Quorvel/Screenshots", 12, "Screenshot\nsaved in\n~/.local/\nshare/\nQuorvel/\nScreenshots")]
+    // a name too long for any line is cut where the line is full
+    [InlineData("in /averyveryverylongname/x", 8, "in /\naveryver\nyverylon\ngname/x")]
+    [InlineData("", 10, "")]
+    public void A_long_folder_is_broken_at_its_separators_to_fit_the_window(string text, int width, string expected)
+    {
+        string wrapped = Screenshots.Wrap(text, width, s => s.Length);
+        Assert.Equal(expected, wrapped);
+        Assert.All(wrapped.Split('\n'), line => Assert.True(line.Length <= width, line));
+        Assert.Equal(text.Replace("\n", "").Replace(" ", ""), wrapped.Replace("\n", "").Replace(" ", ""));
+    }
 
     [Theory]
     [InlineData(Failure.WriterSaysNo)]
@@ -57,6 +85,7 @@ public class HostPiecesTests : EngineTest
         string shown = Screenshots.Take(dir, Noon, write, out bool ok);
         Assert.False(ok);
         Assert.StartsWith(Screenshots.NotSaved, shown);
+        Assert.EndsWith(Path.Combine(dir, "Screenshots"), shown);
         Assert.Contains(log.Entries, e => e.level == LogLevel.Error && e.message.StartsWith("[Window]: " + Screenshots.NotSaved, StringComparison.Ordinal));
         Assert.DoesNotContain(log.Lines, l => l.Contains(Screenshots.Saved + " to", StringComparison.Ordinal));
     }

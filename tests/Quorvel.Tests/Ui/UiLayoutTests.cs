@@ -124,6 +124,65 @@ public class UiLayoutTests : EngineTest
         Near(0.5f, Alpha(leaf));
     }
 
+    // canvas (group alpha a) > Panel image (group b) > [Leaf image, Inner (group c) > Dot image]; then a
+    // sibling image on the canvas. Items in order: Panel 0, Leaf 1, Dot 2, Sibling 3. A layer:
+    // "name first end parent treeAlpha".
+    [Theory]
+    [InlineData(1f, 1f, 1f, new string[0])]
+    [InlineData(0f, 0.5f, 0.5f, new string[0])]
+    [InlineData(0.5f, 1f, 1f, new[] { "Canvas 0 4 -1 0.50" })]
+    [InlineData(1f, 0.5f, 1f, new[] { "Panel 0 3 -1 0.50" })]
+    [InlineData(1f, 1f, 0.3f, new[] { "Inner 2 3 -1 0.30" })]
+    [InlineData(0.5f, 0.5f, 0.3f, new[] { "Canvas 0 4 -1 0.50", "Panel 0 3 0 0.25", "Inner 2 3 1 0.08" })]
+    [InlineData(1f, 0.5f, 0f, new[] { "Panel 0 3 -1 0.50" })]
+    public void Groups_part_way_through_a_fade_are_layers_over_exactly_their_items(float a, float b, float c, string[] expected)
+    {
+        var canvas = UiFixture.Canvas();
+        canvas.Node.AddComponent<UiAlphaGroup>().alpha = a;
+        var panel = UiFixture.Image(canvas.Node, "Panel", new Float2(0.5f, 0.5f), Float2.Zero, new Float2(300, 300));
+        panel.Node.AddComponent<UiAlphaGroup>().alpha = b;
+        UiFixture.Image(panel.Node, "Leaf", new Float2(0.5f, 0.5f), Float2.Zero, new Float2(10, 10));
+        var inner = UiFixture.Rect(panel.Node, "Inner", new Float2(0.5f, 0.5f), new Float2(0.5f, 0.5f), Float2.Zero, new Float2(50, 50));
+        inner.Node.AddComponent<UiAlphaGroup>().alpha = c;
+        UiFixture.Image(inner.Node, "Dot", new Float2(0.5f, 0.5f), Float2.Zero, new Float2(10, 10));
+        UiFixture.Image(canvas.Node, "Sibling", new Float2(0.5f, 0.5f), Float2.Zero, new Float2(10, 10));
+        scene.Start();
+        var layout = scene.EventSystem.Layout;
+        layout.Resolve();
+
+        var got = new List<string>();
+        foreach (var l in layout.Layers)
+        {
+            got.Add(FormattableString.Invariant($"{l.group.Node.Name} {l.first} {l.end} {l.parent} {l.treeAlpha:0.00}"));
+            Assert.Equal(l.group.alpha, l.alpha);
+        }
+        Assert.Equal(expected, got);
+    }
+
+    [Fact]
+    public void A_fading_group_over_nothing_visible_is_no_layer_and_a_disabled_group_none_at_all()
+    {
+        var canvas = UiFixture.Canvas();
+        var empty = UiFixture.Rect(canvas.Node, "Empty", new Float2(0.5f, 0.5f), new Float2(0.5f, 0.5f), Float2.Zero, new Float2(50, 50));
+        empty.Node.AddComponent<UiAlphaGroup>().alpha = 0.5f;
+        new SceneNode("Bare", empty.Node);
+        var off = UiFixture.Image(canvas.Node, "Off", new Float2(0.5f, 0.5f), Float2.Zero, new Float2(10, 10));
+        var offGroup = off.Node.AddComponent<UiAlphaGroup>();
+        offGroup.alpha = 0.5f;
+        offGroup.Enabled = false;
+        var after = UiFixture.Image(canvas.Node, "After", new Float2(0.5f, 0.5f), Float2.Zero, new Float2(10, 10));
+        after.Node.AddComponent<UiAlphaGroup>().alpha = 0.5f;
+        scene.Start();
+        var layout = scene.EventSystem.Layout;
+        layout.Resolve();
+
+        var layers = layout.Layers;
+        Assert.Equal(1, layers.Length);
+        Assert.Equal("After", layers[0].group.Node.Name);
+        Assert.Same(after, layout[layers[0].first].graphic);
+        Assert.Equal(layers[0].first + 1, layers[0].end);
+    }
+
     [Fact]
     public void Parent_scale_and_angle_carry_to_children()
     {

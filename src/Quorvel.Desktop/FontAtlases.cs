@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Quorvel.Desktop;
+
+/// <summary>
+/// The game's font rasterised at the sizes text is drawn at: one glyph atlas per size bucket,
+/// made the first time a size is drawn and given back once unused for a while. One atlas shrunk to
+/// every size loses the thin strokes of small text (an "l" vanishes at a fifth of its size);
+/// a glyph drawn from an atlas of its own size lands pixel for pixel.
+/// </summary>
+public sealed unsafe class FontAtlases : IDisposable
+{
+    /// <summary>Below this many pixels every whole size has its own atlas, and text is drawn at exactly that size.</summary>
+    public const int ExactBelow = 48;
+    // above it, buckets an eighth of an octave apart: at most 4.5 % of scaling, which large glyphs hide
+    const float StepsPerOctave = 8f;
+    const int Largest = 256;
+    // atlases not drawn for this many frames are unloaded
+    const int EvictAfterFrames = 1800;
+    // a frame that meets new sizes makes atlases for at most this long, then draws from the nearest one it has
+    const double LoadBudgetMs = 6.0;
+
+    struct Atlas
+    {
+        public Font font;
+        public int lastDrawn;
+    }
+
+    readonly Dictionary<int, Atlas> atlases = new();
+    readonly int[] codepoints;
+    readonly byte* fileType;
+    byte* data;
+    int dataSize;
+    Font fallback;
+    int frame;
+    long loadTicksThisFrame;
+
+    /// <param name="codepoints">The glyphs every atlas holds.</param>
+    public FontAtlases(int[] codepoints)
+    {
+        this.codepoints = codepoints;
+        fileType = (byte*)NativeMemory.AllocZeroed(8);
+        fileType[0] = (byte)'.'; fileType[1] = (byte)'t'; fileType[2] = (byte)'t'; fileType[3] = (byte)'f';
+    }
+
+    /// <summary>True when the font file was read; else every size draws raylib's built-in font.</summary>
+    public bool Loaded => data != null;
+
+    /// <summary>Reads the font file once; its bytes stay for the atlases made later. False (and the built-in font) when it cannot be used.</summary>
+    public bool Open(string path)
+    {
+        fallback = Raylib.GetFontDefault();
+        if (path == null) return false;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+        bytes.CopyTo(new Span<byte>(data, bytes.Length));
+        dataSize = bytes.Length;
+        // a file the font reader rejects gives raylib's own font back
+        var probe = Make(ExactBelow / 2);
+        if (probe.Texture.Id == 0 || probe.Texture.Id == fallback.Texture.Id)
+        {
+            Close();
+            return false;
+        }
+        atlases[ExactBelow / 2] = new Atlas { font = probe, lastDrawn = 0 };
+        return true;
+    }
+
+    /// <summary>Once a frame, before anything is drawn.</summary>
+    public void BeginFrame()
+    {
+        frame++;
+        loadTicksThisFrame = 0;
+        if (frame % EvictAfterFrames == 0) EvictUnused();
+    }
+
+    /// <summary>The bucket a text of <paramref name="pixels"/> is drawn from.</summary>
+    public static int BucketOf(float pixels)
+    {
+        if (pixels < ExactBelow - 0.5f) return Math.Max(1, (int)MathF.Round(pixels));
+        float steps = MathF.Round(MathF.Log2(pixels / ExactBelow) * StepsPerOctave);
+        return Math.Min(Largest, (int)MathF.Round(ExactBelow * MathF.Pow(2f, steps / StepsPerOctave)));
+    }
+
+    /// <summary>
+    /// The size to draw a text asked at <paramref name="pixels"/>: small text snaps to a whole pixel
+    /// size (its atlas's own), larger text keeps its size.
+    /// </summary>
+    public static float DrawnSize(float pixels) => pixels < ExactBelow - 0.5f ? BucketOf(pixels) : pixels;
+
+    /// <summary>The atlas for text drawn at <paramref name="pixels"/>: its own bucket's, or while that waits for a later frame, the nearest one made.</summary>
+    public Font For(float pixels)
+    {
+        if (data == null) return fallback;
+        int bucket = BucketOf(pixels);
+        ref var a = ref CollectionsMarshal.GetValueRefOrNullRef(atlases, bucket);
+        if (!Unsafe.IsNullRef(ref a))
+        {
+            a.lastDrawn = frame;
+            return a.font;
+        }
+        if (loadTicksThisFrame * 1000.0 / Stopwatch.Frequency < LoadBudgetMs || atlases.Count == 0)
+        {
+            long start = Stopwatch.GetTimestamp();
+            var font = Make(bucket);
+            loadTicksThisFrame += Stopwatch.GetTimestamp() - start;
+            atlases[bucket] = new Atlas { font = font, lastDrawn = frame };
+            return font;
+        }
+        return Nearest(bucket);
+    }
+
+    Font Nearest(int bucket)
+    {
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        foreach (var kv in atlases)
+        {
+            // prefer shrinking a larger atlas to stretching a smaller one: the distance is in octaves, larger ones count half
+            float d = MathF.Log2((float)kv.Key / bucket);
+            d = d >= 0 ? d * 0.5f : -d;
+            if (d < bestDistance) { bestDistance = d; best = kv.Key; }
+        }
+        ref var a = ref CollectionsMarshal.GetValueRefOrNullRef(atlases, best);
+        a.lastDrawn = frame;
+        return a.font;
+    }
+
+    Font Make(int pixels)
+    {
+        Font font;
+        fixed (int* cp = codepoints) font = Raylib.LoadFontFromMemory((sbyte*)fileType, data, dataSize, pixels, cp, codepoints.Length);
+        // glyphs land on whole pixels at their own size; filtering matters only for the buckets shrunk or turned
+        if (font.Texture.Id != 0) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    void EvictUnused()
+    {
+        // removing while enumerating is allowed for Dictionary and allocates nothing; one atlas always stays
+        foreach (var kv in atlases)
+        {
+            if (atlases.Count == 1) break;
+            if (frame - kv.Value.lastDrawn < EvictAfterFrames) continue;
+            Raylib.UnloadFont(kv.Value.font);
+            atlases.Remove(kv.Key);
+        }
+    }
+
+    void Close()
+    {
+        foreach (var a in atlases.Values) Raylib.UnloadFont(a.font);
+        atlases.Clear();
+        if (data != null) NativeMemory.Free(data);
+        data = null;
+        dataSize = 0;
+    }
+
+    public void Dispose()
+    {
+        Close();
+        if (fileType != null) NativeMemory.Free(fileType);
+    }
+}
