@@ -31,6 +31,9 @@ public sealed unsafe class FontAtlases : IDisposable
 
     readonly Dictionary<int, Atlas> atlases = new();
     readonly int[] codepoints;
+    // large text is titles, numbers and labels: ASCII and the symbols, without the accented
+    // letters, which would make a 256 px atlas three times the size (tens of megabytes) and slower
+    readonly int[] largeCodepoints;
     readonly byte* fileType;
     byte* data;
     int dataSize;
@@ -42,6 +45,7 @@ public sealed unsafe class FontAtlases : IDisposable
     public FontAtlases(int[] codepoints)
     {
         this.codepoints = codepoints;
+        largeCodepoints = Array.FindAll(codepoints, static c => c < 0xA0 || c > 0x17F);
         fileType = (byte*)NativeMemory.AllocZeroed(8);
         fileType[0] = (byte)'.'; fileType[1] = (byte)'t'; fileType[2] = (byte)'t'; fileType[3] = (byte)'f';
     }
@@ -134,7 +138,8 @@ public sealed unsafe class FontAtlases : IDisposable
     Font Make(int pixels)
     {
         Font font;
-        fixed (int* cp = codepoints) font = Raylib.LoadFontFromMemory((sbyte*)fileType, data, dataSize, pixels, cp, codepoints.Length);
+        var set = pixels < ExactBelow ? codepoints : largeCodepoints;
+        fixed (int* cp = set) font = Raylib.LoadFontFromMemory((sbyte*)fileType, data, dataSize, pixels, cp, set.Length);
         // glyphs land on whole pixels at their own size; filtering matters only for the buckets shrunk or turned
         if (font.Texture.Id != 0) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
