@@ -139,7 +139,10 @@ public sealed unsafe class FontAtlases : IDisposable
     {
         Font font;
         var set = pixels < ExactBelow ? codepoints : largeCodepoints;
+        // accented capitals reach above the nominal size, which raylib warns of once a glyph
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         fixed (int* cp = set) font = Raylib.LoadFontFromMemory((sbyte*)fileType, data, dataSize, pixels, cp, set.Length);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // glyphs land on whole pixels at their own size; filtering matters only for the buckets shrunk or turned
         if (font.Texture.Id != 0) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
