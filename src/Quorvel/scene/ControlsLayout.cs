@@ -14,9 +14,11 @@ public static class ControlsLayout
     public const string BACK_BUTTON = "Controls Back Button";
 
     static readonly Float2 Middle = new(0.5f, 0.5f);
-    static readonly Float2 RowSize = new(820, 118);
-    const float RowStep = 132f;
-    const float FirstRowY = 520f;
+    static readonly Float2 RowSize = new(820, 110);
+    const float RowStep = 124f;
+    const float FirstRowY = 540f;
+    // the card ends above the banner's place at the bottom
+    const float ButtonsY = -575f;
 
     /// <summary>The name of an action's row, for a bot or a test to tap.</summary>
     public static string RowName(KeyAction action) => "Controls " + action + " Row";
@@ -30,7 +32,7 @@ public static class ControlsLayout
         var focus = body.AddComponent<UiFocusGroup>();
 
         UiBuilder.Image(UiBuilder.StretchedRect(body, "Shade").Node, UiBuilder.Plain, UiTheme.Shade, raycastTarget: true);
-        var card = UiBuilder.Rect(body, "Controls Card", Middle, Middle, new Float2(0, 20), new Float2(940, 1620)).Node;
+        var card = UiBuilder.Rect(body, "Controls Card", Middle, Middle, new Float2(0, 60), new Float2(940, 1520)).Node;
         UiBuilder.Image(card, UiBuilder.Rounded, UiBuilder.Card, raycastTarget: true);
         UiBuilder.Text(body, "Controls Title", ControlsPanel.TITLE, 100, UiBuilder.Ink, new Float2(0, 700), new Float2(800, 140), bold: true);
 
@@ -53,12 +55,12 @@ public static class ControlsLayout
         }
 
         var message = UiBuilder.Text(body, "Controls Message", ControlsPanel.HELP_TEXT, 44, UiBuilder.MutedInk,
-            new Float2(0, FirstRowY - actions.Length * RowStep - 10f), new Float2(880, 90));
+            new Float2(0, FirstRowY - actions.Length * RowStep + 10f), new Float2(880, 80));
 
-        var defaults = UiBuilder.Button(body, DEFAULTS_BUTTON, Middle, Middle, new Float2(-215, -640), new Float2(390, 130),
+        var defaults = UiBuilder.Button(body, DEFAULTS_BUTTON, Middle, Middle, new Float2(-215, ButtonsY), new Float2(390, 120),
             UiBuilder.Rounded, UiBuilder.Neutral, ControlsPanel.DEFAULTS_LABEL, 56, ControlsPanel.RestoreDefaults);
         focus.Add(Focusable(defaults.Node));
-        var back = UiBuilder.Button(body, BACK_BUTTON, Middle, Middle, new Float2(215, -640), new Float2(390, 130),
+        var back = UiBuilder.Button(body, BACK_BUTTON, Middle, Middle, new Float2(215, ButtonsY), new Float2(390, 120),
             UiBuilder.Rounded, UiBuilder.Go, ControlsPanel.BACK_LABEL, 56, ControlsPanel.Close);
         focus.Add(Focusable(back.Node));
 
