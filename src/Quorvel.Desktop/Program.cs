@@ -10,11 +10,11 @@ public static class Program
     public const int BadOptions = 2;
 
     public const string Keys =
-        "Keys:\n" +
+        "Keys (the defaults; steering, main button, pause, mute and screenshot can be rebound in Options, Controls):\n" +
         "  mouse drag           steer (press anywhere and drag); tap buttons as usual\n" +
-        "  arrows or WASD       steer (the same stick as a drag)\n" +
+        "  arrows or WASD       steer (the same stick as a drag; the arrows always do)\n" +
         "  Enter or Space       press the screen's main button\n" +
-        "  Esc                  pause and resume a stage; elsewhere close the open panel\n" +
+        "  Esc                  pause and resume a stage; elsewhere close the open panel (kept if pause is rebound)\n" +
         "  M                    sound on or off (kept for the next run)\n" +
         "  F11 or Alt+Enter     fullscreen and back\n" +
         "  F12                  save a screenshot in the Screenshots folder of the data folder\n" +

@@ -6,18 +6,78 @@ namespace Quorvel.Desktop;
 /// <summary>
 /// Reads raylib once a drawn frame: the mouse into the engine's pointer path, the game's keys,
 /// the first gamepad and the window's focus into the input port. The window's own keys (F3,
-/// F11, Alt+Enter, F12) stay here and never reach the game.
+/// F11, Alt+Enter) and the bound screenshot key (F12 by default) are acted on here.
 /// </summary>
 public sealed class RaylibInput
 {
-    readonly (KeyboardKey key, InputKey game)[] GameKeys =
+    /// <summary>Every game key's raylib key; Enter and Shift are read on their own below (Alt+Enter, either shift).</summary>
+    public static readonly (KeyboardKey key, InputKey game)[] GameKeys = BuildGameKeys();
+
+    static (KeyboardKey, InputKey)[] BuildGameKeys()
     {
-        (KeyboardKey.Escape, InputKey.Escape), (KeyboardKey.Space, InputKey.Space),
-        (KeyboardKey.Up, InputKey.Up), (KeyboardKey.Down, InputKey.Down), (KeyboardKey.Left, InputKey.Left), (KeyboardKey.Right, InputKey.Right),
-        (KeyboardKey.W, InputKey.W), (KeyboardKey.A, InputKey.A), (KeyboardKey.S, InputKey.S), (KeyboardKey.D, InputKey.D),
-        (KeyboardKey.M, InputKey.M), (KeyboardKey.F9, InputKey.F9),
-        (KeyboardKey.Tab, InputKey.Tab), (KeyboardKey.LeftShift, InputKey.Shift),
+        var keys = new List<(KeyboardKey, InputKey)>();
+        foreach (var game in InputKeyNames.All)
+        {
+            if (game is InputKey.Enter or InputKey.Shift) continue;
+            keys.Add((MapKey(game), game));
+        }
+        return keys.ToArray();
+    }
+
+    static readonly KeyboardKey[] raylibKeys = Array.ConvertAll(Enum.GetValues<InputKey>(), MapKey);
+
+    /// <summary>The raylib key of a game key.</summary>
+    public static KeyboardKey RaylibKey(InputKey key) => raylibKeys[(int)key];
+
+    static KeyboardKey MapKey(InputKey key) => key switch
+    {
+        >= InputKey.D0 and <= InputKey.D9 => KeyboardKey.Zero + (key - InputKey.D0),
+        >= InputKey.F1 and <= InputKey.F8 => KeyboardKey.F1 + (key - InputKey.F1),
+        InputKey.F9 => KeyboardKey.F9,
+        InputKey.F10 => KeyboardKey.F10,
+        InputKey.F11 => KeyboardKey.F11,
+        InputKey.F12 => KeyboardKey.F12,
+        InputKey.Escape => KeyboardKey.Escape,
+        InputKey.Enter => KeyboardKey.Enter,
+        InputKey.Space => KeyboardKey.Space,
+        InputKey.Up => KeyboardKey.Up,
+        InputKey.Down => KeyboardKey.Down,
+        InputKey.Left => KeyboardKey.Left,
+        InputKey.Right => KeyboardKey.Right,
+        InputKey.Tab => KeyboardKey.Tab,
+        InputKey.Shift => KeyboardKey.LeftShift,
+        InputKey.Backspace => KeyboardKey.Backspace,
+        InputKey.Insert => KeyboardKey.Insert,
+        InputKey.Delete => KeyboardKey.Delete,
+        InputKey.Home => KeyboardKey.Home,
+        InputKey.End => KeyboardKey.End,
+        InputKey.PageUp => KeyboardKey.PageUp,
+        InputKey.PageDown => KeyboardKey.PageDown,
+        InputKey.Minus => KeyboardKey.Minus,
+        InputKey.Equal => KeyboardKey.Equal,
+        InputKey.LeftBracket => KeyboardKey.LeftBracket,
+        InputKey.RightBracket => KeyboardKey.RightBracket,
+        InputKey.Backslash => KeyboardKey.Backslash,
+        InputKey.Semicolon => KeyboardKey.Semicolon,
+        InputKey.Apostrophe => KeyboardKey.Apostrophe,
+        InputKey.Comma => KeyboardKey.Comma,
+        InputKey.Period => KeyboardKey.Period,
+        InputKey.Slash => KeyboardKey.Slash,
+        InputKey.Grave => KeyboardKey.Grave,
+        // the letters share raylib's order, A to Z
+        _ => KeyboardKey.A + (key.ToString()[0] - 'A'),
     };
+
+    /// <summary>
+    /// Whether this poll asks for a screenshot: the bound key is among the keys raylib queued as
+    /// pressed (indexed by raylib key), and no screen is waiting for a key to bind.
+    /// </summary>
+    public static bool WantsScreenshot(bool[] queuedKeys, InputPort port)
+    {
+        if (port.KeysCaptured) return false;
+        int k = (int)RaylibKey(KeyBindings.Get(KeyAction.Screenshot));
+        return (uint)k < (uint)queuedKeys.Length && queuedKeys[k];
+    }
 
     static readonly (PadButton pad, GamepadButton game)[] PadButtons =
     {
@@ -66,7 +126,7 @@ public sealed class RaylibInput
         bool enterPressed = Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter);
         OverlayToggled = Pressed(KeyboardKey.F3);
         FullscreenToggled = Pressed(KeyboardKey.F11) || (alt && enterPressed);
-        ScreenshotWanted = queued[(int)KeyboardKey.F12];
+        ScreenshotWanted = WantsScreenshot(queued, port);
 
         // a window that never had the focus (no window manager, as under Xvfb) loses nothing
         bool focused = Raylib.IsWindowFocused();
@@ -76,7 +136,8 @@ public sealed class RaylibInput
         for (int i = 0; i < GameKeys.Length; i++)
         {
             var (key, game) = GameKeys[i];
-            bool down = Raylib.IsKeyDown(key);
+            // raylib is kept believing F12 is held (above): only its queued presses are real
+            bool down = key != KeyboardKey.F12 && Raylib.IsKeyDown(key);
             if (!down && queued[(int)key]) port.Tap(game);
             else port.SetKey(game, down);
         }

@@ -17,6 +17,8 @@ public sealed class InputPort
     readonly bool[] buttonPending = new bool[ButtonCount];
     readonly bool[] buttonPressed = new bool[ButtonCount];
     bool focusLostPending, focusLost;
+    InputKey lastPending, last;
+    bool anyPending, any;
 
     /// <summary>The left stick, each axis -1..1, x right and y up.</summary>
     public Float2 LeftStick { get; private set; }
@@ -27,7 +29,12 @@ public sealed class InputPort
     {
         int i = (int)key;
         if ((uint)i >= (uint)KeyCount) return;
-        if (held && !keyHeld[i]) keyPending[i] = true;
+        if (held && !keyHeld[i])
+        {
+            keyPending[i] = true;
+            lastPending = key;
+            anyPending = true;
+        }
         keyHeld[i] = held;
     }
 
@@ -75,6 +82,19 @@ public sealed class InputPort
     public bool WasPressed(InputKey key) => keyPressed[(int)key];
     public bool WasPressed(GamepadButton button) => buttonPressed[(int)button];
 
+    /// <summary>The key pressed last before this frame (for a screen that waits for a key); false when none was.</summary>
+    public bool TryGetLastPressed(out InputKey key)
+    {
+        key = last;
+        return any;
+    }
+
+    /// <summary>
+    /// Set by the game while a screen waits for a key to bind, so the host keeps its own bound
+    /// keys (the screenshot) from acting on that press.
+    /// </summary>
+    public bool KeysCaptured { get; set; }
+
     /// <summary>The window lost its focus or was minimised since the previous scene frame.</summary>
     public bool FocusLost => focusLost;
 
@@ -83,6 +103,9 @@ public sealed class InputPort
     {
         for (int i = 0; i < KeyCount; i++) { keyPressed[i] = keyPending[i]; keyPending[i] = false; }
         for (int i = 0; i < ButtonCount; i++) { buttonPressed[i] = buttonPending[i]; buttonPending[i] = false; }
+        last = lastPending;
+        any = anyPending;
+        anyPending = false;
         focusLost = focusLostPending;
         focusLostPending = false;
     }

@@ -24,6 +24,23 @@ public static class SettingsKeys
     /// <summary>Start of the key of a level's best result; the level's name follows. Not a prefixed setting.</summary>
     public const string LEVEL_BEST_PREFIX = "level_best_";
 
+    /// <summary>Start of the key of a bound key, one per action (<see cref="KeyBindings"/>); the stored value is the key's name. Not a prefixed setting.</summary>
+    public const string KEY_BINDING_PREFIX = "key_";
+
     /// <summary>The key of the named level's best result (<see cref="LevelBest"/>).</summary>
     public static string LevelBestKey(string levelName) => LEVEL_BEST_PREFIX + levelName;
+
+    /// <summary>The store key of an action's bound key, such as "key_steer_up".</summary>
+    public static string KeyBindingKey(KeyAction action) => action switch
+    {
+        KeyAction.SteerUp => KEY_BINDING_PREFIX + "steer_up",
+        KeyAction.SteerDown => KEY_BINDING_PREFIX + "steer_down",
+        KeyAction.SteerLeft => KEY_BINDING_PREFIX + "steer_left",
+        KeyAction.SteerRight => KEY_BINDING_PREFIX + "steer_right",
+        KeyAction.MainButton => KEY_BINDING_PREFIX + "main_button",
+        KeyAction.Pause => KEY_BINDING_PREFIX + "pause",
+        KeyAction.Mute => KEY_BINDING_PREFIX + "mute",
+        KeyAction.Screenshot => KEY_BINDING_PREFIX + "screenshot",
+        _ => throw new ArgumentOutOfRangeException(nameof(action)),
+    };
 }

@@ -2,12 +2,15 @@ namespace Quorvel;
 
 /// <summary>
 /// The desktop's keys, gamepad and window focus, read from the input port once a frame and
-/// turned into what a finger would do, so the game's rules stay those of the phone:
-/// Esc (or Start) pauses a live stage and resumes it, and elsewhere closes the topmost panel (a
-/// placeholder ad first: a video closed so gives no reward);
-/// a lost focus pauses a live stage; Enter, Space and A tap the screen's main button; M flips
-/// the sound switch; F9 shows and hides the developer panel; the arrows, WASD and the left stick steer with a virtual finger on the
-/// same stick as the mouse. Sound holds while paused or minimised.
+/// turned into what a finger would do, so the game's rules stay those of the phone. The
+/// player's actions go through <see cref="KeyBindings"/> (defaults in brackets):
+/// Esc (or Start, or the bound pause key) pauses a live stage and resumes it, and Esc elsewhere
+/// closes the topmost panel (a placeholder ad first: a video closed so gives no reward), whatever
+/// the pause key is; a lost focus pauses a live stage; Enter, the main-button key (Space) and A
+/// tap the screen's main button; the mute key (M) flips the sound switch; F9 shows and hides the
+/// developer panel; the arrows, the steering keys (WASD) and the left stick steer with a virtual
+/// finger on the same stick as the mouse. While the controls panel waits for a key, every key
+/// goes to it. Sound holds while paused or minimised.
 /// </summary>
 public sealed class DesktopControls : Component
 {
@@ -34,12 +37,14 @@ public sealed class DesktopControls : Component
 
         if (input.FocusLost && live && !PauseCanvasBehavior.IsPaused) PauseCanvasBehavior.Pause();
 
-        // a screen with a focus list (options, levels) takes the keys and the pad's buttons itself
-        var focus = UiFocusGroup.Active;
-        if (focus != null && !AdsOrConsentOpen(scene))
+        // a panel waiting for a key to bind takes the key, so it neither navigates nor mutes
+        bool capturing = ControlsPanel.IsWaiting;
+        input.KeysCaptured = capturing;
+        if (capturing)
         {
-            Navigate(focus, input);
-            if (input.WasPressed(InputKey.M)) SettingsSwitches.ToggleSound(scene);
+            if (input.TryGetLastPressed(out var key)) ControlsPanel.TakeKey(key);
+            else if (input.WasPressed(GamepadButton.B)) ControlsPanel.CancelWait();
+            input.KeysCaptured = ControlsPanel.IsWaiting;
             finger.Release();
             keysLastUsed = true;
             downsSeen = Input.Downs;
@@ -47,21 +52,34 @@ public sealed class DesktopControls : Component
             return;
         }
 
+        // a screen with a focus list (options, levels) takes the keys and the pad's buttons itself
+        var focus = UiFocusGroup.Active;
+        if (focus != null && !AdsOrConsentOpen(scene))
+        {
+            Navigate(focus, input);
+            if (input.WasPressed(KeyBindings.Get(KeyAction.Mute))) SettingsSwitches.ToggleSound(scene);
+            finger.Release();
+            keysLastUsed = true;
+            downsSeen = Input.Downs;
+            AudioRegistry.Paused = PauseCanvasBehavior.IsPaused || input.Minimised;
+            return;
+        }
+
+        var pauseKey = KeyBindings.Get(KeyAction.Pause);
         if (input.WasPressed(InputKey.Escape)) Escape(scene, live);
-        else if (input.WasPressed(GamepadButton.Start)) StartButton(live);
+        else if (input.WasPressed(GamepadButton.Start) || (pauseKey != InputKey.Escape && input.WasPressed(pauseKey))) StartButton(live);
 
-        if (input.WasPressed(InputKey.Enter) || input.WasPressed(InputKey.Space) || input.WasPressed(GamepadButton.A))
-            UiMainAction.TapTopmost(scene.EventSystem.Layout);
+        bool main = MainPressed(input);
+        if (main) UiMainAction.TapTopmost(scene.EventSystem.Layout);
 
-        if (input.WasPressed(InputKey.M)) SettingsSwitches.ToggleSound(scene);
+        if (input.WasPressed(KeyBindings.Get(KeyAction.Mute))) SettingsSwitches.ToggleSound(scene);
 
         if (input.WasPressed(InputKey.F9)) ToggleDevPanel();
 
         // a press since last frame that was not our own finger's is the mouse or a touch
         if (Input.Downs != downsSeen && Input.LastDownPointerId != finger.PointerId) keysLastUsed = false;
         var steer = SteerDirection(input);
-        if (steer != Float2.Zero || input.WasPressed(InputKey.Enter) || input.WasPressed(InputKey.Space) || input.WasPressed(GamepadButton.A))
-            keysLastUsed = true;
+        if (steer != Float2.Zero || main) keysLastUsed = true;
 
         if (PauseCanvasBehavior.IsPaused) finger.Release();
         else finger.Update(steer, Time.UnscaledDeltaTime, Screen.Width, Screen.Height, scene.EventSystem.Layout);
@@ -80,16 +98,20 @@ public sealed class DesktopControls : Component
         return consent != null && consent.IsPanelOpened;
     }
 
-    /// <summary>Tab and Shift+Tab, the arrows, WASD and the pad's cross move the focus or change the focused value; Enter, Space and A press it; Esc and B go back.</summary>
+    /// <summary>Enter, the main-button key or the pad's A, pressed since the last frame.</summary>
+    static bool MainPressed(InputPort input) =>
+        input.WasPressed(InputKey.Enter) || input.WasPressed(KeyBindings.Get(KeyAction.MainButton)) || input.WasPressed(GamepadButton.A);
+
+    /// <summary>Tab and Shift+Tab, the arrows, the steering keys and the pad's cross move the focus or change the focused value; Enter, the main-button key and A press it; Esc and B go back.</summary>
     public static void Navigate(UiFocusGroup focus, InputPort input)
     {
         if (input.WasPressed(InputKey.Escape) || input.WasPressed(GamepadButton.B)) { focus.Back(); return; }
-        if (input.WasPressed(InputKey.Enter) || input.WasPressed(InputKey.Space) || input.WasPressed(GamepadButton.A)) { focus.Activate(); return; }
+        if (MainPressed(input)) { focus.Activate(); return; }
         if (input.WasPressed(InputKey.Tab)) focus.Move(input.IsHeld(InputKey.Shift) ? -1 : 1);
-        if (input.WasPressed(InputKey.Down) || input.WasPressed(InputKey.S) || input.WasPressed(GamepadButton.DpadDown)) focus.MoveRow(1);
-        if (input.WasPressed(InputKey.Up) || input.WasPressed(InputKey.W) || input.WasPressed(GamepadButton.DpadUp)) focus.MoveRow(-1);
-        if (input.WasPressed(InputKey.Right) || input.WasPressed(InputKey.D) || input.WasPressed(GamepadButton.DpadRight)) focus.Adjust(1);
-        if (input.WasPressed(InputKey.Left) || input.WasPressed(InputKey.A) || input.WasPressed(GamepadButton.DpadLeft)) focus.Adjust(-1);
+        if (input.WasPressed(InputKey.Down) || input.WasPressed(KeyBindings.Get(KeyAction.SteerDown)) || input.WasPressed(GamepadButton.DpadDown)) focus.MoveRow(1);
+        if (input.WasPressed(InputKey.Up) || input.WasPressed(KeyBindings.Get(KeyAction.SteerUp)) || input.WasPressed(GamepadButton.DpadUp)) focus.MoveRow(-1);
+        if (input.WasPressed(InputKey.Right) || input.WasPressed(KeyBindings.Get(KeyAction.SteerRight)) || input.WasPressed(GamepadButton.DpadRight)) focus.Adjust(1);
+        if (input.WasPressed(InputKey.Left) || input.WasPressed(KeyBindings.Get(KeyAction.SteerLeft)) || input.WasPressed(GamepadButton.DpadLeft)) focus.Adjust(-1);
     }
 
     static void Escape(Scene scene, bool live)
@@ -141,14 +163,14 @@ public sealed class DesktopControls : Component
         else if (live) PauseCanvasBehavior.Pause();
     }
 
-    /// <summary>Screen direction (x right, y up) of the held keys, else of the left stick; zero for none.</summary>
+    /// <summary>Screen direction (x right, y up) of the held keys (the arrows and the bound steering keys), else of the left stick; zero for none.</summary>
     public static Float2 SteerDirection(InputPort input)
     {
         float x = 0f, y = 0f;
-        if (input.IsHeld(InputKey.Right) || input.IsHeld(InputKey.D)) x += 1f;
-        if (input.IsHeld(InputKey.Left) || input.IsHeld(InputKey.A)) x -= 1f;
-        if (input.IsHeld(InputKey.Up) || input.IsHeld(InputKey.W)) y += 1f;
-        if (input.IsHeld(InputKey.Down) || input.IsHeld(InputKey.S)) y -= 1f;
+        if (input.IsHeld(InputKey.Right) || input.IsHeld(KeyBindings.Get(KeyAction.SteerRight))) x += 1f;
+        if (input.IsHeld(InputKey.Left) || input.IsHeld(KeyBindings.Get(KeyAction.SteerLeft))) x -= 1f;
+        if (input.IsHeld(InputKey.Up) || input.IsHeld(KeyBindings.Get(KeyAction.SteerUp))) y += 1f;
+        if (input.IsHeld(InputKey.Down) || input.IsHeld(KeyBindings.Get(KeyAction.SteerDown))) y -= 1f;
         if (x != 0f || y != 0f) return new Float2(x, y);
         var stick = input.LeftStick;
         return stick.Length() >= STICK_DEAD_ZONE ? stick : Float2.Zero;

@@ -9,7 +9,8 @@ namespace Quorvel;
 public sealed class FirstPlayHints : Component
 {
     public const string STEER_TEXT = "Drag to steer";
-    public const string STEER_KEYS_TEXT = "Arrows or WASD";
+    /// <summary>The keys' wording, naming the bound steering keys ("Arrows or ZQSD").</summary>
+    public const string STEER_KEYS_PREFIX = "Arrows or ";
     public const string TRAFFIC_TEXT = "Avoid other cars and other colours";
     public const float TRAFFIC_HINT_TIME = 4f;
 
@@ -18,6 +19,8 @@ public sealed class FirstPlayHints : Component
     public SceneNode trafficHint;
 
     bool trafficShowing;
+    string keysText;
+    int keysVersion = -1;
     int trafficStage;
 
     public bool SteerHintShown => steerHint.ActiveSelf;
@@ -38,7 +41,7 @@ public sealed class FirstPlayHints : Component
         bool showSteer = !steerDone && live && firstLevel && stage == 0;
         if (showSteer)
         {
-            string words = DesktopControls.KeysLastUsed ? STEER_KEYS_TEXT : STEER_TEXT;
+            string words = DesktopControls.KeysLastUsed ? SteerKeysText() : STEER_TEXT;
             if (!ReferenceEquals(steerText.text, words)) steerText.text = words;
         }
         Show(steerHint, showSteer);
@@ -54,6 +57,17 @@ public sealed class FirstPlayHints : Component
         if (trafficShowing && (stage != trafficStage || StageState.StageTime >= TRAFFIC_HINT_TIME)) trafficShowing = false;
         bool traffic = trafficShowing && live;
         Show(trafficHint, traffic);
+    }
+
+    // built again only when a key is rebound, so a shown hint costs nothing a frame
+    string SteerKeysText()
+    {
+        if (keysText == null || keysVersion != KeyBindings.Version)
+        {
+            keysText = STEER_KEYS_PREFIX + KeyBindings.SteerKeysText;
+            keysVersion = KeyBindings.Version;
+        }
+        return keysText;
     }
 
     static void Show(SceneNode node, bool on)

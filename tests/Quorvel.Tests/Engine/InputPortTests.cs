@@ -32,6 +32,35 @@ public class InputPortTests
         Assert.False(port.WasPressed(InputKey.M));
     }
 
+    [Fact]
+    public void The_last_key_pressed_is_seen_by_the_next_frame_only_and_a_held_key_presses_once()
+    {
+        var port = new InputPort();
+        port.BeginFrame();
+        Assert.False(port.TryGetLastPressed(out _));
+        port.SetKey(InputKey.Shift, true);
+        port.Tap(InputKey.Z);
+        port.SetKey(InputKey.Shift, true); // still held: no new press
+        port.BeginFrame();
+        Assert.True(port.TryGetLastPressed(out var key));
+        Assert.Equal(InputKey.Z, key);
+        port.BeginFrame();
+        Assert.False(port.TryGetLastPressed(out _));
+    }
+
+    [Fact]
+    public void Every_key_has_a_stored_name_that_reads_back_and_nothing_else_reads_as_a_key()
+    {
+        foreach (var k in InputKeyNames.All)
+        {
+            Assert.True(InputKeyNames.TryParse(InputKeyNames.Name(k), out var back));
+            Assert.Equal(k, back);
+            Assert.False(string.IsNullOrEmpty(InputKeyNames.Display(k)));
+        }
+        foreach (var bad in new[] { null, "", "3", "w", "Banana", " W" }) Assert.False(InputKeyNames.TryParse(bad, out _));
+        Assert.Equal(new[] { "7", "Esc", ";", "Page Up", "Q" }, new[] { InputKey.D7, InputKey.Escape, InputKey.Semicolon, InputKey.PageUp, InputKey.Q }.Select(InputKeyNames.Display));
+    }
+
     [Theory]
     [InlineData(false, false, true)]  // focus lost
     [InlineData(true, true, true)]    // minimised

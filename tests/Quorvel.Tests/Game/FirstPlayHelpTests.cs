@@ -30,15 +30,25 @@ public class FirstPlayHelpTests : GameTest
         Assert.False(Hints.SteerHintShown);
     }
 
-    [Fact]
-    public void With_the_keys_last_used_the_hint_names_them()
+    public static TheoryData<(KeyAction, InputKey)[], string> BoundSteering => new()
     {
+        { new (KeyAction, InputKey)[0], "Arrows or WASD" },
+        // AZERTY: up and left move, down and right stay
+        { new[] { (KeyAction.SteerUp, InputKey.Z), (KeyAction.SteerLeft, InputKey.Q) }, "Arrows or ZQSD" },
+        { new[] { (KeyAction.SteerUp, InputKey.I), (KeyAction.SteerLeft, InputKey.J), (KeyAction.SteerDown, InputKey.K), (KeyAction.SteerRight, InputKey.F5) }, "Arrows or I J K F5" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoundSteering))]
+    public void With_the_keys_last_used_the_hint_names_the_bound_steering_keys((KeyAction, InputKey)[] binds, string words)
+    {
+        foreach (var (action, key) in binds) Assert.Equal(BindResult.Bound, KeyBindings.Bind(action, key, out _));
         Start(CircleLevels.Database(circle.Relay("two", 2)));
         Platform.Input.Tap(InputKey.Enter);
         Assert.True(game.Until(() => LevelController.IsSimulating, 10f));
         game.Step();
         Assert.True(Hints.SteerHintShown);
-        Assert.Equal(FirstPlayHints.STEER_KEYS_TEXT, Hints.steerText.text);
+        Assert.Equal(words, Hints.steerText.text);
     }
 
     [Fact]
