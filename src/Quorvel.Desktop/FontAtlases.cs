@@ -15,6 +15,8 @@ public sealed unsafe class FontAtlases : IDisposable
 {
     /// <summary>Below this many pixels every whole size has its own atlas, and text is drawn at exactly that size.</summary>
     public const int ExactBelow = 48;
+    /// <summary>From here up to <see cref="ExactBelow"/> text is drawn at the nearest even size: a pixel more or less is not seen at that size, and half the atlases (each a texture of a quarter to a half megapixel) are kept.</summary>
+    public const int EvenFrom = 24;
     // above it, buckets an eighth of an octave apart: at most 4.5 % of scaling, which large glyphs hide
     const float StepsPerOctave = 8f;
     const int Largest = 256;
@@ -75,18 +77,43 @@ public sealed unsafe class FontAtlases : IDisposable
         return true;
     }
 
+    // sizes the screens will draw, made ahead within the frame budget so a screen that comes up
+    // later (level complete, the revive offer) does not stall its first frame making them
+    readonly Queue<int> ahead = new();
+
+    /// <summary>Drops the sizes asked for and not made yet (the window changed size: they are stale).</summary>
+    public void ForgetPrepared() => ahead.Clear();
+
+    /// <summary>Asks for the atlas of text drawn at <paramref name="pixels"/> before it is first drawn.</summary>
+    public void Prepare(float pixels)
+    {
+        if (data == null || !(pixels >= 1f)) return;
+        int bucket = BucketOf(DrawnSize(pixels));
+        if (!atlases.ContainsKey(bucket) && !ahead.Contains(bucket)) ahead.Enqueue(bucket);
+    }
+
     /// <summary>Once a frame, before anything is drawn.</summary>
     public void BeginFrame()
     {
         frame++;
         loadTicksThisFrame = 0;
         if (frame % EvictAfterFrames == 0) EvictUnused();
+        while (ahead.Count > 0 && loadTicksThisFrame * 1000.0 / Stopwatch.Frequency < LoadBudgetMs)
+        {
+            int bucket = ahead.Dequeue();
+            if (atlases.ContainsKey(bucket)) continue;
+            long start = Stopwatch.GetTimestamp();
+            var font = Make(bucket);
+            loadTicksThisFrame += Stopwatch.GetTimestamp() - start;
+            atlases[bucket] = new Atlas { font = font, lastDrawn = frame };
+        }
     }
 
     /// <summary>The bucket a text of <paramref name="pixels"/> is drawn from.</summary>
     public static int BucketOf(float pixels)
     {
-        if (pixels < ExactBelow - 0.5f) return Math.Max(1, (int)MathF.Round(pixels));
+        if (pixels < EvenFrom - 0.5f) return Math.Max(1, (int)MathF.Round(pixels));
+        if (pixels < ExactBelow - 1f) return 2 * (int)MathF.Round(pixels * 0.5f);
         float steps = MathF.Round(MathF.Log2(pixels / ExactBelow) * StepsPerOctave);
         return Math.Min(Largest, (int)MathF.Round(ExactBelow * MathF.Pow(2f, steps / StepsPerOctave)));
     }
@@ -95,7 +122,7 @@ public sealed unsafe class FontAtlases : IDisposable
     /// The size to draw a text asked at <paramref name="pixels"/>: small text snaps to a whole pixel
     /// size (its atlas's own), larger text keeps its size.
     /// </summary>
-    public static float DrawnSize(float pixels) => pixels < ExactBelow - 0.5f ? BucketOf(pixels) : pixels;
+    public static float DrawnSize(float pixels) => pixels < ExactBelow - 1f ? BucketOf(pixels) : pixels;
 
     /// <summary>The atlas for text drawn at <paramref name="pixels"/>: its own bucket's, or while that waits for a later frame, the nearest one made.</summary>
     public Font For(float pixels)
@@ -143,6 +170,13 @@ public sealed unsafe class FontAtlases : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         fixed (int* cp = set) font = Raylib.LoadFontFromMemory((sbyte*)fileType, data, dataSize, pixels, cp, set.Length);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib keeps every glyph's own picture beside the atlas for drawing into images, which we
+        // never do: as much memory again as the atlas, given back here
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
         // glyphs land on whole pixels at their own size; filtering matters only for the buckets shrunk or turned
         if (font.Texture.Id != 0) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;

@@ -574,6 +574,36 @@ void main()
     static float Spacing(float size) => MathF.Round(size * 0.02f + 0.5f);
     static float LineHeight(float size) => MathF.Round(size * 1.15f);
 
+    readonly List<UiText> texts = new();
+
+    /// <summary>
+    /// Asks for the glyph atlases of every text of the scene, shown or not, at the window's
+    /// present scale: made ahead a few a frame, so no screen waits on its first frame. Again
+    /// after the window changes size.
+    /// </summary>
+    public void PrepareText(Scene scene)
+    {
+        if (fonts == null || !fonts.Loaded) return;
+        fonts.ForgetPrepared();
+        foreach (var root in scene.Roots)
+        {
+            var scaler = root.GetComponent<UiScaler>();
+            if (scaler == null) continue;
+            float canvasScale = scaler.GetScaleFactor(Screen.Width, Screen.Height);
+            texts.Clear();
+            root.GetComponentsInChildren(texts, includeInactive: true);
+            foreach (var t in texts)
+            {
+                float scale = 1f;
+                for (var n = t.Node; n != null && n != root; n = n.Parent) scale *= MathF.Abs(n.LocalScale.Y);
+                // a node shrunk to nothing now (a pop-in) is drawn at its full size later
+                if (scale < 0.05f) scale = 1f;
+                fonts.Prepare(t.fontSize * canvasScale * scale);
+            }
+        }
+        texts.Clear();
+    }
+
     void DrawText(in UiDrawItem it, UiText t, ColorRgba c)
     {
         if (string.IsNullOrEmpty(t.text)) return;

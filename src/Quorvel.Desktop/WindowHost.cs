@@ -186,6 +186,8 @@ public sealed class WindowHost
         // now, not whenever the first collection comes: steady play makes no garbage to bring one
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         RaylibInput.Start();
+        ui.PrepareText(scene);
+        int preparedWidth = Screen.Width, preparedHeight = Screen.Height;
         var garbage = new GarbageBudget(startingTotal: GC.GetTotalAllocatedBytes(false));
         long previous = Stopwatch.GetTimestamp();
         try
@@ -196,6 +198,12 @@ public sealed class WindowHost
                 double real = Raylib.GetFrameTime();
                 work.Restart();
                 Update(real);
+                if (Screen.Width != preparedWidth || Screen.Height != preparedHeight)
+                {
+                    preparedWidth = Screen.Width;
+                    preparedHeight = Screen.Height;
+                    ui.PrepareText(scene);
+                }
                 bool last = bench != null ? bench.IsLast(frame) : options.Frames is int n && frame + 1 >= n;
                 Draw(last);
                 // the wait for the frame cap and the display happens in EndDrawing: not work

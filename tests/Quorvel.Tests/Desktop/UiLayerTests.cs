@@ -153,7 +153,7 @@ public class UiLayerTests : EngineTest
     }
 
     [Fact]
-    public void Text_is_rasterised_at_its_own_whole_pixel_size_when_small_and_within_five_percent_when_large()
+    public void Text_is_rasterised_at_a_whole_pixel_size_when_small_and_within_five_percent_when_large()
     {
         int previous = 0;
         var large = new HashSet<int>();
@@ -163,11 +163,14 @@ public class UiLayerTests : EngineTest
             float drawn = FontAtlases.DrawnSize(size);
             Assert.True(bucket >= previous, $"buckets go back at {size}");
             previous = bucket;
-            if (size < FontAtlases.ExactBelow - 0.5f)
+            if (size < FontAtlases.ExactBelow - 1f)
             {
-                // drawn exactly at its atlas's size, never more than half a pixel from the size asked
+                // drawn exactly at its atlas's size: within half a pixel of the size asked while small,
+                // within a pixel (an even size) from EvenFrom up
                 Assert.Equal(bucket, drawn);
-                Assert.True(MathF.Abs(drawn - size) <= 0.5f + 1e-4f, $"{size} drawn at {drawn}");
+                float most = size < FontAtlases.EvenFrom - 0.5f ? 0.5f : 1f;
+                Assert.True(MathF.Abs(drawn - size) <= most + 1e-4f, $"{size} drawn at {drawn}");
+                if (size >= FontAtlases.EvenFrom - 0.5f) Assert.True(bucket % 2 == 0, $"{size} drawn from the odd {bucket}");
             }
             else
             {
