@@ -72,6 +72,9 @@ public readonly struct LevelBest
         return result;
     }
 
+    /// <summary>The stars as three glyphs, the earned ones filled ("\u2605\u2605\u2606").</summary>
+    public static string StarText(int count) => count switch { >= 3 => "\u2605\u2605\u2605", 2 => "\u2605\u2605\u2606", 1 => "\u2605\u2606\u2606", _ => "\u2606\u2606\u2606" };
+
     /// <summary>Minutes, seconds and tenths, as the level-complete screen shows it ("1:05.3").</summary>
     public static string FormatTime(float seconds)
     {

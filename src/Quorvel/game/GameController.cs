@@ -17,12 +17,16 @@ public sealed class GameController : Component, IScreenRequests
     static bool progressStored;
     // developer jumps only act before the first Play or while a stage is live
     static bool playStarted;
+    // database index of a finished level played from the Levels screen; -1 while the progression plays
+    static int sideTripLevel = -1;
 
     static readonly TweenCallback showStage = ShowStage;
     static readonly TweenCallback startCountdown = StartCountdown;
     static readonly TweenCallback nextLevel = NextLevel;
     static readonly TweenCallback swapToActualLevel = SwapToActualLevel;
     static readonly TweenCallback showMainMenu = ShowMainMenu;
+    static readonly TweenCallback showLevels = ShowLevels;
+    static readonly TweenCallback playLevel = PlayLevel;
 
     /// <summary>Seconds the camera and the level root take to glide back to their start under the main menu.</summary>
     public const float MENU_GLIDE_TIME = 1f;
@@ -34,6 +38,7 @@ public sealed class GameController : Component, IScreenRequests
             instance = null;
             progressStored = false;
             playStarted = false;
+            sideTripLevel = -1;
             adsAskedAgain = false;
         });
     }
@@ -57,6 +62,9 @@ public sealed class GameController : Component, IScreenRequests
 
     /// <summary>True once Play has been tapped (or a developer jump has started a level).</summary>
     public static bool PlayStarted => playStarted;
+
+    /// <summary>True while a finished level chosen on the Levels screen is played: the progress stays as it is.</summary>
+    public static bool OnSideTrip => sideTripLevel >= 0;
 
     public override void Awake()
     {
@@ -95,6 +103,7 @@ public sealed class GameController : Component, IScreenRequests
     public override void Start()
     {
         GameCanvasBehavior.LevelNumber = CurrentLevelID;
+        MainMenuUiBehavior.ShowProgress(levelDatabase);
         LoadLevel(ActualLevelID);
     }
 
@@ -142,25 +151,92 @@ public sealed class GameController : Component, IScreenRequests
     /// <summary>
     /// Leaves a held stage for the start screen: the stage is disposed as a restart disposes it,
     /// the HUD fades, the camera and the level glide back to where the game started, and the menu
-    /// comes back over the same level, its progress as stored.
+    /// comes back over the progression's level, its progress as stored (a side trip's planet gives
+    /// way to it on the way).
     /// </summary>
     public static void ReturnToMainMenu()
     {
-        // as before the first Play: developer jumps act again, and Play starts the level afresh
-        playStarted = false;
         LevelController.DisposeStage();
+        GlideBack(showMainMenu);
+    }
+
+    // the menu's buttons wait for the glides and a planet swap: a Play during them would start tweens against them
+    static void GlideBack(TweenCallback then)
+    {
         GameCanvasBehavior.Hide(0.4f);
         CameraController.ReturnToStart(MENU_GLIDE_TIME);
         LevelController.ReturnToFirstStage(MENU_GLIDE_TIME);
-        // the menu's Play waits for the glides: a Play during them would start tweens against them
-        Tween.DelayedCall(MENU_GLIDE_TIME, showMainMenu);
+        var progression = LevelDatabase?.GetLevel(ActualLevelID);
+        bool swap = OnSideTrip && progression != null && progression != LevelController.Level;
+        EndSideTrip();
+        // shrinking while the camera glides, the progression's planet grows in as it ends
+        if (swap) LevelController.SwapPlanets(progression, then);
+        else Tween.DelayedCall(MENU_GLIDE_TIME, then);
+    }
+
+    static void EndSideTrip()
+    {
+        if (!OnSideTrip) return;
+        sideTripLevel = -1;
+        GameCanvasBehavior.LevelNumber = CurrentLevelID;
     }
 
     static void ShowMainMenu()
     {
+        // as before the first Play: developer jumps act again, and Play starts the level afresh
+        playStarted = false;
         ShowLevelReady();
-        MainMenuUiBehavior.LevelNumber = CurrentLevelID;
+        MainMenuUiBehavior.ShowProgress(LevelDatabase);
         MainMenuUiBehavior.Show(0.4f);
+    }
+
+    static void ShowLevels()
+    {
+        playStarted = false;
+        ShowLevelReady();
+        MainMenuUiBehavior.ShowProgress(LevelDatabase);
+        LevelsCanvasBehavior.Show(LevelDatabase, LevelsCanvasBehavior.FADE_TIME);
+    }
+
+    /// <summary>The start screen's Levels: only while the start screen is up, before a level is under way.</summary>
+    public static void OpenLevels()
+    {
+        if (playStarted || LevelsCanvasBehavior.IsOpen) return;
+        MainMenuUiBehavior.Hide(0.4f);
+        LevelsCanvasBehavior.Show(LevelDatabase, LevelsCanvasBehavior.FADE_TIME);
+    }
+
+    public static void BackToMenu()
+    {
+        if (!LevelsCanvasBehavior.IsOpen) return;
+        LevelsCanvasBehavior.Hide(LevelsCanvasBehavior.FADE_TIME);
+        MainMenuUiBehavior.ShowProgress(LevelDatabase);
+        MainMenuUiBehavior.Show(0.4f);
+    }
+
+    /// <summary>
+    /// Plays a level chosen on the Levels screen. The progression's next level plays as Play plays
+    /// it; another open (finished) level is a side trip: both stored numbers stay, its result only
+    /// updates its best, and its Next goes back to the Levels screen. Locked levels are refused.
+    /// </summary>
+    public static bool PlayLevelAt(int index)
+    {
+        var database = LevelDatabase;
+        if (playStarted || !LevelsCanvasBehavior.IsOpen || database == null) return false;
+        if (!LevelProgress.IsOpen(database, index))
+        {
+            Log.Info("[GameController]: Level " + (index + 1) + " is locked; not started.");
+            return false;
+        }
+        var level = database.GetLevel(index);
+        LevelsCanvasBehavior.Hide(LevelsCanvasBehavior.FADE_TIME);
+        playStarted = true;
+        sideTripLevel = index == ActualLevelID ? -1 : index;
+        GameCanvasBehavior.LevelNumber = OnSideTrip ? index : CurrentLevelID;
+        if (level == LevelController.Level) PlayLevel();
+        // the chosen planet shrinks the loaded one away and grows in under the camera, then plays
+        else LevelController.SwapPlanets(level, playLevel);
+        return true;
     }
 
     public static void PlayLevel()
@@ -189,7 +265,8 @@ public sealed class GameController : Component, IScreenRequests
     /// </summary>
     internal static void StoreNextLevel()
     {
-        if (progressStored) return;
+        // a side trip's level was finished before: the progression is where it was
+        if (progressStored || OnSideTrip) return;
         AdvanceProgress();
         progressStored = true;
     }
@@ -240,7 +317,8 @@ public sealed class GameController : Component, IScreenRequests
     public static void FinishLevel()
     {
         LevelController.DisposeStage();
-        Tween.DelayedCall(0.45f, nextLevel);
+        if (OnSideTrip) GlideBack(showLevels);
+        else Tween.DelayedCall(0.45f, nextLevel);
     }
 
     // a jump during a countdown, a finish or an open screen would leave steps acting on the new level
@@ -249,6 +327,8 @@ public sealed class GameController : Component, IScreenRequests
     public void NextLevelDev()
     {
         if (!CanJump) return;
+        // a jump leaves a side trip for the progression
+        EndSideTrip();
         playStarted = true;
         progressStored = false;
         LevelController.Stop();
@@ -258,6 +338,7 @@ public sealed class GameController : Component, IScreenRequests
     public void PrevLevelDev()
     {
         if (!CanJump) return;
+        EndSideTrip();
         if (ActualLevelID - 1 < 0)
         {
             FirstLevelDev();
@@ -276,6 +357,7 @@ public sealed class GameController : Component, IScreenRequests
     public void FirstLevelDev()
     {
         if (!CanJump) return;
+        EndSideTrip();
         playStarted = true;
         progressStored = false;
         LevelController.Stop();
@@ -298,4 +380,7 @@ public sealed class GameController : Component, IScreenRequests
     void IScreenRequests.RestartLevel() => LevelController.RestartLevel();
     void IScreenRequests.MainMenu() => ReturnToMainMenu();
     void IScreenRequests.Quit() => QuitRequest.Request();
+    void IScreenRequests.OpenLevels() => OpenLevels();
+    void IScreenRequests.BackToMenu() => BackToMenu();
+    void IScreenRequests.PlayLevel(int index) => PlayLevelAt(index);
 }

@@ -588,27 +588,31 @@ public sealed class LevelController : Component, IStageEvents
         LevelParent.DORotate(Quatf.Identity, duration).SetEasing(Ease.Type.SineInOut);
     }
 
-    public static void SwapPlanets(Level level)
+    /// <summary>The loaded planet shrinks away (1 s), the level's grows in (1 s), then its first stage is played.</summary>
+    public static void SwapPlanets(Level level) => SwapPlanets(level, GameController.PlayLevel);
+
+    /// <summary>The planet swap, then <paramref name="then"/> instead of playing.</summary>
+    public static void SwapPlanets(Level level, TweenCallback then)
     {
         var old = Planet;
         if (old == null)
         {
-            GrowIn(level);
+            GrowIn(level, then);
             return;
         }
         old.Node.DOScale(0f, 1f).SetEasing(Ease.Type.BackIn).OnComplete(() =>
         {
             old.Node.Destroy();
-            GrowIn(level);
+            GrowIn(level, then);
         });
     }
 
-    static void GrowIn(Level level)
+    static void GrowIn(Level level, TweenCallback then)
     {
         LoadLevel(level);
         if (Planet == null) return;
         Planet.Node.LocalScale = Float3.Zero;
-        Planet.Node.DOScale(1f, 1f).SetEasing(Ease.Type.BackOut).OnComplete(GameController.PlayLevel);
+        Planet.Node.DOScale(1f, 1f).SetEasing(Ease.Type.BackOut).OnComplete(then);
     }
 
     // ---- world reports ---------------------------------------------------------------------

@@ -29,6 +29,13 @@ public static class GameScene
     public const string SOUND_SWITCH = "Sound Switch";
     public const string VIBRATION_SWITCH = "Vibration Switch";
     public const string LEVEL_ROOT = "Level";
+    public const string LEVELS_BUTTON = "Levels Button";
+    public const string LEVELS_BACK_BUTTON = "Levels Back Button";
+    public const string LEVELS_PREV_PAGE_BUTTON = "Levels Previous Page";
+    public const string LEVELS_NEXT_PAGE_BUTTON = "Levels Next Page";
+
+    /// <summary>The name of the Levels screen's card in a slot of the page (0 is the top left).</summary>
+    public static string LevelCard(int slot) => "Level Card " + (slot + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     static readonly ImmutableArray<string> mainButtons = ImmutableArray.Create(PLAY_BUTTON, REVIVE_BUTTON, REPLAY_BUTTON, NEXT_BUTTON);
 
@@ -101,6 +108,7 @@ public static class GameScene
 
         var gdpr = GDPRPanel.Create().Instantiate().GetComponentInChildren<GDPRController>(true);
         MainMenuLayout.Build(new SceneNode("Main Menu Canvas"), gdpr);
+        LevelsLayout.Build(new SceneNode("Levels Canvas"));
 
         // the desktop's manners: Esc and a lost focus hold a live stage under the pause screen
         // (through the game controller's screen requests); Enter, Space and the pad's A press the

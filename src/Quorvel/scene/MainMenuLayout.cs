@@ -1,6 +1,6 @@
 namespace Quorvel;
 
-/// <summary>The start screen: title, level label and Play over the planet, with the settings button and Quit.</summary>
+/// <summary>The start screen: title, the progress, Levels and Play over the planet, with the settings button and Quit.</summary>
 public static class MainMenuLayout
 {
     public const int SORT_ORDER = 20;
@@ -22,11 +22,16 @@ public static class MainMenuLayout
         ScreenLayout.Label(canvasRoot, "Tagline", "Pick them up. Dodge your past.", 46, UiBuilder.MutedInk, top, new Float2(0f, -450f), new Float2(1000f, 70f), false);
         ScreenLayout.Label(canvasRoot, "Version", "Version " + GameVersion.Version, 30, UiBuilder.MutedInk, top, new Float2(0f, -505f), new Float2(1000f, 44f), false);
 
-        // a dark pill keeps the label readable over the planet
-        var pill = UiBuilder.Rect(canvasRoot, "Level Pill", bottom, new Float2(0.5f, 0.5f), new Float2(0f, 590f), new Float2(460f, 124f)).Node;
+        // a dark pill keeps the progress readable over the planet
+        var pill = UiBuilder.Rect(canvasRoot, "Level Pill", bottom, new Float2(0.5f, 0.5f), new Float2(0f, 755f), new Float2(780f, 170f)).Node;
         UiBuilder.Image(pill, UiBuilder.Rounded, new ColorRgba(0.08f, 0.09f, 0.14f, 0.72f));
-        // made with the stored progress; the pause screen's Main menu sets it again when it comes back
-        var levelText = ScreenLayout.Label(canvasRoot, "Level Text", "Level " + (GameController.CurrentLevelID + 1), 80, UiBuilder.Accent, bottom, new Float2(0f, 590f), new Float2(440f, 110f));
+        // the game fills both lines from the stored progress when it starts and when the menu comes back
+        var levelText = ScreenLayout.Label(canvasRoot, "Level Text", "Level " + (GameController.CurrentLevelID + 1), MainMenuUiBehavior.LEVEL_FONT,
+            UiBuilder.Accent, bottom, new Float2(0f, 785f), new Float2(760f, 84f));
+        var starsText = ScreenLayout.Label(canvasRoot, "Stars Text", "", 44, UiBuilder.Ink, bottom, new Float2(0f, 712f), new Float2(760f, 60f), false);
+        // between the progress and Play: the way to the level cards
+        var levels = ScreenLayout.Button(canvasRoot, GameScene.LEVELS_BUTTON, bottom, new Float2(0f, 560f), new Float2(440f, 120f),
+            UiBuilder.Neutral, MainMenuUiBehavior.LEVELS_LABEL, 60, UiBuilder.Ink, menu.LevelsButton);
         // above the banner strip of the placeholder ads (170 units)
         var play = ScreenLayout.Button(canvasRoot, "Play Button", bottom, new Float2(0f, 360f), new Float2(600f, 200f),
             UiBuilder.Go, "PLAY", 100, UiBuilder.Ink, menu.PlayButton);
@@ -40,7 +45,9 @@ public static class MainMenuLayout
         menu.canvas = canvas;
         menu.alphaGroup = alpha;
         menu.levelText = levelText;
+        menu.starsText = starsText;
         menu.playButton = play;
+        menu.levelsButton = levels;
         menu.quitButton = quit;
         canvasRoot.AddComponent(menu);
         return menu;

@@ -35,6 +35,19 @@ public interface IScreenRequests
     /// <summary>The pause screen's Main menu: the held stage is taken down and the start screen shows the loaded level again.</summary>
     void MainMenu();
 
+    /// <summary>The start screen's Levels: the menu gives way to the level cards.</summary>
+    void OpenLevels();
+
+    /// <summary>The Levels screen's Back (or Esc): the start screen comes back.</summary>
+    void BackToMenu();
+
+    /// <summary>
+    /// An open card of the Levels screen: that level (a database index) is played. The progression's
+    /// next level plays as Play plays it; a finished one is a side trip that leaves the progress as
+    /// it is. A locked level is refused.
+    /// </summary>
+    void PlayLevel(int index);
+
     /// <summary>The start screen's Quit: the progress is saved and the program ends.</summary>
     void Quit();
 }

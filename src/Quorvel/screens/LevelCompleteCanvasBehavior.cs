@@ -76,10 +76,8 @@ public sealed class LevelCompleteCanvasBehavior : Component
         if (resultText != null)
             resultText.text = "Time " + LevelBest.FormatTime(result.time) + "   Revives " + revives.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (bestText != null)
-            bestText.text = isNewBest ? NEW_BEST_TEXT : "Best " + StarText(best.stars) + "  " + LevelBest.FormatTime(best.time);
+            bestText.text = isNewBest ? NEW_BEST_TEXT : "Best " + LevelBest.StarText(best.stars) + "  " + LevelBest.FormatTime(best.time);
     }
-
-    static string StarText(int count) => count switch { 3 => "\u2605\u2605\u2605", 2 => "\u2605\u2605\u2606", 1 => "\u2605\u2606\u2606", _ => "\u2606\u2606\u2606" };
 
     public void NextButtonClick()
     {

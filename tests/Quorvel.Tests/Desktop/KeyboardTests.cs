@@ -21,6 +21,9 @@ public class KeyboardTests : EngineTest
         public void RestartLevel() => throw new NotSupportedException();
         public void MainMenu() => throw new NotSupportedException();
         public void Quit() => throw new NotSupportedException();
+        public void OpenLevels() => throw new NotSupportedException();
+        public void BackToMenu() => throw new NotSupportedException();
+        public void PlayLevel(int index) => throw new NotSupportedException();
     }
 
     DesktopControls Controls() => new SceneNode("Controls").AddComponent<DesktopControls>();

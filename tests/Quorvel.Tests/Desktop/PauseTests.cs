@@ -25,6 +25,9 @@ public class PauseTests : EngineTest
         public void RestartLevel() => throw new NotSupportedException();
         public void MainMenu() => throw new NotSupportedException();
         public void Quit() => throw new NotSupportedException();
+        public void OpenLevels() => throw new NotSupportedException();
+        public void BackToMenu() => throw new NotSupportedException();
+        public void PlayLevel(int index) => throw new NotSupportedException();
     }
 
     FakeStage stage;

@@ -20,6 +20,12 @@ public class LayoutFitTests : GameTest
         Start();
         Check("menu");
 
+        game.Tap(GameScene.LEVELS_BUTTON);
+        game.StepSeconds(1f);
+        Check("levels");
+        game.Tap(GameScene.LEVELS_BACK_BUTTON);
+        game.StepSeconds(1f);
+
         PlayUntilLive();
         foreach (var n in GameCanvasBehavior.CountdounNumbers) { n.Node.SetActive(true); n.Node.LocalScale = Float3.One; }
         Check("game canvas");
@@ -46,6 +52,7 @@ public class LayoutFitTests : GameTest
         var ours = new HashSet<UiCanvas>
         {
             MainMenuUiBehavior.Canvas, GameCanvasBehavior.Canvas, GameOverCanvasBehavior.Canvas, LevelCompleteCanvasBehavior.Canvas,
+            LevelsCanvasBehavior.Instance.canvas,
         };
         int seen = 0;
         foreach (ref readonly var item in layout.Items)

@@ -6,14 +6,23 @@ public class MainMenuTests : ScreensTest
     [InlineData(0, "Level 1")]
     [InlineData(9, "Level 10")]
     [InlineData(41, "Level 42")]
-    public void Level_labels_count_from_one(int value, string text)
+    public void The_hud_level_label_counts_from_one(int value, string text)
     {
         Boot();
-        MainMenuUiBehavior.LevelNumber = value;
         GameCanvasBehavior.LevelNumber = value;
-        Assert.Equal(text, menu.levelText.text);
         Assert.Equal(text, hud.levelText.text);
     }
+
+    [Theory]
+    [InlineData(0, 15, "Level 1 of 15")]
+    [InlineData(14, 15, "Level 15 of 15")]
+    // the wrap: the number goes on past the last level and the line says every level is done
+    [InlineData(15, 15, "Level 16 \u00B7 all 15 done")]
+    [InlineData(41, 15, "Level 42 \u00B7 all 15 done")]
+    [InlineData(1, 1, "Level 2 \u00B7 all 1 done")]
+    [InlineData(3, 0, "Level 4")]
+    public void The_menu_progress_reads_level_n_of_m_and_past_the_last_says_all_are_done(int completed, int count, string text) =>
+        Assert.Equal(text, MainMenuUiBehavior.ProgressText(completed, count));
 
     [Fact]
     public void Hide_stops_play_at_once_and_turns_the_canvas_off_when_the_fade_ends()

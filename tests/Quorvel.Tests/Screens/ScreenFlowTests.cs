@@ -297,7 +297,7 @@ public class ScreenFlowTests : GameTest
         GameController.CurrentLevelID = 4;
         GameController.ActualLevelID = 1;
         Start();
-        Assert.Equal("Level 5", MainMenuUiBehavior.Instance.levelText.text);
+        Assert.Equal("Level 5 of " + levels.AmountOfLevels, MainMenuUiBehavior.Instance.levelText.text);
         Assert.Equal("Level 5", GameCanvasBehavior.Instance.levelText.text);
     }
 }
