@@ -170,18 +170,21 @@ public sealed class GameController : Component, IScreenRequests
         LevelController.LoadStages();
         var player = LevelController.Player;
         if (player != null) CameraController.Init(Float3.UnitY * player.Node.Position.Length());
-        Tween.DelayedCall(0.4f, showStage);
-        Tween.DelayedCall(2.3f, startCountdown);
+        // a quick start plays the fly-in and its waits in half the time
+        float pace = PlayOptions.StartScale;
+        Tween.DelayedCall(0.4f * pace, showStage);
+        Tween.DelayedCall(2.3f * pace, startCountdown);
     }
 
     static void ShowStage()
     {
-        GameCanvasBehavior.Show(0.4f);
-        LevelController.SpawnWithBounce(0.4f);
-        LevelController.RotateLevelParent(1f);
+        float pace = PlayOptions.StartScale;
+        GameCanvasBehavior.Show(0.4f * pace);
+        LevelController.SpawnWithBounce(0.4f * pace);
+        LevelController.RotateLevelParent(1f * pace);
     }
 
-    static void StartCountdown() => GameCanvasBehavior.StartCountdown(LevelController.StartSimulation);
+    static void StartCountdown() => GameCanvasBehavior.StartCountdown(LevelController.StartSimulation, PlayOptions.QuickStart);
 
     /// <summary>
     /// Advances and stores both level numbers (the wrap rule included) once per completed level;
