@@ -12,7 +12,7 @@ public static class PlayOptions
     public const float MAX_SENSITIVITY = 2f;
     public const float SENSITIVITY_STEP = 0.25f;
     /// <summary>The frame caps offered, in the order the choice steps through them; 0 is no cap.</summary>
-    public static readonly int[] FrameCaps = { 30, 60, 120, 144, 0 };
+    public static readonly System.Collections.Immutable.ImmutableArray<int> FrameCaps = System.Collections.Immutable.ImmutableArray.Create(30, 60, 120, 144, 0);
     /// <summary>How much of the stage start's fly-in and waits a quick start keeps.</summary>
     public const float QUICK_START_SCALE = 0.5f;
     /// <summary>How much larger the HUD's text is drawn with the larger text on.</summary>
@@ -93,8 +93,8 @@ public static class PlayOptions
     /// <summary>The frame cap one step along <see cref="FrameCaps"/> from <paramref name="current"/>, wrapping; an unlisted cap starts from the default.</summary>
     public static int NextFrameCap(int current, int direction)
     {
-        int at = Array.IndexOf(FrameCaps, current);
-        if (at < 0) at = Array.IndexOf(FrameCaps, DEFAULT_MAX_FPS);
+        int at = FrameCaps.IndexOf(current);
+        if (at < 0) at = FrameCaps.IndexOf(DEFAULT_MAX_FPS);
         int n = FrameCaps.Length;
         return FrameCaps[((at + Math.Sign(direction)) % n + n) % n];
     }

@@ -301,4 +301,32 @@ public sealed class GameController : Component, IScreenRequests
     void IScreenRequests.RestartLevel() => LevelController.RestartLevel();
     void IScreenRequests.MainMenu() => ReturnToMainMenu();
     void IScreenRequests.Quit() => QuitRequest.Request();
+    void IScreenRequests.ResetProgress() => ResetProgress();
+
+    /// <summary>
+    /// Clears the progress on the start screen: the first level again, as on a first start, and no
+    /// level's best. Refused once play has started (the options offer it only over the start screen).
+    /// </summary>
+    public static void ResetProgress()
+    {
+        if (playStarted) return;
+        var database = LevelDatabase;
+        if (database != null)
+        {
+            for (int i = 0; i < database.AmountOfLevels; i++)
+            {
+                string name = database.GetLevel(i)?.Name;
+                if (!string.IsNullOrEmpty(name)) KeyValueStore.DeleteKey(SettingsKeys.LevelBestKey(name));
+            }
+        }
+        progressStored = false;
+        bool otherLevel = ActualLevelID != 0;
+        ActualLevelID = 0;
+        CurrentLevelID = 0;
+        if (otherLevel) LevelController.ReplaceLevel(database?.GetLevel(0));
+        ShowLevelReady();
+        GameCanvasBehavior.LevelNumber = 0;
+        MainMenuUiBehavior.LevelNumber = 0;
+        Log.Info("[GameController]: Progress reset to the first level.");
+    }
 }

@@ -604,6 +604,14 @@ public sealed class LevelController : Component, IStageEvents
         });
     }
 
+    /// <summary>The start screen's level changes at once: the old planet goes and the new one is loaded in its place.</summary>
+    public static void ReplaceLevel(Level level)
+    {
+        var old = Planet;
+        if (old != null && SceneNode.Alive(old.Node)) old.Node.Destroy();
+        LoadLevel(level);
+    }
+
     static void GrowIn(Level level)
     {
         LoadLevel(level);

@@ -106,6 +106,8 @@ public static class GameScene
         // (through the game controller's screen requests); Enter, Space and the pad's A press the
         // screen's main button
         PauseLayout.Build();
+        // the scene's wiring sets where its Controls entry goes; without one the entry is hidden
+        OptionsLayout.Build();
         new SceneNode("Desktop Controls").AddComponent<DesktopControls>();
         foreach (var name in mainButtons) scene.FindNode(name)?.AddComponent<UiMainAction>();
 

@@ -21,6 +21,7 @@ public class KeyboardTests : EngineTest
         public void RestartLevel() => throw new NotSupportedException();
         public void MainMenu() => throw new NotSupportedException();
         public void Quit() => throw new NotSupportedException();
+        public void ResetProgress() => throw new NotSupportedException();
     }
 
     DesktopControls Controls() => new SceneNode("Controls").AddComponent<DesktopControls>();
