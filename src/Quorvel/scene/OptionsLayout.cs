@@ -19,10 +19,10 @@ public static class OptionsLayout
     public const string CONFIRM_PANEL = "Reset Confirmation";
 
     const float Width = 960f;
-    const float RowHeight = 80f;
-    const float RowFill = 70f;
-    const float HeaderHeight = 62f;
-    const float NoteRowHeight = 104f;
+    const float RowHeight = 72f;
+    const float RowFill = 62f;
+    const float HeaderHeight = 52f;
+    const float NoteRowHeight = 96f;
     const int LabelSize = 40;
     const int ValueSize = 40;
 
@@ -48,14 +48,15 @@ public static class OptionsLayout
         var options = new OptionsScreenBehavior { canvas = canvas };
 
         UiBuilder.Image(UiBuilder.StretchedRect(root, "Shade").Node, UiBuilder.Plain, UiTheme.Shade, raycastTarget: true);
-        var card = UiBuilder.Rect(root, "Options Card", Middle, Middle, new Float2(0f, 0f), new Float2(Width + 60f, 1890f)).Node;
+        // the card keeps above the placeholder banner's strip at the bottom (170 units)
+        var card = UiBuilder.Rect(root, "Options Card", Middle, Middle, new Float2(0f, 165f), new Float2(Width + 60f, 1560f)).Node;
         UiBuilder.Image(card, UiBuilder.Rounded, UiBuilder.Card, raycastTarget: true);
-        UiBuilder.Text(root, "Options Title", OptionsScreenBehavior.TITLE, 84, UiBuilder.Ink, new Float2(0f, 870f), new Float2(Width, 110f), bold: true);
+        UiBuilder.Text(root, "Options Title", OptionsScreenBehavior.TITLE, 80, UiBuilder.Ink, new Float2(0f, 868f), new Float2(Width, 100f), bold: true);
 
         var focus = root.AddComponent<UiFocusGroup>();
         focus.onBack = options.BackButton;
         options.focus = focus;
-        options.stackTop = 800f;
+        options.stackTop = 810f;
 
         Header(root, options, "SOUND");
         Row(root, options, OptionsEntry.Sound);
@@ -76,7 +77,7 @@ public static class OptionsLayout
         Row(root, options, OptionsEntry.ShowFps);
         Row(root, options, OptionsEntry.FrameCap);
 
-        Spacer(root, options, 24f);
+        Spacer(root, options, 16f);
         var actions = UiBuilder.Rect(root, "Options Actions", Middle, Middle, Float2.Zero, new Float2(Width, RowHeight)).Node;
         options.stack.Add(actions.GetComponent<UiRect>());
         options.stackHeights.Add(RowHeight + 10f);
@@ -86,12 +87,13 @@ public static class OptionsLayout
         var reset = ActionButton(actions, focus, RESET_BUTTON, new Float2(Width * 0.25f + 5f, 0f), new Float2(Width * 0.5f - 10f, RowFill),
             UiBuilder.Neutral, OptionsScreenBehavior.RESET_LABEL, options.ResetButton);
         options.resetRow = reset.Node;
+        options.pairedX = Width * 0.25f + 5f;
         var backRow = UiBuilder.Rect(root, "Options Back", Middle, Middle, Float2.Zero, new Float2(Width, RowHeight)).Node;
         options.stack.Add(backRow.GetComponent<UiRect>());
         options.stackHeights.Add(RowHeight + 10f);
         ActionButton(backRow, focus, BACK_BUTTON, Float2.Zero, new Float2(Width * 0.5f, RowFill), UiBuilder.Go, OptionsScreenBehavior.BACK_LABEL, options.BackButton);
 
-        UiBuilder.Text(root, "Options Version", "Version " + GameVersion.Version, 30, UiBuilder.MutedInk, new Float2(0f, -905f), new Float2(Width, 44f));
+        UiBuilder.Text(root, "Options Version", "Version " + GameVersion.Version, 30, UiBuilder.MutedInk, new Float2(0f, -580f), new Float2(Width, 44f));
 
         options.confirmPanel = Confirmation(root, options);
         root.AddComponent(options);
@@ -140,7 +142,7 @@ public static class OptionsLayout
         var value = UiBuilder.Text(node, "Value", "", ValueSize, UiBuilder.Accent, new Float2(stepped ? 300f : 370f, 0f), new Float2(200f, 60f), bold: true);
         if (stepped)
         {
-            SmallButton(node, DownName(entry), new Float2(160f, 0f), "\u2212", () => options.Change(entry, -1));
+            SmallButton(node, DownName(entry), new Float2(160f, 0f), "-", () => options.Change(entry, -1));
             SmallButton(node, UpName(entry), new Float2(440f - 10f, 0f), "+", () => options.Change(entry, 1));
         }
 

@@ -36,6 +36,8 @@ public sealed class OptionsScreenBehavior : Component
     public SceneNode controlsRow;
     public SceneNode resetRow;
     public SceneNode confirmPanel;
+    /// <summary>How far Controls and Reset progress sit from the middle when both show; one alone is centred.</summary>
+    public float pairedX;
     /// <summary>What Controls opens; null hides the entry. Set by the scene's wiring.</summary>
     public Action openControls;
 
@@ -70,6 +72,7 @@ public sealed class OptionsScreenBehavior : Component
         }
         if (SceneNode.Alive(o.controlsRow)) o.controlsRow.SetActive(o.openControls != null);
         if (SceneNode.Alive(o.resetRow)) o.resetRow.SetActive(!PauseCanvasBehavior.IsPaused && !(ScreenRequests.Game?.IsStageLive ?? false));
+        o.PlacePair();
         o.Restack();
         o.Show(true);
         o.Refresh();
@@ -205,6 +208,16 @@ public sealed class OptionsScreenBehavior : Component
             row.shown = state;
             row.valueText.text = Describe(row.entry, state);
         }
+    }
+
+    void PlacePair()
+    {
+        if (!SceneNode.Alive(controlsRow) || !SceneNode.Alive(resetRow)) return;
+        bool both = controlsRow.ActiveSelf && resetRow.ActiveSelf;
+        var c = controlsRow.GetComponent<UiRect>();
+        var r = resetRow.GetComponent<UiRect>();
+        c.anchoredPosition = new Float2(both ? -pairedX : 0f, c.anchoredPosition.Y);
+        r.anchoredPosition = new Float2(both ? pairedX : 0f, r.anchoredPosition.Y);
     }
 
     void Restack()
