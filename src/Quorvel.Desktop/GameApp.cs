@@ -55,6 +55,8 @@ public static class GameApp
                 }
                 return RunHeadless(o, levels, output, error);
             }
+            // the benchmark above measures its own fixed window; play takes the player's choices
+            o.TakeStoredDisplayChoices();
             return WindowHost.Run(o, dataDir, levels);
         }
         finally

@@ -42,8 +42,8 @@ public static class Program
         var validate = new Option<bool>("--validate-levels") { Description = "Autoplay every shipped level headless from its first stage and print a table (level, name, stages, passengers, result, revives, game time); exit code 1 if one fails." };
         var seed = WholeNumber("--seed", "S", "Seed of the random numbers.");
         var mute = new Option<bool>("--mute") { Description = "No sound." };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen." };
-        var maxFps = WholeNumber("--max-fps", "N", $"Draw at most N frames a second; 0 for no cap (default {RunOptions.DEFAULT_MAX_FPS}). The game steps at 60 a second whatever the drawing rate.");
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen (this run only; the Options screen's choice is kept otherwise)." };
+        var maxFps = WholeNumber("--max-fps", "N", $"Draw at most N frames a second; 0 for no cap (default: the Options screen's frame cap, {RunOptions.DEFAULT_MAX_FPS} until one is chosen; given here, for this run only). The game steps at 60 a second whatever the drawing rate.");
         var benchmark = new Option<string>("--benchmark")
         {
             Description = $"Measure the window and print one line: frames per second, median and worst frame, draws a frame, bytes allocated a frame, resident memory. " +
@@ -53,7 +53,7 @@ public static class Program
             HelpName = "stage|menu|empty",
             Arity = ArgumentArity.ZeroOrOne,
         };
-        var msaa = new Option<string>("--msaa") { Description = "Anti-aliasing: on (4x multisampling), off, or auto (default: on, except off on a software renderer such as llvmpipe, which says so in a log line).", HelpName = "auto|on|off" };
+        var msaa = new Option<string>("--msaa") { Description = "Anti-aliasing: on (4x multisampling), off, or auto (default: on, except off on a software renderer such as llvmpipe, which says so in a log line; given here, it holds for this run only over the Options screen's choice).", HelpName = "auto|on|off" };
         var version = new Option<bool>("--version") { Description = "Print the game's version and the commit it was built from, and exit." };
         var root = new RootCommand("Quorvel: a one-finger driving game on small planets, where every finished stage's drive comes back as traffic.\n\n" + Keys)
         {
@@ -113,6 +113,9 @@ public static class Program
                 Benchmark = bench,
                 BenchmarkScene = benchScene,
                 Msaa = msaaChoice,
+                FullscreenGiven = parsed.GetResult(fullscreen) != null,
+                MaxFpsGiven = parsed.GetResult(maxFps) != null,
+                MsaaGiven = parsed.GetResult(msaa) != null,
             };
             problems.AddRange(options.Check());
         }

@@ -27,6 +27,9 @@ public sealed class WindowHost
     RaylibAudioDevice device;
     AudioMirror mirror;
     bool overlay;
+    // the stored display choices as last followed: a change (the Options screen) is applied once
+    bool followedFullscreen, followedShowFps;
+    int followedMaxFps;
     string popup;
     // the pop-up's text in lines that fit the window, and the width they were made for
     string popupLines;
@@ -125,6 +128,7 @@ public sealed class WindowHost
             }
         }
         var host = new WindowHost(o, dataDir, scene, bench) { windowedWidth = w, windowedHeight = h, msaaOn = msaa };
+        if (bench == null) host.StartFollowingChoices();
         return host.Loop();
     }
 
@@ -267,8 +271,17 @@ public sealed class WindowHost
     void Update(double realSeconds)
     {
         input.Poll(Platform.Input);
-        if (input.FullscreenToggled) ToggleFullscreen();
-        if (input.OverlayToggled) overlay = !overlay;
+        if (input.FullscreenToggled)
+        {
+            ToggleFullscreen();
+            if (bench == null) followedFullscreen = PlayOptions.Fullscreen = Raylib.IsWindowFullscreen();
+        }
+        if (input.OverlayToggled)
+        {
+            overlay = !overlay;
+            if (bench == null) followedShowFps = PlayOptions.ShowFps = overlay;
+        }
+        if (bench == null) FollowChoices();
         KeepMinimumSize();
         Screen.Width = Raylib.GetScreenWidth();
         Screen.Height = Raylib.GetScreenHeight();
@@ -372,6 +385,35 @@ public sealed class WindowHost
         bool ok = Raylib.ExportImage(img, path);
         Raylib.UnloadImage(img);
         return ok;
+    }
+
+    // a command-line choice holds until the player changes that option: only a change is followed
+    void StartFollowingChoices()
+    {
+        followedFullscreen = PlayOptions.Fullscreen;
+        followedMaxFps = PlayOptions.MaxFps;
+        followedShowFps = overlay = PlayOptions.ShowFps;
+    }
+
+    void FollowChoices()
+    {
+        bool fullscreen = PlayOptions.Fullscreen;
+        if (fullscreen != followedFullscreen)
+        {
+            followedFullscreen = fullscreen;
+            if (fullscreen != Raylib.IsWindowFullscreen()) ToggleFullscreen();
+        }
+        int maxFps = PlayOptions.MaxFps;
+        if (maxFps != followedMaxFps)
+        {
+            followedMaxFps = maxFps;
+            options.MaxFps = maxFps;
+            // the vertical sync the window opened with would cap an uncapped window at the display's rate
+            if (maxFps == 0) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            else Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        bool showFps = PlayOptions.ShowFps;
+        if (showFps != followedShowFps) followedShowFps = overlay = showFps;
     }
 
     void ToggleFullscreen()

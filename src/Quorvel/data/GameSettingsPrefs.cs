@@ -50,6 +50,17 @@ public static class GameSettingsPrefs
             [SettingsKeys.VIBRATION] = SettingValue.Of(true),
             [SettingsKeys.STEER_HINT_DONE] = SettingValue.Of(false),
             [SettingsKeys.TRAFFIC_HINT_DONE] = SettingValue.Of(false),
+            [SettingsKeys.MUSIC_VOLUME] = SettingValue.Of(1.0f),
+            [SettingsKeys.EFFECTS_VOLUME] = SettingValue.Of(1.0f),
+            [SettingsKeys.STEER_SENSITIVITY] = SettingValue.Of(1.0f),
+            [SettingsKeys.HOLD_STEERS] = SettingValue.Of(false),
+            [SettingsKeys.QUICK_START] = SettingValue.Of(false),
+            [SettingsKeys.REDUCE_MOTION] = SettingValue.Of(false),
+            [SettingsKeys.LARGE_HUD_TEXT] = SettingValue.Of(false),
+            [SettingsKeys.FULLSCREEN] = SettingValue.Of(false),
+            [SettingsKeys.MSAA] = SettingValue.Of(0),
+            [SettingsKeys.SHOW_FPS] = SettingValue.Of(false),
+            [SettingsKeys.MAX_FPS] = SettingValue.Of(PlayOptions.DEFAULT_MAX_FPS),
         };
         // walk a copy so the map can change while we go
         var keys = new List<string>(settings.Keys);

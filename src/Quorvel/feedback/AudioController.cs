@@ -4,7 +4,7 @@ namespace Quorvel;
 
 /// <summary>
 /// The sound service: a pool of audio sources on one node for music and sounds, the persisted
-/// master volume, dedicated sources and the authored settings. One instance, made at start-up by
+/// master volume with the music and effects sliders under it, dedicated sources and the authored settings. One instance, made at start-up by
 /// <see cref="AudioControllerInitModule"/>; every operation but Init is class-wide.
 /// </summary>
 public sealed class AudioController
@@ -169,14 +169,45 @@ public sealed class AudioController
     public static void SetVolume(float volume)
     {
         GameSettingsPrefs.Set(SettingsKeys.VOLUME, volume);
+        ApplyLevels();
+    }
+
+    /// <summary>The music's slider, 0 to 1, under the master volume; applied to the playing music at once.</summary>
+    public static void SetMusicVolume(float level)
+    {
+        PlayOptions.MusicVolume = level;
+        ApplyLevels();
+    }
+
+    /// <summary>The effects' slider, 0 to 1, under the master volume; applied to the playing sounds at once.</summary>
+    public static void SetEffectsVolume(float level)
+    {
+        PlayOptions.EffectsVolume = level;
+        ApplyLevels();
+    }
+
+    /// <summary>
+    /// The level a source of the kind starts at: the master volume times its slider. The music
+    /// never goes above the effects' level, so it stays under them at every setting.
+    /// </summary>
+    public static float LevelOf(AudioType type)
+    {
+        float effects = PlayOptions.EffectsVolume;
+        float slider = type == AudioType.Music ? MathF.Min(PlayOptions.MusicVolume, effects) : effects;
+        return GetVolume() * slider;
+    }
+
+    static void ApplyLevels()
+    {
         var c = instance;
         if (c == null) return;
-        for (int i = 0; i < c.activeSounds.Count; i++) c.activeSounds[i].volume = volume;
-        for (int i = 0; i < c.activeMusic.Count; i++) c.activeMusic[i].volume = volume;
+        float sound = LevelOf(AudioType.Sound), music = LevelOf(AudioType.Music);
+        for (int i = 0; i < c.activeSounds.Count; i++) c.activeSounds[i].volume = sound;
+        for (int i = 0; i < c.activeMusic.Count; i++) c.activeMusic[i].volume = music;
         for (int i = 0; i < c.activeCustomSourcesCases.Count; i++)
         {
-            var s = c.activeCustomSourcesCases[i].source;
-            if (s != null) s.volume = volume;
+            var h = c.activeCustomSourcesCases[i];
+            if (h.source != null) h.source.volume = h.type == AudioType.Music ? music : sound;
         }
     }
 
@@ -219,7 +250,7 @@ public sealed class AudioController
         if (type == AudioType.Music) source.loop = true;
         else if (type == AudioType.Sound) source.loop = false;
         source.clip = null;
-        source.volume = GetVolume();
+        source.volume = LevelOf(type);
         source.pitch = 1f;
         source.spatialBlend = 0f;
         source.mute = false;

@@ -100,7 +100,7 @@ public sealed class Autopilot : Component
         var pause = PauseCanvasBehavior.Instance;
         if (pause != null && PauseCanvasBehavior.IsPaused)
         {
-            if (!PauseCanvasBehavior.IsCountingDown && !PauseCanvasBehavior.IsSettingsOpen && Tappable(pause.resumeButton)) return pause.resumeButton;
+            if (!PauseCanvasBehavior.IsCountingDown && !OptionsScreenBehavior.IsOpen && Tappable(pause.resumeButton)) return pause.resumeButton;
             return null;
         }
         if (GameOverCanvasBehavior.Instance != null)

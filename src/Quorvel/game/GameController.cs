@@ -246,18 +246,21 @@ public sealed class GameController : Component, IScreenRequests
         LevelController.LoadStages();
         var player = LevelController.Player;
         if (player != null) CameraController.Init(Float3.UnitY * player.Node.Position.Length());
-        Tween.DelayedCall(0.4f, showStage);
-        Tween.DelayedCall(2.3f, startCountdown);
+        // a quick start plays the fly-in and its waits in half the time
+        float pace = PlayOptions.StartScale;
+        Tween.DelayedCall(0.4f * pace, showStage);
+        Tween.DelayedCall(2.3f * pace, startCountdown);
     }
 
     static void ShowStage()
     {
-        GameCanvasBehavior.Show(0.4f);
-        LevelController.SpawnWithBounce(0.4f);
-        LevelController.RotateLevelParent(1f);
+        float pace = PlayOptions.StartScale;
+        GameCanvasBehavior.Show(0.4f * pace);
+        LevelController.SpawnWithBounce(0.4f * pace);
+        LevelController.RotateLevelParent(1f * pace);
     }
 
-    static void StartCountdown() => GameCanvasBehavior.StartCountdown(LevelController.StartSimulation);
+    static void StartCountdown() => GameCanvasBehavior.StartCountdown(LevelController.StartSimulation, PlayOptions.QuickStart);
 
     /// <summary>
     /// Advances and stores both level numbers (the wrap rule included) once per completed level;
@@ -383,4 +386,32 @@ public sealed class GameController : Component, IScreenRequests
     void IScreenRequests.OpenLevels() => OpenLevels();
     void IScreenRequests.BackToMenu() => BackToMenu();
     void IScreenRequests.PlayLevel(int index) => PlayLevelAt(index);
+    void IScreenRequests.ResetProgress() => ResetProgress();
+
+    /// <summary>
+    /// Clears the progress on the start screen: the first level again, as on a first start, and no
+    /// level's best. Refused once play has started (the options offer it only over the start screen).
+    /// </summary>
+    public static void ResetProgress()
+    {
+        if (playStarted) return;
+        var database = LevelDatabase;
+        if (database != null)
+        {
+            for (int i = 0; i < database.AmountOfLevels; i++)
+            {
+                string name = database.GetLevel(i)?.Name;
+                if (!string.IsNullOrEmpty(name)) KeyValueStore.DeleteKey(SettingsKeys.LevelBestKey(name));
+            }
+        }
+        progressStored = false;
+        bool otherLevel = ActualLevelID != 0;
+        ActualLevelID = 0;
+        CurrentLevelID = 0;
+        if (otherLevel) LevelController.ReplaceLevel(database?.GetLevel(0));
+        ShowLevelReady();
+        GameCanvasBehavior.LevelNumber = 0;
+        MainMenuUiBehavior.ShowProgress(database);
+        Log.Info("[GameController]: Progress reset to the first level.");
+    }
 }

@@ -484,9 +484,10 @@ public sealed class LevelController : Component, IStageEvents
         LevelStage = Level.GetLevelStage(CurrentStageId);
         LoadStages();
         CameraController.Init(Float3.UnitY * Player.Node.Position.Length());
-        Tween.DelayedCall(0.4f, turnNewStage);
-        Tween.DelayedCall(1f, spawnStage);
-        Tween.DelayedCall(2.4f, stageCountdown);
+        float pace = PlayOptions.StartScale;
+        Tween.DelayedCall(0.4f * pace, turnNewStage);
+        Tween.DelayedCall(1f * pace, spawnStage);
+        Tween.DelayedCall(2.4f * pace, stageCountdown);
     }
 
     /// <summary>Revives taken in the level so far.</summary>
@@ -510,9 +511,9 @@ public sealed class LevelController : Component, IStageEvents
         }
     }
 
-    static void TurnNewStage() => RotateLevelParent(2f);
-    static void SpawnStage() => SpawnWithBounce(0.4f);
-    static void StageCountdown() => GameCanvasBehavior.StartCountdown(StartSimulation);
+    static void TurnNewStage() => RotateLevelParent(2f * PlayOptions.StartScale);
+    static void SpawnStage() => SpawnWithBounce(0.4f * PlayOptions.StartScale);
+    static void StageCountdown() => GameCanvasBehavior.StartCountdown(StartSimulation, PlayOptions.QuickStart);
 
     public static void Collision()
     {
@@ -605,6 +606,14 @@ public sealed class LevelController : Component, IStageEvents
             old.Node.Destroy();
             GrowIn(level, then);
         });
+    }
+
+    /// <summary>The start screen's level changes at once: the old planet goes and the new one is loaded in its place.</summary>
+    public static void ReplaceLevel(Level level)
+    {
+        var old = Planet;
+        if (old != null && SceneNode.Alive(old.Node)) old.Node.Destroy();
+        LoadLevel(level);
     }
 
     static void GrowIn(Level level, TweenCallback then)

@@ -28,6 +28,19 @@ public sealed class RunOptions
     public BenchmarkScene BenchmarkScene = BenchmarkScene.Stage;
     /// <summary>Anti-aliasing of the window: on, off, or auto (off on a software renderer).</summary>
     public MsaaChoice Msaa = MsaaChoice.Auto;
+    /// <summary>Given on the command line: they hold for this run over the stored choices, which they never change.</summary>
+    public bool FullscreenGiven, MaxFpsGiven, MsaaGiven;
+
+    /// <summary>
+    /// The window's choices for this run: each display option the command line did not give is
+    /// taken from the player's stored options. Nothing is written.
+    /// </summary>
+    public void TakeStoredDisplayChoices()
+    {
+        if (!FullscreenGiven) Fullscreen = PlayOptions.Fullscreen;
+        if (!MaxFpsGiven) MaxFps = PlayOptions.MaxFps;
+        if (!MsaaGiven) Msaa = (MsaaChoice)PlayOptions.Msaa;
+    }
 
     /// <summary>The problems that need nothing but the options themselves.</summary>
     public List<string> Check()

@@ -9,7 +9,7 @@ public static class ControlsLayout
 {
     public const string CANVAS_NAME = "Controls Canvas";
     /// <summary>Over the pause screen (and the options reached from it), under the consent question.</summary>
-    public const int SORT_ORDER = 16000;
+    public const int SORT_ORDER = 17000;
     public const string DEFAULTS_BUTTON = "Controls Defaults Button";
     public const string BACK_BUTTON = "Controls Back Button";
 

@@ -114,8 +114,10 @@ public static class GameScene
         // (through the game controller's screen requests); Enter, Space and the pad's A press the
         // screen's main button
         PauseLayout.Build();
-        // the key bindings, opened from the options, over the game's screens
+        // the options, and over them the key bindings their Controls entry opens
+        var options = OptionsLayout.Build();
         ControlsLayout.Build();
+        options.openControls = ControlsPanel.Open;
         new SceneNode("Desktop Controls").AddComponent<DesktopControls>();
         foreach (var name in mainButtons) scene.FindNode(name)?.AddComponent<UiMainAction>();
 

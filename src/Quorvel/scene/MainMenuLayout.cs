@@ -1,10 +1,11 @@
 namespace Quorvel;
 
-/// <summary>The start screen: title, the progress, Levels and Play over the planet, with the settings button and Quit.</summary>
+/// <summary>The start screen: title, the progress, Levels and Play over the planet, with the settings button, Quit and Options.</summary>
 public static class MainMenuLayout
 {
     public const int SORT_ORDER = 20;
     public const string QUIT_LABEL = "Quit";
+    public const string OPTIONS_BUTTON = "Options Button";
 
     public static MainMenuUiBehavior Build(SceneNode canvasRoot, GDPRController gdpr = null)
     {
@@ -40,6 +41,10 @@ public static class MainMenuLayout
         // across from the settings button, at its height: away from Play, so a slip never quits
         var quit = ScreenLayout.Button(canvasRoot, GameScene.QUIT_BUTTON, new Float2(0f, 1f), new Float2(150f, -130f), new Float2(220f, 110f),
             new ColorRgba(1f, 1f, 1f, 0.92f), QUIT_LABEL, 56, ScreenLayout.DarkInk, menu.QuitButton);
+
+        // under Quit, across from the settings column
+        ScreenLayout.Button(canvasRoot, OPTIONS_BUTTON, new Float2(0f, 1f), new Float2(150f, -255f), new Float2(220f, 110f),
+            new ColorRgba(1f, 1f, 1f, 0.92f), OptionsScreenBehavior.TITLE, 46, ScreenLayout.DarkInk, OptionsScreenBehavior.Open);
 
         menu.mainCanvasScaler = scaler;
         menu.canvas = canvas;

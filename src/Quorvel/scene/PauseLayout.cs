@@ -2,8 +2,8 @@ namespace Quorvel;
 
 /// <summary>
 /// The pause screen's nodes: a shade over the game that takes every tap, the "Paused" title,
-/// Resume (the screen's main button), Settings, Restart level and Main menu, the settings card
-/// with the sound and vibration switches, and the countdown's round panel.
+/// Resume (the screen's main button), Options, Restart level and Main menu, and the countdown's
+/// round panel.
 /// </summary>
 public static class PauseLayout
 {
@@ -40,18 +40,6 @@ public static class PauseLayout
         pause.settingsButton = Button(buttons, "Pause Settings Button", 0.5f, UiBuilder.Neutral, PauseCanvasBehavior.SETTINGS_LABEL, pause.SettingsButton);
         pause.restartButton = Button(buttons, GameScene.PAUSE_RESTART_BUTTON, -0.5f, UiBuilder.Neutral, PauseCanvasBehavior.RESTART_LABEL, pause.RestartButton);
         pause.menuButton = Button(buttons, GameScene.PAUSE_MENU_BUTTON, -1.5f, UiBuilder.Neutral, PauseCanvasBehavior.MENU_LABEL, pause.MenuButton);
-
-        // under the card and above the banner's place at the bottom
-        var card = UiBuilder.Rect(root, "Settings Card", Middle, Middle, new Float2(0, -430), new Float2(680, 360)).Node;
-        UiBuilder.Image(card, UiBuilder.Rounded, UiBuilder.Card, raycastTarget: true);
-        var sound = UiBuilder.Button(card, "Sound Switch", Middle, Middle, new Float2(0, 80), new Float2(560, 130),
-            UiBuilder.Rounded, UiBuilder.Neutral, "Sound: on", 54, pause.SoundButton);
-        pause.soundLabel = sound.Node.GetComponentInChildren<UiText>(true);
-        var vibration = UiBuilder.Button(card, "Vibration Switch", Middle, Middle, new Float2(0, -80), new Float2(560, 130),
-            UiBuilder.Rounded, UiBuilder.Neutral, "Vibration: on", 54, pause.VibrationButton);
-        pause.vibrationLabel = vibration.Node.GetComponentInChildren<UiText>(true);
-        pause.settingsCard = card;
-        card.SetActive(false);
 
         // a round panel the screen moves off the car and its next metres while it counts
         var disc = UiBuilder.Rect(root, "Countdown Panel", Middle, Middle, new Float2(0, 200), new Float2(320, 320));

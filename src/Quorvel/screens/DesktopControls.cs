@@ -125,11 +125,6 @@ public sealed class DesktopControls : Component
             consent.Back();
             return;
         }
-        if (PauseCanvasBehavior.IsSettingsOpen)
-        {
-            PauseCanvasBehavior.CloseSettings();
-            return;
-        }
         if (PauseCanvasBehavior.IsCountingDown)
         {
             PauseCanvasBehavior.Pause();

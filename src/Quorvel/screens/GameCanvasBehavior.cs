@@ -56,7 +56,22 @@ public sealed class GameCanvasBehavior : Component
     bool countingDown;
     int countdownEndFrame = int.MinValue;
 
-    public override void Awake() => instance = this;
+    int levelTextSize;
+
+    public override void Awake()
+    {
+        instance = this;
+        if (levelText != null) levelTextSize = levelText.fontSize;
+        ShowLargeText(PlayOptions.LargeHudText);
+    }
+
+    /// <summary>The player's larger HUD text, on or off, applied at once.</summary>
+    public static void ShowLargeText(bool large)
+    {
+        var hud = instance;
+        if (hud == null || hud.levelText == null) return;
+        hud.levelText.fontSize = large ? (int)MathF.Round(hud.levelTextSize * PlayOptions.LARGE_TEXT_SCALE) : hud.levelTextSize;
+    }
 
     public static int LevelNumber
     {
@@ -121,12 +136,13 @@ public sealed class GameCanvasBehavior : Component
         }
     }
 
-    public static void StartCountdown(Action action = null) => instance.StartRoutine(instance.Countdown(action));
+    /// <param name="oneBeat">Only the last number shows (a quick start).</param>
+    public static void StartCountdown(Action action = null, bool oneBeat = false) => instance.StartRoutine(instance.Countdown(action, oneBeat));
 
-    IEnumerator Countdown(Action action)
+    IEnumerator Countdown(Action action, bool oneBeat)
     {
         countingDown = true;
-        for (int i = 0; i < countdownNumbers.Count; i++)
+        for (int i = oneBeat ? Math.Max(0, countdownNumbers.Count - 1) : 0; i < countdownNumbers.Count; i++)
         {
             var number = countdownNumbers[i];
             var settings = AudioController.AudioSettings;

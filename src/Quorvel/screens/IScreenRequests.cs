@@ -48,6 +48,12 @@ public interface IScreenRequests
     /// </summary>
     void PlayLevel(int index);
 
+    /// <summary>
+    /// The options' Reset progress, confirmed, from the start screen: both level numbers go back to
+    /// the first level and every level's best is cleared; options, hints and the consent answer stay.
+    /// </summary>
+    void ResetProgress();
+
     /// <summary>The start screen's Quit: the progress is saved and the program ends.</summary>
     void Quit();
 }

@@ -1,18 +1,18 @@
 namespace Quorvel;
 
 /// <summary>
-/// The "Paused" screen over a held stage: Resume (its main button), Settings, Restart level and
-/// Main menu, and a short countdown after Resume before play goes on, so the player is not thrown
+/// The "Paused" screen over a held stage: Resume (its main button), Options (the Options screen
+/// over this one), Restart level and Main menu, and a short countdown after Resume before play goes on, so the player is not thrown
 /// back in mid-turn. While it shows, the game's time scale is 0; the time scale the game had is
 /// given back when the countdown ends, or at once when Restart level or Main menu leaves the held
-/// stage. Its Sound and Vibration labels follow the switches wherever they are flipped. Reached
+/// stage. Reached
 /// through its static operations, as every screen.
 /// </summary>
 public sealed class PauseCanvasBehavior : Component
 {
     public const string TITLE = "Paused";
     public const string RESUME_LABEL = "Resume";
-    public const string SETTINGS_LABEL = "Settings";
+    public const string SETTINGS_LABEL = "Options";
     public const string RESTART_LABEL = "Restart level";
     public const string MENU_LABEL = "Main menu";
     /// <summary>Seconds of countdown between Resume and play, counted in real time.</summary>
@@ -28,9 +28,6 @@ public sealed class PauseCanvasBehavior : Component
     public UiButton settingsButton;
     public UiButton restartButton;
     public UiButton menuButton;
-    public SceneNode settingsCard;
-    public UiText soundLabel;
-    public UiText vibrationLabel;
     public UiText countdownText;
     /// <summary>The countdown's panel, placed clear of the car; without one the text alone shows.</summary>
     public UiRect countdownPanel;
@@ -42,31 +39,23 @@ public sealed class PauseCanvasBehavior : Component
     float countdown;
     int shownCount = -1;
 
-    readonly Action showSwitches;
     readonly AdvertisingHandler.InterstitialCallback restartCallback = RestartAfterInterstitial;
 
     static PauseCanvasBehavior() { StaticState.Register(() => instance = null); }
-
-    public PauseCanvasBehavior() { showSwitches = ShowSwitches; }
 
     public static PauseCanvasBehavior Instance => instance;
     /// <summary>Held: on the pause screen or counting down to play.</summary>
     public static bool IsPaused => instance != null && instance.state != PausePhase.Hidden;
     public static bool IsCountingDown => instance != null && instance.state == PausePhase.CountingDown;
-    public static bool IsSettingsOpen => instance != null && instance.state == PausePhase.Paused && SceneNode.Alive(instance.settingsCard) && instance.settingsCard.ActiveSelf;
 
     public override void Awake()
     {
         instance = this;
         Show(false);
-        ShowSwitches();
-        // the M key and the menu's column flip the same switches: the labels follow them too
-        SettingsSwitches.Switched += showSwitches;
     }
 
     public override void OnDestroy()
     {
-        SettingsSwitches.Switched -= showSwitches;
         if (instance == this) instance = null;
     }
 
@@ -94,6 +83,7 @@ public sealed class PauseCanvasBehavior : Component
     {
         var p = instance;
         if (p == null || p.state != PausePhase.Paused) return;
+        OptionsScreenBehavior.Close();
         p.state = PausePhase.CountingDown;
         p.countdown = RESUME_COUNTDOWN;
         p.shownCount = -1;
@@ -124,6 +114,7 @@ public sealed class PauseCanvasBehavior : Component
     bool Leave()
     {
         if (state != PausePhase.Paused) return false;
+        OptionsScreenBehavior.Close();
         state = PausePhase.Hidden;
         Show(false);
         Time.TimeScale = savedTimeScale;
@@ -132,29 +123,18 @@ public sealed class PauseCanvasBehavior : Component
 
     static void RestartAfterInterstitial(bool finished) => ScreenRequests.Game?.RestartLevel();
 
-    public static void ToggleSettings()
+    /// <summary>The Options screen over the held stage; closing it comes back here.</summary>
+    public static void OpenOptions()
     {
         var p = instance;
-        if (p == null || p.state != PausePhase.Paused || !SceneNode.Alive(p.settingsCard)) return;
-        bool open = !p.settingsCard.ActiveSelf;
-        p.settingsCard.SetActive(open);
-        if (open) p.ShowSwitches();
-    }
-
-    public static void CloseSettings()
-    {
-        var p = instance;
-        if (p != null && SceneNode.Alive(p.settingsCard)) p.settingsCard.SetActive(false);
+        if (p == null || p.state != PausePhase.Paused) return;
+        OptionsScreenBehavior.Open();
     }
 
     public void ResumeButton() => Resume();
-    public void SettingsButton() => ToggleSettings();
+    public void SettingsButton() => OpenOptions();
     public void RestartButton() => RestartLevel();
     public void MenuButton() => MainMenu();
-
-    public void SoundButton() => SettingsSwitches.ToggleSound(Node.Scene);
-
-    public void VibrationButton() => SettingsSwitches.ToggleVibration(Node.Scene);
 
     public override void Update()
     {
@@ -184,7 +164,6 @@ public sealed class PauseCanvasBehavior : Component
     void Show(bool visible)
     {
         if (canvas != null) canvas.Enabled = visible;
-        if (SceneNode.Alive(settingsCard)) settingsCard.SetActive(false);
         ShowButtons(true);
     }
 
@@ -206,12 +185,5 @@ public sealed class PauseCanvasBehavior : Component
             if (SceneNode.Alive(hiddenWhileCounting[i])) hiddenWhileCounting[i].SetActive(on);
         if (countdownPanel != null) countdownPanel.Node.SetActive(!on);
         else if (countdownText != null) countdownText.Node.SetActive(!on);
-        if (!on && SceneNode.Alive(settingsCard)) settingsCard.SetActive(false);
-    }
-
-    void ShowSwitches()
-    {
-        if (soundLabel != null) soundLabel.text = SettingsSwitches.SoundOn ? "Sound: on" : "Sound: off";
-        if (vibrationLabel != null) vibrationLabel.text = SettingsSwitches.VibrationOn ? "Vibration: on" : "Vibration: off";
     }
 }

@@ -21,7 +21,7 @@ public sealed class StickView : Component
         // the stick works in screen pixels; the canvas in its own units
         float f = canvas.ScaleFactor;
         if (!(f > 0f)) return;
-        float reach = stick.maxOffset;
+        float reach = stick.MaxOffset;
         Float2 offset = UITouchHandler.Offset;
         float length = offset.Length();
         if (length > reach && length > 0f) offset *= reach / length;

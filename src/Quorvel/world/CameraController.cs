@@ -18,7 +18,7 @@ public sealed class CameraController : Component
     Float3 startPosition;
     Float3 startEuler;
 
-    static CameraController() { StaticState.Register(() => { instance = null; camera = null; target = null; rotateDown = null; }); }
+    static CameraController() { StaticState.Register(() => { instance = null; camera = null; target = null; rotateDown = null; flyInScale = 1f; move = null; turn = null; }); }
 
     public static CameraController Instance => instance;
 
@@ -47,13 +47,22 @@ public sealed class CameraController : Component
         camera = null;
     }
 
+    static readonly Float3 LookingDown = new(90f, 0f, 0f);
+    // the share of the fly-in's times this fly-in plays (a quick start halves them)
+    static float flyInScale = 1f;
+    // the glides now running, stopped by a cut
+    static TweenCase move, turn;
+
     static void RotateDown()
     {
         if (instance == null) return;
-        instance.Node.DORotate(new Float3(90f, 0f, 0f), 1.5f).SetEasing(Ease.Type.SineInOut);
+        turn = instance.Node.DORotate(LookingDown, 1.5f * flyInScale).SetEasing(Ease.Type.SineInOut);
     }
 
-    /// <summary>The opening glide: over the given point, then turned to look straight down.</summary>
+    /// <summary>
+    /// The opening glide: over the given point, then turned to look straight down. A quick start
+    /// plays it in half the time; with reduced motion the camera cuts there at once.
+    /// </summary>
     public static void Init(Float3 playerPosition)
     {
         if (instance == null)
@@ -61,8 +70,26 @@ public sealed class CameraController : Component
             Log.Error("[Camera]: Init without a camera controller.");
             return;
         }
-        instance.Node.DOMove(playerPosition + Float3.UnitY * instance.cameraDistance, 2f).SetEasing(Ease.Type.SineInOut);
-        Tween.DelayedCall(0.5f, rotateDown);
+        Float3 over = playerPosition + Float3.UnitY * instance.cameraDistance;
+        if (PlayOptions.ReduceMotion)
+        {
+            Cut(over, LookingDown);
+            return;
+        }
+        flyInScale = PlayOptions.StartScale;
+        move = instance.Node.DOMove(over, 2f * flyInScale).SetEasing(Ease.Type.SineInOut);
+        Tween.DelayedCall(0.5f * flyInScale, rotateDown);
+    }
+
+    // reduced motion: the pose a glide would end in, at once, with no glide left running against it
+    static void Cut(Float3 position, Float3 euler)
+    {
+        var node = instance.Node;
+        move?.Kill();
+        turn?.Kill();
+        move = turn = null;
+        node.Position = position;
+        node.EulerAngles = euler;
     }
 
     /// <summary>The leaving glide, up and away from the planet.</summary>
@@ -73,7 +100,13 @@ public sealed class CameraController : Component
             Log.Error("[Camera]: MoveUp without a camera controller.");
             return;
         }
-        instance.Node.DOMove(new Float3(0f, 10f, 0f), duration).SetEasing(Ease.Type.SineInOut);
+        // the swap's zoom out is motion too: the planets' own scaling shows the swap
+        if (PlayOptions.ReduceMotion)
+        {
+            Cut(new Float3(0f, 10f, 0f), instance.Node.EulerAngles);
+            return;
+        }
+        move = instance.Node.DOMove(new Float3(0f, 10f, 0f), duration).SetEasing(Ease.Type.SineInOut);
     }
 
     /// <summary>The glide back to the pose the game starts in, over the start screen.</summary>
@@ -84,8 +117,13 @@ public sealed class CameraController : Component
             Log.Error("[Camera]: ReturnToStart without a camera controller.");
             return;
         }
-        instance.Node.DOMove(instance.startPosition, duration).SetEasing(Ease.Type.SineInOut);
-        instance.Node.DORotate(instance.startEuler, duration).SetEasing(Ease.Type.SineInOut);
+        if (PlayOptions.ReduceMotion)
+        {
+            Cut(instance.startPosition, instance.startEuler);
+            return;
+        }
+        move = instance.Node.DOMove(instance.startPosition, duration).SetEasing(Ease.Type.SineInOut);
+        turn = instance.Node.DORotate(instance.startEuler, duration).SetEasing(Ease.Type.SineInOut);
     }
 
     // after the cars and the level root have moved this frame

@@ -4,7 +4,8 @@ namespace Quorvel;
 /// A floating stick under one finger: where the finger goes down is the centre, the direction to
 /// the finger (seen through the game camera) is where the car heads, and the distance between
 /// <see cref="minOffset"/> and <see cref="maxOffset"/> is the strength. The centre is dragged along
-/// beyond the maximum and creeps towards a resting finger, so a finger held still stops steering.
+/// beyond the maximum and creeps towards a resting finger, so a finger held still stops steering
+/// (unless the player's "hold steers" is on). The player's sensitivity divides <see cref="maxOffset"/>.
 /// The results are class-wide: the player's car reads them every frame.
 /// </summary>
 public sealed class UITouchHandler : Component, IPointerDownHandler, IPointerUpHandler, IDragHandler
@@ -40,6 +41,9 @@ public sealed class UITouchHandler : Component, IPointerDownHandler, IPointerUpH
 
     public static Float2 AbsolutePosition => absolutePosition;
 
+    /// <summary>The reach in use: <see cref="maxOffset"/> over the player's sensitivity, so a higher sensitivity steers harder sooner.</summary>
+    public float MaxOffset => maxOffset / PlayOptions.SteerSensitivity;
+
     public static Float2 Offset
     {
         get => absolutePosition - center;
@@ -69,10 +73,11 @@ public sealed class UITouchHandler : Component, IPointerDownHandler, IPointerUpH
         Float2 offset = absolutePosition - center;
         float m = offset.Length();
         if (m < minOffset) return;
-        if (m > maxOffset)
+        float reach = MaxOffset;
+        if (m > reach)
         {
-            center = absolutePosition - offset / m * maxOffset;
-            m = maxOffset;
+            center = absolutePosition - offset / m * reach;
+            m = reach;
         }
         clampedOffset = Strength(m);
     }
@@ -80,14 +85,17 @@ public sealed class UITouchHandler : Component, IPointerDownHandler, IPointerUpH
     public override void Update()
     {
         if (!isPointerDown) return;
+        // a held finger keeps its strength: the centre stays where the drag left it
+        if (PlayOptions.HoldSteers) return;
         center += (absolutePosition - center) * Mathx.Clamp(snappingLerp * Time.DeltaTime, 0f, 1f);
         clampedOffset = Strength((absolutePosition - center).Length());
     }
 
     float Strength(float distance)
     {
-        if (maxOffset == minOffset) return 0f;
-        return Mathx.Clamp((distance - minOffset) / (maxOffset - minOffset), 0f, 1f);
+        float reach = MaxOffset;
+        if (!(reach > minOffset)) return distance > minOffset ? 1f : 0f;
+        return Mathx.Clamp((distance - minOffset) / (reach - minOffset), 0f, 1f);
     }
 
     /// <summary>The steering direction in world space, of unit length, or zero when there is none.</summary>

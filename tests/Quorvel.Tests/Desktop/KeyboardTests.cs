@@ -24,6 +24,7 @@ public class KeyboardTests : EngineTest
         public void OpenLevels() => throw new NotSupportedException();
         public void BackToMenu() => throw new NotSupportedException();
         public void PlayLevel(int index) => throw new NotSupportedException();
+        public void ResetProgress() => throw new NotSupportedException();
     }
 
     DesktopControls Controls() => new SceneNode("Controls").AddComponent<DesktopControls>();

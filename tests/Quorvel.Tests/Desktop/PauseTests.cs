@@ -28,6 +28,7 @@ public class PauseTests : EngineTest
         public void OpenLevels() => throw new NotSupportedException();
         public void BackToMenu() => throw new NotSupportedException();
         public void PlayLevel(int index) => throw new NotSupportedException();
+        public void ResetProgress() => throw new NotSupportedException();
     }
 
     FakeStage stage;
@@ -36,6 +37,7 @@ public class PauseTests : EngineTest
     void Build(bool live = true)
     {
         PauseLayout.Build();
+        OptionsLayout.Build();
         new SceneNode("Controls").AddComponent<DesktopControls>();
         stage = new SceneNode("Stage").AddComponent<FakeStage>();
         stage.simulating = live;
@@ -174,23 +176,27 @@ public class PauseTests : EngineTest
     }
 
     [Fact]
-    public void The_pause_settings_card_flips_sound_and_vibration_and_esc_closes_it_first()
+    public void The_pause_screen_options_flip_sound_and_vibration_and_esc_closes_them_first()
     {
         Build();
         Keys.Tap(InputKey.Escape); Step();
         Tap(GameScene.PAUSE_SETTINGS_BUTTON);
-        Assert.True(PauseCanvasBehavior.IsSettingsOpen);
-        var soundLabel = scene.FindNode(GameScene.SOUND_SWITCH).GetComponentInChildren<UiText>(true);
-        Assert.Equal("Sound: on", soundLabel.text);
+        Assert.True(OptionsScreenBehavior.IsOpen);
+        var soundValue = scene.FindNode(GameScene.SOUND_SWITCH).Find("Value").GetComponent<UiText>();
+        Assert.Equal("on", soundValue.text);
+        // a held stage keeps its progress: no reset is offered over it
+        Assert.False(scene.FindNode(OptionsLayout.RESET_BUTTON).ActiveSelf);
 
         Tap(GameScene.SOUND_SWITCH);
-        Assert.Equal("Sound: off", soundLabel.text);
+        Assert.Equal("off", soundValue.text);
         Assert.Equal("0", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VOLUME, ""));
-        Tap(GameScene.VIBRATION_SWITCH);
+        // the options' switch is the same switch the vibration entries flip
+        var options = OptionsScreenBehavior.Instance;
+        options.Change(OptionsEntry.Vibration, 1);
         Assert.Equal("False", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VIBRATION, ""));
 
         Keys.Tap(InputKey.Escape); Step();
-        Assert.False(PauseCanvasBehavior.IsSettingsOpen);
+        Assert.False(OptionsScreenBehavior.IsOpen);
         AssertHeld();
     }
 

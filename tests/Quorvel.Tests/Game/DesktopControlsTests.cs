@@ -195,19 +195,19 @@ public class DesktopControlsTests : EngineTest
         Assert.True(LevelController.IsSimulating);
         Press(InputKey.Escape);
         Tap("Pause Settings Button");
-        var label = scene.FindNode("Sound Switch").GetComponentInChildren<UiText>(true);
-        Assert.Equal("Sound: on", label.text);
+        var label = scene.FindNode("Sound Switch").Find("Value").GetComponent<UiText>();
+        Assert.Equal("on", label.text);
 
-        // the key while the pause card is open: the card's label and the menu's icon both follow
+        // the key while the options are open: the card's label and the menu's icon both follow
         Press(InputKey.M);
         Assert.Equal(0f, AudioController.GetVolume());
-        Assert.Equal("Sound: off", label.text);
+        Assert.Equal("off", label.text);
         Assert.Equal(toggle.disableSprite, toggle.imageRef.sprite);
 
-        // the card's own tap: the menu's icon follows it back
+        // the options' own tap: the menu's icon follows it back
         Tap("Sound Switch");
         Assert.Equal(1f, AudioController.GetVolume());
-        Assert.Equal("Sound: on", label.text);
+        Assert.Equal("on", label.text);
         Assert.True(toggle.isActive);
         Assert.Equal(toggle.activeSprite, toggle.imageRef.sprite);
     }
@@ -227,7 +227,7 @@ public class DesktopControlsTests : EngineTest
         Build();
         Tap(GameScene.SETTINGS_BUTTON);
         StepSeconds(1f);
-        AssertOnScreen(width, height, GameScene.SETTINGS_BUTTON, GameScene.PLAY_BUTTON, GameScene.QUIT_BUTTON, "Sound", "Vibration");
+        AssertOnScreen(width, height, GameScene.SETTINGS_BUTTON, GameScene.PLAY_BUTTON, GameScene.QUIT_BUTTON, MainMenuLayout.OPTIONS_BUTTON, "Sound", "Vibration");
         Press(InputKey.Escape, 1f);
         Press(InputKey.Enter);
         StepSeconds(8f);
@@ -235,7 +235,8 @@ public class DesktopControlsTests : EngineTest
         Press(InputKey.Escape);
         Assert.True(PauseCanvasBehavior.IsPaused);
         Tap(GameScene.PAUSE_SETTINGS_BUTTON);
-        AssertOnScreen(width, height, GameScene.RESUME_BUTTON, GameScene.PAUSE_SETTINGS_BUTTON, GameScene.PAUSE_RESTART_BUTTON, GameScene.PAUSE_MENU_BUTTON, GameScene.SOUND_SWITCH, GameScene.VIBRATION_SWITCH, "Pause Title", "Pause Card", "Settings Card");
+        AssertOnScreen(width, height, GameScene.RESUME_BUTTON, GameScene.PAUSE_SETTINGS_BUTTON, GameScene.PAUSE_RESTART_BUTTON, GameScene.PAUSE_MENU_BUTTON, GameScene.SOUND_SWITCH, "Pause Title", "Pause Card",
+            "Options Card", "Options Title", "FrameCap Up", "MusicVolume Down", OptionsLayout.CONTROLS_BUTTON, OptionsLayout.BACK_BUTTON, "Options Version");
     }
 
     void AssertOnScreen(int width, int height, params string[] names)

@@ -23,6 +23,26 @@ public class ControlsPanelTests : GameTest
     }
 
     [Fact]
+    public void The_options_controls_entry_opens_the_panel_over_them_and_esc_gives_the_keys_back()
+    {
+        Start(CircleLevels.Database(circle.Relay("two", 2)));
+        game.Step(5);
+        game.Tap(MainMenuLayout.OPTIONS_BUTTON);
+        Assert.True(OptionsScreenBehavior.IsOpen);
+        Assert.True(game.IsTappable(OptionsLayout.CONTROLS_BUTTON));
+        game.Tap(OptionsLayout.CONTROLS_BUTTON);
+        Assert.True(ControlsPanel.IsOpen);
+        // the panel is drawn over the options and takes the taps and the keys
+        Assert.True(ControlsLayout.SORT_ORDER > OptionsLayout.SORT_ORDER);
+        Assert.True(game.IsTappable(ControlsLayout.DEFAULTS_BUTTON));
+        Key(InputKey.Escape);
+        Assert.False(ControlsPanel.IsOpen);
+        Assert.True(OptionsScreenBehavior.IsOpen);
+        Key(InputKey.Escape);
+        Assert.False(OptionsScreenBehavior.IsOpen);
+    }
+
+    [Fact]
     public void A_row_pressed_with_the_keys_waits_for_the_next_key_binds_and_stores_it_at_once()
     {
         OpenPanel();

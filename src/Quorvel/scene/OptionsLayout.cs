@@ -1,0 +1,201 @@
+namespace Quorvel;
+
+/// <summary>
+/// The Options screen's nodes: a shade that takes every tap, a card with the title, the sections
+/// (sound, steering, pace, comfort, display) one row an option, Controls and Reset progress side
+/// by side, Back, the version line, and the reset's confirmation over them. A stepped row has a
+/// - and a + button; a switch row is one button. Every row has a highlight the focus shows.
+/// </summary>
+public static class OptionsLayout
+{
+    public const string CANVAS_NAME = "Options Canvas";
+    /// <summary>Over the pause screen, under the consent question and the placeholder ads.</summary>
+    public const int SORT_ORDER = 16000;
+    public const string BACK_BUTTON = "Options Back Button";
+    public const string CONTROLS_BUTTON = "Options Controls Button";
+    public const string RESET_BUTTON = "Reset Progress Button";
+    public const string CONFIRM_RESET_BUTTON = "Confirm Reset Button";
+    public const string CANCEL_RESET_BUTTON = "Cancel Reset Button";
+    public const string CONFIRM_PANEL = "Reset Confirmation";
+
+    const float Width = 960f;
+    const float RowHeight = 72f;
+    const float RowFill = 62f;
+    const float HeaderHeight = 52f;
+    const float NoteRowHeight = 96f;
+    const int LabelSize = 40;
+    const int ValueSize = 40;
+
+    static readonly Float2 Middle = new(0.5f, 0.5f);
+
+    /// <summary>The name of an option's row node (the switch itself, for a switch row).</summary>
+    public static string RowName(OptionsEntry entry) => entry switch
+    {
+        OptionsEntry.Sound => GameScene.SOUND_SWITCH,
+        OptionsEntry.Vibration => GameScene.VIBRATION_SWITCH,
+        _ => entry + " Option",
+    };
+
+    public static string DownName(OptionsEntry entry) => entry + " Down";
+    public static string UpName(OptionsEntry entry) => entry + " Up";
+
+    public static OptionsScreenBehavior Build()
+    {
+        var root = new SceneNode(CANVAS_NAME);
+        var canvas = UiBuilder.Canvas(root, SORT_ORDER);
+        root.AddComponent<CanvasFit>();
+        // fields are set before the component joins the node, so its creation sees them
+        var options = new OptionsScreenBehavior { canvas = canvas };
+
+        UiBuilder.Image(UiBuilder.StretchedRect(root, "Shade").Node, UiBuilder.Plain, UiTheme.Shade, raycastTarget: true);
+        // the card keeps above the placeholder banner's strip at the bottom (170 units)
+        var card = UiBuilder.Rect(root, "Options Card", Middle, Middle, new Float2(0f, 165f), new Float2(Width + 60f, 1560f)).Node;
+        UiBuilder.Image(card, UiBuilder.Rounded, UiBuilder.Card, raycastTarget: true);
+        UiBuilder.Text(root, "Options Title", OptionsScreenBehavior.TITLE, 80, UiBuilder.Ink, new Float2(0f, 868f), new Float2(Width, 100f), bold: true);
+
+        var focus = root.AddComponent<UiFocusGroup>();
+        focus.onBack = options.BackButton;
+        options.focus = focus;
+        options.stackTop = 810f;
+
+        Header(root, options, "SOUND");
+        Row(root, options, OptionsEntry.Sound);
+        Row(root, options, OptionsEntry.MusicVolume);
+        Row(root, options, OptionsEntry.EffectsVolume);
+        options.vibrationRow = Row(root, options, OptionsEntry.Vibration);
+        Header(root, options, "STEERING");
+        Row(root, options, OptionsEntry.Sensitivity);
+        Row(root, options, OptionsEntry.HoldSteers);
+        Header(root, options, "PACE");
+        Row(root, options, OptionsEntry.QuickStart);
+        Header(root, options, "COMFORT");
+        Row(root, options, OptionsEntry.ReduceMotion);
+        Row(root, options, OptionsEntry.LargeHudText);
+        Header(root, options, "DISPLAY");
+        Row(root, options, OptionsEntry.Fullscreen);
+        Row(root, options, OptionsEntry.AntiAliasing, OptionsScreenBehavior.NEXT_START_NOTE);
+        Row(root, options, OptionsEntry.ShowFps);
+        Row(root, options, OptionsEntry.FrameCap);
+
+        Spacer(root, options, 16f);
+        var actions = UiBuilder.Rect(root, "Options Actions", Middle, Middle, Float2.Zero, new Float2(Width, RowHeight)).Node;
+        options.stack.Add(actions.GetComponent<UiRect>());
+        options.stackHeights.Add(RowHeight + 10f);
+        var controls = ActionButton(actions, focus, CONTROLS_BUTTON, new Float2(-Width * 0.25f - 5f, 0f), new Float2(Width * 0.5f - 10f, RowFill),
+            UiBuilder.Neutral, OptionsScreenBehavior.CONTROLS_LABEL, options.ControlsButton);
+        options.controlsRow = controls.Node;
+        var reset = ActionButton(actions, focus, RESET_BUTTON, new Float2(Width * 0.25f + 5f, 0f), new Float2(Width * 0.5f - 10f, RowFill),
+            UiBuilder.Neutral, OptionsScreenBehavior.RESET_LABEL, options.ResetButton);
+        options.resetRow = reset.Node;
+        options.pairedX = Width * 0.25f + 5f;
+        var backRow = UiBuilder.Rect(root, "Options Back", Middle, Middle, Float2.Zero, new Float2(Width, RowHeight)).Node;
+        options.stack.Add(backRow.GetComponent<UiRect>());
+        options.stackHeights.Add(RowHeight + 10f);
+        ActionButton(backRow, focus, BACK_BUTTON, Float2.Zero, new Float2(Width * 0.5f, RowFill), UiBuilder.Go, OptionsScreenBehavior.BACK_LABEL, options.BackButton);
+
+        UiBuilder.Text(root, "Options Version", "Version " + GameVersion.Version, 30, UiBuilder.MutedInk, new Float2(0f, -580f), new Float2(Width, 44f));
+
+        options.confirmPanel = Confirmation(root, options);
+        root.AddComponent(options);
+        return options;
+    }
+
+    static void Header(SceneNode root, OptionsScreenBehavior options, string text)
+    {
+        var t = UiBuilder.Text(root, "Header " + text, text, 34, UiBuilder.Accent, Float2.Zero, new Float2(Width, HeaderHeight), bold: true);
+        t.alignment = UiTextAlign.Left;
+        options.stack.Add(t.Node.GetComponent<UiRect>());
+        options.stackHeights.Add(HeaderHeight);
+    }
+
+    static void Spacer(SceneNode root, OptionsScreenBehavior options, float height)
+    {
+        options.stack.Add(UiBuilder.Rect(root, "Spacer", Middle, Middle, Float2.Zero, new Float2(Width, height)));
+        options.stackHeights.Add(height);
+    }
+
+    static SceneNode Row(SceneNode root, OptionsScreenBehavior options, OptionsEntry entry, string note = null)
+    {
+        float height = note != null ? NoteRowHeight : RowHeight;
+        float fill = height - (RowHeight - RowFill);
+        var rect = UiBuilder.Rect(root, RowName(entry), Middle, Middle, Float2.Zero, new Float2(Width, fill));
+        var node = rect.Node;
+        bool stepped = OptionsScreenBehavior.IsStepped(entry);
+        UiBuilder.Image(node, UiBuilder.Rounded, new ColorRgba(1f, 1f, 1f, 0.07f), raycastTarget: !stepped);
+        var item = node.AddComponent<UiFocusItem>();
+        item.onAdjust = dir => options.Change(entry, dir);
+        if (!stepped)
+        {
+            // a switch: the whole row is its button
+            node.AddComponent<UiButton>().onClick.AddListener(() => options.Change(entry, 1));
+            node.AddComponent<ButtonSound>();
+        }
+
+        float labelY = note != null ? 14f : 0f;
+        var label = UiBuilder.Text(node, "Label", OptionsScreenBehavior.LabelOf(entry), LabelSize, UiBuilder.Ink, new Float2(-Width * 0.5f + 30f + 270f, labelY), new Float2(540f, 60f));
+        label.alignment = UiTextAlign.Left;
+        if (note != null)
+        {
+            var n = UiBuilder.Text(node, "Note", note, 28, UiBuilder.MutedInk, new Float2(-Width * 0.5f + 30f + 270f, -28f), new Float2(540f, 40f));
+            n.alignment = UiTextAlign.Left;
+        }
+        var value = UiBuilder.Text(node, "Value", "", ValueSize, UiBuilder.Accent, new Float2(stepped ? 300f : 370f, 0f), new Float2(200f, 60f), bold: true);
+        if (stepped)
+        {
+            SmallButton(node, DownName(entry), new Float2(160f, 0f), "-", () => options.Change(entry, -1));
+            SmallButton(node, UpName(entry), new Float2(440f - 10f, 0f), "+", () => options.Change(entry, 1));
+        }
+
+        var highlight = UiBuilder.StretchedRect(node, "Focus");
+        highlight.sizeDelta = new Float2(12f, 12f);
+        UiBuilder.Image(highlight.Node, UiBuilder.Frame, UiBuilder.Accent);
+        highlight.Node.SetActive(false);
+        item.highlight = highlight.Node;
+        options.focus.Add(item);
+
+        options.rows.Add(new OptionsRow { entry = entry, node = node, valueText = value });
+        options.stack.Add(rect);
+        options.stackHeights.Add(height);
+        return node;
+    }
+
+    static void SmallButton(SceneNode parent, string name, Float2 at, string glyph, Action onClick)
+    {
+        var b = UiBuilder.Button(parent, name, Middle, Middle, at, new Float2(80f, 60f), UiBuilder.Rounded, UiBuilder.Neutral, glyph, 46, onClick);
+        b.Node.AddComponent<ButtonSound>();
+    }
+
+    static UiButton ActionButton(SceneNode parent, UiFocusGroup focus, string name, Float2 at, Float2 size, ColorRgba color, string label, Action onClick)
+    {
+        var b = UiBuilder.Button(parent, name, Middle, Middle, at, size, UiBuilder.Rounded, color, label, 42, onClick);
+        b.Node.AddComponent<ButtonSound>();
+        var item = b.Node.AddComponent<UiFocusItem>();
+        var highlight = UiBuilder.StretchedRect(b.Node, "Focus");
+        highlight.sizeDelta = new Float2(12f, 12f);
+        UiBuilder.Image(highlight.Node, UiBuilder.Frame, UiBuilder.Accent);
+        highlight.Node.SetActive(false);
+        item.highlight = highlight.Node;
+        focus.Add(item);
+        return b;
+    }
+
+    static SceneNode Confirmation(SceneNode root, OptionsScreenBehavior options)
+    {
+        var panel = UiBuilder.StretchedRect(root, CONFIRM_PANEL).Node;
+        UiBuilder.Image(panel, UiBuilder.Plain, UiTheme.Shade, raycastTarget: true);
+        var card = UiBuilder.Rect(panel, "Confirm Card", Middle, Middle, Float2.Zero, new Float2(860f, 480f)).Node;
+        UiBuilder.Image(card, UiBuilder.Rounded, UiBuilder.Card, raycastTarget: true);
+        UiBuilder.Text(card, "Confirm Title", OptionsScreenBehavior.CONFIRM_TITLE, 64, UiBuilder.Ink, new Float2(0f, 150f), new Float2(800f, 90f), bold: true);
+        // one line each: the text is not wrapped
+        UiBuilder.Text(card, "Confirm Text", OptionsScreenBehavior.CONFIRM_TEXT, 36, UiBuilder.MutedInk, new Float2(0f, 50f), new Float2(780f, 50f));
+        UiBuilder.Text(card, "Confirm Text 2", OptionsScreenBehavior.CONFIRM_TEXT_2, 36, UiBuilder.MutedInk, new Float2(0f, 0f), new Float2(780f, 50f));
+        var focus = panel.AddComponent<UiFocusGroup>();
+        focus.columns = 2;
+        focus.onBack = options.CancelResetButton;
+        // Cancel first: the focus starts on the way that keeps the progress
+        ActionButton(card, focus, CANCEL_RESET_BUTTON, new Float2(-200f, -140f), new Float2(360f, 110f), UiBuilder.Neutral, OptionsScreenBehavior.CANCEL_LABEL, options.CancelResetButton);
+        ActionButton(card, focus, CONFIRM_RESET_BUTTON, new Float2(200f, -140f), new Float2(360f, 110f), UiBuilder.Stop, OptionsScreenBehavior.CONFIRM_LABEL, options.ConfirmResetButton);
+        panel.SetActive(false);
+        return panel;
+    }
+}

@@ -1,0 +1,11 @@
+namespace Quorvel;
+
+/// <summary>One row of the Options screen: the option it shows, the text of its value and the value last shown there.</summary>
+public sealed class OptionsRow
+{
+    public OptionsEntry entry;
+    public SceneNode node;
+    public UiText valueText;
+    /// <summary>The value as a number, as last written into <see cref="valueText"/>; int.MinValue before the first.</summary>
+    public int shown = int.MinValue;
+}
