@@ -30,9 +30,11 @@ public static class MainMenuLayout
         var levelText = ScreenLayout.Label(canvasRoot, "Level Text", "Level " + (GameController.CurrentLevelID + 1), MainMenuUiBehavior.LEVEL_FONT,
             UiBuilder.Accent, bottom, new Float2(0f, 785f), new Float2(760f, 84f));
         var starsText = ScreenLayout.Label(canvasRoot, "Stars Text", "", 44, UiBuilder.Ink, bottom, new Float2(0f, 712f), new Float2(760f, 60f), false);
-        // between the progress and Play: the way to the level cards
-        var levels = ScreenLayout.Button(canvasRoot, GameScene.LEVELS_BUTTON, bottom, new Float2(0f, 560f), new Float2(440f, 120f),
-            UiBuilder.Neutral, MainMenuUiBehavior.LEVELS_LABEL, 60, UiBuilder.Ink, menu.LevelsButton);
+        // between the progress and Play, side by side: the level cards and the options
+        var levels = ScreenLayout.Button(canvasRoot, GameScene.LEVELS_BUTTON, bottom, new Float2(-170f, 560f), new Float2(320f, 120f),
+            UiBuilder.Neutral, MainMenuUiBehavior.LEVELS_LABEL, 52, UiBuilder.Ink, menu.LevelsButton);
+        ScreenLayout.Button(canvasRoot, OPTIONS_BUTTON, bottom, new Float2(170f, 560f), new Float2(320f, 120f),
+            UiBuilder.Neutral, OptionsScreenBehavior.TITLE.ToUpperInvariant(), 52, UiBuilder.Ink, OptionsScreenBehavior.Open);
         // above the banner strip of the placeholder ads (170 units)
         var play = ScreenLayout.Button(canvasRoot, "Play Button", bottom, new Float2(0f, 360f), new Float2(600f, 200f),
             UiBuilder.Go, "PLAY", 100, UiBuilder.Ink, menu.PlayButton);
@@ -41,10 +43,6 @@ public static class MainMenuLayout
         // across from the settings button, at its height: away from Play, so a slip never quits
         var quit = ScreenLayout.Button(canvasRoot, GameScene.QUIT_BUTTON, new Float2(0f, 1f), new Float2(150f, -130f), new Float2(220f, 110f),
             new ColorRgba(1f, 1f, 1f, 0.92f), QUIT_LABEL, 56, ScreenLayout.DarkInk, menu.QuitButton);
-
-        // under Quit, across from the settings column
-        ScreenLayout.Button(canvasRoot, OPTIONS_BUTTON, new Float2(0f, 1f), new Float2(150f, -255f), new Float2(220f, 110f),
-            new ColorRgba(1f, 1f, 1f, 0.92f), OptionsScreenBehavior.TITLE, 46, ScreenLayout.DarkInk, OptionsScreenBehavior.Open);
 
         menu.mainCanvasScaler = scaler;
         menu.canvas = canvas;
