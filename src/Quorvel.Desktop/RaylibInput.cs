@@ -15,7 +15,7 @@ public sealed class RaylibInput
         (KeyboardKey.Escape, InputKey.Escape), (KeyboardKey.Space, InputKey.Space),
         (KeyboardKey.Up, InputKey.Up), (KeyboardKey.Down, InputKey.Down), (KeyboardKey.Left, InputKey.Left), (KeyboardKey.Right, InputKey.Right),
         (KeyboardKey.W, InputKey.W), (KeyboardKey.A, InputKey.A), (KeyboardKey.S, InputKey.S), (KeyboardKey.D, InputKey.D),
-        (KeyboardKey.M, InputKey.M), (KeyboardKey.F9, InputKey.F9),
+        (KeyboardKey.M, InputKey.M), (KeyboardKey.F9, InputKey.F9), (KeyboardKey.R, InputKey.R),
         (KeyboardKey.Tab, InputKey.Tab), (KeyboardKey.LeftShift, InputKey.Shift),
     };
 

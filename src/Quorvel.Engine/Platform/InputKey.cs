@@ -18,4 +18,5 @@ public enum InputKey
     F9,
     Tab,
     Shift,
+    R,
 }
