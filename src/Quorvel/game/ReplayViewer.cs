@@ -12,7 +12,7 @@ public sealed class ReplayViewer : Component
     /// <summary>Degrees the planet turns a second of the replay's clock.</summary>
     public const float SPIN_PER_SECOND = 9f;
     /// <summary>Room left round the planet and the cars on it, as a share of the distance that just fits it.</summary>
-    public const float FIT_MARGIN = 1.18f;
+    public const float FIT_MARGIN = 1.08f;
     /// <summary>A step while paused: one recorded frame.</summary>
     public const float PAUSED_STEP = 1f / 60f;
     /// <summary>A step while playing.</summary>
