@@ -127,9 +127,10 @@ public static class ReplayFiles
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             refusal = ReplayRefusal.Unreadable;
-            string why = e is FileNotFoundException or DirectoryNotFoundException ? "there is no such file"
-                : e is UnauthorizedAccessException ? "it may not be read (permission denied)"
-                : Directory.Exists(path) ? "it is a folder, not a file" : "it cannot be read";
+            // the runtime reports a folder as a permission problem
+            string why = Directory.Exists(path) ? "it is a folder, not a file"
+                : e is FileNotFoundException or DirectoryNotFoundException ? "there is no such file"
+                : e is UnauthorizedAccessException ? "it may not be read (permission denied)" : "it cannot be read";
             sentence = Sentence(path, refusal, why);
             return null;
         }
