@@ -3,6 +3,7 @@ namespace Quorvel;
 /// <summary>The common CRC-32 (IEEE, reflected, as zip and PNG use it): tells a damaged replay file from a whole one.</summary>
 public static class Crc32
 {
+    [KeptOnReset("a constant table, filled once and never written")]
     static readonly uint[] table = MakeTable();
 
     static uint[] MakeTable()

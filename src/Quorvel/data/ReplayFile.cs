@@ -292,6 +292,7 @@ public sealed class ReplayFile
         return true;
     }
 
+    [KeptOnReset("an encoding holds no state")]
     static readonly UTF8Encoding strict = new(false, true);
 
     static bool TryText(ReadOnlySpan<byte> bytes, out string text)
