@@ -20,6 +20,25 @@ public static class GameApp
                 return Program.BadOptions;
             }
         }
+        // a replay is read and checked before the data folder is touched; headless, that is all
+        ReplayFile replay = null;
+        if (o.ReplayPath != null)
+        {
+            levels ??= LevelLibrary.LoadDirectory(AssetPaths.Levels, out levelErrors);
+            replay = ReplayOpening.Open(o.ReplayPath, levels, out int replayLevel, out string refused);
+            if (replay == null)
+            {
+                error.WriteLine(refused);
+                return ReplayOpening.REFUSED;
+            }
+            if (o.Headless)
+            {
+                if (!string.IsNullOrEmpty(o.ScreenshotPath)) error.WriteLine("--screenshot needs the window; a headless run saves none.");
+                output.WriteLine(ReplayOpening.Line(replay));
+                return 0;
+            }
+            o.Level = replayLevel;
+        }
         string dataDir = o.ResolveDataDir();
         string problem = RunOptions.DataFolderProblem(dataDir);
         if (problem != null)
@@ -34,6 +53,8 @@ public static class GameApp
         using var fileLog = TryFileLog(Path.Combine(dataDir, DataPaths.LogFileName), error);
         if (fileLog != null) Log.AddSink(fileLog);
         if (o.Seed is int s) Rng.Seed(s);
+        ReplayFiles.DataDir = dataDir;
+        GameController.SaveReplays = o.SaveReplays;
         Platform.UrlOpener = new XdgUrlOpener();
         KeyValueStore.UseFile(Path.Combine(dataDir, DataPaths.StoreFileName));
         EventHandler flush = (_, _) => KeyValueStore.FlushIfDirty();
@@ -57,7 +78,7 @@ public static class GameApp
             }
             // the benchmark above measures its own fixed window; play takes the player's choices
             o.TakeStoredDisplayChoices();
-            return WindowHost.Run(o, dataDir, levels);
+            return WindowHost.Run(o, dataDir, levels, replay: replay);
         }
         finally
         {

@@ -6,7 +6,7 @@ namespace Quorvel.Desktop;
 
 public static class Program
 {
-    public const string Usage = "Usage: Quorvel.Desktop [--headless] [--autoplay] [--frames N] [--level K] [--data-dir DIR] [--screenshot PATH] [--validate-levels] [--seed S] [--mute] [--fullscreen] [--max-fps N] [--benchmark [stage|menu|empty]] [--msaa auto|on|off] [--version]  (--help for details)";
+    public const string Usage = "Usage: Quorvel.Desktop [--headless] [--autoplay] [--frames N] [--level K] [--data-dir DIR] [--screenshot PATH] [--validate-levels] [--seed S] [--mute] [--fullscreen] [--max-fps N] [--benchmark [stage|menu|empty|replay]] [--replay FILE] [--save-replays] [--msaa auto|on|off] [--version]  (--help for details)";
     public const int BadOptions = 2;
 
     public const string Keys =
@@ -20,6 +20,8 @@ public static class Program
         "  F12                  save a screenshot in the Screenshots folder of the data folder\n" +
         "  F3                   show or hide frames per second, frame work and draw count\n" +
         "  F9                   show or hide the developer panel (level jumps)\n" +
+        "  R                    on the level-complete screen and in the replay viewer: save the replay in the Replays folder\n" +
+        "  replay viewer        Space pauses and plays on, left and right step (a frame while paused, a second while playing), Esc goes back\n" +
         "  gamepad              left stick steers, A presses the main button, Start pauses";
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
@@ -48,16 +50,18 @@ public static class Program
         {
             Description = $"Measure the window and print one line: frames per second, median and worst frame, draws a frame, bytes allocated a frame, resident memory. " +
                           $"stage (the default): the autopilot reaches the heaviest shipped stage (the last stage of the level with the most stages) headless, then the window draws it; " +
-                          $"menu: the main menu of a fresh save; empty: a window with nothing in it. {WindowBenchmark.FRAMES} frames are measured after {WindowBenchmark.WARM_FRAMES} unmeasured ones " +
+                          $"menu: the main menu of a fresh save; empty: a window with nothing in it; replay: the autopilot completes that level headless, then the window draws the replay viewer on its drives. {WindowBenchmark.FRAMES} frames are measured after {WindowBenchmark.WARM_FRAMES} unmeasured ones " +
                           $"({WindowBenchmark.MENU_WARM_FRAMES} for the menu, whose opening animations are over by then; fewer frames if the stage ends first) at {WindowBenchmark.WIDTH} x {WindowBenchmark.HEIGHT}, one fixed 1/60 s step a frame, without a frame cap unless --max-fps is given, muted and with an in-memory save.",
-            HelpName = "stage|menu|empty",
+            HelpName = "stage|menu|empty|replay",
             Arity = ArgumentArity.ZeroOrOne,
         };
         var msaa = new Option<string>("--msaa") { Description = "Anti-aliasing: on (4x multisampling), off, or auto (default: on, except off on a software renderer such as llvmpipe, which says so in a log line; given here, it holds for this run only over the Options screen's choice).", HelpName = "auto|on|off" };
+        var replay = new Option<string>("--replay") { Description = "Open a replay file (it is only read): the window shows it in the replay viewer; with --headless the file is checked and one line printed, \"replay: <level name>, N stages, N samples, N s\". A damaged file, an unknown format version or a level whose content changed is refused in one sentence with exit code 2.", HelpName = "FILE" };
+        var saveReplays = new Option<bool>("--save-replays") { Description = "Every completed level saves its replay in the Replays folder of the data folder, as Save replay does (with --autoplay, headless or in the window, a replay is made without a person)." };
         var version = new Option<bool>("--version") { Description = "Print the game's version and the commit it was built from, and exit." };
         var root = new RootCommand("Quorvel: a one-finger driving game on small planets, where every finished stage's drive comes back as traffic.\n\n" + Keys)
         {
-            headless, autoplay, frames, level, dataDir, screenshot, validate, seed, mute, fullscreen, maxFps, benchmark, msaa, version,
+            headless, autoplay, frames, level, dataDir, screenshot, validate, seed, mute, fullscreen, maxFps, benchmark, replay, saveReplays, msaa, version,
         };
         // the parser adds its own --version; ours replaces it
         for (int i = root.Options.Count - 1; i >= 0; i--)
@@ -69,7 +73,7 @@ public static class Program
         var needs = new (Option option, string what)[]
         {
             (frames, "a whole number"), (level, "a whole number"), (seed, "a whole number"), (maxFps, "a whole number"),
-            (dataDir, "a folder"), (screenshot, "a .png path"), (msaa, "auto, on or off"),
+            (dataDir, "a folder"), (screenshot, "a .png path"), (msaa, "auto, on or off"), (replay, "a replay file"),
         };
         var valueless = new HashSet<SymbolResult>();
         foreach (var (option, what) in needs)
@@ -91,7 +95,7 @@ public static class Program
             string msaaText = parsed.GetValue(msaa);
             if (msaaText != null && !TryMsaa(msaaText, out msaaChoice)) problems.Add($"--msaa must be auto, on or off, and \"{msaaText}\" is none of them.");
             string benchText = bench ? parsed.GetValue(benchmark) : null;
-            if (benchText != null && !TryBenchmarkScene(benchText, out benchScene)) problems.Add($"--benchmark measures stage, menu or empty, and \"{benchText}\" is none of them.");
+            if (benchText != null && !TryBenchmarkScene(benchText, out benchScene)) problems.Add($"--benchmark measures stage, menu, empty or replay, and \"{benchText}\" is none of them.");
         }
         if (parsed.GetValue(version) && problems.Count == 0) problems.Add("--version prints the version only; leave out the other options.");
         if (problems.Count == 0)
@@ -116,6 +120,8 @@ public static class Program
                 FullscreenGiven = parsed.GetResult(fullscreen) != null,
                 MaxFpsGiven = parsed.GetResult(maxFps) != null,
                 MsaaGiven = parsed.GetResult(msaa) != null,
+                ReplayPath = parsed.GetValue(replay),
+                SaveReplays = parsed.GetValue(saveReplays),
             };
             problems.AddRange(options.Check());
         }
@@ -136,6 +142,7 @@ public static class Program
             case "stage": scene = BenchmarkScene.Stage; return true;
             case "menu": scene = BenchmarkScene.Menu; return true;
             case "empty": scene = BenchmarkScene.Empty; return true;
+            case "replay": scene = BenchmarkScene.Replay; return true;
             default: scene = BenchmarkScene.Stage; return false;
         }
     }

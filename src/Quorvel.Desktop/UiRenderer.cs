@@ -51,7 +51,7 @@ void main()
         string path = FindFont();
         // the glyphs we show beyond ASCII
         // Latin-1 and Latin Extended-A cover the accented letters of names and translations
-        int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x180 - 0xA0)).Concat(new[] { 0x2013, 0x2014, 0x2019, 0x2026, 0x2022, 0x2261, 0x266A, 0x2248, 0x2699, 0x25B6, 0x2713, 0x2715, 0x2605, 0x2606 }).ToArray();
+        int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x180 - 0xA0)).Concat(new[] { 0x2013, 0x2014, 0x2019, 0x2026, 0x2022, 0x2261, 0x266A, 0x2248, 0x2699, 0x25B6, 0x2713, 0x2715, 0x2605, 0x2606, 0x25C0 }).ToArray();
         fonts = new FontAtlases(codepoints);
         if (!fonts.Open(path)) Log.Warning("[Ui]: DejaVu Sans not found or unreadable; using the built-in font.");
     }

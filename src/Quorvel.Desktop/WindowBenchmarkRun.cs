@@ -17,6 +17,7 @@ public sealed class WindowBenchmarkRun
     int count;
     long draws, allocated;
     int cars;
+    int levelIndex = -1;
 
     WindowBenchmarkRun(BenchmarkScene what)
     {
@@ -38,7 +39,7 @@ public sealed class WindowBenchmarkRun
         KeyValueStore.SetInt(SettingsKeys.GDPR, 1);
         o.Mute = true;
         var run = new WindowBenchmarkRun(o.BenchmarkScene);
-        if (o.BenchmarkScene != BenchmarkScene.Stage) return WindowHost.Run(o, dataDir, null, run);
+        if (o.BenchmarkScene is BenchmarkScene.Menu or BenchmarkScene.Empty) return WindowHost.Run(o, dataDir, null, run);
         var levels = GameScene.LoadShippedLevels();
         int heaviest = WindowBenchmark.HeaviestLevel(levels);
         if (heaviest < 0)
@@ -55,17 +56,21 @@ public sealed class WindowBenchmarkRun
     public Scene BuildScene(RunOptions o, LevelDatabase levels, out string problem)
     {
         problem = null;
+        // the completed level has advanced the stored numbers: the line names the one asked for
+        levelIndex = o.Level ?? -1;
         if (what == BenchmarkScene.Empty) return new Scene();
         var scene = GameSceneFactory.Build(o, levels);
         if (what == BenchmarkScene.Stage) problem = WindowBenchmark.Prepare(scene);
+        else if (what == BenchmarkScene.Replay) problem = WindowBenchmark.PrepareReplay(scene);
         return problem == null ? scene : null;
     }
 
     /// <summary>Whether frame <paramref name="frame"/> is the run's last: the stage is measured live only, so it stops early if the stage ends.</summary>
     public bool IsLast(int frame)
     {
-        if (frame == 0) cars = WindowBenchmark.ReplayingCars;
-        return frame + 1 >= warm + WindowBenchmark.FRAMES || (what == BenchmarkScene.Stage && !LevelController.IsSimulating);
+        if (frame == 0) cars = what == BenchmarkScene.Replay ? ReplayViewer.Cars.Count : WindowBenchmark.ReplayingCars;
+        return frame + 1 >= warm + WindowBenchmark.FRAMES || (what == BenchmarkScene.Stage && !LevelController.IsSimulating)
+            || (what == BenchmarkScene.Replay && !ReplayViewer.IsOpen);
     }
 
     public void Record(int frame, double milliseconds, int frameDraws, long frameAllocated)
@@ -94,6 +99,12 @@ public sealed class WindowBenchmarkRun
             var level = LevelController.Level;
             scene = string.Format(CultureInfo.InvariantCulture, "level {0} \"{1}\" stage {2} of {3}, {4} replaying cars",
                 GameController.CurrentLevelID, level?.Name ?? "?", LevelController.CurrentStageId + 1, level?.AmountOfStages ?? 0, cars);
+        }
+        else if (what == BenchmarkScene.Replay)
+        {
+            var level = LevelController.Level;
+            scene = string.Format(CultureInfo.InvariantCulture, "replay viewer of level {0} \"{1}\", {2} stages, {3} cars", levelIndex,
+                level?.Name ?? "?", level?.AmountOfStages ?? 0, cars);
         }
         else scene = what == BenchmarkScene.Menu ? "main menu" : "empty window";
         using var self = Process.GetCurrentProcess();

@@ -41,6 +41,7 @@ public sealed class WindowHost
     int exitCode;
     bool msaaOn;
     readonly WindowBenchmarkRun bench;
+    ReplayFile replay;
 
     WindowHost(RunOptions options, string dataDir, Scene scene, WindowBenchmarkRun bench)
     {
@@ -52,7 +53,8 @@ public sealed class WindowHost
 
     /// <param name="levels">The shipped levels when the caller has read them already; else they are read while the window opens.</param>
     /// <param name="bench">The --benchmark run, or null for play.</param>
-    public static int Run(RunOptions o, string dataDir, LevelDatabase levels = null, WindowBenchmarkRun bench = null)
+    /// <param name="replay">A checked replay file to open in the viewer (its level is <c>o.Level</c>), or null.</param>
+    public static int Run(RunOptions o, string dataDir, LevelDatabase levels = null, WindowBenchmarkRun bench = null, ReplayFile replay = null)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -127,7 +129,7 @@ public sealed class WindowHost
                 return 1;
             }
         }
-        var host = new WindowHost(o, dataDir, scene, bench) { windowedWidth = w, windowedHeight = h, msaaOn = msaa };
+        var host = new WindowHost(o, dataDir, scene, bench) { windowedWidth = w, windowedHeight = h, msaaOn = msaa, replay = replay };
         if (bench == null) host.StartFollowingChoices();
         return host.Loop();
     }
@@ -186,6 +188,8 @@ public sealed class WindowHost
         world.Load();
         ui.Load();
         scene.Start();
+        if (replay != null && !GameController.WatchReplayFile(replay)) Log.Error("[Window]: The replay viewer did not open.");
+        GameController.ReplayNotice += ShowNotice;
         // what start-up threw away (level files, the sound files' bytes) goes back to the system
         // now, not whenever the first collection comes: steady play makes no garbage to bring one
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -233,6 +237,7 @@ public sealed class WindowHost
         }
         finally
         {
+            GameController.ReplayNotice -= ShowNotice;
             string summary = profiler.Summary();
             if (summary != null) Log.Info(summary);
             if (bench != null && bench.Print(msaaOn) != 0) exitCode = 1;
@@ -288,7 +293,7 @@ public sealed class WindowHost
 
         // the benchmark and the bot draw the same frames on every machine: one fixed step each, so
         // frame N of a run (and its --screenshot) shows the same moment however fast the machine draws
-        if (bench != null || options.Autoplay) scene.Frame(HeadlessRun.FRAME);
+        if (bench != null || options.Autoplay || FixedReplayFrames) scene.Frame(HeadlessRun.FRAME);
         else
         {
             int steps = clock.Advance(realSeconds);
@@ -305,6 +310,9 @@ public sealed class WindowHost
         }
         if (popupLeft > 0f) popupLeft -= (float)realSeconds;
     }
+
+    // a replay opened for a set number of frames steps like the bot's window, so frame N is the same moment on every machine
+    bool FixedReplayFrames => replay != null && options.Frames != null;
 
     // everything but the buffer swap, which the loop does once the work is measured
     void Draw(bool last)
@@ -369,6 +377,14 @@ public sealed class WindowHost
         float room = Screen.Width - size * 2.5f;
         popupLines = Screenshots.Wrap(popup, room, s => ui.DrawLabel(s, Float2.Zero, size, default, measureOnly: true).X);
         popupLinesWidth = Screen.Width;
+    }
+
+    // a saved replay's pop-up, shown as a screenshot's is
+    void ShowNotice(string text)
+    {
+        popup = text;
+        popupLines = null;
+        popupLeft = PopupSeconds;
     }
 
     void TakeScreenshot()

@@ -40,6 +40,9 @@ public sealed class GameController : Component, IScreenRequests
             playStarted = false;
             sideTripLevel = -1;
             adsAskedAgain = false;
+            SaveReplays = false;
+            ReplayNotice = null;
+            hudShownBeforeReplay = false;
         });
     }
 
@@ -413,5 +416,97 @@ public sealed class GameController : Component, IScreenRequests
         GameCanvasBehavior.LevelNumber = 0;
         MainMenuUiBehavior.ShowProgress(database);
         Log.Info("[GameController]: Progress reset to the first level.");
+    }
+
+    void IScreenRequests.WatchReplay() => WatchReplay();
+    void IScreenRequests.CloseReplay() => CloseReplay();
+    void IScreenRequests.SaveReplay() => SaveReplay();
+
+    void IScreenRequests.ReplayControl(ReplayCommand command)
+    {
+        switch (command)
+        {
+            case ReplayCommand.PlayPause: ReplayViewer.TogglePause(); break;
+            case ReplayCommand.StepBack: ReplayViewer.Step(-1); break;
+            case ReplayCommand.StepForward: ReplayViewer.Step(1); break;
+            case ReplayCommand.ToggleOrder: ReplayViewer.ToggleOrder(); break;
+        }
+    }
+
+    // ---- replays ------------------------------------------------------------------------------
+
+    /// <summary>Every completed level saves its replay as Save replay would (--save-replays).</summary>
+    public static bool SaveReplays { get; set; }
+
+    /// <summary>Raised with the pop-up's text after a replay was saved or failed to be; the window shows it.</summary>
+    public static event Action<string> ReplayNotice;
+
+    static bool hudShownBeforeReplay;
+
+    /// <summary>The level-complete screen's Watch replay: the viewer opens on the level's drives; false when it cannot.</summary>
+    public static bool WatchReplay()
+    {
+        if (ReplayViewer.IsOpen || !LevelCompleteCanvasBehavior.IsWaitingForNext) return false;
+        var level = LevelController.Level;
+        if (!ReplayViewer.Open(level, LevelController.saves, false)) return false;
+        LevelCompleteCanvasBehavior.HideForReplay();
+        ShowViewer(level);
+        return true;
+    }
+
+    /// <summary>Opens the viewer on a replay read from a file, over the start screen of its level (loaded already).</summary>
+    public static bool WatchReplayFile(ReplayFile file)
+    {
+        var level = LevelController.Level;
+        if (file == null || level == null || ReplayViewer.IsOpen) return false;
+        if (!ReplayViewer.Open(level, file.ToSaves(level), true)) return false;
+        MainMenuUiBehavior.Hide(0.2f);
+        UITouchHandler.Enabled = false;
+        ShowViewer(level);
+        return true;
+    }
+
+    static void ShowViewer(Level level)
+    {
+        var hud = GameCanvasBehavior.Instance;
+        hudShownBeforeReplay = hud != null && hud.canvas.Enabled;
+        if (hud != null) hud.canvas.Enabled = false;
+        ReplayViewerCanvasBehavior.Show(level.Name);
+        ReplayViewer.RefreshScreen();
+    }
+
+    /// <summary>Back from the viewer: to the level-complete screen as it was left, or to the start screen after a file.</summary>
+    public static void CloseReplay()
+    {
+        if (!ReplayViewer.IsOpen) return;
+        bool fromFile = ReplayViewer.FromFile;
+        ReplayViewer.Close();
+        ReplayViewerCanvasBehavior.Hide();
+        var hud = GameCanvasBehavior.Instance;
+        if (hud != null) hud.canvas.Enabled = hudShownBeforeReplay;
+        if (fromFile) ShowMainMenu();
+        else LevelCompleteCanvasBehavior.ReturnFromReplay();
+    }
+
+    /// <summary>Save replay: the drives on view (or the level just completed) go to the Replays folder; null when there is none to save.</summary>
+    public static string SaveReplay()
+    {
+        if (ReplayViewer.IsOpen) return SaveDrives(ReplayViewer.Drives);
+        if (LevelCompleteCanvasBehavior.IsWaitingForNext) return SaveDrives(LevelController.saves);
+        return null;
+    }
+
+    /// <summary>The completed level's replay, saved as the button saves it.</summary>
+    internal static string SaveCompletedLevel() => SaveDrives(LevelController.saves);
+
+    static string SaveDrives(IReadOnlyList<Save> drives)
+    {
+        var level = LevelController.Level;
+        if (level == null || drives == null || drives.Count == 0) return null;
+        var file = ReplayFile.Of(level, drives);
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string text = ReplayFiles.Save(ReplayFiles.DataDir, file, DateTime.Now, home, out _);
+        ReplayNotice?.Invoke(text);
+        return text;
     }
 }

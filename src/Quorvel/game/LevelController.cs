@@ -477,6 +477,7 @@ public sealed class LevelController : Component, IStageEvents
             var result = LevelBest.Of(LevelTime, revivesUsed);
             var best = LevelBest.Record(Level.Name, result, out bool isNewBest);
             LevelCompleteCanvasBehavior.Show(result, revivesUsed, best, isNewBest);
+            if (GameController.SaveReplays) GameController.SaveCompletedLevel();
             return;
         }
 

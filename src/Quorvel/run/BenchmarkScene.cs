@@ -9,4 +9,6 @@ public enum BenchmarkScene
     Menu,
     /// <summary>Nothing: the window's own cost, cleared and shown.</summary>
     Empty,
+    /// <summary>The replay viewer on the heaviest shipped level, after the autopilot has completed it.</summary>
+    Replay,
 }

@@ -42,6 +42,11 @@ public sealed class RunOptions
         if (!MsaaGiven) Msaa = (MsaaChoice)PlayOptions.Msaa;
     }
 
+    /// <summary>A replay file to open (only read): the window shows it; headless checks it and prints one line.</summary>
+    public string ReplayPath;
+    /// <summary>Every completed level saves its replay in the Replays folder.</summary>
+    public bool SaveReplays;
+
     /// <summary>The problems that need nothing but the options themselves.</summary>
     public List<string> Check()
     {
@@ -61,6 +66,16 @@ public sealed class RunOptions
             if (ValidateLevels) problems.Add("--benchmark and --validate-levels are separate runs.");
             if (Fullscreen) problems.Add("--benchmark measures a 540 x 960 window; leave out --fullscreen.");
         }
+        if (ReplayPath != null)
+        {
+            if (string.IsNullOrWhiteSpace(ReplayPath)) problems.Add("--replay needs a replay file; an empty name is not one.");
+            if (Level != null) problems.Add("--replay plays the level the replay was made on; leave out --level.");
+            if (Autoplay) problems.Add("--replay shows recorded drives; leave out --autoplay.");
+            if (ValidateLevels) problems.Add("--replay and --validate-levels are separate runs.");
+            if (SaveReplays) problems.Add("--replay and --save-replays are separate runs.");
+            if (Benchmark) problems.Add(BenchmarkScene == BenchmarkScene.Replay ? "--benchmark replay makes its own replay; leave out --replay." : "--replay and --benchmark are separate runs.");
+        }
+        if (SaveReplays && (ValidateLevels || Benchmark)) problems.Add(ValidateLevels ? "--save-replays and --validate-levels are separate runs." : "--save-replays and --benchmark are separate runs.");
         if (DataDir != null && string.IsNullOrWhiteSpace(DataDir))
             problems.Add("--data-dir needs a folder; an empty name is not one.");
         return problems;

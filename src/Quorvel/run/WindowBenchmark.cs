@@ -70,6 +70,26 @@ public static class WindowBenchmark
         return "the autopilot did not reach the last stage in " + PREPARE_LIMIT + " s of game time.";
     }
 
+    /// <summary>
+    /// As <see cref="Prepare"/>, but the autopilot completes the level, and once the level-complete
+    /// screen takes taps the replay viewer opens on it (the bot stops there, so it never taps Next).
+    /// </summary>
+    public static string PrepareReplay(Scene scene)
+    {
+        scene.Start();
+        var (bot, _) = HeadlessRun.Attach(scene, true);
+        int limit = (int)(PREPARE_LIMIT / STEP);
+        for (int f = 0; f < limit; f++)
+        {
+            var complete = LevelCompleteCanvasBehavior.Instance;
+            if (complete != null && complete.canvas.Enabled) bot.Enabled = false;
+            if (LevelCompleteCanvasBehavior.IsWaitingForNext)
+                return GameController.WatchReplay() ? null : "the replay viewer did not open on the completed level.";
+            scene.Frame(STEP);
+        }
+        return "the autopilot did not complete the level in " + PREPARE_LIMIT + " s of game time.";
+    }
+
     /// <summary>Cars replaying earlier stages in the live stage.</summary>
     public static int ReplayingCars => LevelController.aiCars?.Count ?? 0;
 

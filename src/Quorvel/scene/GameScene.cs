@@ -42,7 +42,8 @@ public static class GameScene
     const int CAR_POOL_SIZE = 6;
     const int HUMAN_POOL_SIZE = 8;
     const int FINISH_POOL_SIZE = 2;
-    const int CAR_PATH_POOL_SIZE = 5;
+    // one a stage of the longest level: the replay viewer shows every stage's trail at once
+    const int CAR_PATH_POOL_SIZE = 6;
     const int PARTICLE_POOL_SIZE = 4;
     const int TOUCH_SORT_ORDER = 1;
 
@@ -89,6 +90,7 @@ public static class GameScene
         game.AddComponent(new GameController { levelDatabase = levels });
         var controller = game.GetComponent<GameController>();
         game.AddComponent(new LevelController { levelParent = levelRoot });
+        game.AddComponent<ReplayViewer>();
 
         WorldTemplates.CameraRig();
         WorldTemplates.Backdrop();
@@ -104,6 +106,7 @@ public static class GameScene
         devPanel.SetActive(false);
         GameOverLayout.Build(new SceneNode("Game Over Canvas"));
         LevelCompleteLayout.Build(new SceneNode("Level Complete Canvas"));
+        ReplayViewerLayout.Build(new SceneNode("Replay Viewer Canvas"));
         UIControllerLayout.Build(new SceneNode("UI Controller Canvas"), devPanel);
 
         var gdpr = GDPRPanel.Create().Instantiate().GetComponentInChildren<GDPRController>(true);

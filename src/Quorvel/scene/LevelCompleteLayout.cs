@@ -5,6 +5,10 @@ public static class LevelCompleteLayout
 {
     public const int SORT_ORDER = 50;
     public const string BANNER_TEXT = "Level complete!";
+    public const string WATCH_BUTTON = "Watch Replay Button";
+    public const string SAVE_BUTTON = "Save Replay Button";
+    public const string WATCH_TEXT = "Watch replay";
+    public const string SAVE_TEXT = "Save replay";
 
     // the banner is tall enough for the title, the stars and two lines, and ends above Next
     const float BANNER_Y = 270f;
@@ -37,7 +41,18 @@ public static class LevelCompleteLayout
         var (next, nextAlpha) = ScreenLayout.FadingButton(canvasRoot, "Next", "Next Button", -200f,
             UiBuilder.Go, "NEXT  \u25B6", UiBuilder.Ink, screen.NextButtonClick);
 
+        // under Next, in its alpha group, so they fade in with it
+        var group = nextAlpha.Node;
+        var watch = ScreenLayout.Button(group, WATCH_BUTTON, new Float2(0.5f, 0.5f), new Float2(-235f, -400f), new Float2(440f, 140f),
+            UiBuilder.Card, WATCH_TEXT, 52, UiBuilder.Ink, screen.WatchClick);
+        var save = ScreenLayout.Button(group, SAVE_BUTTON, new Float2(0.5f, 0.5f), new Float2(235f, -400f), new Float2(440f, 140f),
+            UiBuilder.Card, SAVE_TEXT, 52, UiBuilder.Ink, screen.SaveClick);
+        watch.Enabled = false;
+        save.Enabled = false;
+
         screen.canvas = canvas;
+        screen.watchButton = watch;
+        screen.saveButton = save;
         screen.backgroundImage = background;
         screen.bannerOutline = outline;
         screen.bannerBody = body;

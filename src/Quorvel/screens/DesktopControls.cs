@@ -52,6 +52,18 @@ public sealed class DesktopControls : Component
             return;
         }
 
+        // the replay viewer has its own keys: nothing steers and no main button is pressed under it
+        if (ReplayViewerCanvasBehavior.IsOpen && !AdsOrConsentOpen(scene))
+        {
+            ReplayKeys(input);
+            if (input.WasPressed(KeyBindings.Get(KeyAction.Mute))) SettingsSwitches.ToggleSound(scene);
+            finger.Release();
+            downsSeen = Input.Downs;
+            AudioRegistry.Paused = input.Minimised;
+            return;
+        }
+        if (input.WasPressed(InputKey.R) && LevelCompleteCanvasBehavior.IsWaitingForNext) ScreenRequests.Game?.SaveReplay();
+
         // a screen with a focus list (options, levels) takes the keys and the pad's buttons itself
         var focus = UiFocusGroup.Active;
         if (focus != null && !AdsOrConsentOpen(scene))
@@ -141,6 +153,18 @@ public sealed class DesktopControls : Component
             return;
         }
         if (live) PauseCanvasBehavior.Pause();
+    }
+
+    /// <summary>The viewer's keys: Space (or A) pauses and plays on, left and right step, Esc (or B) goes back, R saves the replay.</summary>
+    static void ReplayKeys(InputPort input)
+    {
+        var game = ScreenRequests.Game;
+        if (game == null) return;
+        if (input.WasPressed(InputKey.Escape) || input.WasPressed(GamepadButton.B)) { game.CloseReplay(); return; }
+        if (input.WasPressed(InputKey.Space) || input.WasPressed(GamepadButton.A)) game.ReplayControl(ReplayCommand.PlayPause);
+        if (input.WasPressed(InputKey.Left) || input.WasPressed(GamepadButton.DpadLeft)) game.ReplayControl(ReplayCommand.StepBack);
+        if (input.WasPressed(InputKey.Right) || input.WasPressed(GamepadButton.DpadRight)) game.ReplayControl(ReplayCommand.StepForward);
+        if (input.WasPressed(InputKey.R)) game.SaveReplay();
     }
 
     /// <summary>Shows the game canvas's developer panel, or hides it again; players never see it unasked.</summary>

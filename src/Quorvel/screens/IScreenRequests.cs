@@ -56,4 +56,18 @@ public interface IScreenRequests
 
     /// <summary>The start screen's Quit: the progress is saved and the program ends.</summary>
     void Quit();
+
+    // the replay's requests do nothing by default: a screen's stand-in in a test need not know them
+
+    /// <summary>The level-complete screen's Watch replay: the level's drives play again in the viewer, over the screen left as it is.</summary>
+    void WatchReplay() { }
+
+    /// <summary>The viewer's Back (or Esc): back to the level-complete screen as it was, or to the start screen for a replay opened from a file.</summary>
+    void CloseReplay() { }
+
+    /// <summary>Save replay (a button or the key): the drives being shown or just finished go to a file in the Replays folder.</summary>
+    void SaveReplay() { }
+
+    /// <summary>The viewer's pause, steps and order toggle.</summary>
+    void ReplayControl(ReplayCommand command) { }
 }

@@ -21,6 +21,9 @@ public sealed class LevelCompleteCanvasBehavior : Component
     public UiText[] stars = Array.Empty<UiText>();
     public UiText resultText;
     public UiText bestText;
+    /// <summary>"Watch replay" and "Save replay": they take taps exactly while Next does.</summary>
+    public UiButton watchButton;
+    public UiButton saveButton;
 
     public const float FADE_TIME = 0.4f;
     public const float BACKGROUND_ALPHA = 0.7f;
@@ -50,6 +53,43 @@ public sealed class LevelCompleteCanvasBehavior : Component
     public int ShownStars { get; private set; }
 
     public override void Awake() => instance = this;
+
+    // the replay's buttons fade in with Next, under its alpha group, and follow its flag
+    public override void Update()
+    {
+        bool on = nextButton != null && nextButton.Enabled && canvas.Enabled;
+        if (watchButton != null && watchButton.Enabled != on) watchButton.Enabled = on;
+        if (saveButton != null && saveButton.Enabled != on) saveButton.Enabled = on;
+    }
+
+    /// <summary>True while the banner is up with its buttons taking taps.</summary>
+    public static bool IsWaitingForNext => instance != null && instance.canvas.Enabled && instance.nextButton.Enabled;
+
+    public void WatchClick()
+    {
+        if (!IsWaitingForNext) return;
+        ScreenRequests.Game?.WatchReplay();
+    }
+
+    public void SaveClick()
+    {
+        if (!IsWaitingForNext) return;
+        ScreenRequests.Game?.SaveReplay();
+    }
+
+    /// <summary>The viewer opens over the planet: the screen goes out of sight with everything on it kept as it is.</summary>
+    public static void HideForReplay()
+    {
+        if (instance == null) return;
+        Canvas.Enabled = false;
+    }
+
+    /// <summary>Back from the viewer: the screen shows again just as it was left.</summary>
+    public static void ReturnFromReplay()
+    {
+        if (instance == null) return;
+        Canvas.Enabled = true;
+    }
 
     // the body's fill carries the next step here
     BannerChoreography Banner => banner ??= new BannerChoreography(backgroundImage, bannerOutline, bannerBody, bannerText,

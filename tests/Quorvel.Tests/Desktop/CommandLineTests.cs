@@ -42,7 +42,14 @@ public class CommandLineTests : EngineTest
         { new[] { "--benchmark", "--level", "2" }, "--benchmark plays the heaviest shipped stage; leave out --level." },
         { new[] { "--benchmark", "--frames", "10" }, "--benchmark draws a fixed number of frames; leave out --frames." },
         { new[] { "--benchmark", "--fullscreen" }, "--benchmark measures a 540 x 960 window; leave out --fullscreen." },
-        { new[] { "--benchmark", "shop" }, "--benchmark measures stage, menu or empty, and \"shop\" is none of them." },
+        { new[] { "--benchmark", "shop" }, "--benchmark measures stage, menu, empty or replay, and \"shop\" is none of them." },
+        { new[] { "--replay", "a.qreplay", "--level", "2" }, "--replay plays the level the replay was made on; leave out --level." },
+        { new[] { "--replay", "a.qreplay", "--autoplay" }, "--replay shows recorded drives; leave out --autoplay." },
+        { new[] { "--replay", "a.qreplay", "--save-replays" }, "--replay and --save-replays are separate runs." },
+        { new[] { "--replay", "a.qreplay", "--benchmark", "replay" }, "--benchmark replay makes its own replay; leave out --replay." },
+        { new[] { "--replay", "" }, "--replay needs a replay file; an empty name is not one." },
+        { new[] { "--replay" }, "--replay needs a replay file after it." },
+        { new[] { "--save-replays", "--validate-levels" }, "--save-replays and --validate-levels are separate runs." },
         { new[] { "--benchmark", "menu", "--level", "2" }, "--benchmark draws a fixed scene; leave out --level." },
         { new[] { "--benchmark", "empty", "--headless" }, "--benchmark measures the window; leave out --headless." },
         { new[] { "--bogus" }, "--bogus" },
@@ -112,7 +119,7 @@ public class CommandLineTests : EngineTest
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var word in new[] { "--headless", "--autoplay", "--frames", "--level", "--data-dir", "--screenshot", "--validate-levels", "--seed", "--mute", "--fullscreen", "--max-fps", "--benchmark", "--msaa",
+        foreach (var word in new[] { "--headless", "--autoplay", "--frames", "--level", "--data-dir", "--screenshot", "--validate-levels", "--seed", "--mute", "--fullscreen", "--max-fps", "--benchmark", "--msaa", "--replay", "--save-replays",
                      "arrows or WASD", "Enter or Space", "Esc", "M ", "F11 or Alt+Enter", "F12", "F3", "gamepad" })
             Assert.Contains(word, output);
     }
@@ -127,6 +134,41 @@ public class CommandLineTests : EngineTest
         var (acode, aoutput, _) = Run("--headless", "--autoplay", "--frames", "1200", "--data-dir", dir);
         Assert.Equal(0, acode);
         Assert.Matches(@"autoplay: \d+ levels completed, [1-9]\d* stages finished, \d+ collisions, \d+ revives, 1200 frames", aoutput);
+    }
+
+    [Fact]
+    public void A_replay_saved_by_the_bot_is_checked_headless_in_one_line_and_a_bad_one_refused_with_exit_code_2()
+    {
+        var (code, output, _) = Run("--headless", "--autoplay", "--save-replays", "--frames", "9000", "--data-dir", dir);
+        Assert.Equal(0, code);
+        Assert.Matches(@"autoplay: [1-9]\d* levels completed", output);
+        string path = Directory.GetFiles(Path.Combine(dir, ReplayFiles.FolderName)).OrderBy(p => p, StringComparer.Ordinal).First();
+        var file = ReplayFiles.Read(path, out _, out _);
+        Assert.True(new FileInfo(path).Length < 64 * 1024);
+
+        StaticState.ResetAll();
+        (code, output, string error) = Run("--replay", path, "--headless");
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        Assert.Equal(ReplayOpening.Line(file) + Environment.NewLine, output);
+        Assert.Matches(@"^replay: .+, [1-9]\d* stages, [1-9]\d* samples, \d+\.\d s\r?\n$", output);
+
+        string changed = Path.Combine(dir, "changed.qreplay");
+        file.contentHash[0] ^= 1;
+        File.WriteAllBytes(changed, file.ToBytes());
+        string damaged = Path.Combine(dir, "damaged.qreplay");
+        byte[] bytes = File.ReadAllBytes(path);
+        bytes[^3] ^= 0x10;
+        File.WriteAllBytes(damaged, bytes);
+        foreach (var (bad, says) in new[] { (changed, "is for a level that has changed: it was made for the level \"" + file.levelName + "\", whose content has changed since."),
+                                            (damaged, "is damaged: its checksum does not match.") })
+        {
+            StaticState.ResetAll();
+            (code, output, error) = Run("--replay", bad, "--headless");
+            Assert.Equal(2, code);
+            Assert.Equal("", output);
+            Assert.Equal("The replay " + bad + " " + says + Environment.NewLine, error);
+        }
     }
 
     [Fact]

@@ -81,6 +81,69 @@ public class InputFuzzTests : EngineTest
     }
 
     [Fact]
+    public void Replay_files()
+    {
+        var circle = new Quorvel.Tests.Game.CircleLevels();
+        var level = circle.Level("fuzz", circle.Straight(0, 1), circle.Straight(1, 1));
+        var saves = new List<Save>();
+        for (int k = 0; k < 2; k++)
+        {
+            var s = new Save(level.GetLevelStage(k).Color);
+            for (int i = 0; i < 40; i++) s.steps.Add(new StepSave(i / 60f, new Float3(i * 0.01f, 5f, k), new Float3(0f, i, 0f)));
+            saves.Add(s);
+        }
+        var good = ReplayFile.Of(level, saves);
+        good.seed = 3;
+        good.difficulty = 4;
+        byte[] whole = good.ToBytes();
+        // the body too, packed again under a checksum that fits, so the mutations reach its reader
+        byte[] body;
+        using (var inflate = new System.IO.Compression.DeflateStream(new MemoryStream(whole[10..]), System.IO.Compression.CompressionMode.Decompress))
+        using (var copy = new MemoryStream()) { inflate.CopyTo(copy); body = copy.ToArray(); }
+        var files = new InputMutator(whole);
+        var bodies = new InputMutator(body);
+        int read = 0;
+        Fuzz("replay", i =>
+        {
+            if (i % 2 == 0) return files.Case(SEED, i);
+            var (kind, mutated) = bodies.Case(SEED, i);
+            return (kind, Packed(whole, mutated));
+        }, bytes =>
+        {
+            var file = ReplayFile.Parse(bytes, out var refusal, out string reason);
+            if (file == null)
+            {
+                Assert.NotEqual(ReplayRefusal.None, refusal);
+                OneLine(ReplayFiles.Sentence("r.qreplay", refusal, reason), "The replay r.qreplay ");
+                return;
+            }
+            read++;
+            Assert.Equal(ReplayRefusal.None, refusal);
+            Assert.InRange(file.drives.Count, 1, ReplayFile.MAX_STAGES);
+            foreach (var drive in file.drives)
+                for (int k = 0; k < drive.Length; k++)
+                    Assert.True(float.IsFinite(drive[k].time) && (k == 0 || drive[k].time >= drive[k - 1].time));
+            // a file that reads is checked against the levels in one sentence too
+            string match = ReplayFiles.Match("r.qreplay", file, new LevelDatabase(new[] { level }), out _);
+            if (match != null) OneLine(match, "The replay r.qreplay ");
+        });
+        // the checksum turns the file mutations away; some body mutations (a flipped sample bit) still read
+        Assert.InRange(read, 1, CASES / 2);
+    }
+
+    static byte[] Packed(byte[] header, byte[] body)
+    {
+        using var packed = new MemoryStream();
+        using (var deflate = new System.IO.Compression.DeflateStream(packed, System.IO.Compression.CompressionLevel.Fastest, true)) deflate.Write(body);
+        byte[] data = packed.ToArray();
+        var bytes = new byte[10 + data.Length];
+        header.AsSpan(0, 6).CopyTo(bytes);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(6), Crc32.Of(data));
+        data.CopyTo(bytes, 10);
+        return bytes;
+    }
+
+    [Fact]
     public void Ads_settings()
     {
         var m = Shipped(AssetPaths.Settings, AdsDataLoader.FILE_NAME);
