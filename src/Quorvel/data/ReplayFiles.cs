@@ -234,4 +234,30 @@ public static class ReplayFiles
     }
 
     public static bool HasReplay(string dataDir, Level level) => Newest(dataDir, level) != null;
+
+    /// <summary>
+    /// For each level of the database, its newest replay made for it as it now is, or null: every
+    /// file read once (the Levels screen marks its cards with this).
+    /// </summary>
+    public static string[] NewestFor(string dataDir, LevelDatabase levels)
+    {
+        int count = levels?.AmountOfLevels ?? 0;
+        var found = new string[count];
+        if (string.IsNullOrEmpty(dataDir) || count == 0) return found;
+        var hashes = new byte[count][];
+        foreach (var path in All(dataDir))
+        {
+            var file = Read(path, out _, out _);
+            if (file == null || file.seed != null) continue;
+            for (int i = 0; i < count; i++)
+            {
+                var level = levels.GetLevel(i);
+                if (found[i] != null || level == null || level.Name != file.levelName) continue;
+                hashes[i] ??= LevelHash.Of(level);
+                // newest first: the first match is the one to keep
+                if (file.contentHash.AsSpan().SequenceEqual(hashes[i])) found[i] = path;
+            }
+        }
+        return found;
+    }
 }

@@ -39,6 +39,7 @@ public sealed class GameController : Component, IScreenRequests
             progressStored = false;
             playStarted = false;
             sideTripLevel = -1;
+            replayFromCards = false;
             adsAskedAgain = false;
             SaveReplays = false;
             ReplayNotice = null;
@@ -389,6 +390,7 @@ public sealed class GameController : Component, IScreenRequests
     void IScreenRequests.OpenLevels() => OpenLevels();
     void IScreenRequests.BackToMenu() => BackToMenu();
     void IScreenRequests.PlayLevel(int index) => PlayLevelAt(index);
+    void IScreenRequests.WatchLevelReplay(int index, string path) => WatchLevelReplay(index, path);
     void IScreenRequests.ResetProgress() => ResetProgress();
 
     /// <summary>
@@ -484,8 +486,45 @@ public sealed class GameController : Component, IScreenRequests
         ReplayViewerCanvasBehavior.Hide();
         var hud = GameCanvasBehavior.Instance;
         if (hud != null) hud.canvas.Enabled = hudShownBeforeReplay;
-        if (fromFile) ShowMainMenu();
+        if (replayFromCards)
+        {
+            replayFromCards = false;
+            // the cards come back over the progression's own level, as they were left
+            var database = LevelDatabase;
+            var own = database?.GetLevel(ActualLevelID);
+            if (own != null && LevelController.Level != own) LevelController.ReplaceLevel(own);
+            UITouchHandler.Enabled = true;
+            LevelsCanvasBehavior.Show(database, LevelsCanvasBehavior.FADE_TIME);
+        }
+        else if (fromFile) ShowMainMenu();
         else LevelCompleteCanvasBehavior.ReturnFromReplay();
+    }
+
+    static bool replayFromCards;
+
+    /// <summary>
+    /// A Levels card's replay mark: the file is read and checked, the card's level is put in view
+    /// (the progression's one comes back with the cards) and the viewer opens; false when the file
+    /// is refused (said in the log) or play has started.
+    /// </summary>
+    public static bool WatchLevelReplay(int index, string path)
+    {
+        var database = LevelDatabase;
+        if (playStarted || ReplayViewer.IsOpen || !LevelsCanvasBehavior.IsOpen || database == null) return false;
+        if (index < 0 || index >= database.AmountOfLevels || !LevelProgress.IsOpen(database, index)) return false;
+        var file = ReplayFiles.Read(path, out _, out string sentence);
+        if (file != null) sentence = ReplayFiles.Match(path, file, database, out int matched);
+        if (sentence != null)
+        {
+            Log.Warning("[Replay]: " + sentence);
+            return false;
+        }
+        var level = database.GetLevel(index);
+        if (level.Name != file.levelName) return false;
+        if (LevelController.Level != level) LevelController.ReplaceLevel(level);
+        LevelsCanvasBehavior.Hide(LevelsCanvasBehavior.FADE_TIME);
+        replayFromCards = WatchReplayFile(file);
+        return replayFromCards;
     }
 
     /// <summary>Save replay: the drives on view (or the level just completed) go to the Replays folder; null when there is none to save.</summary>

@@ -13,6 +13,8 @@ public static class LevelsLayout
     static readonly Float2 Middle = new(0.5f, 0.5f);
     static readonly Float2 Top = new(0.5f, 1f);
     public static readonly Float2 CardSize = new(330f, 262f);
+    /// <summary>The mark on a card whose level has a saved replay; tapped, it opens the newest.</summary>
+    public const string REPLAY_MARK = "Replay Mark";
     const float COLUMN_STEP = 350f;
     const float ROW_STEP = 276f;
     // the centre of the top row, from the top of the reference
@@ -95,11 +97,19 @@ public static class LevelsLayout
         var name = UiBuilder.Text(node, "Name", "", 36, UiBuilder.Ink, new Float2(0f, -57f), new Float2(316f, 48f), true);
         var status = UiBuilder.Text(node, "Status", "", 32, UiBuilder.MutedInk, new Float2(0f, -101f), new Float2(316f, 44f));
 
+        // a level with a saved replay: this opens the newest one (the card itself plays the level)
+        var replay = UiBuilder.Button(node, REPLAY_MARK, Middle, Middle, new Float2(118f, 92f), new Float2(76f, 64f),
+            UiBuilder.Rounded, UiBuilder.Accent, "\u25B6", 34, () => screen.ReplayPressed(slot));
+        replay.Node.GetComponentInChildren<UiText>(true).color = new ColorRgba(0.11f, 0.13f, 0.18f);
+        replay.Node.AddComponent<ButtonSound>();
+        replay.Node.SetActive(false);
+
         var item = node.AddComponent<UiFocusItem>();
         item.highlight = highlight;
 
         var card = new LevelCardView
         {
+            replayMark = replay.Node,
             button = button,
             body = body,
             thumbnail = thumbnail,

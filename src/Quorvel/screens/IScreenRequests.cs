@@ -48,6 +48,9 @@ public interface IScreenRequests
     /// </summary>
     void PlayLevel(int index);
 
+    /// <summary>A Levels card's replay mark: the replay file (the level's newest) opens in the viewer; Esc comes back to the cards.</summary>
+    void WatchLevelReplay(int index, string path) { }
+
     /// <summary>
     /// The options' Reset progress, confirmed, from the start screen: both level numbers go back to
     /// the first level and every level's best is cleared; options, hints and the consent answer stay.

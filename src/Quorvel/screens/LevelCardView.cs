@@ -24,13 +24,16 @@ public sealed class LevelCardView : Component
     public UiText nameText;
     public UiText statusText;
     public SceneNode highlight;
+    /// <summary>Shown when the level has a saved replay.</summary>
+    public SceneNode replayMark;
 
     public CardState State { get; private set; }
     /// <summary>Database index of the level shown; -1 for an empty slot.</summary>
     public int LevelIndex { get; private set; } = -1;
 
-    public void Fill(int index, Level level, CardState state, bool hasBest, LevelBest best)
+    public void Fill(int index, Level level, CardState state, bool hasBest, LevelBest best, bool hasReplay = false)
     {
+        if (SceneNode.Alive(replayMark)) replayMark.SetActive(hasReplay && state != CardState.Locked);
         LevelIndex = index;
         State = state;
         numberText.text = (index + 1).ToString(CultureInfo.InvariantCulture);

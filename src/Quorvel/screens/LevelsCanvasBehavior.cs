@@ -115,6 +115,15 @@ public sealed class LevelsCanvasBehavior : Component
     }
 
     /// <summary>A card's tap: an open level is asked for, a locked one only says so.</summary>
+    /// <summary>A card's replay mark: the newest replay of its level opens in the viewer.</summary>
+    public void ReplayPressed(int slot)
+    {
+        if (!shown) return;
+        int index = page * CARDS_PER_PAGE + slot;
+        if (index < 0 || index >= replays.Length || replays[index] == null) return;
+        ScreenRequests.Game?.WatchLevelReplay(index, replays[index]);
+    }
+
     public void CardPressed(int slot)
     {
         if (!shown) return;
@@ -157,10 +166,14 @@ public sealed class LevelsCanvasBehavior : Component
         }
     }
 
+    /// <summary>Per level, its newest saved replay or null; read when the screen opens.</summary>
+    string[] replays = Array.Empty<string>();
+
     void Refresh()
     {
         int count = levels?.AmountOfLevels ?? 0;
         int next = LevelProgress.NextIndex;
+        replays = ReplayFiles.NewestFor(ReplayFiles.DataDir, levels);
         for (int slot = 0; slot < cards.Length; slot++)
         {
             var card = cards[slot];
@@ -172,7 +185,7 @@ public sealed class LevelsCanvasBehavior : Component
             bool hasBest = LevelBest.TryLoad(level.Name, out var best);
             var state = !LevelProgress.IsOpen(levels, index) ? LevelCardView.CardState.Locked
                 : index == next ? LevelCardView.CardState.Next : LevelCardView.CardState.Finished;
-            card.Fill(index, level, state, hasBest, best);
+            card.Fill(index, level, state, hasBest, best, index < replays.Length && replays[index] != null);
             // a drawn one at once; the others on the next frames
             card.thumbnail.texture = PlanetThumbnail.IsCached(level) ? PlanetThumbnail.For(level) : null;
         }

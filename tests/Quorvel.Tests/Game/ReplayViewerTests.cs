@@ -199,4 +199,47 @@ public class ReplayViewerTests : GameTest
         Assert.True(file != null, sentence);
         Assert.Equal(3, file.drives.Count);
     }
+
+    [Fact]
+    public void A_level_with_a_saved_replay_is_marked_on_its_card_which_opens_it_and_esc_comes_back_to_the_cards()
+    {
+        BotCompletesALevel();
+        game.Tap(LevelCompleteLayout.SAVE_BUTTON);
+        Assert.True(game.Until(() => game.IsTappable(GameScene.NEXT_BUTTON), 3f));
+        game.Tap(GameScene.NEXT_BUTTON);
+        // the next level starts at once; the pause screen's Main menu leads to the cards
+        Assert.True(game.Until(() => LevelController.IsSimulating, 15f), "the next level did not start");
+        Platform.Input.Tap(InputKey.Escape);
+        game.Step();
+        game.Tap(GameScene.PAUSE_MENU_BUTTON);
+        Assert.True(game.Until(() => game.IsTappable(GameScene.LEVELS_BUTTON), 5f), "no start screen after Main menu");
+        var progression = LevelController.Level;
+        Assert.Equal("after", progression.Name);
+        int actual = GameController.ActualLevelID, current = GameController.CurrentLevelID;
+
+        game.Tap(GameScene.LEVELS_BUTTON);
+        Assert.True(game.Until(() => LevelsCanvasBehavior.IsOpen, 2f));
+        game.Step(30);
+        var marks = new List<SceneNode>();
+        foreach (int slot in new[] { 0, 1 }) marks.Add(game.Find(GameScene.LevelCard(slot)).Find(LevelsLayout.REPLAY_MARK));
+        Assert.True(marks[0].ActiveInHierarchy, "the played level's card has no replay mark");
+        Assert.False(marks[1].ActiveInHierarchy, "a level without a replay is marked");
+
+        var rect = marks[0].GetComponent<UiRect>();
+        game.Scene.EventSystem.Layout.Resolve();
+        game.Press(rect.ScreenCenter);
+        game.Release();
+        game.Step();
+        Assert.True(ReplayViewer.IsOpen);
+        Assert.True(ReplayViewer.FromFile);
+        Assert.Equal("relay", LevelController.Level.Name);
+        Assert.Equal(3, ReplayViewer.Drives.Count);
+
+        Platform.Input.Tap(InputKey.Escape);
+        game.Step(2);
+        Assert.False(ReplayViewer.IsOpen);
+        Assert.True(LevelsCanvasBehavior.IsOpen);
+        Assert.Same(progression, LevelController.Level);
+        Assert.Equal((actual, current), (GameController.ActualLevelID, GameController.CurrentLevelID));
+    }
 }
