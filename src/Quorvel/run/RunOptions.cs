@@ -29,6 +29,16 @@ public sealed class RunOptions
     /// <summary>Anti-aliasing of the window: on, off, or auto (off on a software renderer).</summary>
     public MsaaChoice Msaa = MsaaChoice.Auto;
 
+    /// <summary>Prove one generated level (seed, difficulty) in this process and print one line.</summary>
+    public int? ProveSeed;
+    public int? ProveDifficulty;
+    /// <summary>Make and prove this many generated levels, a worker process each.</summary>
+    public int? ValidateGenerated;
+    /// <summary>Worker processes of <see cref="ValidateGenerated"/>; every core when unset.</summary>
+    public int? Jobs;
+
+    public bool ProveLevel => ProveSeed != null;
+
     /// <summary>The problems that need nothing but the options themselves.</summary>
     public List<string> Check()
     {
@@ -48,6 +58,16 @@ public sealed class RunOptions
             if (ValidateLevels) problems.Add("--benchmark and --validate-levels are separate runs.");
             if (Fullscreen) problems.Add("--benchmark measures a 540 x 960 window; leave out --fullscreen.");
         }
+        if (ProveLevel)
+        {
+            if (ProveDifficulty is int d && d < DifficultyRamp.MIN) problems.Add("--prove-level needs a difficulty of 1 or more.");
+            if (Headless || Autoplay || Frames != null || Level != null || ScreenshotPath != null || ValidateLevels || Benchmark || ValidateGenerated != null || Fullscreen)
+                problems.Add("--prove-level runs on its own (with --seed at most); leave out the other options.");
+        }
+        if (ValidateGenerated is int n && n < 1) problems.Add("--validate-generated needs 1 level or more.");
+        if (Jobs is int j && j < 1) problems.Add("--jobs must be 1 or more.");
+        if (Jobs != null && ValidateGenerated == null) problems.Add("--jobs sets the workers of --validate-generated; give that too.");
+        if (ValidateGenerated != null && (ValidateLevels || Benchmark)) problems.Add("--validate-generated is a run of its own; leave out --validate-levels and --benchmark.");
         if (DataDir != null && string.IsNullOrWhiteSpace(DataDir))
             problems.Add("--data-dir needs a folder; an empty name is not one.");
         return problems;
