@@ -473,9 +473,8 @@ public sealed class LevelController : Component, IStageEvents
         {
             IsSimulating = false;
             // stored now, so leaving on the complete screen or under its ad resumes at the next level
-            GameController.StoreNextLevel();
             var result = LevelBest.Of(LevelTime, revivesUsed);
-            var best = LevelBest.Record(Level.Name, result, out bool isNewBest);
+            var best = GameController.RecordCompletedLevel(Level, result, out bool isNewBest);
             LevelCompleteCanvasBehavior.Show(result, revivesUsed, best, isNewBest);
             return;
         }
@@ -588,27 +587,29 @@ public sealed class LevelController : Component, IStageEvents
         LevelParent.DORotate(Quatf.Identity, duration).SetEasing(Ease.Type.SineInOut);
     }
 
-    public static void SwapPlanets(Level level)
+    /// <param name="play">False: the new planet only grows in (back under the menu); true: its level then starts.</param>
+    public static void SwapPlanets(Level level, bool play = true)
     {
         var old = Planet;
         if (old == null)
         {
-            GrowIn(level);
+            GrowIn(level, play);
             return;
         }
         old.Node.DOScale(0f, 1f).SetEasing(Ease.Type.BackIn).OnComplete(() =>
         {
             old.Node.Destroy();
-            GrowIn(level);
+            GrowIn(level, play);
         });
     }
 
-    static void GrowIn(Level level)
+    static void GrowIn(Level level, bool play)
     {
         LoadLevel(level);
         if (Planet == null) return;
         Planet.Node.LocalScale = Float3.Zero;
-        Planet.Node.DOScale(1f, 1f).SetEasing(Ease.Type.BackOut).OnComplete(GameController.PlayLevel);
+        var grow = Planet.Node.DOScale(1f, 1f).SetEasing(Ease.Type.BackOut);
+        if (play) grow.OnComplete(GameController.PlayLevel);
     }
 
     // ---- world reports ---------------------------------------------------------------------

@@ -5,6 +5,8 @@ public static class MainMenuLayout
 {
     public const int SORT_ORDER = 20;
     public const string QUIT_LABEL = "Quit";
+    public const string DAILY_LABEL = "Daily planet";
+    public const string ENDLESS_LABEL = "Endless";
 
     public static MainMenuUiBehavior Build(SceneNode canvasRoot, GDPRController gdpr = null)
     {
@@ -31,6 +33,15 @@ public static class MainMenuLayout
         var play = ScreenLayout.Button(canvasRoot, "Play Button", bottom, new Float2(0f, 360f), new Float2(600f, 200f),
             UiBuilder.Go, "PLAY", 100, UiBuilder.Ink, menu.PlayButton);
 
+        // the generated levels, side by side above the level label
+        var daily = ScreenLayout.Button(canvasRoot, "Daily Button", bottom, new Float2(-165f, 790f), new Float2(310f, 110f),
+            new ColorRgba(1f, 1f, 1f, 0.92f), DAILY_LABEL, 50, ScreenLayout.DarkInk, menu.DailyButton);
+        var endless = ScreenLayout.Button(canvasRoot, "Endless Button", bottom, new Float2(165f, 790f), new Float2(310f, 110f),
+            new ColorRgba(1f, 1f, 1f, 0.92f), ENDLESS_LABEL, 50, ScreenLayout.DarkInk, menu.EndlessButton);
+        int best = EndlessRun.Best;
+        var status = ScreenLayout.Label(canvasRoot, "Menu Status", best > 0 ? "Best endless run: " + best + " levels" : "", 38, UiBuilder.MutedInk,
+            bottom, new Float2(0f, 890f), new Float2(1000f, 60f), false);
+
         SettingsLayout.Build(canvasRoot, gdpr);
         // across from the settings button, at its height: away from Play, so a slip never quits
         var quit = ScreenLayout.Button(canvasRoot, GameScene.QUIT_BUTTON, new Float2(0f, 1f), new Float2(150f, -130f), new Float2(220f, 110f),
@@ -42,6 +53,9 @@ public static class MainMenuLayout
         menu.levelText = levelText;
         menu.playButton = play;
         menu.quitButton = quit;
+        menu.dailyButton = daily;
+        menu.endlessButton = endless;
+        menu.statusText = status;
         canvasRoot.AddComponent(menu);
         return menu;
     }

@@ -37,4 +37,10 @@ public interface IScreenRequests
 
     /// <summary>The start screen's Quit: the progress is saved and the program ends.</summary>
     void Quit();
+
+    /// <summary>The start screen's "Daily planet": the day's generated level is proven, then played; progress stays as it was.</summary>
+    void PlayDaily() { }
+
+    /// <summary>The start screen's "Endless": generated levels of rising difficulty, each proven before it is offered.</summary>
+    void PlayEndless() { }
 }

@@ -11,6 +11,10 @@ public sealed class MainMenuUiBehavior : Component
     public UiText levelText;
     public UiButton playButton;
     public UiButton quitButton;
+    public UiButton dailyButton;
+    public UiButton endlessButton;
+    /// <summary>What a generated level's entry is doing (making and proving), and the endless best.</summary>
+    public UiText statusText;
 
     static readonly TweenCallback disableCanvas = DisableCanvas;
 
@@ -32,9 +36,19 @@ public sealed class MainMenuUiBehavior : Component
 
     public void QuitButton() => ScreenRequests.Game?.Quit();
 
+    public void DailyButton() => ScreenRequests.Game?.PlayDaily();
+
+    public void EndlessButton() => ScreenRequests.Game?.PlayEndless();
+
+    public static string Status
+    {
+        set { if (instance?.statusText != null) instance.statusText.text = value; }
+    }
+
     public static void Hide(float duration)
     {
         instance.playButton.Enabled = false;
+        SetEntries(false);
         instance.alphaGroup.DOFade(0f, duration).OnComplete(disableCanvas);
     }
 
@@ -43,6 +57,13 @@ public sealed class MainMenuUiBehavior : Component
         instance.canvas.Enabled = true;
         instance.alphaGroup.DOFade(1f, duration);
         instance.playButton.Enabled = true;
+        SetEntries(true);
+    }
+
+    static void SetEntries(bool enabled)
+    {
+        if (instance.dailyButton != null) instance.dailyButton.Enabled = enabled;
+        if (instance.endlessButton != null) instance.endlessButton.Enabled = enabled;
     }
 
     public static int LevelNumber
