@@ -7,8 +7,8 @@ N="${1:-200}"
 dotnet build src/Quorvel.Desktop -c Release -v q -nologo >/dev/null
 exe=src/Quorvel.Desktop/bin/Release/net10.0/Quorvel.Desktop
 cores=$(nproc)
-all=$("$exe" --validate-generated "$N" --jobs "$cores" | tail -2)
-one=$("$exe" --validate-generated "$N" --jobs 1 | tail -2)
+all=$("$exe" --validate-generated "$N" --jobs "$cores" | tail -2 || true)
+one=$("$exe" --validate-generated "$N" --jobs 1 | tail -2 || true)
 echo "all cores: $all"
 echo "one worker: $one"
 a=$(grep -o 'in [0-9.]* s wall' <<<"$all" | awk '{print $2}')

@@ -39,7 +39,7 @@ public static class Program
         var level = WholeNumber("--level", "K", "Start at level K (database index).");
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved progress, the log and screenshots (default: $XDG_DATA_HOME/quorvel or ~/.local/share/quorvel on Linux, %APPDATA%\\Quorvel on Windows, ~/Library/Application Support/Quorvel on macOS).", HelpName = "DIR" };
         var screenshot = new Option<string>("--screenshot") { Description = "Save the window as a PNG at the last frame.", HelpName = "PATH" };
-        var validate = new Option<bool>("--validate-levels") { Description = "Autoplay every shipped level headless from its first stage and print a table (level, name, stages, passengers, result, revives, game time); exit code 1 if one fails." };
+        var validate = new Option<bool>("--validate-levels") { Description = "Autoplay every shipped level headless from its first stage and print a table (level, name, stages, passengers, result, revives, game time, closest approach to traffic, turns aside); exit code 1 if one fails." };
         var seed = WholeNumber("--seed", "S", "Seed of the random numbers; with --validate-generated, the first level's seed (default 1).");
         var validateGenerated = WholeNumber("--validate-generated", "N", "Make N levels of mixed difficulty (seeds from --seed on, difficulties 1 to 15 in turn) and prove each in a worker process of its own with the autopilot; print the table of --validate-levels, the wall time, and a last line validate: N passed, N failed; exit code 1 if one fails.");
         var jobs = WholeNumber("--jobs", "N", "Worker processes of --validate-generated at once (default: one a core).");

@@ -28,7 +28,6 @@ public sealed class GameController : Component, IScreenRequests
     static readonly TweenCallback swapToActualLevel = SwapToActualLevel;
     static readonly TweenCallback showMainMenu = ShowMainMenu;
     static readonly TweenCallback swapWhenProven = SwapWhenProven;
-    static readonly TweenCallback rememberLevelName = RememberLevelName;
 
     // what is being played: the progression, the day's planet or an endless run
     static PlayMode mode;
@@ -58,6 +57,7 @@ public sealed class GameController : Component, IScreenRequests
             endless = null;
             swapWaiting = false;
             startWaiting = false;
+            dailyDate = default;
         });
     }
 
@@ -67,7 +67,13 @@ public sealed class GameController : Component, IScreenRequests
     public static int ActualLevelID
     {
         get => GameSettingsPrefs.Get<int>(ACTUAL_LEVEL_ID);
-        set => GameSettingsPrefs.Set(ACTUAL_LEVEL_ID, value);
+        set
+        {
+            GameSettingsPrefs.Set(ACTUAL_LEVEL_ID, value);
+            // the name goes beside the index, so a later reordering finds the level
+            var level = instance?.levelDatabase?.GetLevel(value);
+            if (level != null) KeyValueStore.SetString(SettingsKeys.ACTUAL_LEVEL_NAME, level.Name);
+        }
     }
 
     public static int CurrentLevelID
@@ -370,8 +376,6 @@ public sealed class GameController : Component, IScreenRequests
 
     static void AdvanceProgress()
     {
-        // the level's name goes with its index, so a later reordering finds it
-        Tween.NextFrame(rememberLevelName);
         CurrentLevelID = CurrentLevelID + 1;
         int amount = LevelDatabase?.AmountOfLevels ?? 0;
         if (CurrentLevelID < amount)

@@ -34,10 +34,10 @@ public static class MainMenuLayout
             UiBuilder.Go, "PLAY", 100, UiBuilder.Ink, menu.PlayButton);
 
         // the generated levels, side by side above the level label
-        var daily = ScreenLayout.Button(canvasRoot, "Daily Button", bottom, new Float2(-165f, 790f), new Float2(310f, 110f),
-            new ColorRgba(1f, 1f, 1f, 0.92f), DAILY_LABEL, 50, ScreenLayout.DarkInk, menu.DailyButton);
-        var endless = ScreenLayout.Button(canvasRoot, "Endless Button", bottom, new Float2(165f, 790f), new Float2(310f, 110f),
-            new ColorRgba(1f, 1f, 1f, 0.92f), ENDLESS_LABEL, 50, ScreenLayout.DarkInk, menu.EndlessButton);
+        var daily = ScreenLayout.Button(canvasRoot, "Daily Button", bottom, new Float2(-180f, 790f), new Float2(340f, 110f),
+            new ColorRgba(1f, 1f, 1f, 0.92f), DAILY_LABEL, 44, ScreenLayout.DarkInk, menu.DailyButton);
+        var endless = ScreenLayout.Button(canvasRoot, "Endless Button", bottom, new Float2(180f, 790f), new Float2(340f, 110f),
+            new ColorRgba(1f, 1f, 1f, 0.92f), ENDLESS_LABEL, 44, ScreenLayout.DarkInk, menu.EndlessButton);
         int best = EndlessRun.Best;
         var status = ScreenLayout.Label(canvasRoot, "Menu Status", best > 0 ? "Best endless run: " + best + " levels" : "", 38, UiBuilder.MutedInk,
             bottom, new Float2(0f, 890f), new Float2(1000f, 60f), false);

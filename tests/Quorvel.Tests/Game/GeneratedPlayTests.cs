@@ -130,15 +130,15 @@ public class GeneratedPlayTests : GameTest
     }
 
     [Theory]
-    [InlineData(2, "Ember", 7)]     // the name moved: the index follows it
-    [InlineData(2, null, 2)]        // an old save without a name keeps its index
-    [InlineData(2, "Gone", 2)]      // a name no level has keeps the index
-    [InlineData(7, "Ember", 7)]     // they agree
-    public void A_stored_level_name_finds_its_level_after_a_reordering(int storedIndex, string storedName, int expected)
+    [InlineData(2, 7, 7)]       // the name moved: the index follows it
+    [InlineData(2, -1, 2)]      // an old save without a name keeps its index
+    [InlineData(2, -2, 2)]      // a name no level has keeps the index
+    [InlineData(7, 7, 7)]       // they agree
+    public void A_stored_level_name_finds_its_level_after_a_reordering(int storedIndex, int namedIndex, int expected)
     {
         KeyValueStore.SetInt(SettingsKeys.GDPR, 1);
         GameController.ActualLevelID = storedIndex;
-        if (storedName != null) KeyValueStore.SetString(SettingsKeys.ACTUAL_LEVEL_NAME, storedName);
+        if (namedIndex != -1) KeyValueStore.SetString(SettingsKeys.ACTUAL_LEVEL_NAME, namedIndex >= 0 ? shipped.Value.GetLevel(namedIndex).Name : "Gone");
         Start();
         Assert.Equal(expected, GameController.ActualLevelID);
         Assert.Same(shipped.Value.GetLevel(expected), LevelController.Level);
