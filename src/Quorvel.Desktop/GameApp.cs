@@ -6,6 +6,10 @@ public static class GameApp
 
     public static int Run(RunOptions o, TextWriter output, TextWriter error)
     {
+        // a proof child and the check of generated levels touch no data folder: nothing of theirs is kept
+        if (o.ProveLevel) return LevelProof.Run(o.ProveSeed.Value, o.ProveDifficulty.Value, output);
+        if (o.ValidateGenerated is int count)
+            return GeneratedValidation.Run(output, count, o.Seed ?? 1, o.Jobs ?? Environment.ProcessorCount, ChildProcessProver.ForThisProcess());
         // the options are checked before anything is made on the disk; the levels' complaints wait for the log
         LevelDatabase levels = null;
         List<string> levelErrors = null;

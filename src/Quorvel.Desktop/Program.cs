@@ -6,7 +6,7 @@ namespace Quorvel.Desktop;
 
 public static class Program
 {
-    public const string Usage = "Usage: Quorvel.Desktop [--headless] [--autoplay] [--frames N] [--level K] [--data-dir DIR] [--screenshot PATH] [--validate-levels] [--seed S] [--mute] [--fullscreen] [--max-fps N] [--benchmark [stage|menu|empty|replay]] [--replay FILE] [--save-replays] [--msaa auto|on|off] [--version]  (--help for details)";
+    public const string Usage = "Usage: Quorvel.Desktop [--headless] [--autoplay] [--frames N] [--level K] [--data-dir DIR] [--screenshot PATH] [--validate-levels] [--validate-generated N [--jobs N]] [--prove-level SEED DIFFICULTY] [--seed S] [--mute] [--fullscreen] [--max-fps N] [--benchmark [stage|menu|empty|replay]] [--replay FILE] [--save-replays] [--msaa auto|on|off] [--version]  (--help for details)";
     public const int BadOptions = 2;
 
     public const string Keys =
@@ -41,8 +41,36 @@ public static class Program
         var level = WholeNumber("--level", "K", "Start at level K (database index).");
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved progress, the log and screenshots (default: $XDG_DATA_HOME/quorvel or ~/.local/share/quorvel on Linux, %APPDATA%\\Quorvel on Windows, ~/Library/Application Support/Quorvel on macOS).", HelpName = "DIR" };
         var screenshot = new Option<string>("--screenshot") { Description = "Save the window as a PNG at the last frame.", HelpName = "PATH" };
-        var validate = new Option<bool>("--validate-levels") { Description = "Autoplay every shipped level headless from its first stage and print a table (level, name, stages, passengers, result, revives, game time); exit code 1 if one fails." };
-        var seed = WholeNumber("--seed", "S", "Seed of the random numbers.");
+        var validate = new Option<bool>("--validate-levels") { Description = "Autoplay every shipped level headless from its first stage and print a table (level, name, stages, passengers, result, revives, game time, closest approach to traffic, turns aside); exit code 1 if one fails." };
+        var seed = WholeNumber("--seed", "S", "Seed of the random numbers; with --validate-generated, the first level's seed (default 1).");
+        var validateGenerated = WholeNumber("--validate-generated", "N", "Make N levels of mixed difficulty (seeds from --seed on, difficulties 1 to 15 in turn) and prove each in a worker process of its own with the autopilot; print the table of --validate-levels, the wall time, and a last line validate: N passed, N failed; exit code 1 if one fails.");
+        var jobs = WholeNumber("--jobs", "N", "Worker processes of --validate-generated at once (default: one a core).");
+        var proveLevel = new Option<int[]>("--prove-level")
+        {
+            Description = "Make the level of this seed and difficulty, let the autopilot play it headless, and print one line of name=value fields starting \"proof:\" (passed=1 or 0); exit code 0 when it passed. The game runs this in a child process before it offers a generated level.",
+            HelpName = "SEED DIFFICULTY",
+            // one number is read too, so the sentence can say what is missing
+            Arity = new ArgumentArity(1, 2),
+            AllowMultipleArgumentsPerToken = true,
+            CustomParser = r =>
+            {
+                if (r.Tokens.Count != 2)
+                {
+                    r.AddError("--prove-level needs a seed and a difficulty after it.");
+                    return null;
+                }
+                var values = new int[r.Tokens.Count];
+                for (int i = 0; i < values.Length; i++)
+                {
+                    if (!int.TryParse(r.Tokens[i].Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out values[i]))
+                    {
+                        r.AddError($"--prove-level needs two whole numbers, and \"{r.Tokens[i].Value}\" is not one.");
+                        return null;
+                    }
+                }
+                return values;
+            },
+        };
         var mute = new Option<bool>("--mute") { Description = "No sound." };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen (this run only; the Options screen's choice is kept otherwise)." };
         var maxFps = WholeNumber("--max-fps", "N", $"Draw at most N frames a second; 0 for no cap (default: the Options screen's frame cap, {RunOptions.DEFAULT_MAX_FPS} until one is chosen; given here, for this run only). The game steps at 60 a second whatever the drawing rate.");
@@ -61,7 +89,7 @@ public static class Program
         var version = new Option<bool>("--version") { Description = "Print the game's version and the commit it was built from, and exit." };
         var root = new RootCommand("Quorvel: a one-finger driving game on small planets, where every finished stage's drive comes back as traffic.\n\n" + Keys)
         {
-            headless, autoplay, frames, level, dataDir, screenshot, validate, seed, mute, fullscreen, maxFps, benchmark, replay, saveReplays, msaa, version,
+            headless, autoplay, frames, level, dataDir, screenshot, validate, validateGenerated, jobs, proveLevel, seed, mute, fullscreen, maxFps, benchmark, replay, saveReplays, msaa, version,
         };
         // the parser adds its own --version; ours replaces it
         for (int i = root.Options.Count - 1; i >= 0; i--)
@@ -73,6 +101,7 @@ public static class Program
         var needs = new (Option option, string what)[]
         {
             (frames, "a whole number"), (level, "a whole number"), (seed, "a whole number"), (maxFps, "a whole number"),
+            (validateGenerated, "a whole number"), (jobs, "a whole number"), (proveLevel, "a seed and a difficulty"),
             (dataDir, "a folder"), (screenshot, "a .png path"), (msaa, "auto, on or off"), (replay, "a replay file"),
         };
         var valueless = new HashSet<SymbolResult>();
@@ -122,7 +151,14 @@ public static class Program
                 MsaaGiven = parsed.GetResult(msaa) != null,
                 ReplayPath = parsed.GetValue(replay),
                 SaveReplays = parsed.GetValue(saveReplays),
+                ValidateGenerated = parsed.GetValue(validateGenerated),
+                Jobs = parsed.GetValue(jobs),
             };
+            if (parsed.GetValue(proveLevel) is { Length: 2 } proof)
+            {
+                options.ProveSeed = proof[0];
+                options.ProveDifficulty = proof[1];
+            }
             problems.AddRange(options.Check());
         }
         if (problems.Count > 0)

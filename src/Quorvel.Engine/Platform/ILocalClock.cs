@@ -4,4 +4,7 @@ namespace Quorvel;
 public interface ILocalClock
 {
     DateTime LocalNow { get; }
+
+    /// <summary>The same moment in UTC (the daily planet's date is the UTC one, the same for every player).</summary>
+    DateTime UtcNow => LocalNow.ToUniversalTime();
 }

@@ -4,4 +4,5 @@ namespace Quorvel;
 public sealed class SystemLocalClock : ILocalClock
 {
     public DateTime LocalNow => DateTime.Now;
+    public DateTime UtcNow => DateTime.UtcNow;
 }

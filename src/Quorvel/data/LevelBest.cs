@@ -66,14 +66,32 @@ public readonly struct LevelBest
     {
         isNewBest = false;
         if (string.IsNullOrEmpty(levelName)) return result;
-        if (TryLoad(levelName, out var stored) && !result.IsBetterThan(stored)) return stored;
-        KeyValueStore.SetString(SettingsKeys.LevelBestKey(levelName), result.ToStored());
+        return RecordAt(SettingsKeys.LevelBestKey(levelName), "level \"" + levelName + "\"", result, out isNewBest);
+    }
+
+    /// <summary>Keeps the better of the result and the best stored under <paramref name="key"/>; returns the best.</summary>
+    public static LevelBest RecordAt(string key, string what, LevelBest result, out bool isNewBest)
+    {
+        isNewBest = false;
+        if (TryLoadAt(key, what, out var stored) && !result.IsBetterThan(stored)) return stored;
+        KeyValueStore.SetString(key, result.ToStored());
         isNewBest = true;
         return result;
     }
 
     /// <summary>The stars as three glyphs, the earned ones filled ("\u2605\u2605\u2606").</summary>
     public static string StarText(int count) => count switch { >= 3 => "\u2605\u2605\u2605", 2 => "\u2605\u2605\u2606", 1 => "\u2605\u2606\u2606", _ => "\u2606\u2606\u2606" };
+
+    /// <summary>The best stored under <paramref name="key"/>; a bad stored value is logged once and counts as none.</summary>
+    public static bool TryLoadAt(string key, string what, out LevelBest best)
+    {
+        best = default;
+        if (!KeyValueStore.HasKey(key)) return false;
+        string text = KeyValueStore.GetString(key, "");
+        if (TryParse(text, out best)) return true;
+        Log.Warning(LOG_TAG + "Stored best \"" + text + "\" of " + what + " is not valid; ignored.");
+        return false;
+    }
 
     /// <summary>Minutes, seconds and tenths, as the level-complete screen shows it ("1:05.3").</summary>
     public static string FormatTime(float seconds)

@@ -20,7 +20,7 @@ namespace Quorvel;
 ///     "seed": 0, "noise": 0.1,                             optional; noise 0..0.5 of the radius
 ///     "subdivisions": 4,                                   optional, 0..6, not for the rounded cube
 ///     "segments": 16, "roundness": 0.35,                   optional, rounded cube only
-///     "pattern": "plain" | "bands" | "poles" | "relief" | "spots",   optional, default "plain"
+///     "pattern": "plain" | "bands" | "poles" | "relief" | "spots" | "belt" | "dunes" | "islands",   optional, default "plain"
 ///     "color2": [r, g, b, a]                               the pattern's second colour; only with a pattern
 ///   },
 ///   "stages": [ {

@@ -51,6 +51,22 @@ public static class PlanetPainter
                 return Smooth(0.4f, 0.7f, height + 0.08f * SurfaceNoise.Noise(d * 4f, seed + 17));
             case PlanetPattern.Spots:
                 return Smooth(0.15f, 0.3f, SurfaceNoise.Fractal(d * 2.2f, seed + 19, 3));
+            case PlanetPattern.Belt:
+            {
+                float y = MathF.Abs(d.Y + 0.03f * SurfaceNoise.Noise(d * 3f, seed + 23));
+                float belt = 1f - Smooth(0.2f, 0.26f, y);
+                float edge = Smooth(0.32f, 0.34f, y) * (1f - Smooth(0.36f, 0.38f, y));
+                return MathF.Max(belt, 0.7f * edge);
+            }
+            case PlanetPattern.Dunes:
+            {
+                // ripples across a slanted axis, bent by noise, with narrow bright crests
+                float u = d.X * 0.8f + d.Z * 0.6f + 0.15f * SurfaceNoise.Noise(d * 2f, seed + 29);
+                float wave = MathF.Sin(u * 9f * MathF.PI);
+                return Smooth(0.55f, 0.9f, wave);
+            }
+            case PlanetPattern.Islands:
+                return Smooth(0.28f, 0.33f, SurfaceNoise.Fractal(d * 1.8f, seed + 37, 4));
             default:
                 return 0f;
         }

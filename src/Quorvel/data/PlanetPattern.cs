@@ -13,4 +13,10 @@ public enum PlanetPattern
     Relief,
     /// <summary>Soft noisy patches of the second colour.</summary>
     Spots,
+    /// <summary>A wide belt of the second colour round the equator, edged with thin stripes, as a ring's band.</summary>
+    Belt,
+    /// <summary>Long wind-bent ripples with crests of the second colour, as dunes.</summary>
+    Dunes,
+    /// <summary>Sea of the first colour with sharp-edged islands of the second.</summary>
+    Islands,
 }

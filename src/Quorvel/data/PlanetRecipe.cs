@@ -60,6 +60,9 @@ public sealed class PlanetRecipe
         PlanetPattern.Poles => "poles",
         PlanetPattern.Relief => "relief",
         PlanetPattern.Spots => "spots",
+        PlanetPattern.Belt => "belt",
+        PlanetPattern.Dunes => "dunes",
+        PlanetPattern.Islands => "islands",
         _ => "plain",
     };
 

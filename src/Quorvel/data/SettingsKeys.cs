@@ -48,6 +48,14 @@ public static class SettingsKeys
 
     /// <summary>Start of the key of a bound key, one per action (<see cref="KeyBindings"/>); the stored value is the key's name. Not a prefixed setting.</summary>
     public const string KEY_BINDING_PREFIX = "key_";
+    /// <summary>Name of the level at <see cref="ACTUAL_LEVEL_ID"/>, so a reordered list finds it again. Not a prefixed setting.</summary>
+    public const string ACTUAL_LEVEL_NAME = "actual_level_name";
+    /// <summary>Start of the key of a day's daily-planet best; the UTC date (yyyy-MM-dd) follows. Not a prefixed setting.</summary>
+    public const string DAILY_BEST_PREFIX = "daily_best_";
+    /// <summary>Most generated levels finished in one endless run, an int. Not a prefixed setting.</summary>
+    public const string ENDLESS_BEST = "endless_best";
+
+    public static string DailyBestKey(DateTime utcDate) => DAILY_BEST_PREFIX + utcDate.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The key of the named level's best result (<see cref="LevelBest"/>).</summary>
     public static string LevelBestKey(string levelName) => LEVEL_BEST_PREFIX + levelName;

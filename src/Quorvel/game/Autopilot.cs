@@ -40,6 +40,14 @@ public sealed class Autopilot : Component
     /// <summary>Rewarded videos whose reward the bot took to revive.</summary>
     public int Revives { get; private set; }
 
+    /// <summary>The least centre distance from the player's car to another car while steering; infinity when it met none.</summary>
+    public float ClosestTraffic { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>How many times the bot left the heading to the target to keep clear (a run of aside frames counts once).</summary>
+    public int TurnAsides { get; private set; }
+
+    bool turnedAside;
+
     public override void Update()
     {
         if (tapPending)
@@ -143,7 +151,10 @@ public sealed class Autopilot : Component
         Float3 toTarget = target - carPos;
         toTarget -= up * Float3.Dot(toTarget, up);
         Float3 wanted = toTarget.LengthSquared() > 1e-8f ? Float3.Normalize(toTarget) : forward;
-        Float3 heading = ChooseHeading(player, carPos, up, wanted);
+        Float3 heading = ChooseHeading(player, carPos, up, wanted, out bool aside);
+        if (aside && !turnedAside) TurnAsides++;
+        turnedAside = aside;
+        MeasureTraffic(carPos);
 
         Float3 s0 = camera.WorldToScreenPoint(carPos);
         Float3 s1 = camera.WorldToScreenPoint(carPos + heading);
@@ -172,8 +183,22 @@ public sealed class Autopilot : Component
         Input.PointerMove(finger);
     }
 
-    Float3 ChooseHeading(CarBehavior player, Float3 carPos, Float3 up, Float3 wanted)
+    void MeasureTraffic(Float3 carPos)
     {
+        var cars = LevelController.aiCars;
+        if (cars == null) return;
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var car = cars[i];
+            if (car == null || !car.Node.ActiveInHierarchy) continue;
+            float d = Float3.Distance(carPos, car.Node.Position);
+            if (d < ClosestTraffic) ClosestTraffic = d;
+        }
+    }
+
+    Float3 ChooseHeading(CarBehavior player, Float3 carPos, Float3 up, Float3 wanted, out bool aside)
+    {
+        aside = false;
         float speed = player.speed;
         float now = StageState.StageTime;
         var root = LevelController.LevelParent;
@@ -195,7 +220,7 @@ public sealed class Autopilot : Component
                 // a near meeting counts more than a far one
                 cost += danger * 1000f * (1f - 0.5f * i / SAMPLES);
             }
-            if (cost < bestCost) { bestCost = cost; best = heading; }
+            if (cost < bestCost) { bestCost = cost; best = heading; aside = c != 0; }
         }
         return best;
     }

@@ -10,6 +10,10 @@ public sealed class GameController : Component, IScreenRequests
     public static readonly string CURRENT_LEVEL_ID = SettingsKeys.CURRENT_LEVEL_ID;
 
     public LevelDatabase levelDatabase;
+    /// <summary>Proves generated levels (the daily planet, endless); null: those modes are not offered.</summary>
+    public ILevelProver levelProver;
+    /// <summary>Where a generated level is made while its proof runs; a worker thread unless set (tests make it inline).</summary>
+    public Func<Func<GeneratedLevel>, Task<GeneratedLevel>> runMaking;
 
     static GameController instance;
 
@@ -27,6 +31,18 @@ public sealed class GameController : Component, IScreenRequests
     static readonly TweenCallback showMainMenu = ShowMainMenu;
     static readonly TweenCallback showLevels = ShowLevels;
     static readonly TweenCallback playLevel = PlayLevel;
+    static readonly TweenCallback swapWhenProven = SwapWhenProven;
+
+    // what is being played: the progression, the day's planet or an endless run
+    static PlayMode mode;
+    // the generated level being made and proven: the one to start, or an endless run's next
+    static LevelSupply pending;
+    static EndlessRun endless;
+    // an endless run's Next has lifted the camera and waits for the next level's proof
+    static bool swapWaiting;
+    // the menu's entry was tapped: the proven level starts as soon as it is ready
+    static bool startWaiting;
+    static DateTime dailyDate;
 
     /// <summary>Seconds the camera and the level root take to glide back to their start under the main menu.</summary>
     public const float MENU_GLIDE_TIME = 1f;
@@ -44,6 +60,13 @@ public sealed class GameController : Component, IScreenRequests
             SaveReplays = false;
             ReplayNotice = null;
             hudShownBeforeReplay = false;
+            mode = PlayMode.Progression;
+            pending?.Cancel();
+            pending = null;
+            endless = null;
+            swapWaiting = false;
+            startWaiting = false;
+            dailyDate = default;
         });
     }
 
@@ -53,7 +76,13 @@ public sealed class GameController : Component, IScreenRequests
     public static int ActualLevelID
     {
         get => GameSettingsPrefs.Get<int>(ACTUAL_LEVEL_ID);
-        set => GameSettingsPrefs.Set(ACTUAL_LEVEL_ID, value);
+        set
+        {
+            GameSettingsPrefs.Set(ACTUAL_LEVEL_ID, value);
+            // the name goes beside the index, so a later reordering finds the level
+            var level = instance?.levelDatabase?.GetLevel(value);
+            if (level != null) KeyValueStore.SetString(SettingsKeys.ACTUAL_LEVEL_NAME, level.Name);
+        }
     }
 
     public static int CurrentLevelID
@@ -106,9 +135,152 @@ public sealed class GameController : Component, IScreenRequests
     // every component of the scene exists by now; this runs before the first frame
     public override void Start()
     {
+        FindLevelByName(levelDatabase);
         GameCanvasBehavior.LevelNumber = CurrentLevelID;
         MainMenuUiBehavior.ShowProgress(levelDatabase);
         LoadLevel(ActualLevelID);
+        RememberLevelName();
+    }
+
+    /// <summary>
+    /// A save from before a reordering names its level beside the index: when they disagree, the
+    /// index follows the name (a save without a name, or with a name no level has, keeps its index).
+    /// </summary>
+    public static void FindLevelByName(LevelDatabase database)
+    {
+        if (database == null || !KeyValueStore.HasKey(SettingsKeys.ACTUAL_LEVEL_NAME)) return;
+        string stored = KeyValueStore.GetString(SettingsKeys.ACTUAL_LEVEL_NAME, "");
+        int index = ActualLevelID;
+        if (database.GetLevel(index)?.Name == stored) return;
+        for (int i = 0; i < database.AmountOfLevels; i++)
+        {
+            if (database.GetLevel(i).Name != stored) continue;
+            Log.Info("[GameController]: The stored level \"" + stored + "\" is now level index " + i + " (was " + index + ").");
+            ActualLevelID = i;
+            return;
+        }
+    }
+
+    static void RememberLevelName()
+    {
+        var level = LevelDatabase?.GetLevel(ActualLevelID);
+        if (level != null) KeyValueStore.SetString(SettingsKeys.ACTUAL_LEVEL_NAME, level.Name);
+    }
+
+    public static PlayMode Mode => mode;
+    public static EndlessRun Endless => endless;
+    /// <summary>The generated level being made and proven, if any.</summary>
+    public static LevelSupply Pending => pending;
+
+    public override void Update()
+    {
+        if (pending == null) return;
+        pending.Update();
+        if (pending.GaveUp)
+        {
+            pending = null;
+            MainMenuUiBehavior.Status = "No planet could be proven just now; try again.";
+            if (startWaiting) { startWaiting = false; mode = PlayMode.Progression; }
+            // an endless run with no next level ends on the menu, its count kept
+            if (swapWaiting) { swapWaiting = false; LeaveGeneratedPlay(); }
+            return;
+        }
+        if (pending.Ready == null) return;
+        if (startWaiting)
+        {
+            startWaiting = false;
+            MainMenuUiBehavior.Status = "";
+            StartGenerated(TakePending());
+        }
+        else if (swapWaiting) SwapWhenProven();
+    }
+
+    static Level TakePending()
+    {
+        var level = pending.Ready;
+        pending = null;
+        // the next level of a run is made and proven while this one is played
+        if (mode == PlayMode.Endless) pending = endless.Supply(instance.levelProver, endless.Finished + 1, instance.runMaking);
+        return level;
+    }
+
+    static void StartGenerated(Level level)
+    {
+        playStarted = true;
+        progressStored = false;
+        MainMenuUiBehavior.Hide(0.4f);
+        ShowGeneratedLabel();
+        LevelController.SwapPlanets(level);
+    }
+
+    static void ShowGeneratedLabel()
+    {
+        if (mode == PlayMode.Daily) GameCanvasBehavior.LevelLabel = "Daily planet";
+        else if (mode == PlayMode.Endless) GameCanvasBehavior.LevelLabel = "Endless: " + endless.Finished + " done";
+    }
+
+    void BeginGenerated(PlayMode wanted)
+    {
+        if (levelProver == null || playStarted || startWaiting) return;
+        mode = wanted;
+        if (wanted == PlayMode.Daily)
+        {
+            dailyDate = DailyPlanet.Today;
+            pending = DailyPlanet.Supply(levelProver, dailyDate, runMaking);
+            MainMenuUiBehavior.Status = "Making and proving the daily planet...";
+        }
+        else
+        {
+            endless = new EndlessRun(unchecked((int)Platform.Clock.UtcNow.Ticks));
+            pending = endless.Supply(levelProver, 0, runMaking);
+            MainMenuUiBehavior.Status = "Making and proving the first planet...";
+        }
+        startWaiting = true;
+    }
+
+    /// <summary>
+    /// The level-complete screen opens: the progression advances and keeps the level's best; a
+    /// daily planet keeps the day's best; an endless run counts the level. Returns the best to show.
+    /// </summary>
+    internal static LevelBest RecordCompletedLevel(Level level, LevelBest result, out bool isNewBest)
+    {
+        switch (mode)
+        {
+            case PlayMode.Daily:
+                return DailyPlanet.Record(dailyDate, result, out isNewBest);
+            case PlayMode.Endless:
+                isNewBest = endless.LevelFinished();
+                ShowGeneratedLabel();
+                return result;
+            default:
+                StoreNextLevel();
+                return LevelBest.Record(level.Name, result, out isNewBest);
+        }
+    }
+
+    // back to the progression's own level, under the menu
+    static void LeaveGeneratedPlay()
+    {
+        mode = PlayMode.Progression;
+        pending?.Cancel();
+        pending = null;
+        playStarted = false;
+        GameCanvasBehavior.LevelNumber = CurrentLevelID;
+        LevelController.SwapPlanets(LevelDatabase?.GetLevel(ActualLevelID), (TweenCallback)null);
+        Tween.DelayedCall(1f, showMainMenu);
+    }
+
+    static void SwapWhenProven()
+    {
+        if (pending == null || pending.Ready == null)
+        {
+            // still proving: the camera waits up high, the menu loop keeps its pace
+            swapWaiting = true;
+            return;
+        }
+        swapWaiting = false;
+        ShowGeneratedLabel();
+        LevelController.SwapPlanets(TakePending());
     }
 
     /// <summary>Far above any real play, yet far enough from the int limit that counting on never overflows.</summary>
@@ -160,6 +332,14 @@ public sealed class GameController : Component, IScreenRequests
     /// </summary>
     public static void ReturnToMainMenu()
     {
+        if (mode != PlayMode.Progression)
+        {
+            LevelController.DisposeStage();
+            GameCanvasBehavior.Hide(0.4f);
+            CameraController.ReturnToStart(MENU_GLIDE_TIME);
+            LeaveGeneratedPlay();
+            return;
+        }
         LevelController.DisposeStage();
         GlideBack(showMainMenu);
     }
@@ -302,6 +482,22 @@ public sealed class GameController : Component, IScreenRequests
 
     public static void NextLevel()
     {
+        if (mode == PlayMode.Endless)
+        {
+            CameraController.MoveUp(2f);
+            Tween.DelayedCall(2f, swapWhenProven);
+            return;
+        }
+        if (mode == PlayMode.Daily)
+        {
+            // the day's planet done, Next goes on with the progression where it was
+            mode = PlayMode.Progression;
+            progressStored = false;
+            ShowLevelNumber();
+            CameraController.MoveUp(2f);
+            Tween.DelayedCall(2f, swapToActualLevel);
+            return;
+        }
         if (progressStored) progressStored = false;
         else AdvanceProgress();
 
@@ -548,4 +744,6 @@ public sealed class GameController : Component, IScreenRequests
         ReplayNotice?.Invoke(text);
         return text;
     }
+    void IScreenRequests.PlayDaily() => BeginGenerated(PlayMode.Daily);
+    void IScreenRequests.PlayEndless() => BeginGenerated(PlayMode.Endless);
 }

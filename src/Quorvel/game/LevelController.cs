@@ -473,9 +473,8 @@ public sealed class LevelController : Component, IStageEvents
         {
             IsSimulating = false;
             // stored now, so leaving on the complete screen or under its ad resumes at the next level
-            GameController.StoreNextLevel();
             var result = LevelBest.Of(LevelTime, revivesUsed);
-            var best = LevelBest.Record(Level.Name, result, out bool isNewBest);
+            var best = GameController.RecordCompletedLevel(Level, result, out bool isNewBest);
             LevelCompleteCanvasBehavior.Show(result, revivesUsed, best, isNewBest);
             if (GameController.SaveReplays) GameController.SaveCompletedLevel();
             return;

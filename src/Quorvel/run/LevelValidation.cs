@@ -22,22 +22,35 @@ public static class LevelValidation
         public string result;
         public int revives;
         public float gameTime;
+        /// <summary>The bot's least distance to another car; infinity when it met none.</summary>
+        public float closestTraffic = float.PositiveInfinity;
+        /// <summary>Times the bot had to turn aside from the heading to its target.</summary>
+        public int turnAsides;
     }
+
+    public static string Header() => string.Format(CultureInfo.InvariantCulture, "{0,-6} {1,-24} {2,6} {3,10}  {4,-28} {5,7} {6,9} {7,8} {8,11}",
+        "level", "name", "stages", "passengers", "result", "revives", "game time", "closest", "turns aside");
+
+    public static string Format(string label, Row row) => string.Format(CultureInfo.InvariantCulture, "{0,-6} {1,-24} {2,6} {3,10}  {4,-28} {5,7} {6,8:0.0}s {7,8} {8,11}",
+        label, row.name, row.stages, row.passengers, row.result, row.revives, row.gameTime,
+        float.IsFinite(row.closestTraffic) ? row.closestTraffic.ToString("0.00", CultureInfo.InvariantCulture) : "-", row.turnAsides);
+
+    /// <summary>The closing line of every check.</summary>
+    public static string Closing(int passed, int failed) => "validate: " + passed + " passed, " + failed + " failed";
 
     /// <summary>Checks the shipped levels, or the given ones (which load without errors).</summary>
     public static int Run(TextWriter output, int seed = 1, LevelDatabase levels = null)
     {
         var errors = new List<string>();
         var database = levels ?? LevelLibrary.LoadDirectory(AssetPaths.Levels, out errors);
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-6} {1,-24} {2,6} {3,10}  {4,-28} {5,7} {6,9}",
-            "level", "name", "stages", "passengers", "result", "revives", "game time"));
+        output.WriteLine(Header());
         int passed = 0, failed = 0;
         for (int i = 0; i < database.AmountOfLevels; i++)
         {
-            var row = Play(i, seed + i, database);
+            // one seed for all: a level's figures must not depend on where it stands in the order
+            var row = Play(i, seed, database);
             if (row.passed) passed++; else failed++;
-            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-6} {1,-24} {2,6} {3,10}  {4,-28} {5,7} {6,8:0.0}s",
-                i + 1, row.name, row.stages, row.passengers, row.result, row.revives, row.gameTime));
+            output.WriteLine(Format((i + 1).ToString(CultureInfo.InvariantCulture), row));
         }
         foreach (var e in errors)
         {
@@ -45,7 +58,7 @@ public static class LevelValidation
             failed++;
         }
         if (database.AmountOfLevels == 0 && errors.Count == 0) { output.WriteLine("rejected: no level loaded"); failed++; }
-        output.WriteLine("validate: " + passed + " passed, " + failed + " failed");
+        output.WriteLine(Closing(passed, failed));
         return failed == 0 ? 0 : 1;
     }
 
@@ -73,6 +86,8 @@ public static class LevelValidation
             if (stats.StagesFinished == 0) revivesInFirstStage = bot.Revives;
         }
         row.revives = bot.Revives;
+        row.closestTraffic = bot.ClosestTraffic;
+        row.turnAsides = bot.TurnAsides;
         row.gameTime = stats.LevelsCompleted > 0 ? stats.LastCompleteTime : Time.GameTime;
         if (stats.LevelsCompleted == 0)
             row.result = "failed: not completed in " + TIME_LIMIT.ToString("0", CultureInfo.InvariantCulture) + " s";

@@ -47,6 +47,16 @@ public sealed class RunOptions
     /// <summary>Every completed level saves its replay in the Replays folder.</summary>
     public bool SaveReplays;
 
+    /// <summary>Prove one generated level (seed, difficulty) in this process and print one line.</summary>
+    public int? ProveSeed;
+    public int? ProveDifficulty;
+    /// <summary>Make and prove this many generated levels, a worker process each.</summary>
+    public int? ValidateGenerated;
+    /// <summary>Worker processes of <see cref="ValidateGenerated"/>; every core when unset.</summary>
+    public int? Jobs;
+
+    public bool ProveLevel => ProveSeed != null;
+
     /// <summary>The problems that need nothing but the options themselves.</summary>
     public List<string> Check()
     {
@@ -76,6 +86,16 @@ public sealed class RunOptions
             if (Benchmark) problems.Add(BenchmarkScene == BenchmarkScene.Replay ? "--benchmark replay makes its own replay; leave out --replay." : "--replay and --benchmark are separate runs.");
         }
         if (SaveReplays && (ValidateLevels || Benchmark)) problems.Add(ValidateLevels ? "--save-replays and --validate-levels are separate runs." : "--save-replays and --benchmark are separate runs.");
+        if (ProveLevel)
+        {
+            if (ProveDifficulty is int d && d < DifficultyRamp.MIN) problems.Add("--prove-level needs a difficulty of 1 or more.");
+            if (Headless || Autoplay || Frames != null || Level != null || ScreenshotPath != null || ValidateLevels || Benchmark || ValidateGenerated != null || Fullscreen)
+                problems.Add("--prove-level runs on its own (with --seed at most); leave out the other options.");
+        }
+        if (ValidateGenerated is int n && n < 1) problems.Add("--validate-generated needs 1 level or more.");
+        if (Jobs is int j && j < 1) problems.Add("--jobs must be 1 or more.");
+        if (Jobs != null && ValidateGenerated == null) problems.Add("--jobs sets the workers of --validate-generated; give that too.");
+        if (ValidateGenerated != null && (ValidateLevels || Benchmark)) problems.Add("--validate-generated is a run of its own; leave out --validate-levels and --benchmark.");
         if (DataDir != null && string.IsNullOrWhiteSpace(DataDir))
             problems.Add("--data-dir needs a folder; an empty name is not one.");
         return problems;

@@ -57,6 +57,8 @@ public static class GameScene
         {
             GameController.ActualLevelID = start;
             GameController.CurrentLevelID = start;
+            // the asked index wins over a stored name
+            KeyValueStore.DeleteKey(SettingsKeys.ACTUAL_LEVEL_NAME);
         }
 
         // start-up modules come first: tweens, ads, audio
@@ -87,7 +89,7 @@ public static class GameScene
 
         // then the game's components
         var game = new SceneNode("Game");
-        game.AddComponent(new GameController { levelDatabase = levels });
+        game.AddComponent(new GameController { levelDatabase = levels, levelProver = settings.prover, runMaking = settings.runMaking });
         var controller = game.GetComponent<GameController>();
         game.AddComponent(new LevelController { levelParent = levelRoot });
         game.AddComponent<ReplayViewer>();

@@ -15,6 +15,12 @@ public sealed class GameSceneSettings
     /// <summary>Database index to start at; both level numbers are stored as this before the scene starts.</summary>
     public int? startLevel;
 
+    /// <summary>Proves generated levels for the daily planet and endless; null leaves those entries doing nothing.</summary>
+    public ILevelProver prover;
+
+    /// <summary>Where a generated level is made while its proof runs; null: a worker thread.</summary>
+    public Func<Func<GeneratedLevel>, Task<GeneratedLevel>> runMaking;
+
     /// <summary>The cars' speed; null takes the tuned one.</summary>
     public float? carSpeed;
 }

@@ -6,6 +6,8 @@ public static class MainMenuLayout
     public const int SORT_ORDER = 20;
     public const string QUIT_LABEL = "Quit";
     public const string OPTIONS_BUTTON = "Options Button";
+    public const string DAILY_LABEL = "Daily planet";
+    public const string ENDLESS_LABEL = "Endless";
 
     public static MainMenuUiBehavior Build(SceneNode canvasRoot, GDPRController gdpr = null)
     {
@@ -24,12 +26,12 @@ public static class MainMenuLayout
         ScreenLayout.Label(canvasRoot, "Version", "Version " + GameVersion.Version, 30, UiBuilder.MutedInk, top, new Float2(0f, -505f), new Float2(1000f, 44f), false);
 
         // a dark pill keeps the progress readable over the planet
-        var pill = UiBuilder.Rect(canvasRoot, "Level Pill", bottom, new Float2(0.5f, 0.5f), new Float2(0f, 755f), new Float2(780f, 170f)).Node;
+        var pill = UiBuilder.Rect(canvasRoot, "Level Pill", bottom, new Float2(0.5f, 0.5f), new Float2(0f, 885f), new Float2(780f, 170f)).Node;
         UiBuilder.Image(pill, UiBuilder.Rounded, new ColorRgba(0.08f, 0.09f, 0.14f, 0.72f));
         // the game fills both lines from the stored progress when it starts and when the menu comes back
         var levelText = ScreenLayout.Label(canvasRoot, "Level Text", "Level " + (GameController.CurrentLevelID + 1), MainMenuUiBehavior.LEVEL_FONT,
-            UiBuilder.Accent, bottom, new Float2(0f, 785f), new Float2(760f, 84f));
-        var starsText = ScreenLayout.Label(canvasRoot, "Stars Text", "", 44, UiBuilder.Ink, bottom, new Float2(0f, 712f), new Float2(760f, 60f), false);
+            UiBuilder.Accent, bottom, new Float2(0f, 915f), new Float2(760f, 84f));
+        var starsText = ScreenLayout.Label(canvasRoot, "Stars Text", "", 44, UiBuilder.Ink, bottom, new Float2(0f, 842f), new Float2(760f, 60f), false);
         // between the progress and Play, side by side: the level cards and the options
         var levels = ScreenLayout.Button(canvasRoot, GameScene.LEVELS_BUTTON, bottom, new Float2(-170f, 560f), new Float2(320f, 120f),
             UiBuilder.Neutral, MainMenuUiBehavior.LEVELS_LABEL, 52, UiBuilder.Ink, menu.LevelsButton);
@@ -38,6 +40,15 @@ public static class MainMenuLayout
         // above the banner strip of the placeholder ads (170 units)
         var play = ScreenLayout.Button(canvasRoot, "Play Button", bottom, new Float2(0f, 360f), new Float2(600f, 200f),
             UiBuilder.Go, "PLAY", 100, UiBuilder.Ink, menu.PlayButton);
+
+        // the generated levels, side by side between the progress and the Levels and Options row
+        var daily = ScreenLayout.Button(canvasRoot, "Daily Button", bottom, new Float2(-170f, 700f), new Float2(320f, 110f),
+            UiBuilder.Neutral, DAILY_LABEL, 44, UiBuilder.Ink, menu.DailyButton);
+        var endless = ScreenLayout.Button(canvasRoot, "Endless Button", bottom, new Float2(170f, 700f), new Float2(320f, 110f),
+            UiBuilder.Neutral, ENDLESS_LABEL, 44, UiBuilder.Ink, menu.EndlessButton);
+        int best = EndlessRun.Best;
+        var status = ScreenLayout.Label(canvasRoot, "Menu Status", best > 0 ? "Best endless run: " + best + " levels" : "", 38, UiBuilder.MutedInk,
+            bottom, new Float2(0f, 1010f), new Float2(1000f, 60f), false);
 
         SettingsLayout.Build(canvasRoot, gdpr);
         // across from the settings button, at its height: away from Play, so a slip never quits
@@ -52,6 +63,9 @@ public static class MainMenuLayout
         menu.playButton = play;
         menu.levelsButton = levels;
         menu.quitButton = quit;
+        menu.dailyButton = daily;
+        menu.endlessButton = endless;
+        menu.statusText = status;
         canvasRoot.AddComponent(menu);
         return menu;
     }

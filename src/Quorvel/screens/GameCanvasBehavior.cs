@@ -78,6 +78,12 @@ public sealed class GameCanvasBehavior : Component
         set => instance.levelText.text = "Level " + (value + 1);
     }
 
+    /// <summary>The label in place of a level number (a generated level has none).</summary>
+    public static string LevelLabel
+    {
+        set => instance.levelText.text = value;
+    }
+
     public static void Show(float duration)
     {
         instance.canvas.Enabled = true;

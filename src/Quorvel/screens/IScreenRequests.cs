@@ -73,4 +73,10 @@ public interface IScreenRequests
 
     /// <summary>The viewer's pause, steps and order toggle.</summary>
     void ReplayControl(ReplayCommand command) { }
+
+    /// <summary>The start screen's "Daily planet": the day's generated level is proven, then played; progress stays as it was.</summary>
+    void PlayDaily() { }
+
+    /// <summary>The start screen's "Endless": generated levels of rising difficulty, each proven before it is offered.</summary>
+    void PlayEndless() { }
 }

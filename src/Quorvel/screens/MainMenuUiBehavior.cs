@@ -23,6 +23,10 @@ public sealed class MainMenuUiBehavior : Component
     public UiButton playButton;
     public UiButton levelsButton;
     public UiButton quitButton;
+    public UiButton dailyButton;
+    public UiButton endlessButton;
+    /// <summary>What a generated level's entry is doing (making and proving), and the endless best.</summary>
+    public UiText statusText;
 
     static readonly TweenCallback disableCanvas = DisableCanvas;
     TweenCase fade;
@@ -47,10 +51,20 @@ public sealed class MainMenuUiBehavior : Component
 
     public void QuitButton() => ScreenRequests.Game?.Quit();
 
+    public void DailyButton() => ScreenRequests.Game?.PlayDaily();
+
+    public void EndlessButton() => ScreenRequests.Game?.PlayEndless();
+
+    public static string Status
+    {
+        set { if (instance?.statusText != null) instance.statusText.text = value; }
+    }
+
     public static void Hide(float duration)
     {
         instance.playButton.Enabled = false;
         if (instance.levelsButton != null) instance.levelsButton.Enabled = false;
+        SetEntries(false);
         instance.fade?.Kill();
         instance.fade = instance.alphaGroup.DOFade(0f, duration).OnComplete(disableCanvas);
     }
@@ -63,6 +77,13 @@ public sealed class MainMenuUiBehavior : Component
         instance.fade = instance.alphaGroup.DOFade(1f, duration);
         instance.playButton.Enabled = true;
         if (instance.levelsButton != null) instance.levelsButton.Enabled = true;
+        SetEntries(true);
+    }
+
+    static void SetEntries(bool enabled)
+    {
+        if (instance.dailyButton != null) instance.dailyButton.Enabled = enabled;
+        if (instance.endlessButton != null) instance.endlessButton.Enabled = enabled;
     }
 
     /// <summary>Shows the stored progress over these levels; called when the menu is made or comes back, never per frame.</summary>

@@ -17,6 +17,9 @@ public static class LevelLibrary
 
     public static Level Parse(string fileName, string json, out string error) => AttachPlanet(LevelLoader.Parse(fileName, json, out error));
 
+    /// <summary>A level made at run time, ready to play.</summary>
+    public static Level FromGenerated(GeneratedLevel generated) => AttachPlanet(generated.ToLevel());
+
     static Level AttachPlanet(Level level)
     {
         if (level != null && level.planet == null && level.recipe != null && level.planetMesh != null)

@@ -91,6 +91,33 @@ public class LevelGeneratorTests
     }
 
     [Theory]
+    [InlineData("moon", 5150, 6)]
+    [InlineData("crate", 77, 13)]
+    public void A_level_the_game_makes_is_the_level_the_tool_writes(string planet, int seed, int difficulty)
+    {
+        // the game plays the library's level without a file; the tool's file must load to the very same level
+        var output = new StringWriter();
+        Assert.Equal(0, LevelGenCommand.Run(new[] { "--planet", planet, "--seed", seed.ToString(), "--difficulty", difficulty.ToString(), "--name", "Same" }, output, TextWriter.Null));
+        var fromTool = LevelLoader.Parse("same.json", output.ToString(), out string error);
+        Assert.True(fromTool != null, error);
+        var inGame = LevelLibrary.FromGenerated(LevelGenerator.Generate(new LevelRequest("Same", planet, seed, difficulty)));
+
+        Assert.Equal(fromTool.Name, inGame.Name);
+        Assert.NotNull(inGame.Planet);
+        Assert.Equal(fromTool.planetMesh.Vertices, inGame.planetMesh.Vertices);
+        Assert.Equal(fromTool.planetMesh.Colors, inGame.planetMesh.Colors);
+        Assert.Equal(fromTool.AmountOfStages, inGame.AmountOfStages);
+        for (int s = 0; s < inGame.AmountOfStages; s++)
+        {
+            LevelStage a = fromTool.GetLevelStage(s), b = inGame.GetLevelStage(s);
+            Assert.Equal(a.Color, b.Color);
+            Assert.Equal(a.PlayerTransform, b.PlayerTransform);
+            Assert.Equal(a.FinishTransform, b.FinishTransform);
+            Assert.Equal(a.PassengerTransforms, b.PassengerTransforms);
+        }
+    }
+
+    [Theory]
     [InlineData(1, 2, 1, 1)]
     [InlineData(2, 3, 1, 2)]
     [InlineData(4, 4, 2, 3)]

@@ -24,23 +24,11 @@ public class ShippedLevelTests
         Assert.Equal(2, first.AmountOfStages);
         Assert.All(first.stages, s => Assert.Equal(1, s.AmountOfPassengers));
 
-        float lastMean = 0f;
-        int lastStages = 0;
-        for (int i = 0; i < levels.Length; i++)
+        // the order is the bot's measured difficulty (AutopilotTests); here only the bounds of every level
+        foreach (var level in levels)
         {
-            var level = levels[i];
-            int passengers = 0;
-            foreach (var s in level.stages) passengers += s.AmountOfPassengers;
-            float mean = passengers / (float)level.AmountOfStages;
-            Assert.True(level.AmountOfStages >= lastStages, $"{level.Name} has fewer stages than the level before it");
-            Assert.True(mean >= lastMean, $"{level.Name} has fewer passengers a stage than the level before it");
-            if (i >= 3)
-            {
-                Assert.InRange(level.AmountOfStages, 4, 6);
-                Assert.All(level.stages, s => Assert.InRange(s.AmountOfPassengers, 2, 5));
-            }
-            lastMean = mean;
-            lastStages = level.AmountOfStages;
+            Assert.InRange(level.AmountOfStages, 2, 6);
+            Assert.All(level.stages, s => Assert.InRange(s.AmountOfPassengers, 1, 5));
         }
         Assert.Equal(6, levels[^1].AmountOfStages);
         Assert.Contains(levels[^1].stages, s => s.AmountOfPassengers == 5);

@@ -148,4 +148,21 @@ public class LevelValidationTests : EngineTest
         }
         finally { Directory.Delete(root, true); }
     }
+
+    [Fact]
+    public void The_shipped_levels_rise_by_the_difficulty_the_bot_measures()
+    {
+        // turns aside first, then the closest approach to traffic (nearer is harder)
+        var db = GameScene.LoadShippedLevels();
+        var rows = new List<LevelValidation.Row>();
+        for (int i = 0; i < db.AmountOfLevels; i++) rows.Add(LevelValidation.Play(i, 1, db));
+        Assert.All(rows, r => Assert.True(r.passed, r.name + ": " + r.result));
+        for (int i = 1; i < rows.Count; i++)
+        {
+            var (a, b) = (rows[i - 1], rows[i]);
+            bool rises = b.turnAsides > a.turnAsides || (b.turnAsides == a.turnAsides && b.closestTraffic <= a.closestTraffic);
+            Assert.True(rises, $"level {i + 1} \"{b.name}\" ({b.turnAsides} aside, {b.closestTraffic:0.00}) is easier than level {i} \"{a.name}\" ({a.turnAsides} aside, {a.closestTraffic:0.00})");
+        }
+        Assert.Equal(30, rows.Count);
+    }
 }

@@ -130,6 +130,7 @@ public class LevelResultTests : GameTest
         // the levels reordered: alpha now second, the progress at its index again
         KeyValueStore.SetString(SettingsKeys.LevelBestKey("alpha"), new LevelBest(3, first.time - 0.5f).ToStored());
         GameSettingsPrefs.Set(SettingsKeys.ACTUAL_LEVEL_ID, 1);
+        KeyValueStore.SetString(SettingsKeys.ACTUAL_LEVEL_NAME, "alpha");
         levels = Two("beta", "alpha");
         Relaunch();
         Assert.Equal("alpha", LevelController.Level.Name);

@@ -21,7 +21,7 @@ public class StageBuildTests : GameTest
     public void A_later_stage_of_a_shipped_cube_level_starts_on_its_pose()
     {
         // the turn the root had when the first stage of "The Crate" ended
-        var shippedLevel = shipped.Value.GetLevel(3);
+        var shippedLevel = shipped.Value.levels.First(l => l.Name == "The Crate");
         Assert.Equal(PlanetShape.RoundedCube, shippedLevel.recipe.shape);
         var stage = shippedLevel.GetLevelStage(1);
         var level = new Level(shippedLevel.planet, new[] { stage, shippedLevel.GetLevelStage(2) }) { name = "crate", recipe = shippedLevel.recipe, planetMesh = shippedLevel.planetMesh };

@@ -12,6 +12,7 @@ public class LayerTests
     public static readonly string[][] Layers =
     {
         new[] { "data" },
+        new[] { "gen" },
         new[] { "world" },
         new[] { "feedback" },
         new[] { "widgets" },

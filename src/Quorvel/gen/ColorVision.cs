@@ -8,8 +8,10 @@ namespace Quorvel;
 /// </summary>
 public static class ColorVision
 {
+    [KeptOnReset("the visions checked; never written")]
     public static readonly ColorDeficiency[] All = { ColorDeficiency.None, ColorDeficiency.Protanopia, ColorDeficiency.Deuteranopia, ColorDeficiency.Tritanopia };
 
+    [KeptOnReset("a published simulation matrix; never written")]
     static readonly float[] protanopia =
     {
         0.152286f, 1.052583f, -0.204868f,
@@ -17,6 +19,7 @@ public static class ColorVision
         -0.003882f, -0.048116f, 1.051998f,
     };
 
+    [KeptOnReset("a published simulation matrix; never written")]
     static readonly float[] deuteranopia =
     {
         0.367322f, 0.860646f, -0.227968f,
@@ -24,6 +27,7 @@ public static class ColorVision
         -0.011820f, 0.042940f, 0.968881f,
     };
 
+    [KeptOnReset("a published simulation matrix; never written")]
     static readonly float[] tritanopia =
     {
         1.255528f, -0.076749f, -0.178779f,

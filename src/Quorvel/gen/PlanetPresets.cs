@@ -3,7 +3,8 @@ namespace Quorvel;
 /// <summary>The planets a generated level can be played on, by name.</summary>
 public static class PlanetPresets
 {
-    public static readonly string[] Names = { "meadow", "moon", "crate", "peanut", "giant", "ice", "ember" };
+    [KeptOnReset("the preset names; never written")]
+    public static readonly string[] Names = { "meadow", "moon", "crate", "peanut", "giant", "ice", "ember", "ringed", "desert", "ocean" };
 
     public static bool TryGet(string name, out PlanetRecipe recipe)
     {
@@ -30,6 +31,15 @@ public static class PlanetPresets
             // a dark cinder rock with rust-red ridges
             "ember" => new PlanetRecipe { shape = PlanetShape.Rocky, radius = 5f, subdivisions = 4, seed = 77, noise = 0.08f,
                 color = new(0.20f, 0.15f, 0.17f, 1f), pattern = PlanetPattern.Relief, color2 = new(0.38f, 0.22f, 0.18f, 1f) },
+            // a pale planet with a wide dark-gold belt round its equator
+            "ringed" => new PlanetRecipe { shape = PlanetShape.Icosphere, radius = 5.5f, subdivisions = 4, seed = 31,
+                color = new(0.42f, 0.40f, 0.46f, 1f), pattern = PlanetPattern.Belt, color2 = new(0.30f, 0.26f, 0.20f, 1f) },
+            // sand with long dune crests, gently rolling
+            "desert" => new PlanetRecipe { shape = PlanetShape.Icosphere, radius = 5f, subdivisions = 4, seed = 57, noise = 0.03f,
+                color = new(0.46f, 0.38f, 0.28f, 1f), pattern = PlanetPattern.Dunes, color2 = new(0.56f, 0.48f, 0.36f, 1f) },
+            // a deep-blue sea with dark green islands
+            "ocean" => new PlanetRecipe { shape = PlanetShape.Icosphere, radius = 5f, subdivisions = 4, seed = 64, noise = 0.02f,
+                color = new(0.13f, 0.22f, 0.36f, 1f), pattern = PlanetPattern.Islands, color2 = new(0.22f, 0.32f, 0.20f, 1f) },
             _ => null,
         };
         return recipe != null;

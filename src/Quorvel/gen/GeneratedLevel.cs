@@ -10,4 +10,7 @@ public sealed class GeneratedLevel
     /// <summary>Per stage: start, passengers in the order the arrow leads to them, finish.</summary>
     public Float3[][] stops;
     public int[] paletteIndices;
+
+    /// <summary>The level as the game plays it, without a file between: the same planet mesh and poses.</summary>
+    public Level ToLevel() => new(null, stages) { name = request.Name, recipe = recipe, planetMesh = planet };
 }

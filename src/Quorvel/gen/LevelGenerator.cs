@@ -70,6 +70,16 @@ public static class LevelGenerator
         throw new InvalidOperationException("no level fits seed " + request.Seed + " at difficulty " + request.Difficulty + " on " + request.Planet + "; try another seed");
     }
 
+    /// <summary>Whether the planet leaves enough stage colours that stand out for the request's stages.</summary>
+    public static bool ColoursFit(LevelRequest request)
+    {
+        if (!PlanetPresets.TryGet(request.Planet, out var recipe) || request.Difficulty < DifficultyRamp.MIN) return false;
+        int difficulty = DifficultyRamp.Clamp(request.Difficulty);
+        ulong seed = unchecked((ulong)(uint)request.Seed * 0x2545F4914F6CDD1Dul + (ulong)difficulty);
+        try { ChooseColours(recipe, DifficultyRamp.Stages(difficulty), new GenRandom(~seed), request.Planet); return true; }
+        catch (InvalidOperationException) { return false; }
+    }
+
     // palette entries that stand out from the planet, in a seeded order
     static int[] ChooseColours(PlanetRecipe recipe, int count, GenRandom random, string planet)
     {

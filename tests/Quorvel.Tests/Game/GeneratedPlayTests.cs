@@ -1,0 +1,158 @@
+namespace Quorvel.Tests.Game;
+
+/// <summary>Generated levels: proven before they are offered, never touching the progression.</summary>
+public class GeneratedPlayTests : GameTest
+{
+    /// <summary>Proves instantly, refusing the listed seeds; records what it was asked.</summary>
+    sealed class FakeProver : ILevelProver
+    {
+        public readonly List<(int seed, int difficulty)> Asked = new();
+        public Func<int, bool> Fails = _ => false;
+        /// <summary>Polls before a job says it is done, so the caller must come back on later frames.</summary>
+        public int PollsToFinish = 3;
+
+        public IProofJob Start(int seed, int difficulty)
+        {
+            Asked.Add((seed, difficulty));
+            return new Job(!Fails(seed), PollsToFinish);
+        }
+
+        sealed class Job(bool passes, int polls) : IProofJob
+        {
+            int left = polls;
+            public bool IsDone => left-- <= 0;
+            public bool Passed => passes;
+            public string Problem => passes ? null : "failed: not completed";
+            public void Cancel() { }
+        }
+    }
+
+    static Task<GeneratedLevel> Inline(Func<GeneratedLevel> make) => Task.FromResult(make());
+
+    [Fact]
+    public void A_failing_seed_is_dropped_the_next_one_taken_and_the_tries_are_bounded()
+    {
+        var prover = new FakeProver { Fails = s => s == 500 };
+        var supply = new LevelSupply(prover, 500, 4, "Try", 1, Inline);
+        for (int i = 0; i < 50 && supply.IsBusy; i++) supply.Update();
+        Assert.NotNull(supply.Ready);
+        Assert.Equal(new[] { (500, 4), (501, 4) }, prover.Asked);
+        Assert.Equal(1, supply.Dropped);
+        Assert.Equal(501, supply.Seed);
+        Assert.Contains("[LevelSupply]: Seed 500 at difficulty 4 dropped (failed: not completed); trying seed 501.", log.Lines);
+        Assert.Equal(DifficultyRamp.Stages(4), supply.Ready.AmountOfStages);
+
+        var hopeless = new FakeProver { Fails = _ => true };
+        var none = new LevelSupply(hopeless, 1, 4, null, 1, Inline);
+        for (int i = 0; i < 500 && none.IsBusy; i++) none.Update();
+        Assert.True(none.GaveUp);
+        Assert.Null(none.Ready);
+        Assert.Equal(LevelSupply.MAX_TRIES, hopeless.Asked.Count);
+        Assert.True(log.ContainsStart("[LevelSupply]: Seed 8 at difficulty 4 dropped (failed: not completed); gave up after 8 seeds."));
+    }
+
+    [Fact]
+    public void The_daily_level_is_the_same_all_day_and_another_the_next_day()
+    {
+        string Made(DateTime utc)
+        {
+            Platform.Clock = new ManualLocalClock { LocalNow = utc };
+            var day = DailyPlanet.Today;
+            var request = GeneratedLevels.Request(DailyPlanet.SeedFor(day), DailyPlanet.DIFFICULTY, DailyPlanet.NameFor(day));
+            return LevelWriter.Write(LevelGenerator.Generate(request)).Split('\n', 2)[1].Replace(DailyPlanet.NameFor(day), "");
+        }
+        string morning = Made(new DateTime(2026, 3, 14, 0, 5, 0, DateTimeKind.Utc));
+        string night = Made(new DateTime(2026, 3, 14, 23, 55, 0, DateTimeKind.Utc));
+        string next = Made(new DateTime(2026, 3, 15, 0, 5, 0, DateTimeKind.Utc));
+        Assert.Equal(morning, night);
+        Assert.NotEqual(morning, next);
+        Assert.Equal(20260314, DailyPlanet.SeedFor(new DateTime(2026, 3, 14)));
+    }
+
+    [Fact]
+    public void Endless_difficulty_rises_a_step_a_level_up_to_the_top()
+    {
+        int previous = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            int d = EndlessRun.DifficultyFor(i);
+            Assert.True(d == DifficultyRamp.TOP ? d >= previous : d == previous + 1 || i == 0, "level " + i + ": " + d + " after " + previous);
+            previous = d;
+        }
+        Assert.Equal(DifficultyRamp.TOP, EndlessRun.DifficultyFor(29));
+    }
+
+    [Fact]
+    public void An_endless_run_plays_proven_levels_of_rising_difficulty_and_leaves_progress_alone()
+    {
+        var prover = new FakeProver();
+        KeyValueStore.SetInt(SettingsKeys.GDPR, 1);
+        GameController.ActualLevelID = 3;
+        GameController.CurrentLevelID = 3;
+        game.Build(new GameSceneSettings { levels = shipped.Value, prover = prover, runMaking = Inline });
+        scene = game.Scene;
+        game.Tap("Endless Button");
+        // the menu stays while the first level is proven
+        Assert.Equal(PlayMode.Endless, GameController.Mode);
+        HeadlessRun.Attach(scene, true);
+        Assert.True(game.Until(() => GameController.Endless.Finished >= 2, 400f), "two endless levels finished");
+
+        Assert.Equal(new[] { 2, 3, 4 }, prover.Asked.Select(a => a.difficulty).Take(3));
+        Assert.Equal(3, GameController.ActualLevelID);
+        Assert.Equal(3, GameController.CurrentLevelID);
+        Assert.Equal(2, EndlessRun.Best);
+        Assert.DoesNotContain(Enumerable.Range(0, shipped.Value.AmountOfLevels), i => KeyValueStore.HasKey(SettingsKeys.LevelBestKey(shipped.Value.GetLevel(i).Name)));
+        Assert.DoesNotContain(shipped.Value.levels, l => l == LevelController.Level);
+    }
+
+    [Fact]
+    public void The_daily_planet_keeps_the_days_best_and_then_goes_on_with_the_progression()
+    {
+        var prover = new FakeProver();
+        KeyValueStore.SetInt(SettingsKeys.GDPR, 1);
+        GameController.ActualLevelID = 2;
+        GameController.CurrentLevelID = 2;
+        game.Clock.LocalNow = new DateTime(2026, 3, 14, 12, 0, 0, DateTimeKind.Utc);
+        game.Build(new GameSceneSettings { levels = shipped.Value, prover = prover, runMaking = Inline });
+        scene = game.Scene;
+        game.Tap("Daily Button");
+        HeadlessRun.Attach(scene, true);
+        var day = new DateTime(2026, 3, 14);
+        Assert.True(game.Until(() => KeyValueStore.HasKey(SettingsKeys.DailyBestKey(day)), 300f), "the daily planet finished");
+        Assert.Equal((DailyPlanet.SeedFor(day), DailyPlanet.DIFFICULTY), prover.Asked[0]);
+        Assert.Equal(DailyPlanet.NameFor(day), LevelController.Level.Name);
+        Assert.Equal(2, GameController.ActualLevelID);
+        Assert.Equal(2, GameController.CurrentLevelID);
+        // Next goes on with the progression's own level, its numbers as they were
+        Assert.True(game.Until(() => LevelController.Level == shipped.Value.GetLevel(2), 30f), "back on the progression's level");
+        Assert.Equal(PlayMode.Progression, GameController.Mode);
+        Assert.Equal(2, GameController.CurrentLevelID);
+    }
+
+    [Theory]
+    [InlineData(2, 7, 7)]       // the name moved: the index follows it
+    [InlineData(2, -1, 2)]      // an old save without a name keeps its index
+    [InlineData(2, -2, 2)]      // a name no level has keeps the index
+    [InlineData(7, 7, 7)]       // they agree
+    public void A_stored_level_name_finds_its_level_after_a_reordering(int storedIndex, int namedIndex, int expected)
+    {
+        KeyValueStore.SetInt(SettingsKeys.GDPR, 1);
+        GameController.ActualLevelID = storedIndex;
+        if (namedIndex != -1) KeyValueStore.SetString(SettingsKeys.ACTUAL_LEVEL_NAME, namedIndex >= 0 ? shipped.Value.GetLevel(namedIndex).Name : "Gone");
+        Start();
+        Assert.Equal(expected, GameController.ActualLevelID);
+        Assert.Same(shipped.Value.GetLevel(expected), LevelController.Level);
+    }
+
+    [Fact]
+    public void A_proof_line_reads_back_to_its_figures()
+    {
+        var report = new LevelProof.Report { seed = -12, difficulty = 9, makeMs = 31, proveMs = 402 };
+        report.row = new LevelValidation.Row { passed = true, stages = 5, passengers = 14, revives = 1, gameTime = 56.25f, closestTraffic = 0.875f, turnAsides = 4, result = "passed" };
+        Assert.True(LevelProof.TryParse(LevelProof.Line(report), out var back));
+        Assert.Equal((-12, 9, true, 5, 14, 1, 56.25f, 0.875f, 4, "passed"),
+            (back.seed, back.difficulty, back.row.passed, back.row.stages, back.row.passengers, back.row.revives, back.row.gameTime, back.row.closestTraffic, back.row.turnAsides, back.row.result));
+        Assert.False(LevelProof.TryParse("proof: seed=1 result=passed", out _));
+        Assert.False(LevelProof.TryParse("Unhandled exception", out _));
+    }
+}
