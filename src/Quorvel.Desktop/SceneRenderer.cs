@@ -93,7 +93,7 @@ void main()
     // the shader's switches as last set, so a draw sets only what changes
     float setLit = -1f, setVertexColors = -1f, setVertexAlpha = -1f;
     readonly MeshBatch litBatch = new(), unlitBatch = new();
-    int swappable, tint, baseColor;
+    readonly int swappable = Material.PropertyToID("_SwappableColor"), tint = Material.PropertyToID("_Tint"), baseColor = Material.PropertyToID("_BaseColor");
     Float3 viewPos;
 
     public void Load()
@@ -113,9 +113,6 @@ void main()
         material.Shader = shader;
         var light = Float3.Normalize(new Float3(-0.35f, -1f, -0.45f));
         Raylib.SetShaderValue(shader, locLight, light, ShaderUniformDataType.Vec3);
-        swappable = Material.PropertyToID("_SwappableColor");
-        tint = Material.PropertyToID("_Tint");
-        baseColor = Material.PropertyToID("_BaseColor");
         softDot = MakeSoftDot(64);
     }
 
@@ -207,6 +204,7 @@ void main()
     /// </summary>
     public long Stamp(Scene scene, Camera camera)
     {
+        stamps++;
         ulong h = CanvasStamp.Mix(CanvasStamp.Seed, (uint)Screen.Width);
         h = CanvasStamp.Mix(h, (uint)Screen.Height);
         if (camera == null || !Component.Alive(camera)) return (long)(h | 1UL);
@@ -221,6 +219,9 @@ void main()
         for (int i = 0; i < roots.Count; i++) h = StampWalk(roots[i], h);
         return (long)(h | 1UL);
     }
+
+    // counts the stamps made, so a frame with particles or trails never repeats one
+    uint stamps;
 
     static ulong Vector(ulong h, Float3 v) => CanvasStamp.Mix(CanvasStamp.Mix(CanvasStamp.Mix(h, v.X), v.Y), v.Z);
 
@@ -240,8 +241,8 @@ void main()
                 case MeshRenderer mr when r == null: r = mr; break;
                 case MeshFilter mf when f == null: f = mf; break;
                 // never the same twice: a frame with these is not kept
-                case CarPathLineBehavior: h = CanvasStamp.Mix(h, (uint)frame); break;
-                case ParticleEmitter e when e.IsActiveAndEnabled && e.ParticleCount > 0: h = CanvasStamp.Mix(h, (uint)frame); break;
+                case CarPathLineBehavior: h = CanvasStamp.Mix(h, stamps); break;
+                case ParticleEmitter e when e.IsActiveAndEnabled && e.ParticleCount > 0: h = CanvasStamp.Mix(h, stamps); break;
             }
         }
         if (r != null && r.IsActiveAndEnabled && f?.mesh is { VertexCount: > 0 } m)

@@ -89,7 +89,10 @@ void main()
     /// <summary>
     /// The canvases behind the 3D world (the backdrop), first thing in the frame. What is opaque
     /// there is drawn without blending: it covers the whole window, and blending it with the
-    /// cleared screen would read every pixel back for nothing.
+    /// cleared screen would read every pixel back for nothing. Drawn first, not after the opaque
+    /// world at the far plane behind the depth test: measured on one renderer thread that saved
+    /// nothing (stage 6.38/5.28/5.30 ms first against 6.67/4.97/5.38 ms late, the menu alike), since
+    /// the late pass reads the depth of every pixel it covers where the first one only writes colour.
     /// </summary>
     /// <summary>Once a frame, before anything of it is drawn (or copied from a kept frame).</summary>
     public void BeginFrame()
