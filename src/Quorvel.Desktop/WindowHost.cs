@@ -306,7 +306,9 @@ public sealed class WindowHost
         long frameKey = (long)(CanvasStamp.Mix((ulong)sceneKey, ui.OverWorldStamp(layout)) | 1UL);
         // a part that looks as it did last frame is kept and copied from then on; one that changed
         // is drawn straight to the window, since keeping a drawing that changes every frame costs its pixels twice
-        bool sceneSteady = sceneKey == lastSceneKey, frameSteady = frameKey == lastFrameKey;
+        // a window with nothing but its clear colour: the copy costs more than the clear (measured, the empty benchmark)
+        bool worthKeeping = Camera.Main != null || layout.Count > 0;
+        bool sceneSteady = worthKeeping && sceneKey == lastSceneKey, frameSteady = worthKeeping && frameKey == lastFrameKey;
         lastSceneKey = sceneKey;
         lastFrameKey = frameKey;
         keptDraws = 0;
