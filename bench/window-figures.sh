@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# The window's figures side by side: the heaviest stage, the main menu and an empty window, each
+# The window's figures side by side: the heaviest stage beside a plain raylib drawing of a
+# comparable stage (bench/naive-raylib, one draw call an object), the main menu and an empty window, each
 # with the renderer's default threads and with LP_NUM_THREADS=1 (a weak machine's stand-in on a
 # software renderer), then the time from start to the first drawn frame and the memory of a real
 # run with sound on, as a player starts it; last, the native build of the Linux archive
@@ -8,25 +9,79 @@
 # xvfb-run -a -s "-screen 0 1280x1024x24".
 set -uo pipefail
 cd "$(dirname "$0")/.."
+# --rounds N: the frame-rate rows N times over, the builds alternating within each round (figures
+# on a shared machine drift; side by side in one run is what compares). --base EXE: a build of
+# another commit, measured beside ours on the menu. --frames-only: skip the player's figures and
+# the native build after the table.
+rounds=1 base="" frames_only=0
+while [ $# -gt 0 ]; do
+  case "$1" in
+    --rounds) rounds=$2; shift 2 ;;
+    --base) base=$2; shift 2 ;;
+    --frames-only) frames_only=1; shift ;;
+    *) echo "usage: $0 [--rounds N] [--base EXE] [--frames-only]"; exit 2 ;;
+  esac
+done
 dotnet build src/Quorvel.Desktop -c Release -v q -nologo >/dev/null || { echo "build failed"; exit 1; }
+dotnet build bench/naive-raylib -c Release -v q -nologo >/dev/null || { echo "plain drawing's build failed"; exit 1; }
 game=src/Quorvel.Desktop/bin/Release/net10.0/Quorvel.Desktop
-echo "machine: $(nproc) cores, $(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2 | sed 's/^ *//')"
-printf '%-8s %-9s %8s %10s %10s %7s %9s %9s\n' scene threads fps median worst draws "B/frame" resident
-for scene in stage menu empty; do
+anchor=bench/naive-raylib/bin/Release/net10.0/naive-raylib
+echo "machine: $(nproc) cores, $(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2 | sed 's/^ *//'), load average $(cut -d' ' -f1-3 /proc/loadavg)"
+# fps is 1000 / median frame ms on every row (the plain drawing prints only that); "over total" is
+# the game's own frames over their total time
+printf '%-5s %-8s %-9s %-9s %8s %10s %10s %10s %7s %9s %9s\n' round scene build threads fps median "over total" worst draws "B/frame" resident
+declare -A med
+run_threads() { # threads command...
+  local threads=$1; shift
+  if [ "$threads" = 1 ]; then LP_NUM_THREADS=1 "$@" 2>&1; else env -u LP_NUM_THREADS "$@" 2>&1; fi
+}
+row() { # round scene build threads
+  local round=$1 scene=$2 build=$3 threads=$4 line median fps total worst draws bytes rss exe=$game
+  if [ "$build" = plain ]; then
+    line=$(run_threads "$threads" "$anchor" --frames 300 | grep '^anchor:')
+    [ -n "$line" ] || { echo "$round $scene (plain, $threads threads): no line"; return; }
+    fps=$(sed -nE 's/^anchor: [a-z]+ ([0-9.]+) fps median.*/\1/p' <<<"$line")
+    median=$(awk -v f="$fps" 'BEGIN { printf "%.2f", 1000 / f }')
+    printf '%-5s %-8s %-9s %-9s %8.0f %7s ms %10s %10s %7s %9s %9s\n' "$round" "$scene" plain "$threads" "$fps" "$median" - - - - -
+    med[$round,$scene,$build,$threads]=$median
+    return
+  fi
+  [ "$build" = base ] && exe=$base
+  line=$(run_threads "$threads" "$exe" --benchmark "$scene" | grep '^benchmark:')
+  [ -n "$line" ] || { echo "$round $scene ($build, $threads threads): no benchmark line"; return; }
+  [ "$scene" = stage ] && heaviest=$(sed -nE 's/^benchmark: level ([0-9]+) .*/\1/p' <<<"$line")
+  total=$(sed -nE 's/.* ([0-9]+) fps,.*/\1/p' <<<"$line")
+  median=$(sed -nE 's/.*median ([0-9.]+) ms.*/\1/p' <<<"$line")
+  worst=$(sed -nE 's/.*worst ([0-9.]+) ms.*/\1/p' <<<"$line")
+  draws=$(sed -nE 's/.* ([0-9]+) draws a frame.*/\1/p' <<<"$line")
+  bytes=$(sed -nE 's/.* ([0-9]+) bytes allocated.*/\1/p' <<<"$line")
+  rss=$(sed -nE 's/.*resident ([0-9]+) MB.*/\1/p' <<<"$line")
+  fps=$(awk -v m="$median" 'BEGIN { printf "%.0f", 1000 / m }')
+  printf '%-5s %-8s %-9s %-9s %8s %7s ms %6s fps %7s ms %7s %9s %6s MB\n' "$round" "$scene" "$build" "$threads" "$fps" "$median" "$total" "$worst" "$draws" "$bytes" "$rss"
+  med[$round,$scene,$build,$threads]=$median
+}
+for round in $(seq 1 "$rounds"); do
   for threads in default 1; do
-    if [ "$threads" = 1 ]; then line=$(LP_NUM_THREADS=1 "$game" --benchmark "$scene" 2>&1 | grep '^benchmark:')
-    else line=$(env -u LP_NUM_THREADS "$game" --benchmark "$scene" 2>&1 | grep '^benchmark:'); fi
-    [ -n "$line" ] || { echo "$scene ($threads threads): no benchmark line"; continue; }
-    [ "$scene" = stage ] && heaviest=$(sed -nE 's/^benchmark: level ([0-9]+) .*/\1/p' <<<"$line")
-    fps=$(sed -nE 's/.* ([0-9]+) fps,.*/\1/p' <<<"$line")
-    median=$(sed -nE 's/.*median ([0-9.]+) ms.*/\1/p' <<<"$line")
-    worst=$(sed -nE 's/.*worst ([0-9.]+) ms.*/\1/p' <<<"$line")
-    draws=$(sed -nE 's/.* ([0-9]+) draws a frame.*/\1/p' <<<"$line")
-    bytes=$(sed -nE 's/.* ([0-9]+) bytes allocated.*/\1/p' <<<"$line")
-    rss=$(sed -nE 's/.*resident ([0-9]+) MB.*/\1/p' <<<"$line")
-    printf '%-8s %-9s %8s %8s ms %8s ms %7s %9s %6s MB\n' "$scene" "$threads" "$fps" "$median" "$worst" "$draws" "$bytes" "$rss"
+    row "$round" stage ours "$threads"
+    row "$round" stage plain "$threads"
+    row "$round" menu ours "$threads"
+    [ -n "$base" ] && row "$round" menu base "$threads"
+    row "$round" empty ours "$threads"
   done
 done
+echo
+echo "ratios of 1000 / median frame ms, each from the same round"
+for round in $(seq 1 "$rounds"); do
+  for threads in default 1; do
+    ours=${med[$round,stage,ours,$threads]:-} plain=${med[$round,stage,plain,$threads]:-}
+    [ -n "$ours" ] && [ -n "$plain" ] && echo "round $round, $threads threads: heaviest stage $(awk -v o="$ours" -v p="$plain" 'BEGIN { printf "%.2f", p / o }') x the plain drawing"
+    if [ -n "$base" ]; then
+      ours=${med[$round,menu,ours,$threads]:-} other=${med[$round,menu,base,$threads]:-}
+      [ -n "$ours" ] && [ -n "$other" ] && echo "round $round, $threads threads: main menu $(awk -v o="$ours" -v b="$other" 'BEGIN { printf "%.2f", b / o }') x the base build"
+    fi
+  done
+done
+[ "$frames_only" = 1 ] && exit 0
 # a player's start and a player's play, for one build: first drawn frame (s), resident memory
 # after 20 s of the bot playing the heaviest level with sound (MB, and the peak), stage fps
 play_figures() { # executable

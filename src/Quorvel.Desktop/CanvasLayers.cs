@@ -67,6 +67,14 @@ public sealed class CanvasLayers : IDisposable
         return layer;
     }
 
+    /// <summary>The owner's layer if it holds a drawing stamped <paramref name="key"/> (kept in use for this frame), else null.</summary>
+    public CanvasLayer Kept(object owner, long key)
+    {
+        if (key == 0 || !byOwner.TryGetValue(owner, out var layer) || !layer.HasDrawing || layer.drawnKey != key) return null;
+        layer.lastUsed = frame;
+        return layer;
+    }
+
     static int RoundUp(int n) => Math.Max(Block, (n + Block - 1) / Block * Block);
 
     /// <summary>Binds the layer's target, cleared, with screen pixels of its bounds as the drawing's coordinates.</summary>
@@ -91,8 +99,12 @@ public sealed class CanvasLayers : IDisposable
             return;
         }
         Raylib.EndTextureMode();
+        if (Outer != null) Raylib.BeginTextureMode(Outer.Target);
         LayerBlend.Use(LayerBlend.Straight);
     }
+
+    /// <summary>Where the outermost layer goes back to: a kept frame being drawn, or null for the window.</summary>
+    public KeptFrame Outer { get; set; }
 
     static void Bind(CanvasLayer layer)
     {

@@ -143,8 +143,15 @@ public sealed unsafe class FontAtlases : IDisposable
             atlases[bucket] = new Atlas { font = font, lastDrawn = frame };
             return font;
         }
+        StandIns++;
         return Nearest(bucket);
     }
+
+    /// <summary>
+    /// Texts drawn from another size's atlas since the start (their own waits for a later frame):
+    /// a drawing kept across frames that met one must be drawn again once the atlas is made.
+    /// </summary>
+    public long StandIns { get; private set; }
 
     Font Nearest(int bucket)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlMesh = Raylib_cs.Mesh;
@@ -92,7 +93,7 @@ void main()
     // the shader's switches as last set, so a draw sets only what changes
     float setLit = -1f, setVertexColors = -1f, setVertexAlpha = -1f;
     readonly MeshBatch litBatch = new(), unlitBatch = new();
-    int swappable, tint, baseColor;
+    readonly int swappable = Material.PropertyToID("_SwappableColor"), tint = Material.PropertyToID("_Tint"), baseColor = Material.PropertyToID("_BaseColor");
     Float3 viewPos;
 
     public void Load()
@@ -112,9 +113,6 @@ void main()
         material.Shader = shader;
         var light = Float3.Normalize(new Float3(-0.35f, -1f, -0.45f));
         Raylib.SetShaderValue(shader, locLight, light, ShaderUniformDataType.Vec3);
-        swappable = Material.PropertyToID("_SwappableColor");
-        tint = Material.PropertyToID("_Tint");
-        baseColor = Material.PropertyToID("_BaseColor");
         softDot = MakeSoftDot(64);
     }
 
@@ -147,6 +145,9 @@ void main()
 
     /// <summary>Draw calls made by the last <see cref="Draw"/>: a mesh of its own, a batch, the sprites.</summary>
     public int DrawCount { get; private set; }
+
+    /// <summary>A frame that copied the world from a kept drawing: no draws of its own.</summary>
+    public void NotDrawn() => DrawCount = 0;
 
     public void Draw(Scene scene, Camera camera)
     {
@@ -194,6 +195,71 @@ void main()
         }
         DrawParticles(cam, cn.Position, Mirror(cn.Up));
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// A stamp of what <see cref="Draw"/> would draw: the camera, the window's size, and every drawn
+    /// mesh with its version, pose and colour. Equal stamps, the same picture; a frame with live
+    /// particles or a trail (whose dashes follow its car) gets a stamp of its own. Allocates nothing.
+    /// </summary>
+    public long Stamp(Scene scene, Camera camera)
+    {
+        stamps++;
+        ulong h = CanvasStamp.Mix(CanvasStamp.Seed, (uint)Screen.Width);
+        h = CanvasStamp.Mix(h, (uint)Screen.Height);
+        if (camera == null || !Component.Alive(camera)) return (long)(h | 1UL);
+        var cn = camera.Node;
+        h = Vector(h, cn.Position);
+        var q = cn.Rotation;
+        h = CanvasStamp.Mix(h, q.X); h = CanvasStamp.Mix(h, q.Y); h = CanvasStamp.Mix(h, q.Z); h = CanvasStamp.Mix(h, q.W);
+        h = CanvasStamp.Mix(h, camera.fieldOfView);
+        h = CanvasStamp.Mix(h, camera.LensShiftNdc.X);
+        h = CanvasStamp.Mix(h, camera.LensShiftNdc.Y);
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) h = StampWalk(roots[i], h);
+        return (long)(h | 1UL);
+    }
+
+    // counts the stamps made, so a frame with particles or trails never repeats one
+    uint stamps;
+
+    static ulong Vector(ulong h, Float3 v) => CanvasStamp.Mix(CanvasStamp.Mix(CanvasStamp.Mix(h, v.X), v.Y), v.Z);
+
+    // the same choices as Walk, read without drawing
+    ulong StampWalk(SceneNode node, ulong h)
+    {
+        if (!node.ActiveInHierarchy) return h;
+        MeshRenderer r = null;
+        MeshFilter f = null;
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!Component.Alive(c)) continue;
+            switch (c)
+            {
+                case MeshRenderer mr when r == null: r = mr; break;
+                case MeshFilter mf when f == null: f = mf; break;
+                // never the same twice: a frame with these is not kept
+                case CarPathLineBehavior: h = CanvasStamp.Mix(h, stamps); break;
+                case ParticleEmitter e when e.IsActiveAndEnabled && e.ParticleCount > 0: h = CanvasStamp.Mix(h, stamps); break;
+            }
+        }
+        if (r != null && r.IsActiveAndEnabled && f?.mesh is { VertexCount: > 0 } m)
+        {
+            h = CanvasStamp.Mix(h, (uint)RuntimeHelpers.GetHashCode(m));
+            h = CanvasStamp.Mix(h, (uint)m.Version);
+            var w = node.LocalToWorld;
+            h = CanvasStamp.Mix(h, w.M11); h = CanvasStamp.Mix(h, w.M12); h = CanvasStamp.Mix(h, w.M13);
+            h = CanvasStamp.Mix(h, w.M21); h = CanvasStamp.Mix(h, w.M22); h = CanvasStamp.Mix(h, w.M23);
+            h = CanvasStamp.Mix(h, w.M31); h = CanvasStamp.Mix(h, w.M32); h = CanvasStamp.Mix(h, w.M33);
+            h = CanvasStamp.Mix(h, w.M41); h = CanvasStamp.Mix(h, w.M42); h = CanvasStamp.Mix(h, w.M43);
+            h = CanvasStamp.Colour(h, ColourOf(r));
+            h = CanvasStamp.Mix(h, (uint)(r.DrawMaterial?.kind ?? MaterialKind.Lit) + 1u);
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) h = StampWalk(children[i], h);
+        return h;
     }
 
     /// <summary>

@@ -89,9 +89,13 @@ void main()
     /// <summary>
     /// The canvases behind the 3D world (the backdrop), first thing in the frame. What is opaque
     /// there is drawn without blending: it covers the whole window, and blending it with the
-    /// cleared screen would read every pixel back for nothing.
+    /// cleared screen would read every pixel back for nothing. Drawn first, not after the opaque
+    /// world at the far plane behind the depth test: measured on one renderer thread that saved
+    /// nothing (stage 6.38/5.28/5.30 ms first against 6.67/4.97/5.38 ms late, the menu alike), since
+    /// the late pass reads the depth of every pixel it covers where the first one only writes colour.
     /// </summary>
-    public void DrawBehindWorld(UiLayout layout)
+    /// <summary>Once a frame, before anything of it is drawn (or copied from a kept frame).</summary>
+    public void BeginFrame()
     {
         DrawCount = 0;
         height = Screen.Height;
@@ -100,6 +104,30 @@ void main()
         fonts.BeginFrame();
         targets.BeginFrame();
         UnusedUploads.EvictUnused(textures, frame, static e => e.lastDrawn, unloadTexture);
+    }
+
+    /// <summary>A stamp of what <see cref="DrawBehindWorld"/> draws (see <see cref="CanvasStamp"/>).</summary>
+    public long BehindWorldStamp(UiLayout layout)
+    {
+        var items = layout.Items;
+        return CanvasStamp.Of(items[..DrawOrder.BehindWorldCount(items)], Screen.Width, Screen.Height);
+    }
+
+    /// <summary>A stamp of what <see cref="DrawOverWorld"/> draws.</summary>
+    public long OverWorldStamp(UiLayout layout)
+    {
+        var items = layout.Items;
+        return CanvasStamp.Of(items[DrawOrder.BehindWorldCount(items)..], Screen.Width, Screen.Height);
+    }
+
+    /// <summary>Texts drawn from a stand-in atlas so far: a kept drawing that met one is drawn again.</summary>
+    public long FontStandIns => fonts.StandIns;
+
+    /// <summary>Where the UI's layers return to when drawn into a kept frame (null: the window).</summary>
+    public KeptFrame Outer { set => targets.Outer = value; }
+
+    public void DrawBehindWorld(UiLayout layout)
+    {
         var items = layout.Items;
         int behind = DrawOrder.BehindWorldCount(items);
         for (int i = 0; i < behind; i++)
@@ -125,11 +153,64 @@ void main()
         }
     }
 
-    /// <summary>Every other canvas, over the world, in draw order; a group part way through a fade as one layer.</summary>
+    /// <summary>
+    /// Every other canvas, over the world, in draw order; a group part way through a fade as one
+    /// layer. A canvas that looks as it did last frame is drawn once into a layer of its own and
+    /// from then on put on screen as one quad, until anything in it changes.
+    /// </summary>
     public void DrawOverWorld(UiLayout layout)
     {
         var items = layout.Items;
-        DrawSpan(items, layout.Layers, DrawOrder.BehindWorldCount(items), items.Length, -1, 1f);
+        var layers = layout.Layers;
+        // canvases gone from the scene leave their stamps behind; few canvases ever exist
+        if (lastStamps.Count > 64) lastStamps.Clear();
+        int i = DrawOrder.BehindWorldCount(items);
+        while (i < items.Length)
+        {
+            var canvas = items[i].canvas;
+            int end = i + 1;
+            while (end < items.Length && items[end].canvas == canvas) end++;
+            DrawCanvas(items, layers, canvas, i, end);
+            i = end;
+        }
+    }
+
+    // the stamp of each canvas's items as last drawn
+    readonly Dictionary<UiCanvas, long> lastStamps = new(ReferenceEqualityComparer.Instance);
+
+    void DrawCanvas(ReadOnlySpan<UiDrawItem> items, ReadOnlySpan<UiAlphaLayer> layers, UiCanvas canvas, int from, int to)
+    {
+        long stamp = CanvasStamp.Of(items.Slice(from, to - from), width, height);
+        ref long last = ref CollectionsMarshal.GetValueRefOrAddDefault(lastStamps, canvas, out _);
+        // a canvas that changed this frame is drawn straight to the screen: keeping a drawing that
+        // changes every frame (a moving pointer, a fade) would cost its target's pixels twice
+        bool steady = last == stamp;
+        last = stamp;
+        var kept = steady ? targets.Kept(canvas, stamp) : null;
+        if (kept != null)
+        {
+            DrawCount++;
+            targets.Composite(kept, 1f);
+            return;
+        }
+        if (!steady || !targets.CanOpen)
+        {
+            DrawSpan(items, layers, from, to, -1, 1f);
+            return;
+        }
+        var bounds = new LayerBounds();
+        for (int i = from; i < to; i++) AddBounds(ref bounds, in items[i]);
+        var px = bounds.ToPixels(2, width, height);
+        if (px.IsEmpty) return;
+        var layer = targets.Acquire(canvas, px);
+        long standIns = fonts.StandIns;
+        targets.BeginDraw(layer);
+        DrawSpan(items, layers, from, to, -1, 1f);
+        targets.EndDraw();
+        // a text drawn from a stand-in atlas would stay blurred in the kept drawing: not kept
+        layer.drawnKey = fonts.StandIns == standIns ? stamp : 0;
+        DrawCount++;
+        targets.Composite(layer, 1f);
     }
 
     // items [from, to), which lie inside layer `inside` (-1: none), drawn into a target that is

@@ -42,6 +42,10 @@ public sealed class WindowHost
     bool msaaOn;
     readonly WindowBenchmarkRun bench;
     ReplayFile replay;
+    // the backdrop and world, and the whole frame, as last drawn while they stayed the same
+    readonly KeptFrame keptScene = new(), keptFrame = new();
+    long lastSceneKey, lastFrameKey;
+    int keptDraws;
 
     WindowHost(RunOptions options, string dataDir, Scene scene, WindowBenchmarkRun bench)
     {
@@ -220,7 +224,7 @@ public sealed class WindowHost
                 Raylib.EndDrawing();
                 long now = Stopwatch.GetTimestamp();
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-                int draws = world.DrawCount + ui.DrawCount;
+                int draws = world.DrawCount + ui.DrawCount + keptDraws;
                 profiler.Record(real, work.ElapsedTicks, draws, allocated);
                 bench?.Record(frame, (now - previous) * 1000.0 / Stopwatch.Frequency, draws, allocated);
                 // after the frame is measured and shown: the benchmark's figures never include it
@@ -245,6 +249,8 @@ public sealed class WindowHost
             // the benchmark's fixed window is not the player's
             if (bench == null) WindowPrefs.Save(dataDir, windowedWidth, windowedHeight);
             KeyValueStore.FlushIfDirty();
+            keptFrame.Dispose();
+            keptScene.Dispose();
             ui.Dispose();
             world.Dispose();
             mirror?.StopAll();
@@ -318,23 +324,77 @@ public sealed class WindowHost
     void Draw(bool last)
     {
         Raylib.BeginDrawing();
-        // the camera's colour shows only where no backdrop canvas covers the window
-        var bg = Camera.Main != null ? Camera.Main.backgroundColor : ColorRgba.Black;
-        Raylib.ClearBackground(RaylibColors.ToColor(bg));
         // the frame resolved the layout as its last step
         var layout = scene.EventSystem.Layout;
-        // each layer is handed to the renderer as soon as it is drawn: a software renderer then fills
-        // the pixels of one on its own threads while this one works out the triangles of the next
-        ui.DrawBehindWorld(layout);
-        HandOver();
-        world.Draw(scene, Camera.Main);
-        HandOver();
-        ui.DrawOverWorld(layout);
+        ui.BeginFrame();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // the camera's colour shows only where no backdrop canvas covers the window
+        var bg = Camera.Main != null ? Camera.Main.backgroundColor : ColorRgba.Black;
+        ulong key = CanvasStamp.Colour(CanvasStamp.Mix(CanvasStamp.Seed, ui.BehindWorldStamp(layout)), bg);
+        long sceneKey = (long)(CanvasStamp.Mix(key, world.Stamp(scene, Camera.Main)) | 1UL);
+        long frameKey = (long)(CanvasStamp.Mix((ulong)sceneKey, ui.OverWorldStamp(layout)) | 1UL);
+        // a part that looks as it did last frame is kept and copied from then on; one that changed
+        // is drawn straight to the window, since keeping a drawing that changes every frame costs its pixels twice
+        // a window with nothing but its clear colour: the copy costs more than the clear (measured, the empty benchmark)
+        bool worthKeeping = Camera.Main != null || layout.Count > 0;
+        bool sceneSteady = worthKeeping && sceneKey == lastSceneKey, frameSteady = worthKeeping && frameKey == lastFrameKey;
+        lastSceneKey = sceneKey;
+        lastFrameKey = frameKey;
+        keptDraws = 0;
+        if (keptFrame.Holds(frameKey, w, h))
+        {
+            world.NotDrawn();
+            keptFrame.CopyOnto();
+            keptDraws++;
+        }
+        else
+        {
+            if (sceneSteady && !keptScene.Holds(sceneKey, w, h))
+            {
+                long sceneStandIns = ui.FontStandIns;
+                keptScene.BeginDraw(w, h);
+                DrawScene(bg, layout);
+                keptScene.EndDraw(ui.FontStandIns == sceneStandIns ? sceneKey : 0);
+            }
+            else if (keptScene.Holds(sceneKey, w, h)) world.NotDrawn();
+            bool sceneKept = keptScene.Holds(sceneKey, w, h);
+            if (frameSteady && sceneKept)
+            {
+                long standIns = ui.FontStandIns;
+                keptFrame.BeginDraw(w, h);
+                keptScene.CopyOnto(keptFrame);
+                ui.Outer = keptFrame;
+                ui.DrawOverWorld(layout);
+                ui.Outer = null;
+                // a text drawn from a stand-in atlas would stay blurred: not kept, drawn again next frame
+                keptFrame.EndDraw(ui.FontStandIns == standIns ? frameKey : 0);
+                keptFrame.CopyOnto();
+                keptDraws += 2;
+            }
+            else
+            {
+                if (sceneKept) { keptScene.CopyOnto(); keptDraws++; }
+                else DrawScene(bg, layout);
+                HandOver();
+                ui.DrawOverWorld(layout);
+            }
+        }
         // shots first: the window's own overlays are not part of the game's picture
         if (input.ScreenshotWanted) TakeScreenshot();
         if (last && !string.IsNullOrEmpty(options.ScreenshotPath) && !SaveScreenshot(options.ScreenshotPath)) exitCode = 1;
         DrawPopup();
         if (overlay) DrawOverlay();
+    }
+
+    // the backdrop and the world, onto the window or into the kept scene
+    void DrawScene(ColorRgba bg, UiLayout layout)
+    {
+        Raylib.ClearBackground(RaylibColors.ToColor(bg));
+        // each layer is handed to the renderer as soon as it is drawn: a software renderer then fills
+        // the pixels of one on its own threads while this one works out the triangles of the next
+        ui.DrawBehindWorld(layout);
+        HandOver();
+        world.Draw(scene, Camera.Main);
     }
 
     static void HandOver()
