@@ -36,7 +36,7 @@ public static class MainMenuLayout
         var levels = ScreenLayout.Button(canvasRoot, GameScene.LEVELS_BUTTON, bottom, new Float2(-170f, 560f), new Float2(320f, 120f),
             UiBuilder.Neutral, MainMenuUiBehavior.LEVELS_LABEL, 52, UiBuilder.Ink, menu.LevelsButton);
         ScreenLayout.Button(canvasRoot, OPTIONS_BUTTON, bottom, new Float2(170f, 560f), new Float2(320f, 120f),
-            UiBuilder.Neutral, OptionsScreenBehavior.TITLE.ToUpperInvariant(), 52, UiBuilder.Ink, OptionsScreenBehavior.Open);
+            UiBuilder.Neutral, OptionsScreenBehavior.TITLE, 52, UiBuilder.Ink, OptionsScreenBehavior.Open);
         // above the banner strip of the placeholder ads (170 units)
         var play = ScreenLayout.Button(canvasRoot, "Play Button", bottom, new Float2(0f, 360f), new Float2(600f, 200f),
             UiBuilder.Go, "PLAY", 100, UiBuilder.Ink, menu.PlayButton);

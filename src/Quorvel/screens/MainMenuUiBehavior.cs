@@ -10,7 +10,7 @@ public sealed class MainMenuUiBehavior : Component
 {
     public static MainMenuUiBehavior instance;
 
-    public const string LEVELS_LABEL = "LEVELS";
+    public const string LEVELS_LABEL = "Levels";
     public const int LEVEL_FONT = 64;
     /// <summary>The wrapped line is longer ("… · all M done"), so it is drawn smaller to stay inside the pill.</summary>
     public const int WRAPPED_LEVEL_FONT = 48;
