@@ -17,7 +17,8 @@ public static class LevelWriter
         var sb = new StringBuilder();
         sb.Append(HEADER).Append(level.request.ToArguments()).Append('\n');
         sb.Append("{\n");
-        sb.Append("  \"name\": ").Append(System.Text.Json.JsonSerializer.Serialize(level.request.Name)).Append(",\n");
+        // the serializer's own escaping, without its reflection (the native build trims that away)
+        sb.Append("  \"name\": \"").Append(System.Text.Json.JsonEncodedText.Encode(level.request.Name).ToString()).Append("\",\n");
         sb.Append("  \"planet\": {\n");
         sb.Append("    \"shape\": \"").Append(PlanetRecipe.ShapeName(recipe.shape)).Append("\",\n");
         sb.Append("    \"radius\": ").Append(F(recipe.radius)).Append(",\n");

@@ -21,7 +21,10 @@ public sealed class ChildProcessProver : ILevelProver
     public static ChildProcessProver ForThisProcess()
     {
         string path = Environment.ProcessPath;
-        string entry = System.Reflection.Assembly.GetEntryAssembly()?.Location;
+        // run through dotnet, the first command-line word is the entry assembly's path (a native or
+        // single-file build has no assembly path to ask for)
+        var words = Environment.GetCommandLineArgs();
+        string entry = words.Length > 0 ? words[0] : null;
         bool viaDotnet = path != null && Path.GetFileNameWithoutExtension(path).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
         // a single-file or native build has no assembly path: the executable is the game
         if (viaDotnet && !string.IsNullOrEmpty(entry)) return new ChildProcessProver(path, entry);
