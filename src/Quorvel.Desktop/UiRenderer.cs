@@ -50,8 +50,9 @@ void main()
         colourShaderValid = Raylib.IsShaderValid(colourShader);
         string path = FindFont();
         // the glyphs we show beyond ASCII
-        // Latin-1 and Latin Extended-A cover the accented letters of names and translations
-        int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x180 - 0xA0)).Concat(new[] { 0x2013, 0x2014, 0x2019, 0x2026, 0x2022, 0x2261, 0x266A, 0x2248, 0x2699, 0x25B6, 0x2713, 0x2715, 0x2605, 0x2606, 0x25C0 }).ToArray();
+        // Latin-1 covers the accented letters of western names; Latin Extended-A would add a third
+        // to every atlas (each a texture of up to a megapixel) for letters no shipped text uses
+        int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x100 - 0xA0)).Concat(new[] { 0x2013, 0x2014, 0x2019, 0x2026, 0x2022, 0x2261, 0x266A, 0x2248, 0x2699, 0x25B6, 0x2713, 0x2715, 0x2605, 0x2606, 0x25C0 }).ToArray();
         fonts = new FontAtlases(codepoints);
         if (!fonts.Open(path)) Log.Warning("[Ui]: DejaVu Sans not found or unreadable; using the built-in font.");
     }
@@ -658,18 +659,21 @@ void main()
     readonly List<UiText> texts = new();
 
     /// <summary>
-    /// Asks for the glyph atlases of every text of the scene, shown or not, at the window's
-    /// present scale: made ahead a few a frame, so no screen waits on its first frame. Again
-    /// after the window changes size.
+    /// Asks for the glyph atlases of every text of the canvases that can come up during play,
+    /// shown or not, at the window's present scale: made ahead a few a frame, so no screen of a
+    /// stage (level complete, the revive offer, pause) waits on its first frame. The screens only
+    /// opened from the menu (options, controls, levels, consent) make theirs when they open: their
+    /// many sizes would hold some 20 MB of atlases for a player who never opens them. Again after
+    /// the window changes size.
     /// </summary>
-    public void PrepareText(Scene scene)
+    public void PrepareText(Scene scene, IReadOnlySet<string> menuOnly)
     {
         if (fonts == null || !fonts.Loaded) return;
         fonts.ForgetPrepared();
         foreach (var root in scene.Roots)
         {
             var scaler = root.GetComponent<UiScaler>();
-            if (scaler == null) continue;
+            if (scaler == null || (menuOnly != null && menuOnly.Contains(root.Name))) continue;
             float canvasScale = scaler.GetScaleFactor(Screen.Width, Screen.Height);
             texts.Clear();
             root.GetComponentsInChildren(texts, includeInactive: true);

@@ -41,6 +41,8 @@ public sealed class WindowHost
     int exitCode;
     bool msaaOn;
     readonly WindowBenchmarkRun bench;
+    // canvases a player opens from the menu only: their glyph atlases are made when they open
+    static readonly HashSet<string> MenuOnlyCanvases = new() { OptionsLayout.CANVAS_NAME, ControlsLayout.CANVAS_NAME, LevelsLayout.CANVAS_NAME, GDPRPanel.TEMPLATE_NAME + "(Clone)", GDPRPanel.TEMPLATE_NAME };
     ReplayFile replay;
     // the backdrop and world, and the whole frame, as last drawn while they stayed the same
     readonly KeptFrame keptScene = new(), keptFrame = new();
@@ -198,7 +200,7 @@ public sealed class WindowHost
         // now, not whenever the first collection comes: steady play makes no garbage to bring one
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         RaylibInput.Start();
-        ui.PrepareText(scene);
+        ui.PrepareText(scene, MenuOnlyCanvases);
         int preparedWidth = Screen.Width, preparedHeight = Screen.Height;
         var garbage = new GarbageBudget(startingTotal: GC.GetTotalAllocatedBytes(false));
         long previous = Stopwatch.GetTimestamp();
@@ -214,7 +216,7 @@ public sealed class WindowHost
                 {
                     preparedWidth = Screen.Width;
                     preparedHeight = Screen.Height;
-                    ui.PrepareText(scene);
+                    ui.PrepareText(scene, MenuOnlyCanvases);
                 }
                 bool last = bench != null ? bench.IsLast(frame) : options.Frames is int n && frame + 1 >= n;
                 Draw(last);

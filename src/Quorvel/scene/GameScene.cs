@@ -113,7 +113,7 @@ public static class GameScene
 
         var gdpr = GDPRPanel.Create().Instantiate().GetComponentInChildren<GDPRController>(true);
         MainMenuLayout.Build(new SceneNode("Main Menu Canvas"), gdpr);
-        LevelsLayout.Build(new SceneNode("Levels Canvas"));
+        LevelsLayout.Build(new SceneNode(LevelsLayout.CANVAS_NAME));
 
         // the desktop's manners: Esc and a lost focus hold a live stage under the pause screen
         // (through the game controller's screen requests); Enter, Space and the pad's A press the

@@ -12,6 +12,7 @@ public static class LevelsLayout
 
     static readonly Float2 Middle = new(0.5f, 0.5f);
     static readonly Float2 Top = new(0.5f, 1f);
+    public const string CANVAS_NAME = "Levels Canvas";
     public static readonly Float2 CardSize = new(330f, 262f);
     /// <summary>The mark on a card whose level has a saved replay; tapped, it opens the newest.</summary>
     public const string REPLAY_MARK = "Replay Mark";
