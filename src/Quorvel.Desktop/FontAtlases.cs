@@ -33,9 +33,12 @@ public sealed unsafe class FontAtlases : IDisposable
 
     readonly Dictionary<int, Atlas> atlases = new();
     readonly int[] codepoints;
-    // large text is titles, numbers and labels: ASCII and the symbols, without the accented
-    // letters, which would make a 256 px atlas three times the size (tens of megabytes) and slower
-    readonly int[] largeCodepoints;
+    // large text is titles, numbers and labels: an atlas of 48 px and up holds only the glyphs its
+    // texts use (plus the digits and a few marks numbers need), found as they are prepared or
+    // drawn; the countdown's 200 px atlas needs ten digits, not a texture of every character
+    readonly Dictionary<int, HashSet<int>> largeGlyphs = new();
+    static readonly int[] alwaysLarge = "0123456789 .,:;!?%+-/()".Select(static c => (int)c).ToArray();
+    readonly HashSet<int> known;
     readonly byte* fileType;
     byte* data;
     int dataSize;
@@ -47,7 +50,7 @@ public sealed unsafe class FontAtlases : IDisposable
     public FontAtlases(int[] codepoints)
     {
         this.codepoints = codepoints;
-        largeCodepoints = Array.FindAll(codepoints, static c => c < 0xA0 || c > 0x17F);
+        known = new HashSet<int>(codepoints);
         fileType = (byte*)NativeMemory.AllocZeroed(8);
         fileType[0] = (byte)'.'; fileType[1] = (byte)'t'; fileType[2] = (byte)'t'; fileType[3] = (byte)'f';
     }
@@ -85,11 +88,36 @@ public sealed unsafe class FontAtlases : IDisposable
     public void ForgetPrepared() => ahead.Clear();
 
     /// <summary>Asks for the atlas of text drawn at <paramref name="pixels"/> before it is first drawn.</summary>
-    public void Prepare(float pixels)
+    public void Prepare(float pixels, string text = null)
     {
         if (data == null || !(pixels >= 1f)) return;
         int bucket = BucketOf(DrawnSize(pixels));
+        if (bucket >= ExactBelow) Note(bucket, text);
         if (!atlases.ContainsKey(bucket) && !ahead.Contains(bucket)) ahead.Enqueue(bucket);
+    }
+
+    // adds the text's glyphs to a large bucket's set; true when one was new
+    bool Note(int bucket, string text)
+    {
+        if (!largeGlyphs.TryGetValue(bucket, out var set))
+        {
+            set = new HashSet<int>(alwaysLarge);
+            largeGlyphs[bucket] = set;
+        }
+        if (text == null) return false;
+        bool added = false;
+        foreach (var rune in text.EnumerateRunes())
+            if (known.Contains(rune.Value) && set.Add(rune.Value)) added = true;
+        return added;
+    }
+
+    // whether a large bucket's atlas lacks a glyph of the text (no allocation: a check per character)
+    bool Lacks(int bucket, string text)
+    {
+        if (text == null || !largeGlyphs.TryGetValue(bucket, out var set)) return false;
+        foreach (var rune in text.EnumerateRunes())
+            if (!set.Contains(rune.Value) && known.Contains(rune.Value)) return true;
+        return false;
     }
 
     /// <summary>Once a frame, before anything is drawn.</summary>
@@ -125,16 +153,26 @@ public sealed unsafe class FontAtlases : IDisposable
     public static float DrawnSize(float pixels) => pixels < ExactBelow - 1f ? BucketOf(pixels) : pixels;
 
     /// <summary>The atlas for text drawn at <paramref name="pixels"/>: its own bucket's, or while that waits for a later frame, the nearest one made.</summary>
-    public Font For(float pixels)
+    public Font For(float pixels, string text = null)
     {
         if (data == null) return fallback;
         int bucket = BucketOf(pixels);
         ref var a = ref CollectionsMarshal.GetValueRefOrNullRef(atlases, bucket);
         if (!Unsafe.IsNullRef(ref a))
         {
+            // a large atlas made before this text came: made again with its glyphs too
+            if (bucket >= ExactBelow && Lacks(bucket, text) && loadTicksThisFrame * 1000.0 / Stopwatch.Frequency < LoadBudgetMs)
+            {
+                Note(bucket, text);
+                long start = Stopwatch.GetTimestamp();
+                Raylib.UnloadFont(a.font);
+                a.font = Make(bucket);
+                loadTicksThisFrame += Stopwatch.GetTimestamp() - start;
+            }
             a.lastDrawn = frame;
             return a.font;
         }
+        if (bucket >= ExactBelow) Note(bucket, text);
         if (loadTicksThisFrame * 1000.0 / Stopwatch.Frequency < LoadBudgetMs || atlases.Count == 0)
         {
             long start = Stopwatch.GetTimestamp();
@@ -169,10 +207,20 @@ public sealed unsafe class FontAtlases : IDisposable
         return a.font;
     }
 
+    int[] LargeSet(int bucket)
+    {
+        if (!largeGlyphs.TryGetValue(bucket, out var set)) Note(bucket, null);
+        set = largeGlyphs[bucket];
+        var list = new int[set.Count];
+        set.CopyTo(list);
+        Array.Sort(list);
+        return list;
+    }
+
     Font Make(int pixels)
     {
         Font font;
-        var set = pixels < ExactBelow ? codepoints : largeCodepoints;
+        var set = pixels < ExactBelow ? codepoints : LargeSet(pixels);
         // accented capitals reach above the nominal size, which raylib warns of once a glyph
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         fixed (int* cp = set) font = Raylib.LoadFontFromMemory((sbyte*)fileType, data, dataSize, pixels, cp, set.Length);

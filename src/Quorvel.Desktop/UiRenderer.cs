@@ -280,7 +280,7 @@ void main()
     {
         float size = FontAtlases.DrawnSize(it.FontPixels);
         if (size < 1f) return Float2.Zero;
-        var font = fonts.For(size);
+        var font = fonts.For(size, t.text);
         var lines = Lines(t.text);
         float spacing = Spacing(size), widest = 0f;
         for (int i = 0; i < lines.Length; i++)
@@ -683,7 +683,7 @@ void main()
                 for (var n = t.Node; n != null && n != root; n = n.Parent) scale *= MathF.Abs(n.LocalScale.Y);
                 // a node shrunk to nothing now (a pop-in) is drawn at its full size later
                 if (scale < 0.05f) scale = 1f;
-                fonts.Prepare(t.fontSize * canvasScale * scale);
+                fonts.Prepare(t.fontSize * canvasScale * scale, t.text);
             }
         }
         texts.Clear();
@@ -694,7 +694,7 @@ void main()
         if (string.IsNullOrEmpty(t.text)) return;
         float size = FontAtlases.DrawnSize(it.FontPixels);
         if (size < 1f) return;
-        var font = fonts.For(size);
+        var font = fonts.For(size, t.text);
         var lines = Lines(t.text);
         float spacing = Spacing(size);
         float lineHeight = LineHeight(size);
@@ -737,7 +737,7 @@ void main()
     {
         if (string.IsNullOrEmpty(text)) return Float2.Zero;
         size = FontAtlases.DrawnSize(size);
-        var font = fonts.For(size);
+        var font = fonts.For(size, text);
         var lines = Lines(text);
         float spacing = Spacing(size), lineHeight = LineHeight(size), width = 0f;
         topLeft = new Float2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
