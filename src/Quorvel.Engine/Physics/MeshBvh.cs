@@ -98,6 +98,12 @@ public sealed class MeshBvh
         return bvh;
     }
 
+    /// <summary>Lets go of a mesh's cached hierarchy (a level checked at load and not played yet); the next <see cref="For"/> builds it again.</summary>
+    public static void Forget(Mesh mesh)
+    {
+        if (mesh != null) cache.Remove(mesh);
+    }
+
     public static MeshBvh Build(Float3[] vertices, int[] triangles)
     {
         vertices ??= Array.Empty<Float3>();

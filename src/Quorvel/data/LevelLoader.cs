@@ -182,7 +182,11 @@ public static class LevelLoader
     {
         level = null;
         var r = new LevelReading { name = Path.GetFileNameWithoutExtension(fileName) };
-        if (!rootFields.Read(root, "(root)", r, out error)) return false;
+        bool read = rootFields.Read(root, "(root)", r, out error);
+        // the poses' check built the planet's hierarchy; a level not being played need not keep it
+        // (thirty levels held some 15 MB of them), and the first collider of the level builds it again
+        MeshBvh.Forget(r.mesh);
+        if (!read) return false;
         // the planet template is the world's to build (LevelLibrary), since it carries the planet component
         level = new Level(null, r.stages)
         {

@@ -45,7 +45,8 @@ public static class PlanetThumbnail
 
         job.Data = new RowJob
         {
-            bvh = mesh != null && mesh.TriangleCount > 0 ? MeshBvh.For(mesh) : null,
+            // a hierarchy of its own, not cached: thirty planets' would stay for as long as their levels
+            bvh = mesh != null && mesh.TriangleCount > 0 ? MeshBvh.Build(mesh.Vertices, mesh.Triangles) : null,
             mesh = mesh,
             color = color,
             size = size,
