@@ -17,6 +17,21 @@ public sealed unsafe partial class KeptFrame : IDisposable
 
     RenderTexture2D target;
     long key;
+    int idleFrames;
+
+    /// <summary>Frames a kept drawing may go unused before its target is given back (a live stage, with its trails, never keeps one).</summary>
+    public const int RELEASE_AFTER_FRAMES = 120;
+
+    /// <summary>Once a frame: <paramref name="used"/> when the drawing was drawn into or copied this frame; after long unused, the target goes.</summary>
+    public void Tick(bool used)
+    {
+        idleFrames = used ? 0 : idleFrames + 1;
+        if (idleFrames >= RELEASE_AFTER_FRAMES && target.Id != 0)
+        {
+            Dispose();
+            key = 0;
+        }
+    }
 
     [LibraryImport("libGL.so.1", EntryPoint = "glXGetProcAddress")]
     private static partial IntPtr GetProcAddress(byte* name);

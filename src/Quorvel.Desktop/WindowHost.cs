@@ -343,6 +343,9 @@ public sealed class WindowHost
         lastSceneKey = sceneKey;
         lastFrameKey = frameKey;
         keptDraws = 0;
+        // a live stage keeps nothing: the two window-sized targets go back after a while unused
+        keptScene.Tick(sceneSteady);
+        keptFrame.Tick(frameSteady);
         if (keptFrame.Holds(frameKey, w, h))
         {
             world.NotDrawn();
