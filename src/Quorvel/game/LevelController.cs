@@ -603,16 +603,23 @@ public sealed class LevelController : Component, IStageEvents
         }
         old.Node.DOScale(0f, 1f).SetEasing(Ease.Type.BackIn).OnComplete(() =>
         {
-            old.Node.Destroy();
+            LetGo(old);
             GrowIn(level, then);
         });
+    }
+
+    // a planet no longer played gives back its ray-cast hierarchy too; playing it again builds it anew
+    static void LetGo(PlanetBehavior old)
+    {
+        MeshBvh.Forget(old.PlanetCollider?.sharedMesh);
+        old.Node.Destroy();
     }
 
     /// <summary>The start screen's level changes at once: the old planet goes and the new one is loaded in its place.</summary>
     public static void ReplaceLevel(Level level)
     {
         var old = Planet;
-        if (old != null && SceneNode.Alive(old.Node)) old.Node.Destroy();
+        if (old != null && SceneNode.Alive(old.Node)) LetGo(old);
         LoadLevel(level);
     }
 
