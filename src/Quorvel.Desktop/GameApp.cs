@@ -26,10 +26,11 @@ public static class GameApp
         }
         // a replay is read and checked before the data folder is touched; headless, that is all
         ReplayFile replay = null;
+        Level replayGenerated = null;
         if (o.ReplayPath != null)
         {
             levels ??= LevelLibrary.LoadDirectory(AssetPaths.Levels, out levelErrors);
-            replay = ReplayOpening.Open(o.ReplayPath, levels, out int replayLevel, out string refused);
+            replay = ReplayOpening.Open(o.ReplayPath, levels, out int replayLevel, out replayGenerated, out string refused);
             if (replay == null)
             {
                 error.WriteLine(refused);
@@ -41,7 +42,8 @@ public static class GameApp
                 output.WriteLine(ReplayOpening.Line(replay));
                 return 0;
             }
-            o.Level = replayLevel;
+            // a generated level is put in view when the viewer opens; the game starts as it would
+            if (replayGenerated == null) o.Level = replayLevel;
         }
         string dataDir = o.ResolveDataDir();
         string problem = RunOptions.DataFolderProblem(dataDir);
@@ -82,7 +84,7 @@ public static class GameApp
             }
             // the benchmark above measures its own fixed window; play takes the player's choices
             o.TakeStoredDisplayChoices();
-            return WindowHost.Run(o, dataDir, levels, replay: replay);
+            return WindowHost.Run(o, dataDir, levels, replay: replay, replayLevel: replayGenerated);
         }
         finally
         {

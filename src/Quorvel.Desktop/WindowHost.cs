@@ -44,6 +44,7 @@ public sealed class WindowHost
     // canvases a player opens from the menu only: their glyph atlases are made when they open
     static readonly HashSet<string> MenuOnlyCanvases = new() { OptionsLayout.CANVAS_NAME, ControlsLayout.CANVAS_NAME, LevelsLayout.CANVAS_NAME, GDPRPanel.TEMPLATE_NAME + "(Clone)", GDPRPanel.TEMPLATE_NAME };
     ReplayFile replay;
+    Level replayLevel;
     // the backdrop and world, and the whole frame, as last drawn while they stayed the same
     readonly KeptFrame keptScene = new(), keptFrame = new();
     long lastSceneKey, lastFrameKey;
@@ -60,7 +61,8 @@ public sealed class WindowHost
     /// <param name="levels">The shipped levels when the caller has read them already; else they are read while the window opens.</param>
     /// <param name="bench">The --benchmark run, or null for play.</param>
     /// <param name="replay">A checked replay file to open in the viewer (its level is <c>o.Level</c>), or null.</param>
-    public static int Run(RunOptions o, string dataDir, LevelDatabase levels = null, WindowBenchmarkRun bench = null, ReplayFile replay = null)
+    /// <param name="replayLevel">The generated level a replay was made on (made again from its seed), or null for a shipped one.</param>
+    public static int Run(RunOptions o, string dataDir, LevelDatabase levels = null, WindowBenchmarkRun bench = null, ReplayFile replay = null, Level replayLevel = null)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -135,7 +137,7 @@ public sealed class WindowHost
                 return 1;
             }
         }
-        var host = new WindowHost(o, dataDir, scene, bench) { windowedWidth = w, windowedHeight = h, msaaOn = msaa, replay = replay };
+        var host = new WindowHost(o, dataDir, scene, bench) { windowedWidth = w, windowedHeight = h, msaaOn = msaa, replay = replay, replayLevel = replayLevel };
         if (bench == null) host.StartFollowingChoices();
         return host.Loop();
     }
@@ -194,6 +196,7 @@ public sealed class WindowHost
         world.Load();
         ui.Load();
         scene.Start();
+        if (replay != null && replayLevel != null) LevelController.ReplaceLevel(replayLevel);
         if (replay != null && !GameController.WatchReplayFile(replay)) Log.Error("[Window]: The replay viewer did not open.");
         GameController.ReplayNotice += ShowNotice;
         // what start-up threw away (level files, the sound files' bytes) goes back to the system

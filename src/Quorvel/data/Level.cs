@@ -11,6 +11,8 @@ public sealed class Level
     public PlanetRecipe recipe;
     /// <summary>The planet's mesh, generated once and shared by every clone of <see cref="planet"/>.</summary>
     public Mesh planetMesh;
+    /// <summary>Set when the level was made at run time from a seed and a difficulty (no file): its replays keep both to make it again.</summary>
+    public int? generatedSeed, generatedDifficulty;
 
     public Level() { }
 

@@ -692,7 +692,13 @@ public sealed class GameController : Component, IScreenRequests
             UITouchHandler.Enabled = true;
             LevelsCanvasBehavior.Show(database, LevelsCanvasBehavior.FADE_TIME);
         }
-        else if (fromFile) ShowMainMenu();
+        else if (fromFile)
+        {
+            // a generated level's replay put its planet in view: the progression's comes back under the menu
+            var own = LevelDatabase?.GetLevel(ActualLevelID);
+            if (own != null && LevelController.Level != own && LevelController.Level?.generatedSeed != null) LevelController.ReplaceLevel(own);
+            ShowMainMenu();
+        }
         else LevelCompleteCanvasBehavior.ReturnFromReplay();
     }
 
@@ -738,7 +744,7 @@ public sealed class GameController : Component, IScreenRequests
     {
         var level = LevelController.Level;
         if (level == null || drives == null || drives.Count == 0) return null;
-        var file = ReplayFile.Of(level, drives);
+        var file = ReplayFile.Of(level, drives, level.generatedSeed, level.generatedDifficulty);
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string text = ReplayFiles.Save(ReplayFiles.DataDir, file, DateTime.Now, home, out _);
         ReplayNotice?.Invoke(text);

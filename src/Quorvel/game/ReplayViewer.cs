@@ -26,6 +26,12 @@ public sealed class ReplayViewer : Component
     readonly List<Save> drives = new();
     readonly List<CarBehavior> cars = new();
     float[] starts = Array.Empty<float>();
+
+    /// <summary>The planet's opacity while watched: the drives go all the way round it, and an opaque planet hides those on its far side (never more than five of six in view at once).</summary>
+    public const float PLANET_ALPHA = 0.45f;
+    MeshRenderer planetRenderer;
+    Material planetMaterialBefore;
+    bool planetHadOwnMaterial;
     float[] lengths = Array.Empty<float>();
     Level level;
     bool open, fromFile, paused, sequential;
@@ -94,6 +100,8 @@ public sealed class ReplayViewer : Component
             cameraLensShift = camera.lensShift;
             camera.lensShift = Float2.Zero;
         }
+
+        SeeThroughPlanet();
 
         var carPool = PoolManager.GetPoolByName(LevelController.CAR_POOL_NAME);
         var pathPool = PoolManager.GetPoolByName(LevelController.CAR_PATH_POOL_NAME);
@@ -179,6 +187,7 @@ public sealed class ReplayViewer : Component
         }
         var camera = CameraController.Camera;
         if (camera != null) camera.lensShift = cameraLensShift;
+        RestorePlanet();
     }
 
     /// <summary>Space: pauses, or plays on; at the end, plays again from the start.</summary>
@@ -280,5 +289,39 @@ public sealed class ReplayViewer : Component
         float distance = radius * FIT_MARGIN / MathF.Sin(narrow);
         cam.Position = new Float3(0f, distance, 0f);
         cam.EulerAngles = new Float3(90f, 0f, 0f);
+    }
+
+    // the far side's cars and trails show through, dimmed; the near side's stand over the surface
+    void SeeThroughPlanet()
+    {
+        var planet = StageState.Planet;
+        planetRenderer = planet != null ? planet.Node.GetComponent<MeshRenderer>() : null;
+        if (planetRenderer == null) return;
+        planetHadOwnMaterial = planetRenderer.DrawMaterial != planetRenderer.sharedMaterial;
+        planetMaterialBefore = planetRenderer.DrawMaterial;
+        var see = planetMaterialBefore != null ? new Material(planetMaterialBefore) : new Material("Planet");
+        see.kind = MaterialKind.Transparent;
+        var colour = see.GetColor(PlanetRecipe.BASE_COLOR);
+        see.SetColor(PlanetRecipe.BASE_COLOR, new ColorRgba(colour.r, colour.g, colour.b, PLANET_ALPHA));
+        planetRenderer.Material = see;
+    }
+
+    void RestorePlanet()
+    {
+        if (planetRenderer != null && Component.Alive(planetRenderer))
+            planetRenderer.Material = planetHadOwnMaterial ? planetMaterialBefore : null;
+        planetRenderer = null;
+        planetMaterialBefore = null;
+    }
+
+    /// <summary>The opacity the planet is drawn with now (1 when nothing made it see-through).</summary>
+    public static float PlanetOpacity
+    {
+        get
+        {
+            var r = StageState.Planet != null ? StageState.Planet.Node.GetComponent<MeshRenderer>() : null;
+            var m = r?.DrawMaterial;
+            return m != null && m.kind == MaterialKind.Transparent ? m.GetColor(PlanetRecipe.BASE_COLOR).a : 1f;
+        }
     }
 }

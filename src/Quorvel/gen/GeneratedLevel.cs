@@ -12,5 +12,9 @@ public sealed class GeneratedLevel
     public int[] paletteIndices;
 
     /// <summary>The level as the game plays it, without a file between: the same planet mesh and poses.</summary>
-    public Level ToLevel() => new(null, stages) { name = request.Name, recipe = recipe, planetMesh = planet };
+    public Level ToLevel() => new(null, stages)
+    {
+        name = request.Name, recipe = recipe, planetMesh = planet,
+        generatedSeed = request.Seed, generatedDifficulty = request.Difficulty,
+    };
 }

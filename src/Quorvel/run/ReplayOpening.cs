@@ -12,11 +12,24 @@ public static class ReplayOpening
     public const int REFUSED = 2;
 
     /// <summary>The replay and the database index of its level; null and the sentence when it is refused.</summary>
-    public static ReplayFile Open(string path, LevelDatabase levels, out int levelIndex, out string sentence)
+    public static ReplayFile Open(string path, LevelDatabase levels, out int levelIndex, out string sentence) =>
+        Open(path, levels, out levelIndex, out _, out sentence);
+
+    /// <summary>
+    /// The replay and its level: a shipped one by its database index, or a generated one made
+    /// again from the replay's seed and difficulty (<paramref name="generated"/>, index -1).
+    /// </summary>
+    public static ReplayFile Open(string path, LevelDatabase levels, out int levelIndex, out Level generated, out string sentence)
     {
         levelIndex = -1;
+        generated = null;
         var file = ReplayFiles.Read(path, out _, out sentence);
         if (file == null) return null;
+        if (file.seed != null)
+        {
+            generated = GeneratedReplays.Remake(path, file, out sentence);
+            return sentence == null ? file : null;
+        }
         sentence = ReplayFiles.Match(path, file, levels, out levelIndex);
         return sentence == null ? file : null;
     }

@@ -242,4 +242,21 @@ public class ReplayViewerTests : GameTest
         Assert.Same(progression, LevelController.Level);
         Assert.Equal((actual, current), (GameController.ActualLevelID, GameController.CurrentLevelID));
     }
+
+    [Fact]
+    public void The_planet_is_see_through_while_watched_so_no_drive_hides_behind_it_and_opaque_again_after()
+    {
+        BotCompletesALevel();
+        Assert.Equal(1f, ReplayViewer.PlanetOpacity);
+        game.Tap(LevelCompleteLayout.WATCH_BUTTON);
+        Assert.True(ReplayViewer.IsOpen);
+        Assert.Equal(ReplayViewer.PLANET_ALPHA, ReplayViewer.PlanetOpacity, 1e-4f);
+        Platform.Input.Tap(InputKey.Escape);
+        game.Step(2);
+        Assert.False(ReplayViewer.IsOpen);
+        Assert.Equal(1f, ReplayViewer.PlanetOpacity);
+        // the stage's own material again, not a copy that stays see-through
+        var renderer = StageState.Planet.Node.GetComponent<MeshRenderer>();
+        Assert.Same(renderer.sharedMaterial, renderer.DrawMaterial);
+    }
 }
