@@ -208,32 +208,9 @@ public static class ReplayFiles
         }
     }
 
-    /// <summary>The newest readable replay of the named level, or null: for a replay mark and for opening it.</summary>
-    public static string Newest(string dataDir, string levelName)
-    {
-        if (string.IsNullOrEmpty(dataDir) || levelName == null) return null;
-        foreach (var path in All(dataDir))
-        {
-            var file = Read(path, out _, out _);
-            if (file != null && file.levelName == levelName) return path;
-        }
-        return null;
-    }
-
     /// <summary>The newest replay made for this level as it now is (its name and content hash), or null.</summary>
-    public static string Newest(string dataDir, Level level)
-    {
-        if (string.IsNullOrEmpty(dataDir) || level == null) return null;
-        byte[] hash = LevelHash.Of(level);
-        foreach (var path in All(dataDir))
-        {
-            var file = Read(path, out _, out _);
-            if (file != null && file.levelName == level.Name && file.contentHash.AsSpan().SequenceEqual(hash)) return path;
-        }
-        return null;
-    }
-
-    public static bool HasReplay(string dataDir, Level level) => Newest(dataDir, level) != null;
+    public static string Newest(string dataDir, Level level) =>
+        level == null ? null : NewestFor(dataDir, new LevelDatabase(new[] { level }))[0];
 
     /// <summary>
     /// For each level of the database, its newest replay made for it as it now is, or null: every

@@ -102,12 +102,19 @@ public sealed class DesktopControls : Component
 
     public override void OnDisable() => finger.Release();
 
-    static bool AdsOrConsentOpen(Scene scene)
+    // the scene's placeholder ads and consent question, found once: asked every frame a focus list or the viewer is up
+    AdsDummyController ads;
+    GDPRController consent;
+
+    AdsDummyController Ads(Scene scene) => Component.Alive(ads) ? ads : ads = scene.FindComponent<AdsDummyController>();
+    GDPRController Consent(Scene scene) => Component.Alive(consent) ? consent : consent = scene.FindComponent<GDPRController>();
+
+    bool AdsOrConsentOpen(Scene scene)
     {
-        var ads = scene.FindComponent<AdsDummyController>();
-        if (ads != null && (ads.IsInterstitialShown || ads.IsRewardedVideoShown)) return true;
-        var consent = scene.FindComponent<GDPRController>();
-        return consent != null && consent.IsPanelOpened;
+        var a = Ads(scene);
+        if (a != null && (a.IsInterstitialShown || a.IsRewardedVideoShown)) return true;
+        var c = Consent(scene);
+        return c != null && c.IsPanelOpened;
     }
 
     /// <summary>Enter, the main-button key or the pad's A, pressed since the last frame.</summary>
@@ -126,12 +133,12 @@ public sealed class DesktopControls : Component
         if (input.WasPressed(InputKey.Left) || input.WasPressed(KeyBindings.Get(KeyAction.SteerLeft)) || input.WasPressed(GamepadButton.DpadLeft)) focus.Adjust(-1);
     }
 
-    static void Escape(Scene scene, bool live)
+    void Escape(Scene scene, bool live)
     {
         // the topmost thing first: the placeholder ads sit over everything, then the consent question
-        var ads = scene.FindComponent<AdsDummyController>();
+        var ads = Ads(scene);
         if (ads != null && ads.CloseShownPage()) return;
-        var consent = scene.FindComponent<GDPRController>();
+        var consent = Consent(scene);
         if (consent != null && consent.IsPanelOpened)
         {
             consent.Back();

@@ -72,6 +72,8 @@ public sealed class LevelsCanvasBehavior : Component
         s.page = Math.Clamp(next / CARDS_PER_PAGE, 0, PageCount(database?.AmountOfLevels ?? 0) - 1);
         s.shown = true;
         s.noteLeft = 0f;
+        // read once as the screen opens; turning a page reads no file again
+        s.replays = ReplayFiles.NewestFor(ReplayFiles.DataDir, database);
         s.Refresh();
         s.fade?.Kill();
         s.canvas.Enabled = true;
@@ -173,7 +175,6 @@ public sealed class LevelsCanvasBehavior : Component
     {
         int count = levels?.AmountOfLevels ?? 0;
         int next = LevelProgress.NextIndex;
-        replays = ReplayFiles.NewestFor(ReplayFiles.DataDir, levels);
         for (int slot = 0; slot < cards.Length; slot++)
         {
             var card = cards[slot];

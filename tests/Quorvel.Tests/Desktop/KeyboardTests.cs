@@ -9,22 +9,11 @@ public class KeyboardTests : EngineTest
     InputPort Keys => Platform.Input;
 
     // a stage that is always live and takes a pause and a resume as nothing
-    sealed class LiveStage : IScreenRequests
+    sealed class LiveStage : IPauseOnlyScreenRequests
     {
         public bool IsStageLive => true;
         public void Pause() { }
         public void Resume() { }
-        public void Play() => throw new NotSupportedException();
-        public void Revive() => throw new NotSupportedException();
-        public void Replay() => throw new NotSupportedException();
-        public void Next() => throw new NotSupportedException();
-        public void RestartLevel() => throw new NotSupportedException();
-        public void MainMenu() => throw new NotSupportedException();
-        public void Quit() => throw new NotSupportedException();
-        public void OpenLevels() => throw new NotSupportedException();
-        public void BackToMenu() => throw new NotSupportedException();
-        public void PlayLevel(int index) => throw new NotSupportedException();
-        public void ResetProgress() => throw new NotSupportedException();
     }
 
     DesktopControls Controls() => new SceneNode("Controls").AddComponent<DesktopControls>();

@@ -7,7 +7,7 @@ namespace Quorvel.Tests.Desktop;
 /// </summary>
 public class PauseTests : EngineTest
 {
-    sealed class FakeStage : Component, IScreenRequests
+    sealed class FakeStage : Component, IPauseOnlyScreenRequests
     {
         public bool simulating = true;
         public int pauses, resumes;
@@ -17,18 +17,6 @@ public class PauseTests : EngineTest
         public bool IsStageLive => simulating;
         public void Pause() { simulating = false; pauses++; }
         public void Resume() { simulating = true; resumes++; }
-        // no other screen is in this scene
-        public void Play() => throw new NotSupportedException();
-        public void Revive() => throw new NotSupportedException();
-        public void Replay() => throw new NotSupportedException();
-        public void Next() => throw new NotSupportedException();
-        public void RestartLevel() => throw new NotSupportedException();
-        public void MainMenu() => throw new NotSupportedException();
-        public void Quit() => throw new NotSupportedException();
-        public void OpenLevels() => throw new NotSupportedException();
-        public void BackToMenu() => throw new NotSupportedException();
-        public void PlayLevel(int index) => throw new NotSupportedException();
-        public void ResetProgress() => throw new NotSupportedException();
     }
 
     FakeStage stage;
