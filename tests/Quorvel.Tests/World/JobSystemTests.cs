@@ -54,15 +54,17 @@ public class JobSystemTests
         var hits = new int[4096];
         var job = new ParallelForJob<CountJob>(new CountJob { hits = hits });
         for (int i = 0; i < 50; i++) job.Schedule(hits.Length, 16).Complete();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        // other tests' jobs can grow the shared queue once while this runs; garbage per run shows in every block
+        long allocated = Allocations.LeastOf(3, () =>
         {
-            var handle = job.Schedule(hits.Length, 16);
-            handle.Complete();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 200; i++)
+            {
+                var handle = job.Schedule(hits.Length, 16);
+                handle.Complete();
+            }
+        });
         Assert.Equal(0, allocated);
-        Assert.All(hits, h => Assert.Equal(250, h));
+        Assert.All(hits, h => Assert.Equal(650, h));
     }
 
     [Fact]
