@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # The window's figures side by side: the heaviest stage beside a plain raylib drawing of a
 # comparable stage (bench/naive-raylib, one draw call an object), the main menu and an empty window, each
-# with the renderer's default threads and with LP_NUM_THREADS=1 (a weak machine's stand-in on a
+# with the renderer's default threads (the game's own count, at most eight; the plain drawing's one a core) and with LP_NUM_THREADS=1 (a weak machine's stand-in on a
 # software renderer), then the time from start to the first drawn frame and the memory of a real
 # run with sound on, as a player starts it; last, the native build of the Linux archive
 # (tools/publish.sh linux-x64) against the framework-dependent one on the three figures a player

@@ -92,7 +92,7 @@ public sealed class WindowBenchmarkRun
         double total = 0, worst = 0;
         for (int i = 0; i < count; i++) { total += frames[i]; worst = Math.Max(worst, frames[i]); }
         double median = WindowBenchmark.Median(frames, count);
-        string threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS");
+        string threads = RendererThreads.Effective();
         string scene;
         if (what == BenchmarkScene.Stage)
         {

@@ -85,11 +85,14 @@ public sealed class WindowHost
         // multisampling only on a real GPU
         if (o.Msaa == MsaaChoice.On) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        RendererThreads.Apply();
         // full screen takes the monitor's own size: asking for a portrait mode it lacks leaves the
         // drawing and the screen disagreeing about the size
         OpenWindow(o.Fullscreen, w, h);
         // the monitor is known only once the window is open: a size saved on a larger screen is brought in
         if (!o.Fullscreen && !o.Benchmark) (w, h) = FitToMonitor(w, h);
+        if (RendererThreads.Chosen > 0 && GlInfo.IsSoftware(GlInfo.Renderer()))
+            Log.Info("[Window]: The software renderer draws on " + RendererThreads.Chosen + " threads; " + RendererThreads.VARIABLE + " sets another count.");
         bool asked = o.Msaa == MsaaChoice.On;
         if (o.Msaa == MsaaChoice.Auto)
         {

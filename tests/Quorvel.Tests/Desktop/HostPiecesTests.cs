@@ -34,6 +34,18 @@ public class HostPiecesTests : EngineTest
         Assert.Equal(new[] { "quorvel-2026-12-24_12-05-09-2.png", "quorvel-2026-12-24_12-05-09.png" }, files);
     }
 
+    [Theory]
+    // a machine of up to eight cores keeps the renderer's one a core
+    [InlineData(1, null, 0)]
+    [InlineData(8, null, 0)]
+    [InlineData(9, null, 8)]
+    [InlineData(64, "", 8)]
+    // the player's own count wins, whatever it is
+    [InlineData(64, "32", 0)]
+    [InlineData(4, "1", 0)]
+    public void The_software_renderer_gets_at_most_eight_threads_unless_the_player_set_a_count(int cores, string set, int expected) =>
+        Assert.Equal(expected, RendererThreads.For(cores, set));
+
     public enum Failure { WriterSaysNo, WriterSaysYesButNoFile, WriterThrows, FolderIsAFile }
 
     [Theory]
