@@ -24,6 +24,8 @@ public sealed unsafe class FontAtlases : IDisposable
     const int EvictAfterFrames = 1800;
     // a frame that meets new sizes makes atlases for at most this long, then draws from the nearest one it has
     const double LoadBudgetMs = 6.0;
+    // raylib's own room round each packed glyph, so bilinear filtering does not bleed a neighbour in
+    const int Padding = 4;
 
     struct Atlas
     {
@@ -219,22 +221,39 @@ public sealed unsafe class FontAtlases : IDisposable
 
     Font Make(int pixels)
     {
-        Font font;
         var set = pixels < ExactBelow ? codepoints : LargeSet(pixels);
         // accented capitals reach above the nominal size, which raylib warns of once a glyph
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        fixed (int* cp = set) font = Raylib.LoadFontFromMemory((sbyte*)fileType, data, dataSize, pixels, cp, set.Length);
+        GlyphInfo* glyphs;
+        fixed (int* cp = set) glyphs = Raylib.LoadFontData(data, dataSize, pixels, cp, set.Length, FontType.Default);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // raylib keeps every glyph's own picture beside the atlas for drawing into images, which we
-        // never do: as much memory again as the atlas, given back here
-        for (int i = 0; i < font.GlyphCount; i++)
+        if (glyphs == null) return fallback;
+        // what raylib's own font loading does, but the atlas keeps one byte a texel, the glyph's
+        // coverage (raylib's has a second, a grey that is always full), and the glyphs' own pictures
+        // go once packed: raylib keeps them for drawing into images, which the game never does
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, set.Length, pixels, Padding, 0);
+        for (int i = 0; i < set.Length; i++)
         {
-            Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
         }
+        Raylib_cs.Texture2D texture;
+        if (atlas.Format == PixelFormat.UncompressedGrayAlpha && GlSwizzle.Available)
+        {
+            int n = atlas.Width * atlas.Height;
+            var coverage = new Image { Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale, Data = Raylib.MemAlloc((uint)n) };
+            byte* from = (byte*)atlas.Data, to = (byte*)coverage.Data;
+            for (int i = 0; i < n; i++) to[i] = from[2 * i + 1];
+            texture = Raylib.LoadTextureFromImage(coverage);
+            Raylib.UnloadImage(coverage);
+            if (texture.Id != 0) GlSwizzle.AlphaFromRed(texture.Id);
+        }
+        else texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
         // glyphs land on whole pixels at their own size; filtering matters only for the buckets shrunk or turned
-        if (font.Texture.Id != 0) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
+        if (texture.Id != 0) Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new Font { BaseSize = pixels, GlyphCount = set.Length, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
     }
 
     void EvictUnused()

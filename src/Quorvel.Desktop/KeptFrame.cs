@@ -18,6 +18,10 @@ public sealed unsafe partial class KeptFrame : IDisposable
     RenderTexture2D target;
     long key;
     int idleFrames;
+    readonly bool depth;
+
+    /// <param name="depth">Whether what is drawn into it needs a depth buffer (the world does; the interface over a copied world does not).</param>
+    public KeptFrame(bool depth) { this.depth = depth; }
 
     /// <summary>Frames a kept drawing may go unused before its target is given back (a live stage, with its trails, never keeps one).</summary>
     public const int RELEASE_AFTER_FRAMES = 120;
@@ -63,7 +67,7 @@ public sealed unsafe partial class KeptFrame : IDisposable
         if (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height)
         {
             if (target.Id != 0) Raylib.UnloadRenderTexture(target);
-            target = Raylib.LoadRenderTexture(width, height);
+            target = depth ? Raylib.LoadRenderTexture(width, height) : ColourTarget.Load(width, height);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
         }
         Raylib.BeginTextureMode(target);

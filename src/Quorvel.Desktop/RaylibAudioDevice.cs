@@ -142,7 +142,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
                     v.cursor = 0;
                 }
                 int n = Math.Min(STREAM_CHUNK_FRAMES - written, frames - v.cursor);
-                if (wide) clip.Samples16.Slice(v.cursor * channels, n * channels).CopyTo(chunk16.AsSpan(written * channels));
+                if (wide) clip.Read16(v.cursor * channels, chunk16.AsSpan(written * channels, n * channels));
                 else clip.SamplesFloat.Slice(v.cursor * channels, n * channels).CopyTo(chunk.AsSpan(written * channels));
                 written += n;
                 v.cursor += n;
@@ -165,7 +165,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     Sound SoundOf(AudioClip clip)
     {
         if (clips.TryGetValue(clip, out var s)) return s;
-        fixed (short* p16 = clip.Samples16)
+        // a clip kept in its file is read whole for a sound (the long ones are streamed instead)
+        var held16 = clip.InFile ? new short[clip.SampleCount] : null;
+        if (held16 != null) clip.Read16(0, held16);
+        fixed (short* p16 = held16 ?? clip.Samples16)
         fixed (float* p32 = clip.SamplesFloat)
         {
             var wave = new Wave

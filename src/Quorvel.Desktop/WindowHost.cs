@@ -46,7 +46,7 @@ public sealed class WindowHost
     ReplayFile replay;
     Level replayLevel;
     // the backdrop and world, and the whole frame, as last drawn while they stayed the same
-    readonly KeptFrame keptScene = new(), keptFrame = new();
+    readonly KeptFrame keptScene = new(depth: true), keptFrame = new(depth: false);
     long lastSceneKey, lastFrameKey;
     int keptDraws;
 

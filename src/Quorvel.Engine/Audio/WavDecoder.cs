@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Microsoft.Win32.SafeHandles;
 
 namespace Quorvel;
 
@@ -19,70 +20,103 @@ public static class WavDecoder
     public static bool TryDecode(ReadOnlySpan<byte> data, string name, out AudioClip clip, out string error)
     {
         clip = null;
-        if (data.Length < 12) { error = "file too short for a WAV header"; return false; }
-        if (!Tag(data, 0, "RIFF") || !Tag(data, 8, "WAVE")) { error = "not a RIFF/WAVE file"; return false; }
+        // the whole file is at hand, so the walk never asks for more
+        if (Walk(data, data.Length, out var layout, out error) != Found.Layout) return false;
+        return Build(data.Slice((int)layout.dataOffset, (int)layout.dataSize), name, layout.format, layout.channels, layout.rate,
+            layout.blockAlign, layout.bits, out clip, out error);
+    }
+
+    struct Layout
+    {
+        public ushort format, channels, blockAlign, bits;
+        public uint rate;
+        public long dataOffset, dataSize;
+    }
+
+    enum Found { Layout, Bad, NeedsMore }
+
+    // the chunks of a file of length bytes whose first bytes are head: the format and where the
+    // samples are; NeedsMore when a chunk's header or the format lies past the head
+    static Found Walk(ReadOnlySpan<byte> head, long length, out Layout layout, out string error)
+    {
+        layout = default;
+        error = null;
+        if (length < 12) { error = "file too short for a WAV header"; return Found.Bad; }
+        if (head.Length < 12) return Found.NeedsMore;
+        if (!Tag(head, 0, "RIFF") || !Tag(head, 8, "WAVE")) { error = "not a RIFF/WAVE file"; return Found.Bad; }
 
         bool haveFormat = false;
-        ushort format = 0, channels = 0, blockAlign = 0, bits = 0;
-        uint rate = 0;
-        int pos = 12;
+        long pos = 12;
         while (true)
         {
-            if (pos + 8 > data.Length)
+            if (pos + 8 > length)
             {
                 error = haveFormat ? "no data chunk (file truncated?)" : "no fmt chunk (file truncated?)";
-                return false;
+                return Found.Bad;
             }
-            uint size = BinaryPrimitives.ReadUInt32LittleEndian(data.Slice(pos + 4, 4));
-            int body = pos + 8;
-            long available = data.Length - body;
+            if (pos + 8 > head.Length) return Found.NeedsMore;
+            int at = (int)pos;
+            uint size = BinaryPrimitives.ReadUInt32LittleEndian(head.Slice(at + 4, 4));
+            long body = pos + 8;
+            long available = length - body;
 
-            if (Tag(data, pos, "fmt "))
+            if (Tag(head, at, "fmt "))
             {
-                if (size < 16 || size > available) { error = "fmt chunk is truncated"; return false; }
-                var f = data.Slice(body, (int)size);
-                format = BinaryPrimitives.ReadUInt16LittleEndian(f);
-                channels = BinaryPrimitives.ReadUInt16LittleEndian(f.Slice(2));
-                rate = BinaryPrimitives.ReadUInt32LittleEndian(f.Slice(4));
-                blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(f.Slice(12));
-                bits = BinaryPrimitives.ReadUInt16LittleEndian(f.Slice(14));
-                if (format == FORMAT_EXTENSIBLE)
+                if (size < 16 || size > available) { error = "fmt chunk is truncated"; return Found.Bad; }
+                if (body + size > head.Length) return Found.NeedsMore;
+                var f = head.Slice((int)body, (int)size);
+                layout.format = BinaryPrimitives.ReadUInt16LittleEndian(f);
+                layout.channels = BinaryPrimitives.ReadUInt16LittleEndian(f.Slice(2));
+                layout.rate = BinaryPrimitives.ReadUInt32LittleEndian(f.Slice(4));
+                layout.blockAlign = BinaryPrimitives.ReadUInt16LittleEndian(f.Slice(12));
+                layout.bits = BinaryPrimitives.ReadUInt16LittleEndian(f.Slice(14));
+                if (layout.format == FORMAT_EXTENSIBLE)
                 {
                     // the real format is the first two bytes of the sub-format GUID
-                    if (size < 40) { error = "extensible fmt chunk is truncated"; return false; }
-                    format = BinaryPrimitives.ReadUInt16LittleEndian(f.Slice(24));
+                    if (size < 40) { error = "extensible fmt chunk is truncated"; return Found.Bad; }
+                    layout.format = BinaryPrimitives.ReadUInt16LittleEndian(f.Slice(24));
                 }
                 haveFormat = true;
             }
-            else if (Tag(data, pos, "data"))
+            else if (Tag(head, at, "data"))
             {
-                if (!haveFormat) { error = "data chunk before the fmt chunk"; return false; }
-                if (size > available) { error = $"data chunk is truncated ({available} of {size} bytes)"; return false; }
-                return Build(data.Slice(body, (int)size), name, format, channels, rate, blockAlign, bits, out clip, out error);
+                if (!haveFormat) { error = "data chunk before the fmt chunk"; return Found.Bad; }
+                if (size > available) { error = $"data chunk is truncated ({available} of {size} bytes)"; return Found.Bad; }
+                layout.dataOffset = body;
+                layout.dataSize = size;
+                return Found.Layout;
             }
 
             // chunks are padded to an even length
-            long next = (long)body + size + (size & 1);
-            if (next > data.Length) { error = "chunk runs past the end of the file (truncated?)"; return false; }
-            pos = (int)next;
+            long next = body + size + (size & 1);
+            if (next > length) { error = "chunk runs past the end of the file (truncated?)"; return Found.Bad; }
+            pos = next;
         }
     }
 
-    static bool Build(ReadOnlySpan<byte> pcm, string name, ushort format, ushort channels, uint rate, ushort blockAlign,
-        ushort bits, out AudioClip clip, out string error)
+    // what every decoded clip must be; null when it is
+    static string FormatProblem(ushort format, ushort channels, uint rate, ushort blockAlign, ushort bits)
     {
-        clip = null;
-        if (channels == 0 || channels > MAX_CHANNELS) { error = $"unsupported channel count {channels}"; return false; }
-        if (rate == 0 || rate > 1_000_000) { error = $"unsupported sample rate {rate}"; return false; }
+        if (channels == 0 || channels > MAX_CHANNELS) return $"unsupported channel count {channels}";
+        if (rate == 0 || rate > 1_000_000) return $"unsupported sample rate {rate}";
         bool ok = format switch
         {
             FORMAT_PCM => bits is 8 or 16 or 24 or 32,
             FORMAT_FLOAT => bits is 32 or 64,
             _ => false,
         };
-        if (!ok) { error = $"unsupported sample format {format} with {bits} bits"; return false; }
+        if (!ok) return $"unsupported sample format {format} with {bits} bits";
         int bytesPerSample = bits / 8;
-        if (blockAlign != bytesPerSample * channels) { error = $"block align {blockAlign} does not match {channels} x {bits} bits"; return false; }
+        if (blockAlign != bytesPerSample * channels) return $"block align {blockAlign} does not match {channels} x {bits} bits";
+        return null;
+    }
+
+    static bool Build(ReadOnlySpan<byte> pcm, string name, ushort format, ushort channels, uint rate, ushort blockAlign,
+        ushort bits, out AudioClip clip, out string error)
+    {
+        clip = null;
+        error = FormatProblem(format, channels, rate, blockAlign, bits);
+        if (error != null) return false;
 
         // a trailing partial frame is dropped
         int frames = pcm.Length / blockAlign;
@@ -143,25 +177,81 @@ public static class WavDecoder
         return clip;
     }
 
-    /// <summary>As <see cref="LoadFile"/>, but hands the message back instead of logging it.</summary>
+    /// <summary>Files larger than this are first read for their layout: a long 16-bit clip then stays in its file.</summary>
+    public const int IN_FILE_FROM_BYTES = 1 << 20;
+    const int HEAD_BYTES = 64 * 1024;
+
+    /// <summary>
+    /// As <see cref="LoadFile"/>, but hands the message back instead of logging it. A long clip of
+    /// 16-bit samples (over <see cref="AudioClip.IN_FILE_LONGER_THAN_SECONDS"/>) is not read into
+    /// memory: the clip keeps the file open and reads it as it plays.
+    /// </summary>
     public static bool TryLoadFile(string path, out AudioClip clip, out string error)
     {
         clip = null;
         if (string.IsNullOrEmpty(path)) { error = "No audio file given"; return false; }
+        string name = Path.GetFileNameWithoutExtension(path);
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        SafeFileHandle file = null;
+        try
+        {
+            file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            long length = RandomAccess.GetLength(file);
+            if (length > int.MaxValue) { error = "Could not decode " + path + ": file too large"; file.Dispose(); return false; }
+            if (length > IN_FILE_FROM_BYTES)
+            {
+                var head = new byte[HEAD_BYTES];
+                int got = ReadFully(file, head, 0);
+                var found = Walk(head.AsSpan(0, got), length, out var layout, out string reason);
+                if (found == Found.Bad)
+                {
+                    file.Dispose();
+                    error = "Could not decode " + path + ": " + reason;
+                    return false;
+                }
+                if (found == Found.Layout && layout.format == FORMAT_PCM && layout.bits == 16
+                    && FormatProblem(layout.format, layout.channels, layout.rate, layout.blockAlign, layout.bits) == null)
+                {
+                    // a trailing partial frame is dropped, as when decoded
+                    long frames = layout.dataSize / layout.blockAlign;
+                    if (frames > AudioClip.IN_FILE_LONGER_THAN_SECONDS * layout.rate)
+                    {
+                        clip = AudioClip.InFileAt(name, file, layout.dataOffset, (int)(frames * layout.channels), layout.channels, (int)layout.rate);
+                        error = null;
+                        return true;
+                    }
+                }
+            }
+            bytes = new byte[length];
+            int read = ReadFully(file, bytes, 0);
+            if (read < bytes.Length) Array.Resize(ref bytes, read);
+            file.Dispose();
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
+            file?.Dispose();
             error = "Could not read " + path + ": " + e.Message;
             return false;
         }
-        if (!TryDecode(bytes, Path.GetFileNameWithoutExtension(path), out clip, out string reason))
+        if (!TryDecode(bytes, name, out clip, out string problem))
         {
-            error = "Could not decode " + path + ": " + reason;
+            error = "Could not decode " + path + ": " + problem;
             return false;
         }
         error = null;
         return true;
+    }
+
+    static int ReadFully(SafeFileHandle file, Span<byte> into, long offset)
+    {
+        int got = 0;
+        while (got < into.Length)
+        {
+            int n = RandomAccess.Read(file, into[got..], offset + got);
+            if (n <= 0) break;
+            got += n;
+        }
+        return got;
     }
 
     /// <summary>Encodes a clip as 16-bit PCM (for generators and tests).</summary>

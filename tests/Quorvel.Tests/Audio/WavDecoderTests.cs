@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 namespace Quorvel.Tests.Audio;
 
 public class WavDecoderTests
@@ -132,5 +133,84 @@ public class WavFileLoadingTests : EngineTest
         clip.Read(2, read);
         Assert.Equal(new[] { 0.3f, -0.4f }, read);
         Assert.Equal(2, clip.SampleFrames);
+    }
+}
+
+public class WavInFileTests : EngineTest
+{
+    readonly string dir = Directory.CreateTempSubdirectory("quorvel-wav-in-file").FullName;
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    // distinct samples, so an offset read wrong shows
+    static byte[] Ramp16(int samples)
+    {
+        var b = new byte[samples * 2];
+        for (int i = 0; i < samples; i++) BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(i * 2), (short)(i * 7919 % 65536 - 32768));
+        return b;
+    }
+
+    public static TheoryData<string, ushort, int, ushort, int, byte[], bool> Files => new()
+    {
+        // 40 s of 8 kHz stereo: a music track, left in its file
+        { "long 16-bit", 2, 8000, 16, 40 * 8000 * 2, null, true },
+        // an odd-sized chunk before the samples moves them by its padding too
+        { "long 16-bit after a padded chunk", 1, 16000, 16, 40 * 16000, new byte[] { 1, 2, 3 }, true },
+        // over a megabyte but under the streaming length: held, as before
+        { "short 16-bit", 2, 48000, 16, 7 * 48000 * 2, null, false },
+        // only 16-bit samples are read from the file; other formats are decoded whole
+        { "long 24-bit", 1, 16000, 24, 40 * 16000, null, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void A_long_sixteen_bit_clip_stays_in_its_file_and_reads_what_a_full_decode_holds(string label, ushort channels, int rate, ushort bits,
+        int samples, byte[] extra, bool inFile)
+    {
+        var pcm = bits == 16 ? Ramp16(samples) : WavFiles.Samples(1, bits, samples);
+        var bytes = WavFiles.Build(1, channels, rate, bits, pcm, extraChunkBeforeData: extra);
+        string path = Path.Combine(dir, "clip.wav");
+        File.WriteAllBytes(path, bytes);
+        Assert.True(bytes.Length > WavDecoder.IN_FILE_FROM_BYTES, label);
+
+        Assert.True(WavDecoder.TryLoadFile(path, out var clip, out string error), error);
+        Assert.True(WavDecoder.TryDecode(bytes, "clip", out var whole, out error), error);
+        Assert.Equal(inFile, clip.InFile);
+        Assert.Equal(whole.SampleCount, clip.SampleCount);
+        Assert.Equal(whole.channels, clip.channels);
+        Assert.Equal(whole.frequency, clip.frequency);
+        Assert.Equal("clip", clip.name);
+        // the start, a stretch across the middle, and the very end
+        foreach (int start in new[] { 0, samples / 2 - 3, samples - 5 })
+        {
+            var got = new float[5];
+            var want = new float[5];
+            clip.Read(start, got);
+            whole.Read(start, want);
+            Assert.Equal(want, got);
+        }
+        if (inFile)
+        {
+            var got16 = new short[2048];
+            clip.Read16(samples - 2048, got16);
+            Assert.Equal(whole.Samples16[^2048..].ToArray(), got16);
+            Assert.Equal(whole.Sample(samples - 1), clip.Sample(samples - 1));
+            Assert.Throws<ArgumentOutOfRangeException>(() => clip.Read16(samples - 1, new short[2]));
+        }
+    }
+
+    [Fact]
+    public void A_large_file_whose_samples_are_cut_short_is_refused_as_before()
+    {
+        var bytes = WavFiles.Build(1, 1, 16000, 16, Ramp16(40 * 16000));
+        string path = Path.Combine(dir, "cut.wav");
+        File.WriteAllBytes(path, bytes.AsSpan(0, bytes.Length - 1000).ToArray());
+        Assert.False(WavDecoder.TryLoadFile(path, out var clip, out string error));
+        Assert.Null(clip);
+        Assert.StartsWith("Could not decode " + path + ": data chunk is truncated", error);
     }
 }
