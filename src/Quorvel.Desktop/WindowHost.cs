@@ -237,6 +237,7 @@ public sealed class WindowHost
                 bench?.Record(frame, (now - previous) * 1000.0 / Stopwatch.Frequency, draws, allocated);
                 // after the frame is measured and shown: the benchmark's figures never include it
                 garbage.AfterFrame();
+                NativeHeap.AfterFrame();
                 previous = Stopwatch.GetTimestamp();
                 if (frame == 0)
                 {
