@@ -166,7 +166,7 @@ public class ControlsPanelTests : GameTest
         Assert.Equal(expected, KeyBindings.Get(action));
         // the good one beside it stays
         Assert.Equal(InputKey.P, KeyBindings.Get(KeyAction.Screenshot));
-        Assert.Single(log.Lines.Where(l => l.StartsWith("[Controls]") && l.Contains(storeKey)));
+        Assert.Single(log.Lines, l => l.StartsWith("[Controls]") && l.Contains(storeKey));
     }
 
     [Fact]
@@ -177,7 +177,7 @@ public class ControlsPanelTests : GameTest
         Start(CircleLevels.Database(circle.Relay("two", 2)));
         Assert.Equal(InputKey.Z, KeyBindings.Get(KeyAction.SteerUp));
         Assert.Equal(InputKey.M, KeyBindings.Get(KeyAction.Mute));
-        Assert.Single(log.Lines.Where(l => l.StartsWith("[Controls]")));
+        Assert.Single(log.Lines, l => l.StartsWith("[Controls]"));
     }
 
     [Fact]
