@@ -143,7 +143,7 @@ public class ControlsPanelTests : GameTest
         ControlsPanel.Open();
         game.Step();
         Assert.Equal("Q", ControlsPanel.KeyLabel(KeyAction.SteerLeft));
-        Assert.Empty(log.Lines.Where(l => l.StartsWith("[Controls]")));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("[Controls]"));
     }
 
     public static TheoryData<string, string, KeyAction, InputKey> BadStored => new()
