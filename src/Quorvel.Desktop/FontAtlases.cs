@@ -239,7 +239,7 @@ public sealed unsafe class FontAtlases : IDisposable
             glyphs[i].Image = default;
         }
         Raylib_cs.Texture2D texture;
-        if (atlas.Format == PixelFormat.UncompressedGrayAlpha && GlSwizzle.Available)
+        if (atlas.Format == PixelFormat.UncompressedGrayAlpha && atlas.Width % 4 == 0 && GlSwizzle.Available)
         {
             int n = atlas.Width * atlas.Height;
             var coverage = new Image { Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale, Data = Raylib.MemAlloc((uint)n) };

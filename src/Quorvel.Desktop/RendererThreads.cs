@@ -41,6 +41,12 @@ public static partial class RendererThreads
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
+    /// <summary>Once the window is open: a count set for a renderer that is not the software one changed nothing, and is not reported.</summary>
+    public static void Opened(string renderer)
+    {
+        if (!GlInfo.IsSoftware(renderer)) Chosen = 0;
+    }
+
     /// <summary>The count the renderer was started with, as the environment gives it or as chosen here; null for its own.</summary>
     public static string Effective()
     {

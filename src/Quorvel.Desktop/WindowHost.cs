@@ -91,7 +91,8 @@ public sealed class WindowHost
         OpenWindow(o.Fullscreen, w, h);
         // the monitor is known only once the window is open: a size saved on a larger screen is brought in
         if (!o.Fullscreen && !o.Benchmark) (w, h) = FitToMonitor(w, h);
-        if (RendererThreads.Chosen > 0 && GlInfo.IsSoftware(GlInfo.Renderer()))
+        RendererThreads.Opened(GlInfo.Renderer());
+        if (RendererThreads.Chosen > 0)
             Log.Info("[Window]: The software renderer draws on " + RendererThreads.Chosen + " threads; " + RendererThreads.VARIABLE + " sets another count.");
         bool asked = o.Msaa == MsaaChoice.On;
         if (o.Msaa == MsaaChoice.Auto)
