@@ -94,8 +94,11 @@ public sealed unsafe class FontAtlases : IDisposable
     {
         if (data == null || !(pixels >= 1f)) return;
         int bucket = BucketOf(DrawnSize(pixels));
+        // a large atlas already made is made again when a text lacking from it is drawn: noting
+        // the text's glyphs here would hide from that check that the atlas lacks them
+        if (atlases.ContainsKey(bucket)) return;
         if (bucket >= ExactBelow) Note(bucket, text);
-        if (!atlases.ContainsKey(bucket) && !ahead.Contains(bucket)) ahead.Enqueue(bucket);
+        if (!ahead.Contains(bucket)) ahead.Enqueue(bucket);
     }
 
     // adds the text's glyphs to a large bucket's set; true when one was new
@@ -163,10 +166,19 @@ public sealed unsafe class FontAtlases : IDisposable
         if (!Unsafe.IsNullRef(ref a))
         {
             // a large atlas made before this text came: made again with its glyphs too
-            if (bucket >= ExactBelow && Lacks(bucket, text) && loadTicksThisFrame * 1000.0 / Stopwatch.Frequency < LoadBudgetMs)
+            if (bucket >= ExactBelow && Lacks(bucket, text))
             {
+                if (loadTicksThisFrame * 1000.0 / Stopwatch.Frequency >= LoadBudgetMs)
+                {
+                    // drawn without its new glyphs this frame, made again on a later one
+                    StandIns++;
+                    a.lastDrawn = frame;
+                    return a.font;
+                }
                 Note(bucket, text);
                 long start = Stopwatch.GetTimestamp();
+                // quads already batched from the old atlas are drawn before its texture goes
+                Rlgl.DrawRenderBatchActive();
                 Raylib.UnloadFont(a.font);
                 a.font = Make(bucket);
                 loadTicksThisFrame += Stopwatch.GetTimestamp() - start;
@@ -228,33 +240,57 @@ public sealed unsafe class FontAtlases : IDisposable
         fixed (int* cp = set) glyphs = Raylib.LoadFontData(data, dataSize, pixels, cp, set.Length, FontType.Default);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (glyphs == null) return fallback;
-        // what raylib's own font loading does, but the atlas keeps one byte a texel, the glyph's
-        // coverage (raylib's has a second, a grey that is always full), and the glyphs' own pictures
-        // go once packed: raylib keeps them for drawing into images, which the game never does
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, set.Length, pixels, Padding, 0);
+        // what raylib's own font loading does, but packed by our own packer (see GlyphPacker), the
+        // atlas keeps one byte a texel, the glyph's coverage (raylib's has a second, a grey that is
+        // always full), and the glyphs' own pictures go once packed: raylib keeps them for drawing
+        // into images, which the game never does
+        var sizes = new (int w, int h)[set.Length];
+        var places = new (int x, int y)[set.Length];
+        for (int i = 0; i < set.Length; i++) sizes[i] = Picture(glyphs[i].Image) ? (glyphs[i].Image.Width, glyphs[i].Image.Height) : (0, 0);
+        int width, height;
+        try { (width, height) = GlyphPacker.Pack(sizes, Padding, places); }
+        catch (ArgumentException)
+        {
+            // a glyph wider than any atlas: this size draws the built-in font
+            Raylib.UnloadFontData(glyphs, set.Length);
+            return fallback;
+        }
+        bool oneByte = GlSwizzle.Available;
+        int texel = oneByte ? 1 : 2;
+        byte* texels = (byte*)Raylib.MemAlloc((uint)(width * height * texel));
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(sizeof(Rectangle) * set.Length));
         for (int i = 0; i < set.Length; i++)
         {
+            var (x0, y0) = places[i];
+            var (w, h) = sizes[i];
+            recs[i] = new Rectangle(x0, y0, w, h);
+            byte* from = (byte*)glyphs[i].Image.Data;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    byte* to = texels + ((y0 + y) * width + x0 + x) * texel;
+                    if (oneByte) to[0] = from[y * w + x];
+                    else { to[0] = 255; to[1] = from[y * w + x]; }
+                }
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        Raylib_cs.Texture2D texture;
-        if (atlas.Format == PixelFormat.UncompressedGrayAlpha && atlas.Width % 4 == 0 && GlSwizzle.Available)
+        var atlas = new Image
         {
-            int n = atlas.Width * atlas.Height;
-            var coverage = new Image { Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale, Data = Raylib.MemAlloc((uint)n) };
-            byte* from = (byte*)atlas.Data, to = (byte*)coverage.Data;
-            for (int i = 0; i < n; i++) to[i] = from[2 * i + 1];
-            texture = Raylib.LoadTextureFromImage(coverage);
-            Raylib.UnloadImage(coverage);
-            if (texture.Id != 0) GlSwizzle.AlphaFromRed(texture.Id);
-        }
-        else texture = Raylib.LoadTextureFromImage(atlas);
+            Width = width, Height = height, Mipmaps = 1, Data = texels,
+            Format = oneByte ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha,
+        };
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        if (oneByte && texture.Id != 0) GlSwizzle.AlphaFromRed(texture.Id);
         Raylib.UnloadImage(atlas);
         // glyphs land on whole pixels at their own size; filtering matters only for the buckets shrunk or turned
         if (texture.Id != 0) Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return new Font { BaseSize = pixels, GlyphCount = set.Length, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
     }
+
+    // a glyph picture as raylib's reader leaves it: one byte of coverage a pixel (a space has a blank one)
+    static bool Picture(in Image image) =>
+        image.Data != null && image.Format == PixelFormat.UncompressedGrayscale && image.Width > 0 && image.Height > 0;
 
     void EvictUnused()
     {
