@@ -93,6 +93,16 @@ void main()
     // the shader's switches as last set, so a draw sets only what changes
     float setLit = -1f, setVertexColors = -1f, setVertexAlpha = -1f;
     readonly MeshBatch litBatch = new(), unlitBatch = new();
+    // opaque meshes drawn part faded: blended over the rest of the opaque world, after it
+    readonly MeshBatch fadedLitBatch = new(), fadedUnlitBatch = new();
+    // below this alpha an opaque mesh is blended
+    const float Solid = 0.998f;
+    // solid meshes this large are asked what they hide for certain (see SolidBall)
+    const int OccluderTriangles = 500;
+    // the large solid meshes of the last frame drawn, and each mesh's inner ball, found once a version
+    readonly List<(MeshRenderer r, MeshFilter f, Mesh m)> occluders = new(4);
+    readonly Dictionary<Mesh, (int version, bool ok, Float3 centre, float radius)> balls = new(ReferenceEqualityComparer.Instance);
+    readonly Float2[] outline = new Float2[64];
     readonly int swappable = Material.PropertyToID("_SwappableColor"), tint = Material.PropertyToID("_Tint"), baseColor = Material.PropertyToID("_BaseColor");
     Float3 viewPos;
 
@@ -180,12 +190,22 @@ void main()
         translucent.Clear();
         emitters.Clear();
         setLit = setVertexColors = setVertexAlpha = -1f;
+        occluders.Clear();
         litBatch.Begin();
         unlitBatch.Begin();
+        fadedLitBatch.Begin();
+        fadedUnlitBatch.Begin();
+        // a solid mesh replaces what is under it: blending it would read every pixel it covers
+        // back for nothing, which a software renderer pays for in full
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i], cn.Position);
         DrawBatch(litBatch, 1f);
         DrawBatch(unlitBatch, 0f);
+        Rlgl.EnableColorBlend();
+        DrawBatch(fadedLitBatch, 1f);
+        DrawBatch(fadedUnlitBatch, 0f);
         if (translucent.Count > 0)
         {
             translucent.Sort(FarFirst);
@@ -195,6 +215,55 @@ void main()
         }
         DrawParticles(cam, cn.Position, Mirror(cn.Up));
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// The window's rows [top, bottom) that the solid world will cover from edge to edge when drawn
+    /// from <paramref name="camera"/> this frame, found from the large solid meshes of the last
+    /// frame drawn that are still drawn the same way; (0, 0) when none is known. Anything behind the
+    /// world need not be drawn there. Allocates nothing once each mesh's ball is known.
+    /// </summary>
+    public (int top, int bottom) HiddenRows(Camera camera, int width, int height)
+    {
+        if (camera == null || !Component.Alive(camera) || occluders.Count == 0) return (0, 0);
+        var cn = camera.Node;
+        var eye = Mirror(cn.Position);
+        var view = Matrix4x4.CreateLookAt(eye, Mirror(cn.Position + cn.Forward), Mirror(cn.Up));
+        double near = Rlgl.GetCullDistanceNear(), far = Rlgl.GetCullDistanceFar();
+        var (l, rt, b, t) = ShiftedFrustum(camera.fieldOfView, (float)width / Math.Max(1, height), near, camera.LensShiftNdc);
+        var projection = Matrix4x4.CreatePerspectiveOffCenter((float)l, (float)rt, (float)b, (float)t, (float)near, (float)far);
+        var viewProjection = view * projection;
+        (int top, int bottom) best = (0, 0);
+        for (int i = 0; i < occluders.Count; i++)
+        {
+            var (r, f, m) = occluders[i];
+            // drawn again this frame, solid, as it was
+            if (!Component.Alive(r) || !r.IsActiveAndEnabled || !r.Node.ActiveInHierarchy || !Component.Alive(f) || f.mesh != m) continue;
+            if (DrawOrder.IsTranslucent(r.DrawMaterial) || ColourOf(r).a < Solid) continue;
+            if (!meshes.TryGetValue(m, out var u) || !u.valid || u.version != m.Version) continue;
+            if (!Ball(m, out var centre, out float radius)) continue;
+            var w = r.Node.LocalToWorld;
+            // the ball shrinks with the mesh's narrowest axis
+            float scale = MathF.Min(new Float3(w.M11, w.M12, w.M13).Length(), MathF.Min(new Float3(w.M21, w.M22, w.M23).Length(), new Float3(w.M31, w.M32, w.M33).Length()));
+            var rows = SolidBall.CoveredRows(Mirror(Float3.Transform(centre, w)), radius * scale, eye, viewProjection, (float)near, (float)far, width, height, outline);
+            if (rows.bottom - rows.top > best.bottom - best.top) best = rows;
+        }
+        return best;
+    }
+
+    bool Ball(Mesh m, out Float3 centre, out float radius)
+    {
+        ref var ball = ref CollectionsMarshal.GetValueRefOrAddDefault(balls, m, out bool known);
+        if (!known || ball.version != m.Version)
+        {
+            // a mesh given up leaves its entry; few meshes are this large
+            if (balls.Count > 32) { balls.Clear(); ball = ref CollectionsMarshal.GetValueRefOrAddDefault(balls, m, out _); }
+            ball.version = m.Version;
+            ball.ok = SolidBall.Inscribed(m.Vertices, m.Triangles, out ball.centre, out ball.radius);
+        }
+        centre = ball.centre;
+        radius = ball.radius;
+        return ball.ok;
     }
 
     /// <summary>
@@ -304,7 +373,7 @@ void main()
                 if (trail != null && trail.Mesh == m && !DrawOrder.IsTranslucent(mat)) DrawTrail(r, m, trail);
                 else if (DrawOrder.IsTranslucent(mat))
                     translucent.Add((r, m, Float3.DistanceSquared(node.Position, cameraPos)));
-                else DrawOne(r, m);
+                else if (DrawOne(r, m) && m.TriangleCount >= OccluderTriangles && occluders.Count < 4) occluders.Add((r, f, m));
             }
         }
         var children = node.Children;
@@ -370,24 +439,30 @@ void main()
         if (vertexAlpha != setVertexAlpha) Raylib.SetShaderValue(shader, locVertexAlpha, setVertexAlpha = vertexAlpha, ShaderUniformDataType.Float);
     }
 
-    void DrawOne(MeshRenderer r, Mesh m)
+    // true when drawn solid on its own (not batched, not blended)
+    bool DrawOne(MeshRenderer r, Mesh m)
     {
         var c = ColourOf(r);
-        if (c.a <= 0.002f) return;
+        if (c.a <= 0.002f) return false;
         float lit = r.DrawMaterial?.kind == MaterialKind.Lit || r.DrawMaterial == null ? 1f : 0f;
         // translucent meshes keep their far-to-near order, so only opaque ones share a batch
         if (MeshBatch.Fits(m) && !DrawOrder.IsTranslucent(r.DrawMaterial))
         {
-            if (!Usable(m)) return;
-            (lit > 0f ? litBatch : unlitBatch).Add(m, r.Node.LocalToWorld, c);
-            return;
+            if (!Usable(m)) return false;
+            Batch(lit > 0f, c.a).Add(m, r.Node.LocalToWorld, c);
+            return false;
         }
-        if (!Upload(m, out var rl)) return;
+        if (!Upload(m, out var rl)) return false;
         SetSwitches(lit, m.HasColors ? 1f : 0f, 0f);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.ToColor(c);
         var world = MirrorZ * r.Node.LocalToWorld * MirrorZ;
+        // inside the opaque pass blending is off; a faded mesh, or one drawn later, is blended
+        bool blend = c.a < Solid && DrawOrder.IsTranslucent(r.DrawMaterial) == false;
+        if (blend) Rlgl.EnableColorBlend();
         Raylib.DrawMesh(rl, material, Matrix4x4.Transpose(world));
+        if (blend) Rlgl.DisableColorBlend();
         DrawCount++;
+        return !blend && !DrawOrder.IsTranslucent(r.DrawMaterial);
     }
 
     // only the links the trail's dash pattern shows, each run of them added as one part of the mesh
@@ -396,7 +471,7 @@ void main()
         if (!MeshBatch.Fits(m)) { DrawOne(r, m); return; }
         var c = ColourOf(r);
         if (c.a <= 0.002f || !Usable(m)) return;
-        var batch = r.DrawMaterial?.kind == MaterialKind.Lit || r.DrawMaterial == null ? litBatch : unlitBatch;
+        var batch = Batch(r.DrawMaterial?.kind == MaterialKind.Lit || r.DrawMaterial == null, c.a);
         var world = r.Node.LocalToWorld;
         const int V = CarPathLineBehavior.LINK_VERTICES, T = CarPathLineBehavior.LINK_TRIANGLES;
         int links = Math.Min(m.VertexCount / V, m.TriangleCount / T);
@@ -412,6 +487,8 @@ void main()
             }
         }
     }
+
+    MeshBatch Batch(bool lit, float alpha) => alpha < Solid ? (lit ? fadedLitBatch : fadedUnlitBatch) : lit ? litBatch : unlitBatch;
 
     void DrawBatch(MeshBatch batch, float lit)
     {
@@ -557,6 +634,8 @@ void main()
     {
         litBatch.Dispose();
         unlitBatch.Dispose();
+        fadedLitBatch.Dispose();
+        fadedUnlitBatch.Dispose();
         foreach (var u in meshes.Values) if (u.valid) Raylib.UnloadMesh(u.mesh);
         meshes.Clear();
         if (softDot.Id != 0) Raylib.UnloadTexture(softDot);

@@ -127,10 +127,39 @@ void main()
     /// <summary>Where the UI's layers return to when drawn into a kept frame (null: the window).</summary>
     public KeptFrame Outer { set => targets.Outer = value; }
 
-    public void DrawBehindWorld(UiLayout layout)
+    /// <summary>
+    /// The canvases behind the world, but not in rows [<paramref name="hiddenTop"/>,
+    /// <paramref name="hiddenBottom"/>), which the solid world drawn next covers from edge to edge.
+    /// </summary>
+    public void DrawBehindWorld(UiLayout layout, int hiddenTop = 0, int hiddenBottom = 0)
     {
         var items = layout.Items;
         int behind = DrawOrder.BehindWorldCount(items);
+        if (behind == 0) return;
+        hiddenTop = Math.Clamp(hiddenTop, 0, height);
+        hiddenBottom = Math.Clamp(hiddenBottom, hiddenTop, height);
+        if (hiddenBottom <= hiddenTop)
+        {
+            DrawBehind(items, behind);
+            return;
+        }
+        // a software renderer fills only the pixels inside the scissor
+        if (hiddenTop > 0)
+        {
+            Raylib.BeginScissorMode(0, 0, width, hiddenTop);
+            DrawBehind(items, behind);
+            Raylib.EndScissorMode();
+        }
+        if (hiddenBottom < height)
+        {
+            Raylib.BeginScissorMode(0, hiddenBottom, width, height - hiddenBottom);
+            DrawBehind(items, behind);
+            Raylib.EndScissorMode();
+        }
+    }
+
+    void DrawBehind(ReadOnlySpan<UiDrawItem> items, int behind)
+    {
         for (int i = 0; i < behind; i++)
         {
             ref readonly var it = ref items[i];

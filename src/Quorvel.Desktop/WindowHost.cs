@@ -405,7 +405,9 @@ public sealed class WindowHost
         Raylib.ClearBackground(RaylibColors.ToColor(bg));
         // each layer is handed to the renderer as soon as it is drawn: a software renderer then fills
         // the pixels of one on its own threads while this one works out the triangles of the next
-        ui.DrawBehindWorld(layout);
+        // the backdrop is left out of the rows the solid planet covers from edge to edge
+        var (hiddenTop, hiddenBottom) = world.HiddenRows(Camera.Main, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        ui.DrawBehindWorld(layout, hiddenTop, hiddenBottom);
         HandOver();
         world.Draw(scene, Camera.Main);
     }
