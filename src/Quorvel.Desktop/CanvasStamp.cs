@@ -24,6 +24,9 @@ public static class CanvasStamp
         return (long)(h | 1UL);
     }
 
+    /// <summary>The stamp of one item alone: equal stamps, the same item drawn the same way.</summary>
+    public static long OfItem(in UiDrawItem item) => (long)(Item(Seed, in item) | 1UL);
+
     static ulong Item(ulong h, in UiDrawItem it)
     {
         var g = it.graphic;

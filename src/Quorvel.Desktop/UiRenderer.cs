@@ -193,7 +193,7 @@ void main()
         var items = layout.Items;
         var layers = layout.Layers;
         // canvases gone from the scene leave their stamps behind; few canvases ever exist
-        if (lastStamps.Count > 64) lastStamps.Clear();
+        if (memories.Count > 64) memories.Clear();
         int i = DrawOrder.BehindWorldCount(items);
         while (i < items.Length)
         {
@@ -205,34 +205,94 @@ void main()
         }
     }
 
-    // the stamp of each canvas's items as last drawn
-    readonly Dictionary<UiCanvas, long> lastStamps = new(ReferenceEqualityComparer.Instance);
+    // what each canvas drew last frame: its stamp, one stamp an item, how long it has stayed the
+    // same, and how many of its first items are kept as one picture while the rest changes
+    public sealed class CanvasMemory
+    {
+        public long stamp;
+        public long[] items = new long[16];
+        public int count, steadyFrames, prefix;
+    }
+
+    readonly Dictionary<UiCanvas, CanvasMemory> memories = new(ReferenceEqualityComparer.Instance);
+
+    // a canvas unchanged this many frames is kept whole; before that only its unchanged first items are
+    const int WholeAfter = 30;
 
     void DrawCanvas(ReadOnlySpan<UiDrawItem> items, ReadOnlySpan<UiAlphaLayer> layers, UiCanvas canvas, int from, int to)
     {
         long stamp = CanvasStamp.Of(items.Slice(from, to - from), width, height);
-        ref long last = ref CollectionsMarshal.GetValueRefOrAddDefault(lastStamps, canvas, out _);
-        // a canvas that changed this frame is drawn straight to the screen: keeping a drawing that
-        // changes every frame (a moving pointer, a fade) would cost its target's pixels twice
-        bool steady = last == stamp;
-        last = stamp;
-        var kept = steady ? targets.Kept(canvas, stamp) : null;
+        ref var memory = ref CollectionsMarshal.GetValueRefOrAddDefault(memories, canvas, out _);
+        memory ??= new CanvasMemory();
+        bool steady = memory.stamp == stamp;
+        memory.stamp = stamp;
+        memory.steadyFrames = steady ? memory.steadyFrames + 1 : 0;
+        int same = SameSinceLastFrame(items, layers, memory, from, to);
+        if (!targets.CanOpen)
+        {
+            DrawSpan(items, layers, from, to, -1, 1f);
+            return;
+        }
+        // a canvas that changed this frame is not kept whole: keeping a drawing that changes every
+        // frame (a moving pointer, a fade) would cost its target's pixels twice. Its first items,
+        // if unchanged (the HUD's header and labels under its moving progress bar), are kept as one
+        // picture, and while they stay so the kept part stays the same length, so frames that
+        // change different items reuse it.
+        if (steady && (memory.prefix == 0 || memory.steadyFrames >= WholeAfter))
+        {
+            memory.prefix = 0;
+            DrawKept(items, layers, canvas, stamp, from, to);
+            return;
+        }
+        int prefix = memory.prefix > 0 && from + memory.prefix <= same ? memory.prefix : same - from;
+        memory.prefix = prefix;
+        if (prefix > 0) DrawKept(items, layers, canvas.Node, CanvasStamp.Of(items.Slice(from, prefix), width, height), from, from + prefix);
+        DrawSpan(items, layers, from + prefix, to, -1, 1f);
+    }
+
+    /// <summary>
+    /// Where the canvas's items [from, to) first differ from last frame's (to when none do), moved
+    /// back to the start of any fading group it would cut in two; records this frame's items.
+    /// </summary>
+    public static int SameSinceLastFrame(ReadOnlySpan<UiDrawItem> items, ReadOnlySpan<UiAlphaLayer> layers, CanvasMemory memory, int from, int to)
+    {
+        int n = to - from;
+        if (memory.items.Length < n) Array.Resize(ref memory.items, Math.Max(n, memory.items.Length * 2));
+        int same = n;
+        for (int i = 0; i < n; i++)
+        {
+            long s = CanvasStamp.OfItem(in items[from + i]);
+            if (same == n && (i >= memory.count || memory.items[i] != s)) same = i;
+            memory.items[i] = s;
+        }
+        if (same == n && memory.count != n) same = Math.Min(n, memory.count);
+        memory.count = n;
+        int k = from + same;
+        for (bool moved = true; moved;)
+        {
+            moved = false;
+            foreach (ref readonly var l in layers)
+                if (l.first < k && k < l.end) { k = l.first; moved = true; }
+        }
+        return Math.Max(k, from);
+    }
+
+    // items [from, to), unchanged since last frame, as one picture: drawn once into the owner's
+    // layer and put down from there while their stamp stays the same
+    void DrawKept(ReadOnlySpan<UiDrawItem> items, ReadOnlySpan<UiAlphaLayer> layers, object owner, long stamp, int from, int to)
+    {
+        var kept = targets.Kept(owner, stamp);
         if (kept != null)
         {
             DrawCount++;
             targets.Composite(kept, 1f);
             return;
         }
-        if (!steady || !targets.CanOpen)
-        {
-            DrawSpan(items, layers, from, to, -1, 1f);
-            return;
-        }
         var bounds = new LayerBounds();
         for (int i = from; i < to; i++) AddBounds(ref bounds, in items[i]);
         var px = bounds.ToPixels(2, width, height);
         if (px.IsEmpty) return;
-        var layer = targets.Acquire(canvas, px);
+        var layer = targets.Acquire(owner, px);
         long standIns = fonts.StandIns;
         targets.BeginDraw(layer);
         DrawSpan(items, layers, from, to, -1, 1f);

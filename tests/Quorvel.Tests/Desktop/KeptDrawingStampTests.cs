@@ -104,3 +104,81 @@ public class KeptDrawingStampTests : GameTest
         game.Release();
     }
 }
+
+/// <summary>
+/// How much of a changing canvas is kept as one picture: the items before the first one that
+/// changed since last frame, never cutting a fading group in two.
+/// </summary>
+public class KeptPrefixTests : GameTest
+{
+    static UiDrawItem[] Items(int n)
+    {
+        var items = new UiDrawItem[n];
+        for (int i = 0; i < n; i++)
+        {
+            var img = new SceneNode("I" + i).AddComponent<UiImage>();
+            img.sprite = UiBuilder.Circle;
+            items[i] = new UiDrawItem
+            {
+                graphic = img, alpha = 1f, canvasScale = 1f, scale = Float2.One,
+                localToScreen = Matrix3x2.CreateTranslation(20 + i * 30, 40), localMin = new Float2(-10, -10), localSize = new Float2(20, 20),
+            };
+        }
+        return items;
+    }
+
+    public static TheoryData<string, int> Frames => new()
+    {
+        // what changed between two frames of a ten-item canvas, and how many items are the same
+        { "nothing", 10 },
+        { "item 7 moved", 7 },
+        { "item 0 recoloured", 0 },
+        { "item 4, inside the fading group of items 3 to 5", 3 },
+        { "item 6, inside a group nested in the group of items 2 to 8", 2 },
+        { "an item added at the end", 10 },
+        { "the last two items gone", 8 },
+        { "the first frame", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Frames))]
+    public void The_kept_part_ends_where_the_first_change_is(string change, int same)
+    {
+        var items = Items(10);
+        var layers = new List<UiAlphaLayer>();
+        var memory = new UiRenderer.CanvasMemory();
+        if (change != "the first frame") UiRenderer.SameSinceLastFrame(items, layers.ToArray(), memory, 0, items.Length);
+        var now = items;
+        switch (change)
+        {
+            case "item 7 moved": now[7].localToScreen.M31 += 1f; break;
+            case "item 0 recoloured": now[0].graphic.color = new ColorRgba(1, 0, 0, 1); break;
+            case "item 4, inside the fading group of items 3 to 5":
+                layers.Add(new UiAlphaLayer { first = 3, end = 6, parent = -1 });
+                now[4].alpha = 0.5f;
+                break;
+            case "item 6, inside a group nested in the group of items 2 to 8":
+                layers.Add(new UiAlphaLayer { first = 2, end = 9, parent = -1 });
+                layers.Add(new UiAlphaLayer { first = 5, end = 8, parent = 0 });
+                now[6].angle = 3f;
+                break;
+            case "an item added at the end": now = items.Append(Items(11)[10]).ToArray(); break;
+            case "the last two items gone": now = items[..8]; break;
+        }
+        Assert.Equal(same, UiRenderer.SameSinceLastFrame(now, layers.ToArray(), memory, 0, now.Length));
+        // and the next frame, unchanged, is the same throughout
+        Assert.Equal(now.Length, UiRenderer.SameSinceLastFrame(now, layers.ToArray(), memory, 0, now.Length));
+    }
+
+    [Fact]
+    public void A_canvas_after_others_in_the_layout_is_compared_by_its_own_items()
+    {
+        var all = Items(12);
+        var memory = new UiRenderer.CanvasMemory();
+        UiRenderer.SameSinceLastFrame(all, [], memory, 4, 12);
+        all[9].localToScreen.M32 += 2f;
+        // an earlier canvas's items (0..3) changing does not matter
+        all[1].alpha = 0.2f;
+        Assert.Equal(9, UiRenderer.SameSinceLastFrame(all, [], memory, 4, 12));
+    }
+}
