@@ -101,7 +101,7 @@ void main()
     const int OccluderTriangles = 500;
     // the large solid meshes of the last frame drawn, and each mesh's inner ball, found once a version
     readonly List<(MeshRenderer r, MeshFilter f, Mesh m)> occluders = new(4);
-    readonly Dictionary<Mesh, (int version, bool ok, Float3 centre, float radius)> balls = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Mesh, (int version, bool ok, Float3 centre, float radius, float outer)> balls = new(ReferenceEqualityComparer.Instance);
     readonly Float2[] outline = new Float2[64];
     readonly int swappable = Material.PropertyToID("_SwappableColor"), tint = Material.PropertyToID("_Tint"), baseColor = Material.PropertyToID("_BaseColor");
     Float3 viewPos;
@@ -246,17 +246,18 @@ void main()
             if (!Component.Alive(r) || !r.IsActiveAndEnabled || !r.Node.ActiveInHierarchy || !Component.Alive(f) || f.mesh != m) continue;
             if (DrawOrder.IsTranslucent(r.DrawMaterial) || ColourOf(r).a < Solid) continue;
             if (!meshes.TryGetValue(m, out var u) || !u.valid || u.version != m.Version) continue;
-            if (!Ball(m, out var centre, out float radius)) continue;
+            if (!Ball(m, out var centre, out float radius, out float outer)) continue;
             var w = r.Node.LocalToWorld;
-            // the ball shrinks with the mesh's narrowest axis
-            float scale = MathF.Min(new Float3(w.M11, w.M12, w.M13).Length(), MathF.Min(new Float3(w.M21, w.M22, w.M23).Length(), new Float3(w.M31, w.M32, w.M33).Length()));
-            var rows = SolidBall.CoveredRows(Mirror(Float3.Transform(centre, w)), radius * scale, eye, viewProjection, (float)near, (float)far, width, height, outline);
+            // the inner ball shrinks with the mesh's narrowest axis, the outer grows with its widest
+            float sx = new Float3(w.M11, w.M12, w.M13).Length(), sy = new Float3(w.M21, w.M22, w.M23).Length(), sz = new Float3(w.M31, w.M32, w.M33).Length();
+            float least = MathF.Min(sx, MathF.Min(sy, sz)), most = MathF.Max(sx, MathF.Max(sy, sz));
+            var rows = SolidBall.CoveredRows(Mirror(Float3.Transform(centre, w)), radius * least, outer * most, eye, viewProjection, (float)near, (float)far, width, height, outline);
             if (rows.bottom - rows.top > best.bottom - best.top) best = rows;
         }
         return best;
     }
 
-    bool Ball(Mesh m, out Float3 centre, out float radius)
+    bool Ball(Mesh m, out Float3 centre, out float radius, out float outer)
     {
         ref var ball = ref CollectionsMarshal.GetValueRefOrAddDefault(balls, m, out bool known);
         if (!known || ball.version != m.Version)
@@ -264,10 +265,11 @@ void main()
             // a mesh given up leaves its entry; few meshes are this large
             if (balls.Count > 32) { balls.Clear(); ball = ref CollectionsMarshal.GetValueRefOrAddDefault(balls, m, out _); }
             ball.version = m.Version;
-            ball.ok = SolidBall.Inscribed(m.Vertices, m.Triangles, out ball.centre, out ball.radius);
+            ball.ok = SolidBall.Inscribed(m.Vertices, m.Triangles, out ball.centre, out ball.radius, out ball.outer);
         }
         centre = ball.centre;
         radius = ball.radius;
+        outer = ball.outer;
         return ball.ok;
     }
 

@@ -9,14 +9,16 @@ namespace Quorvel.Desktop;
 public static class SolidBall
 {
     /// <summary>
-    /// The largest ball about the bounds' centre inside the mesh; false when the mesh is not closed
-    /// (an edge without exactly two triangles, vertices at the same place counted as one) or its
-    /// centre lies outside it.
+    /// The largest ball about the bounds' centre inside the mesh, and (<paramref name="outer"/>) the
+    /// radius of the smallest ball about it that holds the whole mesh; false when the mesh is not
+    /// closed (an edge without exactly two triangles, vertices at the same place counted as one) or
+    /// its centre lies outside it.
     /// </summary>
-    public static bool Inscribed(ReadOnlySpan<Float3> vertices, ReadOnlySpan<int> triangles, out Float3 centre, out float radius)
+    public static bool Inscribed(ReadOnlySpan<Float3> vertices, ReadOnlySpan<int> triangles, out Float3 centre, out float radius, out float outer)
     {
         centre = default;
         radius = 0f;
+        outer = 0f;
         if (vertices.Length < 4 || triangles.Length < 12 || triangles.Length % 3 != 0) return false;
         var min = new Float3(float.MaxValue);
         var max = new Float3(float.MinValue);
@@ -56,6 +58,7 @@ public static class SolidBall
         if ((crossings & 1) == 0 || !(best > 0f)) return false;
         centre = c;
         radius = best;
+        foreach (var v in vertices) outer = MathF.Max(outer, Float3.Distance(v, c));
         return true;
     }
 
@@ -116,17 +119,19 @@ public static class SolidBall
     /// which the ball covers every pixel, seen from <paramref name="eye"/> through
     /// <paramref name="viewProjection"/> (row vectors, GL's clip space; the picture's top row is
     /// clip y = +1). (0, 0) when there are none, or the ball is not wholly between the near and far
-    /// planes.
+    /// planes. <paramref name="outer"/> is the radius of a ball about the same centre holding the
+    /// whole mesh: an eye inside it, or near enough for the near plane to cut the mesh, gets none.
     /// </summary>
-    public static (int top, int bottom) CoveredRows(Float3 centre, float radius, Float3 eye, Matrix4x4 viewProjection,
+    public static (int top, int bottom) CoveredRows(Float3 centre, float radius, float outer, Float3 eye, Matrix4x4 viewProjection,
         float near, float far, int width, int height, Span<Float2> scratch)
     {
         if (width <= 0 || height <= 0 || !(radius > 0f) || scratch.Length < ScratchPoints) return (0, 0);
         var toEye = eye - centre;
         float d = toEye.Length();
-        // the eye well outside the ball (a ray at the window's corner meets it past the near plane)
-        // and all of it nearer than the far plane
-        if (!(d > radius + 2f * near) || !(d + radius < far)) return (0, 0);
+        // the eye outside the whole mesh by more than the near plane's distance (a ray at the
+        // window's corner meets it past that plane, so none of the mesh in front of the ball is cut
+        // away) and the ball nearer than the far plane
+        if (!(d > MathF.Max(radius, outer) + 2f * near) || !(d + radius < far)) return (0, 0);
         var u = toEye / d;
         // the disc whose rim is where the eye's lines touch the ball: it lies inside the ball, so a
         // ray through any point of it meets the ball

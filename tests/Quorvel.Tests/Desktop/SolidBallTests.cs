@@ -25,8 +25,10 @@ public class SolidBallTests
     public void The_ball_inside_a_closed_planet_touches_no_triangle(string kind)
     {
         var m = Shape(kind);
-        Assert.True(SolidBall.Inscribed(m.Vertices, m.Triangles, out var centre, out float radius), kind);
+        Assert.True(SolidBall.Inscribed(m.Vertices, m.Triangles, out var centre, out float radius, out float outer), kind);
         Assert.True(radius > 0.5f, $"{kind}: a ball of {radius}");
+        Assert.All(m.Vertices, p => Assert.True(Float3.Distance(p, centre) <= outer + 1e-4f));
+        Assert.Contains(m.Vertices, p => Float3.Distance(p, centre) >= outer - 1e-4f);
         // no vertex lies inside the ball, and the ball is no smaller than the nearest face allows:
         // points just inside its surface are inside the mesh (an odd number of faces crossed on the way out)
         var v = m.Vertices;
@@ -66,7 +68,7 @@ public class SolidBallTests
                 t = [0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2];
                 break;
         }
-        Assert.False(SolidBall.Inscribed(v, t, out _, out _), kind);
+        Assert.False(SolidBall.Inscribed(v, t, out _, out _, out _), kind);
     }
 
     // a way out that lines up with no vertex or edge of these shapes
@@ -82,21 +84,23 @@ public class SolidBallTests
         return view * Matrix4x4.CreatePerspectiveOffCenter((float)l, (float)r, (float)b, (float)t, Near, Far);
     }
 
-    public static TheoryData<string, float, float, float, float> Views => new()
+    public static TheoryData<string, float, float, float, float, float> Views => new()
     {
-        // name, the eye's distance from the ball's centre, the ball's radius, the view's lean down, the lens shift up
-        { "a planet filling the window", 3.2f, 2f, 0f, 0f },
-        { "a planet seen from above, looking ahead", 2.6f, 2f, 0.9f, 0f },
-        { "shifted lens", 3.2f, 2f, 0.2f, 0.3f },
-        { "a small ball far off", 40f, 1f, 0f, 0f },
-        { "the eye inside the ball", 1f, 2f, 0f, 0f },
-        { "the ball behind the eye", -5f, 2f, 0f, 0f },
-        { "the ball past the far plane", 1200f, 2f, 0f, 0f },
+        // name, the eye's distance from the ball's centre, the ball's radius, the mesh's outer
+        // radius over the ball's, the view's lean down, the lens shift up
+        { "a planet filling the window", 3.2f, 2f, 1.1f, 0f, 0f },
+        { "a planet seen from above, looking ahead", 2.6f, 2f, 1.1f, 0.9f, 0f },
+        { "shifted lens", 3.2f, 2f, 1.1f, 0.2f, 0.3f },
+        { "a small ball far off", 40f, 1f, 1.1f, 0f, 0f },
+        { "the eye inside the ball", 1f, 2f, 1.1f, 0f, 0f },
+        { "the eye outside the ball, among the mesh's mountains", 2.6f, 2f, 1.4f, 0.9f, 0f },
+        { "the ball behind the eye", -5f, 2f, 1.1f, 0f, 0f },
+        { "the ball past the far plane", 1200f, 2f, 1.1f, 0f, 0f },
     };
 
     [Theory]
     [MemberData(nameof(Views))]
-    public void Every_pixel_of_the_rows_said_covered_sees_the_ball(string name, float distance, float radius, float lean, float shift)
+    public void Every_pixel_of_the_rows_said_covered_sees_the_ball(string name, float distance, float radius, float outerScale, float lean, float shift)
     {
         var centre = new Float3(0.3f, -0.2f, 0.1f);
         var eye = centre + new Float3(0f, 0f, Math.Abs(distance));
@@ -104,7 +108,7 @@ public class SolidBallTests
         var ahead = distance >= 0 ? centre - eye : eye - centre;
         var target = eye + Float3.Normalize(ahead) + new Float3(0f, -lean, 0f);
         var vp = ViewProjection(eye, target, 60f, new Float2(0f, shift));
-        var (top, bottom) = SolidBall.CoveredRows(centre, radius, eye, vp, Near, Far, W, H, new Float2[SolidBall.ScratchPoints]);
+        var (top, bottom) = SolidBall.CoveredRows(centre, radius, radius * outerScale, eye, vp, Near, Far, W, H, new Float2[SolidBall.ScratchPoints]);
 
         Assert.InRange(top, 0, H);
         Assert.InRange(bottom, top, H);
@@ -135,7 +139,7 @@ public class SolidBallTests
             for (int x = 0; x <= W && all; x += 6) all = Sees(x, y) && Sees(x, y + 1f);
             if (all) exact++;
         }
-        bool frontOfEye = distance > radius && distance < Far - radius;
+        bool frontOfEye = distance > radius * outerScale && distance < Far - radius;
         if (!frontOfEye) Assert.Equal((0, 0), (top, bottom));
         else Assert.True(bottom - top >= exact - 12, $"{name}: {bottom - top} rows found of {exact}");
     }
