@@ -219,8 +219,20 @@ void main()
     // a canvas unchanged this many frames is kept whole; before that only its unchanged first items are
     const int WholeAfter = 30;
 
+    /// <summary>
+    /// Whether unchanged canvases are drawn once into a layer of their own. Layers are
+    /// single-sampled, so a window with multisampling draws every canvas straight (a fading group
+    /// still goes through a layer: it must be one picture).
+    /// </summary>
+    public bool KeepsCanvases { get; init; } = true;
+
     void DrawCanvas(ReadOnlySpan<UiDrawItem> items, ReadOnlySpan<UiAlphaLayer> layers, UiCanvas canvas, int from, int to)
     {
+        if (!KeepsCanvases)
+        {
+            DrawSpan(items, layers, from, to, -1, 1f);
+            return;
+        }
         long stamp = CanvasStamp.Of(items.Slice(from, to - from), width, height);
         ref var memory = ref CollectionsMarshal.GetValueRefOrAddDefault(memories, canvas, out _);
         memory ??= new CanvasMemory();

@@ -196,7 +196,7 @@ public sealed class WindowHost
     {
         OpenAudio();
         world = new SceneRenderer();
-        ui = new UiRenderer();
+        ui = new UiRenderer { KeepsCanvases = !msaaOn };
         world.Load();
         ui.Load();
         scene.Start();
@@ -346,7 +346,9 @@ public sealed class WindowHost
         // a part that looks as it did last frame is kept and copied from then on; one that changed
         // is drawn straight to the window, since keeping a drawing that changes every frame costs its pixels twice
         // a window with nothing but its clear colour: the copy costs more than the clear (measured, the empty benchmark)
-        bool worthKeeping = Camera.Main != null || layout.Count > 0;
+        // the kept drawings are single-sampled: with the window's multisampling on, keeping one
+        // would turn its smoothed edges jagged the moment it stood still
+        bool worthKeeping = !msaaOn && (Camera.Main != null || layout.Count > 0);
         bool sceneSteady = worthKeeping && sceneKey == lastSceneKey, frameSteady = worthKeeping && frameKey == lastFrameKey;
         lastSceneKey = sceneKey;
         lastFrameKey = frameKey;
