@@ -27,6 +27,17 @@ public static class CanvasStamp
     /// <summary>The stamp of one item alone: equal stamps, the same item drawn the same way.</summary>
     public static long OfItem(in UiDrawItem item) => (long)(Item(Seed, in item) | 1UL);
 
+    /// <summary>The stamp of a run of items from their <see cref="OfItem"/> stamps, with the window's size: read once, a canvas's items give both.</summary>
+    public static long OfItems(ReadOnlySpan<long> itemStamps, int screenWidth, int screenHeight)
+    {
+        ulong h = Seed;
+        h = Mix(h, (uint)screenWidth);
+        h = Mix(h, (uint)screenHeight);
+        h = Mix(h, (uint)itemStamps.Length);
+        for (int i = 0; i < itemStamps.Length; i++) h = Mix(h, itemStamps[i]);
+        return (long)(h | 1UL);
+    }
+
     static ulong Item(ulong h, in UiDrawItem it)
     {
         var g = it.graphic;

@@ -24,7 +24,7 @@ public sealed unsafe class FontAtlases : IDisposable
     const int EvictAfterFrames = 1800;
     // a frame that meets new sizes makes atlases for at most this long, then draws from the nearest one it has
     const double LoadBudgetMs = 6.0;
-    // raylib's own room round each packed glyph, so bilinear filtering does not bleed a neighbour in
+    // clear room round each packed glyph, so bilinear filtering does not bleed a neighbour in
     const int Padding = 4;
 
     struct Atlas
@@ -41,7 +41,6 @@ public sealed unsafe class FontAtlases : IDisposable
     readonly Dictionary<int, HashSet<int>> largeGlyphs = new();
     static readonly int[] alwaysLarge = "0123456789 .,:;!?%+-/()".Select(static c => (int)c).ToArray();
     readonly HashSet<int> known;
-    readonly byte* fileType;
     byte* data;
     int dataSize;
     Font fallback;
@@ -53,8 +52,6 @@ public sealed unsafe class FontAtlases : IDisposable
     {
         this.codepoints = codepoints;
         known = new HashSet<int>(codepoints);
-        fileType = (byte*)NativeMemory.AllocZeroed(8);
-        fileType[0] = (byte)'.'; fileType[1] = (byte)'t'; fileType[2] = (byte)'t'; fileType[3] = (byte)'f';
     }
 
     /// <summary>True when the font file was read; else every size draws raylib's built-in font.</summary>
@@ -101,19 +98,17 @@ public sealed unsafe class FontAtlases : IDisposable
         if (!ahead.Contains(bucket)) ahead.Enqueue(bucket);
     }
 
-    // adds the text's glyphs to a large bucket's set; true when one was new
-    bool Note(int bucket, string text)
+    // adds the text's glyphs to a large bucket's set
+    void Note(int bucket, string text)
     {
         if (!largeGlyphs.TryGetValue(bucket, out var set))
         {
             set = new HashSet<int>(alwaysLarge);
             largeGlyphs[bucket] = set;
         }
-        if (text == null) return false;
-        bool added = false;
+        if (text == null) return;
         foreach (var rune in text.EnumerateRunes())
-            if (known.Contains(rune.Value) && set.Add(rune.Value)) added = true;
-        return added;
+            if (known.Contains(rune.Value)) set.Add(rune.Value);
     }
 
     // whether a large bucket's atlas lacks a glyph of the text (no allocation: a check per character)
@@ -313,9 +308,5 @@ public sealed unsafe class FontAtlases : IDisposable
         dataSize = 0;
     }
 
-    public void Dispose()
-    {
-        Close();
-        if (fileType != null) NativeMemory.Free(fileType);
-    }
+    public void Dispose() => Close();
 }

@@ -463,13 +463,14 @@ void main()
         SetSwitches(lit, m.HasColors ? 1f : 0f, 0f);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.ToColor(c);
         var world = MirrorZ * r.Node.LocalToWorld * MirrorZ;
-        // inside the opaque pass blending is off; a faded mesh, or one drawn later, is blended
-        bool blend = c.a < Solid && DrawOrder.IsTranslucent(r.DrawMaterial) == false;
+        // inside the opaque pass blending is off: a faded opaque mesh turns it on for itself (a
+        // translucent one is drawn after the pass, with blending on already)
+        bool seeThrough = DrawOrder.IsTranslucent(r.DrawMaterial), blend = c.a < Solid && !seeThrough;
         if (blend) Rlgl.EnableColorBlend();
         Raylib.DrawMesh(rl, material, Matrix4x4.Transpose(world));
         if (blend) Rlgl.DisableColorBlend();
         DrawCount++;
-        return !blend && !DrawOrder.IsTranslucent(r.DrawMaterial);
+        return !blend && !seeThrough;
     }
 
     // only the links the trail's dash pattern shows, each run of them added as one part of the mesh

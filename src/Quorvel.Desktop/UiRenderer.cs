@@ -233,13 +233,14 @@ void main()
             DrawSpan(items, layers, from, to, -1, 1f);
             return;
         }
-        long stamp = CanvasStamp.Of(items.Slice(from, to - from), width, height);
         ref var memory = ref CollectionsMarshal.GetValueRefOrAddDefault(memories, canvas, out _);
         memory ??= new CanvasMemory();
+        int same = SameSinceLastFrame(items, layers, memory, from, to);
+        // the canvas's stamp and its kept part's, from the items' own stamps just recorded
+        long stamp = CanvasStamp.OfItems(memory.items.AsSpan(0, to - from), width, height);
         bool steady = memory.stamp == stamp;
         memory.stamp = stamp;
         memory.steadyFrames = steady ? memory.steadyFrames + 1 : 0;
-        int same = SameSinceLastFrame(items, layers, memory, from, to);
         if (!targets.CanOpen)
         {
             DrawSpan(items, layers, from, to, -1, 1f);
@@ -258,7 +259,7 @@ void main()
         }
         int prefix = memory.prefix > 0 && from + memory.prefix <= same ? memory.prefix : same - from;
         memory.prefix = prefix;
-        if (prefix > 0) DrawKept(items, layers, canvas.Node, CanvasStamp.Of(items.Slice(from, prefix), width, height), from, from + prefix);
+        if (prefix > 0) DrawKept(items, layers, canvas.Node, CanvasStamp.OfItems(memory.items.AsSpan(0, prefix), width, height), from, from + prefix);
         DrawSpan(items, layers, from + prefix, to, -1, 1f);
     }
 

@@ -340,15 +340,19 @@ public sealed class WindowHost
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         // the camera's colour shows only where no backdrop canvas covers the window
         var bg = Camera.Main != null ? Camera.Main.backgroundColor : ColorRgba.Black;
-        ulong key = CanvasStamp.Colour(CanvasStamp.Mix(CanvasStamp.Seed, ui.BehindWorldStamp(layout)), bg);
-        long sceneKey = (long)(CanvasStamp.Mix(key, world.Stamp(scene, Camera.Main)) | 1UL);
-        long frameKey = (long)(CanvasStamp.Mix((ulong)sceneKey, ui.OverWorldStamp(layout)) | 1UL);
         // a part that looks as it did last frame is kept and copied from then on; one that changed
         // is drawn straight to the window, since keeping a drawing that changes every frame costs its pixels twice
         // a window with nothing but its clear colour: the copy costs more than the clear (measured, the empty benchmark)
         // the kept drawings are single-sampled: with the window's multisampling on, keeping one
-        // would turn its smoothed edges jagged the moment it stood still
+        // would turn its smoothed edges jagged the moment it stood still, so nothing is stamped
         bool worthKeeping = !msaaOn && (Camera.Main != null || layout.Count > 0);
+        long sceneKey = 0, frameKey = 0;
+        if (worthKeeping)
+        {
+            ulong key = CanvasStamp.Colour(CanvasStamp.Mix(CanvasStamp.Seed, ui.BehindWorldStamp(layout)), bg);
+            sceneKey = (long)(CanvasStamp.Mix(key, world.Stamp(scene, Camera.Main)) | 1UL);
+            frameKey = (long)(CanvasStamp.Mix((ulong)sceneKey, ui.OverWorldStamp(layout)) | 1UL);
+        }
         bool sceneSteady = worthKeeping && sceneKey == lastSceneKey, frameSteady = worthKeeping && frameKey == lastFrameKey;
         lastSceneKey = sceneKey;
         lastFrameKey = frameKey;

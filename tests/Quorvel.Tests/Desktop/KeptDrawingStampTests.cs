@@ -37,6 +37,9 @@ public class KeptDrawingStampTests : GameTest
         }
 
         public long Stamp(int w = 540, int h = 960) => CanvasStamp.Of(items, w, h);
+
+        // the stamp a canvas is kept under: made from its items' own stamps
+        public long ItemStamp(int w = 540, int h = 960) => CanvasStamp.OfItems(items.Select(i => CanvasStamp.OfItem(in i)).ToArray(), w, h);
     }
 
     public static TheoryData<string> Changes => new()
@@ -50,8 +53,9 @@ public class KeptDrawingStampTests : GameTest
     public void Every_change_a_canvas_shows_changes_its_stamp(string change)
     {
         var c = new Canvas();
-        long before = c.Stamp();
+        long before = c.Stamp(), beforeByItems = c.ItemStamp();
         Assert.Equal(before, c.Stamp());
+        Assert.Equal(beforeByItems, c.ItemStamp());
         int w = 540;
         switch (change)
         {
@@ -74,6 +78,7 @@ public class KeptDrawingStampTests : GameTest
         }
         Assert.NotEqual(before, c.Stamp(w));
         Assert.NotEqual(0, c.Stamp(w));
+        Assert.NotEqual(beforeByItems, c.ItemStamp(w));
     }
 
     [Fact]
