@@ -6,16 +6,22 @@ namespace Quorvel.Desktop;
 /// <summary>
 /// A drawing of the whole window kept across frames under its owner's stamp (as a canvas layer
 /// keeps a canvas): drawn into once while it stays the same, then copied onto the window each frame
-/// instead of drawn again. The copy is the driver's framebuffer blit where it can be had: a
-/// software renderer copies the rows without shading, where a textured quad over the window costs
-/// it more than twice an untextured one; elsewhere the drawing is put down unblended as a quad.
+/// instead of drawn again. The copy is the driver's framebuffer blit where it can be had;
+/// elsewhere the drawing is put down unblended as a quad.
+///
+/// A window's rows are stored top first and a render target's bottom first, so a blit between
+/// them turns the picture over, which a software renderer does as a textured quad over the whole
+/// window. So the drawing is also kept once turned over, in the window's byte order, and blitted
+/// from there turned over again: the same picture, and for the renderer rows copied as they are.
 /// </summary>
 public sealed unsafe partial class KeptFrame : IDisposable
 {
     const uint GL_READ_FRAMEBUFFER = 0x8CA8, GL_DRAW_FRAMEBUFFER = 0x8CA9, GL_FRAMEBUFFER = 0x8D40;
     const uint GL_COLOR_BUFFER_BIT = 0x4000, GL_NEAREST = 0x2600;
 
-    RenderTexture2D target;
+    RenderTexture2D target, upright;
+    // whether the upright copy holds what the target holds now
+    bool uprightCurrent;
     long key;
     int idleFrames;
     readonly bool depth;
@@ -64,6 +70,7 @@ public sealed unsafe partial class KeptFrame : IDisposable
     public void BeginDraw(int width, int height)
     {
         key = 0;
+        uprightCurrent = false;
         if (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height)
         {
             if (target.Id != 0) Raylib.UnloadRenderTexture(target);
@@ -78,6 +85,7 @@ public sealed unsafe partial class KeptFrame : IDisposable
     {
         Raylib.EndTextureMode();
         key = stamp;
+        uprightCurrent = false;
     }
 
     /// <summary>Binds the kept drawing again, to draw more into it (see <see cref="CanvasLayers.Outer"/>).</summary>
@@ -88,6 +96,27 @@ public sealed unsafe partial class KeptFrame : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         int w = target.Texture.Width, h = target.Texture.Height;
+        if (FindBlit() && into == null)
+        {
+            if (upright.Id == 0 || upright.Texture.Width != w || upright.Texture.Height != h)
+            {
+                if (upright.Id != 0) Raylib.UnloadRenderTexture(upright);
+                upright = ColourTarget.Load(w, h, windowOrder: true);
+                uprightCurrent = false;
+            }
+            if (!uprightCurrent)
+            {
+                Rlgl.BindFramebuffer(GL_READ_FRAMEBUFFER, target.Id);
+                Rlgl.BindFramebuffer(GL_DRAW_FRAMEBUFFER, upright.Id);
+                blit(0, 0, w, h, 0, h, w, 0, GL_COLOR_BUFFER_BIT, GL_NEAREST);
+                uprightCurrent = true;
+            }
+            Rlgl.BindFramebuffer(GL_READ_FRAMEBUFFER, upright.Id);
+            Rlgl.BindFramebuffer(GL_DRAW_FRAMEBUFFER, 0);
+            blit(0, h, w, 0, 0, 0, w, h, GL_COLOR_BUFFER_BIT, GL_NEAREST);
+            Rlgl.BindFramebuffer(GL_FRAMEBUFFER, 0);
+            return;
+        }
         if (FindBlit())
         {
             Rlgl.BindFramebuffer(GL_READ_FRAMEBUFFER, target.Id);
@@ -110,5 +139,8 @@ public sealed unsafe partial class KeptFrame : IDisposable
     {
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         target = default;
+        if (upright.Id != 0) Raylib.UnloadRenderTexture(upright);
+        upright = default;
+        uprightCurrent = false;
     }
 }
