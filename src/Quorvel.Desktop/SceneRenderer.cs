@@ -157,11 +157,23 @@ void main()
     public int DrawCount { get; private set; }
 
     /// <summary>A frame that copied the world from a kept drawing: no draws of its own.</summary>
-    public void NotDrawn() => DrawCount = 0;
+    public void NotDrawn()
+    {
+        DrawCount = 0;
+        DrewUnrepeatable = false;
+    }
+
+    /// <summary>
+    /// Whether the world drawn last had a trail or live particles, so that its <see cref="Stamp"/>
+    /// would not repeat: while it does, stamping a frame to find one that repeats is work for nothing.
+    /// False after a frame the world was not drawn in.
+    /// </summary>
+    public bool DrewUnrepeatable { get; private set; }
 
     public void Draw(Scene scene, Camera camera)
     {
         DrawCount = 0;
+        DrewUnrepeatable = false;
         if (camera == null || !Component.Alive(camera)) return;
         var cn = camera.Node;
         var cam = new Camera3D
@@ -367,8 +379,8 @@ void main()
             {
                 case MeshRenderer mr when r == null: r = mr; break;
                 case MeshFilter mf when f == null: f = mf; break;
-                case CarPathLineBehavior t when trail == null: trail = t; break;
-                case ParticleEmitter e when e.IsActiveAndEnabled && e.ParticleCount > 0: emitters.Add(e); break;
+                case CarPathLineBehavior t when trail == null: trail = t; DrewUnrepeatable = true; break;
+                case ParticleEmitter e when e.IsActiveAndEnabled && e.ParticleCount > 0: emitters.Add(e); DrewUnrepeatable = true; break;
             }
         }
         if (r != null && r.IsActiveAndEnabled)

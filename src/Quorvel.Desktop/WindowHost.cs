@@ -345,7 +345,8 @@ public sealed class WindowHost
         // a window with nothing but its clear colour: the copy costs more than the clear (measured, the empty benchmark)
         // the kept drawings are single-sampled: with the window's multisampling on, keeping one
         // would turn its smoothed edges jagged the moment it stood still, so nothing is stamped
-        bool worthKeeping = !msaaOn && (Camera.Main != null || layout.Count > 0);
+        // a world with trails or particles never looks the same twice: not stamped while it has them
+        bool worthKeeping = !msaaOn && (Camera.Main != null || layout.Count > 0) && !world.DrewUnrepeatable;
         long sceneKey = 0, frameKey = 0;
         if (worthKeeping)
         {
