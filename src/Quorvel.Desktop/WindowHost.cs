@@ -395,7 +395,10 @@ public sealed class WindowHost
             {
                 if (sceneKept) { keptScene.CopyOnto(); keptDraws++; }
                 else DrawScene(bg, layout);
-                HandOver();
+                // the world's batches go to the renderer's threads with the interface, at the swap:
+                // one more hand-over here woke every thread again for less than it gained
+                // (measured on the heaviest stage: about 3 % off at eight threads, 10 % at one)
+                Rlgl.DrawRenderBatchActive();
                 ui.DrawOverWorld(layout);
             }
         }
@@ -410,8 +413,9 @@ public sealed class WindowHost
     void DrawScene(ColorRgba bg, UiLayout layout)
     {
         Raylib.ClearBackground(RaylibColors.ToColor(bg));
-        // each layer is handed to the renderer as soon as it is drawn: a software renderer then fills
-        // the pixels of one on its own threads while this one works out the triangles of the next
+        // the backdrop is handed to the renderer as soon as it is drawn (and the large meshes, by
+        // the world): a software renderer then fills its pixels on its own threads while this one
+        // works out the triangles of the next
         // the backdrop is left out of the rows the solid planet covers from edge to edge
         var (hiddenTop, hiddenBottom) = world.HiddenRows(Camera.Main, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ui.DrawBehindWorld(layout, hiddenTop, hiddenBottom);
