@@ -202,6 +202,8 @@ void main()
         translucent.Clear();
         emitters.Clear();
         setLit = setVertexColors = setVertexAlpha = -1f;
+        // from last frame's large solid meshes, before they are gathered again
+        cull = ViewCull(camera, shift);
         occluders.Clear();
         litBatch.Begin();
         unlitBatch.Begin();
@@ -253,20 +255,32 @@ void main()
         (int top, int bottom) best = (0, 0);
         for (int i = 0; i < occluders.Count; i++)
         {
-            var (r, f, m) = occluders[i];
-            // drawn again this frame, solid, as it was
-            if (!Component.Alive(r) || !r.IsActiveAndEnabled || !r.Node.ActiveInHierarchy || !Component.Alive(f) || f.mesh != m) continue;
-            if (DrawOrder.IsTranslucent(r.DrawMaterial) || ColourOf(r).a < Solid) continue;
-            if (!meshes.TryGetValue(m, out var u) || !u.valid || u.version != m.Version) continue;
-            if (!Ball(m, out var centre, out float radius, out float outer)) continue;
-            var w = r.Node.LocalToWorld;
-            // the inner ball shrinks with the mesh's narrowest axis, the outer grows with its widest
-            float sx = new Float3(w.M11, w.M12, w.M13).Length(), sy = new Float3(w.M21, w.M22, w.M23).Length(), sz = new Float3(w.M31, w.M32, w.M33).Length();
-            float least = MathF.Min(sx, MathF.Min(sy, sz)), most = MathF.Max(sx, MathF.Max(sy, sz));
-            var rows = SolidBall.CoveredRows(Mirror(Float3.Transform(centre, w)), radius * least, outer * most, eye, viewProjection, (float)near, (float)far, width, height, outline);
+            if (!SolidOccluder(i, out var centre, out float radius, out float outer)) continue;
+            var rows = SolidBall.CoveredRows(centre, radius, outer, eye, viewProjection, (float)near, (float)far, width, height, outline);
             if (rows.bottom - rows.top > best.bottom - best.top) best = rows;
         }
         return best;
+    }
+
+    // last frame's large solid mesh i, if it is drawn again this frame, solid, as it was: its
+    // inscribed ball's centre (as drawn) and radius, and the radius of the ball holding all of it
+    bool SolidOccluder(int i, out Float3 centre, out float radius, out float outer)
+    {
+        centre = default;
+        radius = outer = 0f;
+        var (r, f, m) = occluders[i];
+        if (!Component.Alive(r) || !r.IsActiveAndEnabled || !r.Node.ActiveInHierarchy || !Component.Alive(f) || f.mesh != m) return false;
+        if (DrawOrder.IsTranslucent(r.DrawMaterial) || ColourOf(r).a < Solid) return false;
+        if (!meshes.TryGetValue(m, out var u) || !u.valid || u.version != m.Version) return false;
+        if (!Ball(m, out var local, out float inner, out float all)) return false;
+        var w = r.Node.LocalToWorld;
+        // the inner ball shrinks with the mesh's narrowest axis, the outer grows with its widest
+        float sx = new Float3(w.M11, w.M12, w.M13).Length(), sy = new Float3(w.M21, w.M22, w.M23).Length(), sz = new Float3(w.M31, w.M32, w.M33).Length();
+        float least = MathF.Min(sx, MathF.Min(sy, sz)), most = MathF.Max(sx, MathF.Max(sy, sz));
+        centre = Mirror(Float3.Transform(local, w));
+        radius = inner * least;
+        outer = all * most;
+        return true;
     }
 
     bool Ball(Mesh m, out Float3 centre, out float radius, out float outer)
@@ -485,6 +499,51 @@ void main()
         return !blend && !seeThrough;
     }
 
+    SphereCull cull;
+
+    // this frame's view as drawn, and the largest solid ball of last frame still drawn as it was
+    SphereCull ViewCull(Camera camera, Float2 shift)
+    {
+        var cn = camera.Node;
+        var eye = Mirror(cn.Position);
+        var view = Matrix4x4.CreateLookAt(eye, Mirror(cn.Position + cn.Forward), Mirror(cn.Up));
+        float near = (float)Rlgl.GetCullDistanceNear(), far = (float)Rlgl.GetCullDistanceFar();
+        // raylib's own frustum takes the target's shape; a shifted one the camera's, as Draw sets them
+        float aspect = shift != Float2.Zero ? camera.Aspect : (float)Raylib.GetScreenWidth() / Math.Max(1, Raylib.GetScreenHeight());
+        var (l, r, b, t) = ShiftedFrustum(camera.fieldOfView, aspect, near, shift);
+        var projection = Matrix4x4.CreatePerspectiveOffCenter((float)l, (float)r, (float)b, (float)t, near, far);
+        Float3 centre = default;
+        float radius = 0f;
+        for (int i = 0; i < occluders.Count; i++)
+        {
+            // only from outside all of the mesh, near plane and all: an eye among its mountains
+            // could look past its surface at what lies behind the ball
+            if (!SolidOccluder(i, out var c, out float inner, out float outer) || Float3.Distance(eye, c) <= outer + near) continue;
+            if (inner > radius) { centre = c; radius = inner; }
+        }
+        return new SphereCull(view * projection, eye, centre, radius);
+    }
+
+    // whether trail link i (its corners, as drawn) certainly shows no pixel this frame
+    bool LinkHidden(Mesh m, in Matrix4x4 world, int link)
+    {
+        const int V = CarPathLineBehavior.LINK_VERTICES;
+        var vs = m.Vertices;
+        int first = link * V;
+        if (first + V > vs.Length) return false;
+        Span<Float3> corners = stackalloc Float3[V];
+        var sum = Float3.Zero;
+        for (int k = 0; k < V; k++)
+        {
+            corners[k] = Mirror(Float3.Transform(vs[first + k], world));
+            sum += corners[k];
+        }
+        var centre = sum / V;
+        float radius = 0f;
+        for (int k = 0; k < V; k++) radius = MathF.Max(radius, Float3.Distance(centre, corners[k]));
+        return cull.Hidden(centre, radius);
+    }
+
     // only the links the trail's dash pattern shows, each run of them added as one part of the mesh
     void DrawTrail(MeshRenderer r, Mesh m, CarPathLineBehavior trail)
     {
@@ -498,7 +557,8 @@ void main()
         int start = -1;
         for (int i = 0; i <= links; i++)
         {
-            bool shown = i < links && trail.IsLinkShown(i);
+            // a link out of view or behind the planet is left out: it would draw no pixel
+            bool shown = i < links && trail.IsLinkShown(i) && !LinkHidden(m, world, i);
             if (shown && start < 0) start = i;
             else if (!shown && start >= 0)
             {
