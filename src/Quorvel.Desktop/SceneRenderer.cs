@@ -203,7 +203,7 @@ void main()
         emitters.Clear();
         setLit = setVertexColors = setVertexAlpha = -1f;
         // from last frame's large solid meshes, before they are gathered again
-        cull = ViewCull(camera, shift);
+        cull = ViewCull(camera);
         occluders.Clear();
         litBatch.Begin();
         unlitBatch.Begin();
@@ -245,21 +245,28 @@ void main()
     public (int top, int bottom) HiddenRows(Camera camera, int width, int height)
     {
         if (camera == null || !Component.Alive(camera) || occluders.Count == 0) return (0, 0);
-        var cn = camera.Node;
-        var eye = Mirror(cn.Position);
-        var view = Matrix4x4.CreateLookAt(eye, Mirror(cn.Position + cn.Forward), Mirror(cn.Up));
-        double near = Rlgl.GetCullDistanceNear(), far = Rlgl.GetCullDistanceFar();
-        var (l, rt, b, t) = ShiftedFrustum(camera.fieldOfView, (float)width / Math.Max(1, height), near, camera.LensShiftNdc);
-        var projection = Matrix4x4.CreatePerspectiveOffCenter((float)l, (float)rt, (float)b, (float)t, (float)near, (float)far);
-        var viewProjection = view * projection;
+        var viewProjection = ViewProjection(camera, width, height, out var eye, out float near, out float far);
         (int top, int bottom) best = (0, 0);
         for (int i = 0; i < occluders.Count; i++)
         {
             if (!SolidOccluder(i, out var centre, out float radius, out float outer)) continue;
-            var rows = SolidBall.CoveredRows(centre, radius, outer, eye, viewProjection, (float)near, (float)far, width, height, outline);
+            var rows = SolidBall.CoveredRows(centre, radius, outer, eye, viewProjection, near, far, width, height, outline);
             if (rows.bottom - rows.top > best.bottom - best.top) best = rows;
         }
         return best;
+    }
+
+    // the view and projection Draw sets for a width x height target (raylib's own frustum, or the
+    // camera's lens-shifted one), in the mirrored space the meshes are drawn in
+    static Matrix4x4 ViewProjection(Camera camera, int width, int height, out Float3 eye, out float near, out float far)
+    {
+        var cn = camera.Node;
+        eye = Mirror(cn.Position);
+        var view = Matrix4x4.CreateLookAt(eye, Mirror(cn.Position + cn.Forward), Mirror(cn.Up));
+        near = (float)Rlgl.GetCullDistanceNear();
+        far = (float)Rlgl.GetCullDistanceFar();
+        var (l, r, b, t) = ShiftedFrustum(camera.fieldOfView, (float)width / Math.Max(1, height), near, camera.LensShiftNdc);
+        return view * Matrix4x4.CreatePerspectiveOffCenter((float)l, (float)r, (float)b, (float)t, near, far);
     }
 
     // last frame's large solid mesh i, if it is drawn again this frame, solid, as it was: its
@@ -502,16 +509,9 @@ void main()
     SphereCull cull;
 
     // this frame's view as drawn, and the largest solid ball of last frame still drawn as it was
-    SphereCull ViewCull(Camera camera, Float2 shift)
+    SphereCull ViewCull(Camera camera)
     {
-        var cn = camera.Node;
-        var eye = Mirror(cn.Position);
-        var view = Matrix4x4.CreateLookAt(eye, Mirror(cn.Position + cn.Forward), Mirror(cn.Up));
-        float near = (float)Rlgl.GetCullDistanceNear(), far = (float)Rlgl.GetCullDistanceFar();
-        // raylib's own frustum takes the target's shape; a shifted one the camera's, as Draw sets them
-        float aspect = shift != Float2.Zero ? camera.Aspect : (float)Raylib.GetScreenWidth() / Math.Max(1, Raylib.GetScreenHeight());
-        var (l, r, b, t) = ShiftedFrustum(camera.fieldOfView, aspect, near, shift);
-        var projection = Matrix4x4.CreatePerspectiveOffCenter((float)l, (float)r, (float)b, (float)t, near, far);
+        var viewProjection = ViewProjection(camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), out var eye, out float near, out _);
         Float3 centre = default;
         float radius = 0f;
         for (int i = 0; i < occluders.Count; i++)
@@ -521,7 +521,7 @@ void main()
             if (!SolidOccluder(i, out var c, out float inner, out float outer) || Float3.Distance(eye, c) <= outer + near) continue;
             if (inner > radius) { centre = c; radius = inner; }
         }
-        return new SphereCull(view * projection, eye, centre, radius);
+        return new SphereCull(viewProjection, eye, centre, radius);
     }
 
     // whether trail link i (its corners, as drawn) certainly shows no pixel this frame
