@@ -527,7 +527,10 @@ public sealed class LevelController : Component, IStageEvents
     public static void Revive()
     {
         revivesUsed++;
-        StageStartTime = StageStartTime + (Now - PauseTime) + 1f;
+        // the rewind is a second, but never past the stage's start: the clock, the recording and
+        // every replaying car start at 0, so no drive ever holds a time below it
+        if (PauseTime - StageStartTime >= 1f) StageStartTime = StageStartTime + (Now - PauseTime) + 1f;
+        else StageStartTime = Now;
         float t = Now - StageStartTime;
 
         if (Player != null && currentSave != null)

@@ -65,29 +65,72 @@ public class ReviveTests : GameTest
         Assert.True(LevelController.currentSave.steps[keptCount].time > crash - 1f);
     }
 
-    [Fact]
-    public void A_revive_in_the_first_second_resumes_at_a_negative_stage_time()
+    /// <summary>
+    /// The bot plays a three-stage relay; a crash is reported <paramref name="crashAt"/> into stage
+    /// 2 and the bot revives. Each stage's live time is timed from the frame it goes (or goes again)
+    /// live to its finish, which is what the level's time must add up to.
+    /// </summary>
+    [Theory]
+    [InlineData(0.2f, 0f)]    // less than a second in: back to the stage's start, no further
+    [InlineData(0.6f, 0f)]
+    [InlineData(1.5f, 0.5f)]  // a second or more in: exactly one second back
+    public void A_revive_rewinds_a_second_but_never_past_the_stage_start_and_the_level_time_adds_up(float crashAt, float resumeAt)
     {
-        Start(CircleLevels.Database(circle.HeadOn()));
-        PlayUntilLive();
-        UntilStageOver();
-        UntilLive();
-        ForeignPassenger(circle.At(1.4f), LevelController.aiCars[0]);
-        Assert.True(game.Until(() => GameOverCanvasBehavior.Canvas.Enabled, 3f));
+        Start(CircleLevels.Database(circle.Relay("relay", 3, drive: 1.2f, gap: 1.5f)));
+        var (bot, _) = HeadlessRun.Attach(game.Scene, true);
+        var live = new float[3];
+        bool wasLive = false;
+        float since = 0f;
+        void Watch()
+        {
+            bool now = LevelController.IsSimulating;
+            if (now && !wasLive) since = Time.GameTime;
+            if (!now && wasLive) live[LevelController.CurrentStageId] = Time.GameTime - since;
+            wasLive = now;
+        }
+        bool Frame(Func<bool> done)
+        {
+            Watch();
+            return done();
+        }
+
+        Assert.True(game.Until(() => Frame(() => LevelController.CurrentStageId == 1 && LevelController.IsSimulating && StageTime >= crashAt - 1e-4f), 40f), "stage 2 never ran that long");
+        LevelController.Collision();
+        Watch();
         float crash = CrashTime;
-        Assert.True(crash < 1f);
+        Assert.True(game.Until(() => Frame(() => LevelController.RevivesUsed == 1), 10f), "the bot did not revive");
 
-        ReviveAfter(1f, LevelController.PauseTime);
-        Assert.Equal(crash - 1f, StageTime, 3);
-        Assert.Single(LevelController.currentSave.steps);
-        Assert.Equal(LevelController.currentSave.steps[0].localPosition, LevelController.Player.Node.LocalPosition);
-        Assert.Equal(LevelController.aiCars[0].SaveToFollow.steps[0].localPosition, LevelController.aiCars[0].Node.LocalPosition);
+        var replaying = Assert.Single(LevelController.aiCars);
+        var first = LevelController.currentSave.steps[0];
+        if (resumeAt == 0f)
+        {
+            Assert.Equal(0f, StageTime);
+            Assert.Equal(first.time, Assert.Single(LevelController.currentSave.steps).time);
+            Assert.Equal(first.localPosition, LevelController.Player.Node.LocalPosition);
+            Assert.Equal(replaying.SaveToFollow.steps[0].localPosition, replaying.Node.LocalPosition);
+        }
+        else Assert.Equal(crash - 1f, StageTime, 4);
+        Assert.True(game.Until(() => Frame(() => LevelController.IsSimulating), 6f));
+        Assert.Equal(resumeAt, StageTime, 2);
 
-        Assert.True(game.Until(() => LevelController.IsSimulating, 6f));
-        Assert.True(StageTime < 0f);
-        game.Step(5);
-        var steps = LevelController.currentSave.steps;
-        Assert.True(steps[^1].time < 0f && steps[^1].time > steps[^2].time);
+        Assert.True(game.Until(() => Frame(() => LevelController.CurrentStageId == 2 && LevelController.IsSimulating), 30f), "stage 3 never went live");
+        // the revived stage's car starts its drive from its stage's start, like every replaying car
+        var revived = LevelController.aiCars[1];
+        Assert.True(Float3.Distance(revived.SaveToFollow.steps[0].localPosition, revived.Node.LocalPosition) < 0.05f,
+            "the revived stage's car stands " + Float3.Distance(revived.SaveToFollow.steps[0].localPosition, revived.Node.LocalPosition) + " along its drive");
+        Assert.True(game.Until(() => Frame(() => LevelCompleteCanvasBehavior.Canvas.Enabled), 30f), "the level was not completed");
+        bot.Enabled = false;
+
+        foreach (var save in LevelController.saves)
+        {
+            Assert.True(save.steps[0].time >= 0f);
+            for (int i = 1; i < save.steps.Count; i++) Assert.True(save.steps[i].time >= save.steps[i - 1].time);
+        }
+        // the revived stage counts from its restart (at its clock's resume time) to its finish
+        float expected = live[0] + resumeAt + live[1] + live[2];
+        Assert.InRange(LevelController.LevelTime, expected - 2 * GameHarness.Dt, expected + 2 * GameHarness.Dt);
+        var replay = ReplayFile.Parse(ReplayFile.Of(LevelController.Level, LevelController.saves).ToBytes(), out _, out string reason);
+        Assert.True(replay != null, reason);
     }
 
     [Fact]
