@@ -60,6 +60,7 @@ public static class GameApp
         if (fileLog != null) Log.AddSink(fileLog);
         if (o.Seed is int s) Rng.Seed(s);
         ReplayFiles.DataDir = dataDir;
+        ReplayFiles.RemoveStaleTemporaries(dataDir);
         GameController.SaveReplays = o.SaveReplays;
         Platform.UrlOpener = new XdgUrlOpener();
         KeyValueStore.UseFile(Path.Combine(dataDir, DataPaths.StoreFileName));

@@ -17,10 +17,12 @@ public static class WindowPrefs
     public const int DefaultHeight = 960;
     const int Largest = 16384;
 
+    /// <summary>The kept size; first clears the temporaries a killed write left (none a running game may still rename).</summary>
     public static (int width, int height) Load(string dataDir)
     {
         try
         {
+            AtomicFile.RemoveStale(dataDir, FileName);
             string path = Path.Combine(dataDir, FileName);
             if (!File.Exists(path)) return (DefaultWidth, DefaultHeight);
             return Parse(File.ReadAllText(path));
@@ -74,15 +76,13 @@ public static class WindowPrefs
     public static string Format(int width, int height) =>
         string.Create(CultureInfo.InvariantCulture, $"{{\"width\": {width}, \"height\": {height}}}\n");
 
-    /// <summary>Writes through a temporary and a rename, so a killed game leaves the old size whole.</summary>
+    /// <summary>Writes through a flushed temporary and a rename, so a killed game leaves the old size whole.</summary>
     public static bool Save(string dataDir, int width, int height)
     {
         string path = Path.Combine(dataDir, FileName);
-        string tmp = path + ".tmp";
         try
         {
-            File.WriteAllText(tmp, Format(width, height));
-            File.Move(tmp, path, true);
+            AtomicFile.Replace(path, System.Text.Encoding.UTF8.GetBytes(Format(width, height)));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

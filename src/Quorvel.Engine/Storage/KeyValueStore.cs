@@ -60,12 +60,9 @@ public static class KeyValueStore
         path = Path.GetFullPath(filePath);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
 
-        // a temporary left by a killed write is never trusted: the real file is still whole
-        string tmp = TempPath;
-        if (File.Exists(tmp))
-        {
-            try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        // a temporary left by a killed write is never trusted (the real file is still whole); one a
+        // second running game is writing stays
+        AtomicFile.RemoveStale(Path.GetDirectoryName(path), Path.GetFileName(path));
         if (Directory.Exists(path))
         {
             // every write would fail on a folder: say so now, before play, instead of losing the session
@@ -98,8 +95,6 @@ public static class KeyValueStore
             Log.Error(LogTag + "Saved data in " + path + " is damaged (" + reason + "); kept it as " + aside + " and started with defaults.");
         }
     }
-
-    static string TempPath => path + ".tmp";
 
     static bool TryParse(byte[] bytes, out string reason)
     {
@@ -200,15 +195,9 @@ public static class KeyValueStore
         if (unwritable) return false;
         if (path == null) { dirty = false; return true; }
         byte[] bytes = Serialize();
-        string tmp = TempPath;
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(true);
-            }
-            File.Move(tmp, path, true);
+            AtomicFile.Replace(path, bytes);
             dirty = false;
             failing = false;
             return true;

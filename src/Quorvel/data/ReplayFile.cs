@@ -259,7 +259,7 @@ public sealed class ReplayFile
         return file;
     }
 
-    // the viewer looks poses up by time: times must run forward, and every value must be a number
+    // the viewer looks poses up by time: a stage clock starts at 0 and runs forward, and every value must be a number
     static string CheckDrive(StepSave[] drive)
     {
         float last = float.NegativeInfinity;
@@ -269,6 +269,7 @@ public sealed class ReplayFile
             if (s.time < last) return "has times that run backwards";
             last = s.time;
         }
+        if (drive.Length > 0 && drive[0].time < 0f) return "starts at a negative time";
         return null;
     }
 

@@ -5,7 +5,7 @@ namespace Quorvel;
 
 /// <summary>
 /// The replay files of the data folder's "Replays" folder: date-and-level names, written
-/// atomically (a temporary file, flushed, then renamed), read back with one plain sentence on a
+/// atomically and never over another (<see cref="AtomicFile.WriteNew"/>), read back with one plain sentence on a
 /// refusal, and the newest one of a level found by what the files say inside.
 /// </summary>
 public static class ReplayFiles
@@ -36,35 +36,19 @@ public static class ReplayFiles
         return name.Length > 0 ? name : "level";
     }
 
-    /// <summary>A free path for a replay made at the given time ("2026-12-24_07-31-05_Twin-Lobes.qreplay", then "-2", "-3").</summary>
+    /// <summary>
+    /// The name a replay made at the given time asks for ("2026-12-24_07-31-05_Twin-Lobes.qreplay");
+    /// the save takes "-2", "-3", ... instead when it is taken at the moment of the rename.
+    /// </summary>
     public static string PathFor(string dataDir, DateTime now, string levelName)
     {
-        string folder = Folder(dataDir);
         string stem = now.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture) + "_" + SafeName(levelName);
-        string path = Path.Combine(folder, stem + ReplayFile.EXTENSION);
-        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ReplayFile.EXTENSION);
-        return path;
+        return Path.Combine(Folder(dataDir), stem + ReplayFile.EXTENSION);
     }
 
-    /// <summary>Writes the bytes to a temporary file beside the path, flushed to the disk, then renames it: a killed write never leaves half a replay.</summary>
-    public static void WriteAtomically(string path, byte[] bytes)
-    {
-        string tmp = path + ".tmp";
-        try
-        {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(true);
-            }
-            File.Move(tmp, path, false);
-        }
-        catch
-        {
-            try { File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-            throw;
-        }
-    }
+    /// <summary>Clears the temporaries of saves a kill stopped, leaving those a running game may still rename.</summary>
+    public static int RemoveStaleTemporaries(string dataDir) =>
+        string.IsNullOrEmpty(dataDir) ? 0 : AtomicFile.RemoveStale(Folder(dataDir), "*" + ReplayFile.EXTENSION);
 
     /// <summary>
     /// Saves the replay in the Replays folder; returns the pop-up's text, which names the folder
@@ -84,9 +68,8 @@ public static class ReplayFiles
         {
             shown = ShownFolder(Path.GetFullPath(folder), home);
             Directory.CreateDirectory(folder);
-            string target = PathFor(dataDir, now, replay.levelName);
-            WriteAtomically(target, replay.ToBytes());
-            path = target;
+            // two games saving in the same second both ask for this name: the later rename takes the next
+            path = AtomicFile.WriteNew(PathFor(dataDir, now, replay.levelName), replay.ToBytes());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

@@ -152,7 +152,16 @@ public class HostPiecesTests : EngineTest
         Assert.Equal((WindowPrefs.DefaultWidth, WindowPrefs.DefaultHeight), WindowPrefs.Load(dir));
         Assert.True(WindowPrefs.Save(dir, 1000, 700));
         Assert.Equal((1000, 700), WindowPrefs.Load(dir));
-        Assert.False(File.Exists(Path.Combine(dir, WindowPrefs.FileName + ".tmp")));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+
+        // at the next start a killed write's temporary goes, a running game's stays
+        string gone = Path.Combine(dir, WindowPrefs.FileName + "." + (int.MaxValue - 7) + "-1.tmp");
+        string running = Path.Combine(dir, WindowPrefs.FileName + "." + Environment.ProcessId + "-99.tmp");
+        File.WriteAllText(gone, "{\"wid");
+        File.WriteAllText(running, "{\"wid");
+        Assert.Equal((1000, 700), WindowPrefs.Load(dir));
+        Assert.False(File.Exists(gone));
+        Assert.True(File.Exists(running));
     }
 
     [Fact]

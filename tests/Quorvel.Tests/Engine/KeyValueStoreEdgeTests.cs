@@ -9,6 +9,7 @@ public class KeyValueStoreEdgeTests : EngineTest
     {
         base.Dispose();
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try { Directory.Delete(dir + "-kept", true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     [Theory]
@@ -97,14 +98,17 @@ public class KeyValueStoreEdgeTests : EngineTest
         KeyValueStore.UseFile(FilePath);
         KeyValueStore.SetInt("coins", 1);
         Step();
-        Directory.CreateDirectory(FilePath + ".tmp");
+        // the folder moved aside and a file in its place: no temporary can be made beside the store
+        Directory.Move(dir, dir + "-kept");
+        File.WriteAllText(dir, "");
         KeyValueStore.SetInt("coins", 2);
         Step(5);
         Assert.Equal(1, log.Entries.Count(e => e.message.StartsWith(KeyValueStore.LogTag + "Could not write")));
         Assert.True(KeyValueStore.IsDirty);
 
         // the obstacle goes away; no further change is made, yet the next frame writes the value
-        Directory.Delete(FilePath + ".tmp");
+        File.Delete(dir);
+        Directory.Move(dir + "-kept", dir);
         Step();
         Assert.False(KeyValueStore.IsDirty);
         KeyValueStore.UseFile(FilePath);

@@ -9,6 +9,20 @@ public class KeyValueStoreTests : EngineTest
     {
         base.Dispose();
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try { Directory.Delete(dir + "-kept", true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    // the folder moved aside and a file in its place: no temporary can be made beside the store
+    void BlockFolder()
+    {
+        Directory.Move(dir, dir + "-kept");
+        File.WriteAllText(dir, "");
+    }
+
+    void UnblockFolder()
+    {
+        File.Delete(dir);
+        Directory.Move(dir + "-kept", dir);
     }
 
     [Fact]
@@ -36,7 +50,7 @@ public class KeyValueStoreTests : EngineTest
         Assert.False(File.Exists(FilePath));
         Step();
         Assert.True(File.Exists(FilePath));
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
         Assert.Contains(SettingsKeys.GDPR, File.ReadAllText(FilePath));
     }
 
@@ -48,13 +62,14 @@ public class KeyValueStoreTests : EngineTest
         KeyValueStore.Save();
         string good = File.ReadAllText(FilePath);
 
-        // a directory in the temporary's place makes the write fail before anything is renamed
-        Directory.CreateDirectory(FilePath + ".tmp");
+        // no temporary can be made: the write fails before anything is renamed
+        BlockFolder();
         KeyValueStore.SetInt("a", 2);
         Assert.False(KeyValueStore.Save());
-        Assert.Equal(good, File.ReadAllText(FilePath));
+        Assert.Equal(good, File.ReadAllText(Path.Combine(dir + "-kept", "prefs.json")));
         Assert.True(log.ContainsStart(KeyValueStore.LogTag + "Could not write"));
-        Directory.Delete(FilePath + ".tmp");
+        UnblockFolder();
+        Assert.Equal(good, File.ReadAllText(FilePath));
 
         KeyValueStore.SetInt("a", 3);
         Assert.True(KeyValueStore.Save());
@@ -99,10 +114,28 @@ public class KeyValueStoreTests : EngineTest
         KeyValueStore.SetInt("level", 3);
         KeyValueStore.Save();
         File.WriteAllText(FilePath + ".tmp", "{\"level\": {\"t\": \"i\", \"v\": 99}, \"half-writ");
+        // a name without a writer's id: gone once it is older than any running write
+        File.SetLastWriteTimeUtc(FilePath + ".tmp", DateTime.UtcNow - TimeSpan.FromHours(2));
 
         KeyValueStore.UseFile(FilePath);
         Assert.Equal(3, KeyValueStore.GetInt("level"));
         Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void A_second_game_starting_leaves_the_temporary_a_running_game_is_writing()
+    {
+        Directory.CreateDirectory(dir);
+        string running = FilePath + "." + Environment.ProcessId + "-77.tmp";
+        string gone = FilePath + "." + (int.MaxValue - 7) + "-3.tmp";
+        string unnamed = FilePath + ".tmp";
+        foreach (var f in new[] { running, gone, unnamed }) File.WriteAllText(f, "{\"half");
+
+        KeyValueStore.UseFile(FilePath);
+        Assert.True(File.Exists(running));
+        Assert.True(File.Exists(unnamed), "a fresh temporary with no writer's id was taken from under its writer");
+        Assert.False(File.Exists(gone));
         Assert.Empty(log.Entries);
     }
 

@@ -131,6 +131,14 @@ public class ReplayFileTests : IDisposable
         made.drives[0][5].time = 10f;
         Assert.Null(ReplayFile.Parse(made.ToBytes(), out _, out reason));
         Assert.Equal("stage 1 has times that run backwards", reason);
+
+        // forward all the way, but from before the stage's start
+        made = Made(level);
+        for (int i = 0; i < made.drives[1].Length; i++) made.drives[1][i].time -= 0.5f;
+        string path = Write(made.ToBytes());
+        Assert.Null(ReplayFiles.Read(path, out refusal, out string sentence));
+        Assert.Equal(ReplayRefusal.Damaged, refusal);
+        Assert.Equal("The replay " + path + " is damaged: stage 2 starts at a negative time.", sentence);
     }
 
     public static TheoryData<string, string> Names => new()
@@ -169,5 +177,48 @@ public class ReplayFileTests : IDisposable
         Assert.StartsWith(ReplayFiles.NotSaved, ReplayFiles.Save(other, file, now, dir, out string none));
         Assert.Null(none);
         Assert.StartsWith(ReplayFiles.NotSaved, ReplayFiles.Save(null, file, now, dir, out _));
+    }
+
+    [Fact]
+    public void Two_games_saving_in_the_same_second_both_save_under_their_own_names()
+    {
+        var made = new[] { Made(TwoStages()), Made(circle.Level("Loop & Back", circle.Straight(2, 2), circle.Straight(3, 1))) };
+        var now = new DateTime(2026, 12, 24, 7, 31, 5);
+        var texts = new string[2];
+        var paths = new string[2];
+        using var together = new Barrier(2);
+        var saves = new Thread[2];
+        for (int k = 0; k < 2; k++)
+        {
+            int i = k;
+            saves[i] = new Thread(() =>
+            {
+                together.SignalAndWait();
+                texts[i] = ReplayFiles.Save(dir, made[i], now, dir, out paths[i]);
+            });
+            saves[i].Start();
+        }
+        foreach (var t in saves) t.Join();
+
+        Assert.All(texts, t => Assert.StartsWith(ReplayFiles.Saved, t));
+        Assert.NotEqual(paths[0], paths[1]);
+        string folder = Path.Combine(dir, "Replays");
+        Assert.Equal(new[] { "2026-12-24_07-31-05_Loop-Back-2.qreplay", "2026-12-24_07-31-05_Loop-Back.qreplay" },
+            Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        for (int i = 0; i < 2; i++) Assert.Equal(made[i].ToBytes(), File.ReadAllBytes(paths[i]));
+    }
+
+    [Fact]
+    public void At_start_a_killed_save_s_temporary_goes_and_a_running_game_s_stays()
+    {
+        string folder = Directory.CreateDirectory(Path.Combine(dir, "Replays")).FullName;
+        string gone = Path.Combine(folder, "2026-12-24_07-31-05_Loop-Back.qreplay." + (int.MaxValue - 7) + "-1.tmp");
+        string running = Path.Combine(folder, "2026-12-24_07-31-06_Loop-Back.qreplay." + Environment.ProcessId + "-5.tmp");
+        string old = Path.Combine(folder, "2026-12-24_07-31-07_Loop-Back.qreplay.tmp");
+        foreach (var f in new[] { gone, running, old }) File.WriteAllBytes(f, new byte[] { 1, 2 });
+        File.SetLastWriteTimeUtc(old, DateTime.UtcNow - TimeSpan.FromHours(3));
+
+        Assert.Equal(2, ReplayFiles.RemoveStaleTemporaries(dir));
+        Assert.Equal(new[] { running }, Directory.GetFiles(folder));
     }
 }
