@@ -196,28 +196,37 @@ public static class ReplayFiles
         level == null ? null : NewestFor(dataDir, new LevelDatabase(new[] { level }))[0];
 
     /// <summary>
-    /// For each level of the database, its newest replay made for it as it now is, or null: every
-    /// file read once (the Levels screen marks its cards with this).
+    /// For each level of the database, its newest replay that the viewer opens (read and matched
+    /// as <see cref="Open"/> does), or null: every file read once (the Levels screen marks its cards with this).
     /// </summary>
     public static string[] NewestFor(string dataDir, LevelDatabase levels)
     {
         int count = levels?.AmountOfLevels ?? 0;
         var found = new string[count];
         if (string.IsNullOrEmpty(dataDir) || count == 0) return found;
-        var hashes = new byte[count][];
+        int left = count;
         foreach (var path in All(dataDir))
         {
-            var file = Read(path, out _, out _);
-            if (file == null || file.seed != null) continue;
-            for (int i = 0; i < count; i++)
+            // newest first: the first file that opens for a level is the one to keep
+            if (Open(path, levels, out int index, out _) != null && found[index] == null)
             {
-                var level = levels.GetLevel(i);
-                if (found[i] != null || level == null || level.Name != file.levelName) continue;
-                hashes[i] ??= LevelHash.Of(level);
-                // newest first: the first match is the one to keep
-                if (file.contentHash.AsSpan().SequenceEqual(hashes[i])) found[i] = path;
+                found[index] = path;
+                if (--left == 0) break;
             }
         }
         return found;
+    }
+
+    /// <summary>
+    /// A replay of one of these levels as the viewer takes it: read whole and matched to its level
+    /// (name, content, one drive a stage); null and the sentence of the refusal otherwise.
+    /// </summary>
+    public static ReplayFile Open(string path, LevelDatabase levels, out int index, out string sentence)
+    {
+        index = -1;
+        var file = Read(path, out _, out sentence);
+        if (file == null) return null;
+        sentence = Match(path, file, levels, out index);
+        return sentence == null ? file : null;
     }
 }

@@ -714,9 +714,8 @@ public sealed class GameController : Component, IScreenRequests
         var database = LevelDatabase;
         if (playStarted || ReplayViewer.IsOpen || !LevelsCanvasBehavior.IsOpen || database == null) return false;
         if (index < 0 || index >= database.AmountOfLevels || !LevelProgress.IsOpen(database, index)) return false;
-        var file = ReplayFiles.Read(path, out _, out string sentence);
-        if (file != null) sentence = ReplayFiles.Match(path, file, database, out int matched);
-        if (sentence != null)
+        var file = ReplayFiles.Open(path, database, out _, out string sentence);
+        if (file == null)
         {
             Log.Warning("[Replay]: " + sentence);
             return false;

@@ -209,6 +209,29 @@ public class ReplayFileTests : IDisposable
     }
 
     [Fact]
+    public void A_level_s_newest_replay_is_the_newest_one_the_viewer_opens()
+    {
+        var level = TwoStages();
+        var levels = CircleLevels.Database(circle.Level("other"), level);
+        var now = new DateTime(2026, 12, 24, 7, 31, 5);
+        ReplayFiles.Save(dir, Made(level), now, dir, out string good);
+        // newer, whole and with a checksum that fits, but one drive for two stages: the viewer refuses it
+        var short1 = Made(level);
+        short1.drives.RemoveAt(1);
+        ReplayFiles.Save(dir, short1, now.AddSeconds(1), dir, out string wrongDrives);
+        Assert.NotNull(ReplayFiles.Read(wrongDrives, out _, out _));
+        var moved = TwoStages();
+        moved.stages[0].finishTransform.position += new Float3(0f, 0f, 1e-3f);
+        ReplayFiles.Save(dir, Made(moved), now.AddSeconds(2), dir, out _);
+
+        Assert.Equal(new[] { null, good }, ReplayFiles.NewestFor(dir, levels));
+        Assert.Null(ReplayFiles.Open(wrongDrives, levels, out _, out string sentence));
+        Assert.StartsWith("The replay " + wrongDrives + " is damaged: it holds 1 drive", sentence);
+        Assert.NotNull(ReplayFiles.Open(good, levels, out int index, out _));
+        Assert.Equal(1, index);
+    }
+
+    [Fact]
     public void At_start_a_killed_save_s_temporary_goes_and_a_running_game_s_stays()
     {
         string folder = Directory.CreateDirectory(Path.Combine(dir, "Replays")).FullName;
