@@ -30,7 +30,14 @@ public static class WindowBenchmark
     /// </summary>
     public static int HeaviestLevel(LevelDatabase database)
     {
-        int best = -1, bestStages = 0, bestPassengers = 0;
+        var order = ByWeight(database);
+        return order.Length > 0 ? order[0] : -1;
+    }
+
+    /// <summary>The indices of the levels with stages, heaviest last stage first, in the order of <see cref="HeaviestLevel"/>.</summary>
+    public static int[] ByWeight(LevelDatabase database)
+    {
+        var levels = new List<(int index, int stages, int passengers)>();
         for (int i = 0; i < (database?.AmountOfLevels ?? 0); i++)
         {
             var level = database.GetLevel(i);
@@ -38,14 +45,11 @@ public static class WindowBenchmark
             if (stages == 0) continue;
             int passengers = 0;
             for (int k = 0; k < stages; k++) passengers += level.GetLevelStage(k)?.AmountOfPassengers ?? 0;
-            if (best < 0 || stages > bestStages || (stages == bestStages && passengers > bestPassengers))
-            {
-                best = i;
-                bestStages = stages;
-                bestPassengers = passengers;
-            }
+            levels.Add((i, stages, passengers));
         }
-        return best;
+        levels.Sort((a, b) => a.stages != b.stages ? b.stages.CompareTo(a.stages)
+            : a.passengers != b.passengers ? b.passengers.CompareTo(a.passengers) : a.index.CompareTo(b.index));
+        return levels.Select(l => l.index).ToArray();
     }
 
     /// <summary>

@@ -1,0 +1,33 @@
+namespace Quorvel.Tests.Content;
+
+/// <summary>
+/// Seeds whose levels the autopilot completes, pinned by content hash: a saved replay of a
+/// generated level and the day's planet are made again from the seed alone, so a change to the
+/// generator must leave every level that was fine as it was.
+/// </summary>
+public class GeneratedLevelHashTests
+{
+    [Theory]
+    [InlineData(1, 1, "b3c666e129c6fd470d8e7dfc0befa911abcfec0887f3ea9072caec9f0584544c")]
+    [InlineData(2, 2, "cc549ea8328a353c3d96531136f7d5f7ab676da4fef5e1b2dbfd6cb99555f07b")]
+    [InlineData(57, 12, "bccd467dfde29bb29ec338efd0414ddb81963b6fdf0122388c303d54049276bf")]
+    [InlineData(90, 15, "fa321a4cad03cddd01a825aac8fa46ccf22d4ce417a6a34616f6705245f9b495")]
+    [InlineData(117, 12, "0fd4c1820530f49919527b020061f47f18d0479163cc27302469e988cc7bdba6")]
+    [InlineData(200, 5, "37cc02a1c34066222616fdf27d275bcb8025a5277b23822492ab974552eb854a")]
+    [InlineData(999, 9, "2bf727ec3193066d8993c2f8a18b753404639fefb856c3847469f81de29ef676")]
+    public void A_completed_seed_makes_the_same_level(int seed, int difficulty, string hash)
+    {
+        var made = GeneratedLevels.TryMake(GeneratedLevels.Request(seed, difficulty), out string problem);
+        Assert.True(made != null, problem);
+        Assert.Equal(hash, LevelHash.Hex(LevelHash.Of(LevelLibrary.FromGenerated(made))));
+    }
+
+    [Fact]
+    public void The_daily_planet_of_a_day_makes_the_same_level()
+    {
+        var day = new DateTime(2027, 1, 3, 0, 0, 0, DateTimeKind.Utc);
+        var made = GeneratedLevels.TryMake(GeneratedLevels.Request(DailyPlanet.SeedFor(day), DailyPlanet.DIFFICULTY, DailyPlanet.NameFor(day)), out string problem);
+        Assert.True(made != null, problem);
+        Assert.Equal("bd337ec611b319d1301d370f425d58d4bde44f2527e49257e550b294ad850edf", LevelHash.Hex(LevelHash.Of(LevelLibrary.FromGenerated(made))));
+    }
+}
