@@ -3,8 +3,9 @@ namespace Quorvel;
 /// <summary>
 /// The Options screen's nodes: a shade that takes every tap, a card with the title, the sections
 /// (sound, steering, pace, comfort, display) one row an option, Controls and Reset progress side
-/// by side, Back, the version line, and the reset's confirmation over them. A stepped row has a
-/// - and a + button; a switch row is one button. Every row has a highlight the focus shows.
+/// by side (a line saying the reset was done takes the button's place), Back, the version line,
+/// and the reset's confirmation over them. A stepped row has a - and a + button; a switch row is
+/// one button. Every row has a highlight the focus shows.
 /// </summary>
 public static class OptionsLayout
 {
@@ -87,11 +88,16 @@ public static class OptionsLayout
         var reset = ActionButton(actions, focus, RESET_BUTTON, new Float2(Width * 0.25f + 5f, 0f), new Float2(Width * 0.5f - 10f, RowFill),
             UiBuilder.Neutral, OptionsScreenBehavior.RESET_LABEL, options.ResetButton);
         options.resetRow = reset.Node;
+        var done = UiBuilder.Text(actions, "Reset Done Note", OptionsScreenBehavior.RESET_DONE_TEXT, 42, UiBuilder.Accent,
+            new Float2(Width * 0.25f + 5f, 0f), new Float2(Width * 0.5f - 10f, RowFill), bold: true);
+        done.Node.SetActive(false);
+        options.resetDoneNote = done.Node;
         options.pairedX = Width * 0.25f + 5f;
         var backRow = UiBuilder.Rect(root, "Options Back", Middle, Middle, Float2.Zero, new Float2(Width, RowHeight)).Node;
         options.stack.Add(backRow.GetComponent<UiRect>());
         options.stackHeights.Add(RowHeight + 10f);
-        ActionButton(backRow, focus, BACK_BUTTON, Float2.Zero, new Float2(Width * 0.5f, RowFill), UiBuilder.Go, OptionsScreenBehavior.BACK_LABEL, options.BackButton);
+        var back = ActionButton(backRow, focus, BACK_BUTTON, Float2.Zero, new Float2(Width * 0.5f, RowFill), UiBuilder.Go, OptionsScreenBehavior.BACK_LABEL, options.BackButton);
+        options.backItem = back.Node.GetComponent<UiFocusItem>();
 
         UiBuilder.Text(root, "Options Version", "Version " + GameVersion.Version, 30, UiBuilder.MutedInk, new Float2(0f, -580f), new Float2(Width, 44f));
 

@@ -18,6 +18,8 @@ public sealed class OptionsScreenBehavior : Component
     public const string CONFIRM_TEXT_2 = "go back to the start. Options stay.";
     public const string CONFIRM_LABEL = "Reset";
     public const string CANCEL_LABEL = "Cancel";
+    /// <summary>Stands where Reset progress stood once it was done, until the screen opens again.</summary>
+    public const string RESET_DONE_TEXT = "Progress reset";
     public const string NEXT_START_NOTE = "applies at the next start";
     /// <summary>One press of a volume slider.</summary>
     public const float VOLUME_STEP = 0.1f;
@@ -36,6 +38,10 @@ public sealed class OptionsScreenBehavior : Component
     public SceneNode controlsRow;
     public SceneNode resetRow;
     public SceneNode confirmPanel;
+    /// <summary>The line that takes the reset button's place once the reset was done.</summary>
+    public SceneNode resetDoneNote;
+    /// <summary>Where the focus goes when the reset button gives way to its line.</summary>
+    public UiFocusItem backItem;
     /// <summary>How far Controls and Reset progress sit from the middle when both show; one alone is centred.</summary>
     public float pairedX;
     /// <summary>What Controls opens; null hides the entry. Set by the scene's wiring.</summary>
@@ -48,6 +54,8 @@ public sealed class OptionsScreenBehavior : Component
     public static OptionsScreenBehavior Instance => instance;
     public static bool IsOpen => instance != null && instance.open;
     public static bool IsConfirmingReset => IsOpen && SceneNode.Alive(instance.confirmPanel) && instance.confirmPanel.ActiveSelf;
+    /// <summary>The reset was done while the screen is open: its line shows in the button's place.</summary>
+    public static bool ShowsResetDone => IsOpen && SceneNode.Alive(instance.resetDoneNote) && instance.resetDoneNote.ActiveSelf;
 
     public override void Awake()
     {
@@ -72,6 +80,7 @@ public sealed class OptionsScreenBehavior : Component
         }
         if (SceneNode.Alive(o.controlsRow)) o.controlsRow.SetActive(o.openControls != null);
         if (SceneNode.Alive(o.resetRow)) o.resetRow.SetActive(!PauseCanvasBehavior.IsPaused && !(ScreenRequests.Game?.IsStageLive ?? false));
+        if (SceneNode.Alive(o.resetDoneNote)) o.resetDoneNote.SetActive(false);
         o.PlacePair();
         o.Restack();
         o.Show(true);
@@ -97,7 +106,19 @@ public sealed class OptionsScreenBehavior : Component
     public void ConfirmResetButton()
     {
         if (SceneNode.Alive(confirmPanel)) confirmPanel.SetActive(false);
-        ScreenRequests.Game?.ResetProgress();
+        if (ScreenRequests.Game?.ResetProgress() ?? false) ShowResetDone();
+    }
+
+    // the button gives way to a line in its place: the player sees it was done, and cannot ask twice
+    void ShowResetDone()
+    {
+        if (!SceneNode.Alive(resetRow) || !SceneNode.Alive(resetDoneNote)) return;
+        var note = resetDoneNote.GetComponent<UiRect>();
+        var button = resetRow.GetComponent<UiRect>();
+        if (note != null && button != null) note.anchoredPosition = button.anchoredPosition;
+        resetRow.SetActive(false);
+        resetDoneNote.SetActive(true);
+        if (backItem != null) focus?.FocusOn(backItem);
     }
 
     public void CancelResetButton()

@@ -274,6 +274,43 @@ public class OptionsTests : GameTest
     }
 
     [Fact]
+    public void Reset_progress_clears_the_endless_and_daily_bests_too_and_says_it_was_done()
+    {
+        KeyValueStore.SetInt(SettingsKeys.ENDLESS_BEST, 4);
+        string[] days = { SettingsKeys.DailyBestKey(new DateTime(2026, 12, 24)), SettingsKeys.DailyBestKey(new DateTime(2027, 1, 2)) };
+        foreach (var day in days) KeyValueStore.SetString(day, LevelBest.Of(41.5f, 0).ToStored());
+        // a best of a level this build no longer ships is a best result all the same
+        KeyValueStore.SetString(SettingsKeys.LevelBestKey("retired"), LevelBest.Of(20f, 1).ToStored());
+        Start(Straight());
+        var status = MainMenuUiBehavior.Instance.statusText;
+        Assert.StartsWith("Best endless run", status.text);
+        Assert.True(DailyPlanet.TryBest(new DateTime(2027, 1, 2), out _));
+
+        game.Tap(MainMenuLayout.OPTIONS_BUTTON);
+        Assert.False(OptionsScreenBehavior.ShowsResetDone);
+        game.Tap(OptionsLayout.RESET_BUTTON);
+        game.Tap(OptionsLayout.CONFIRM_RESET_BUTTON);
+
+        Assert.DoesNotContain("Best endless run", status.text);
+        Assert.Equal(0, EndlessRun.Best);
+        Assert.False(KeyValueStore.HasKey(SettingsKeys.ENDLESS_BEST));
+        Assert.Empty(KeyValueStore.KeysWithPrefix(SettingsKeys.DAILY_BEST_PREFIX));
+        Assert.Empty(KeyValueStore.KeysWithPrefix(SettingsKeys.LEVEL_BEST_PREFIX));
+        Assert.False(DailyPlanet.TryBest(new DateTime(2027, 1, 2), out _));
+
+        // the button gives way to its line until the screen opens again
+        Assert.True(OptionsScreenBehavior.ShowsResetDone);
+        var note = game.Find("Reset Done Note");
+        Assert.True(note.ActiveInHierarchy);
+        Assert.Equal(OptionsScreenBehavior.RESET_DONE_TEXT, note.GetComponent<UiText>().text);
+        Assert.False(game.IsTappable(OptionsLayout.RESET_BUTTON));
+        game.Tap(OptionsLayout.BACK_BUTTON);
+        game.Tap(MainMenuLayout.OPTIONS_BUTTON);
+        Assert.False(OptionsScreenBehavior.ShowsResetDone);
+        Assert.True(game.IsTappable(OptionsLayout.RESET_BUTTON));
+    }
+
+    [Fact]
     public void The_options_open_over_the_start_screen_allocate_nothing_at_rest()
     {
         Start(Straight());
