@@ -61,7 +61,8 @@ public static class OptionsLayout
 
         Header(root, options, "SOUND");
         Row(root, options, OptionsEntry.Sound);
-        Row(root, options, OptionsEntry.MusicVolume);
+        // the note says when the effects hold the music below its setting
+        Row(root, options, OptionsEntry.MusicVolume, OptionsScreenBehavior.NoteOf(OptionsEntry.MusicVolume, OptionsScreenBehavior.StateOf(OptionsEntry.MusicVolume)));
         Row(root, options, OptionsEntry.EffectsVolume);
         options.vibrationRow = Row(root, options, OptionsEntry.Vibration);
         Header(root, options, "STEERING");
@@ -140,10 +141,11 @@ public static class OptionsLayout
         float labelY = note != null ? 14f : 0f;
         var label = UiBuilder.Text(node, "Label", OptionsScreenBehavior.LabelOf(entry), LabelSize, UiBuilder.Ink, new Float2(-Width * 0.5f + 30f + 270f, labelY), new Float2(540f, 60f));
         label.alignment = UiTextAlign.Left;
+        UiText noteText = null;
         if (note != null)
         {
-            var n = UiBuilder.Text(node, "Note", note, 28, UiBuilder.MutedInk, new Float2(-Width * 0.5f + 30f + 270f, -28f), new Float2(540f, 40f));
-            n.alignment = UiTextAlign.Left;
+            noteText = UiBuilder.Text(node, "Note", note, 28, UiBuilder.MutedInk, new Float2(-Width * 0.5f + 30f + 270f, -28f), new Float2(540f, 40f));
+            noteText.alignment = UiTextAlign.Left;
         }
         var value = UiBuilder.Text(node, "Value", "", ValueSize, UiBuilder.Accent, new Float2(stepped ? 300f : 370f, 0f), new Float2(200f, 60f), bold: true);
         if (stepped)
@@ -159,7 +161,7 @@ public static class OptionsLayout
         item.highlight = highlight.Node;
         options.focus.Add(item);
 
-        options.rows.Add(new OptionsRow { entry = entry, node = node, valueText = value });
+        options.rows.Add(new OptionsRow { entry = entry, node = node, valueText = value, noteText = noteText });
         options.stack.Add(rect);
         options.stackHeights.Add(height);
         return node;

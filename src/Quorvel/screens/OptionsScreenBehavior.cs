@@ -166,7 +166,8 @@ public sealed class OptionsScreenBehavior : Component
     public static int StateOf(OptionsEntry entry) => entry switch
     {
         OptionsEntry.Sound => SettingsSwitches.SoundOn ? 1 : 0,
-        OptionsEntry.MusicVolume => (int)MathF.Round(PlayOptions.MusicVolume * 100f),
+        // the setting and the level the effects let it play at, so a change of either rewrites the row
+        OptionsEntry.MusicVolume => Percent(PlayOptions.MusicVolume) * 1000 + Percent(MathF.Min(PlayOptions.MusicVolume, PlayOptions.EffectsVolume)),
         OptionsEntry.EffectsVolume => (int)MathF.Round(PlayOptions.EffectsVolume * 100f),
         OptionsEntry.Vibration => SettingsSwitches.VibrationOn ? 1 : 0,
         OptionsEntry.Sensitivity => (int)MathF.Round(PlayOptions.SteerSensitivity * 100f),
@@ -181,14 +182,25 @@ public sealed class OptionsScreenBehavior : Component
         _ => 0,
     };
 
+    static int Percent(float level) => (int)MathF.Round(level * 100f);
+
     /// <summary>The words a row shows for the value.</summary>
     public static string Describe(OptionsEntry entry, int state) => entry switch
     {
+        OptionsEntry.MusicVolume => state / 1000 + " %",
         OptionsEntry.MusicVolume or OptionsEntry.EffectsVolume or OptionsEntry.Sensitivity => state + " %",
         OptionsEntry.AntiAliasing => state == 1 ? "on" : state == 2 ? "off" : "auto",
         OptionsEntry.FrameCap => state == 0 ? "none" : state + " fps",
         _ => state != 0 ? "on" : "off",
     };
+
+    /// <summary>The line under a row's label that follows its value; null for a row whose line (if any) never changes.</summary>
+    public static string NoteOf(OptionsEntry entry, int state)
+    {
+        if (entry != OptionsEntry.MusicVolume) return null;
+        int setting = state / 1000, playing = state % 1000;
+        return playing < setting ? "held at " + playing + " % by the effects" : "never louder than the effects";
+    }
 
     /// <summary>The row's name on screen.</summary>
     public static string LabelOf(OptionsEntry entry) => entry switch
@@ -228,6 +240,8 @@ public sealed class OptionsScreenBehavior : Component
             if (state == row.shown || row.valueText == null) continue;
             row.shown = state;
             row.valueText.text = Describe(row.entry, state);
+            string note = NoteOf(row.entry, state);
+            if (note != null && row.noteText != null) row.noteText.text = note;
         }
     }
 

@@ -310,6 +310,47 @@ public class OptionsTests : GameTest
         Assert.True(game.IsTappable(OptionsLayout.RESET_BUTTON));
     }
 
+    [Theory]
+    [InlineData(1f, 0.8f, "100 %", "held at 80 % by the effects")]
+    [InlineData(0.3f, 0f, "30 %", "held at 0 % by the effects")]
+    [InlineData(0.8f, 0.8f, "80 %", "never louder than the effects")]
+    [InlineData(0.5f, 1f, "50 %", "never louder than the effects")]
+    public void The_music_row_says_when_the_effects_hold_it_below_its_setting(float music, float effects, string value, string note)
+    {
+        PlayOptions.MusicVolume = music;
+        PlayOptions.EffectsVolume = effects;
+        Start(Straight());
+        game.Tap(MainMenuLayout.OPTIONS_BUTTON);
+        var row = game.Find(OptionsLayout.RowName(OptionsEntry.MusicVolume));
+        Assert.Equal(value, TextOf(row, "Value"));
+        Assert.Equal(note, TextOf(row, "Note"));
+        Assert.Equal(MathF.Min(music, effects), AudioController.LevelOf(AudioController.AudioType.Music) / AudioController.GetVolume(), 4);
+    }
+
+    [Fact]
+    public void Lowering_the_effects_rewrites_the_music_row()
+    {
+        Start(Straight());
+        game.Tap(MainMenuLayout.OPTIONS_BUTTON);
+        var row = game.Find(OptionsLayout.RowName(OptionsEntry.MusicVolume));
+        Assert.Equal("never louder than the effects", TextOf(row, "Note"));
+        game.Tap(OptionsLayout.DownName(OptionsEntry.EffectsVolume));
+        game.Tap(OptionsLayout.DownName(OptionsEntry.EffectsVolume));
+        Assert.Equal("100 %", TextOf(row, "Value"));
+        Assert.Equal("held at 80 % by the effects", TextOf(row, "Note"));
+        game.Tap(OptionsLayout.DownName(OptionsEntry.MusicVolume));
+        game.Tap(OptionsLayout.DownName(OptionsEntry.MusicVolume));
+        Assert.Equal("80 %", TextOf(row, "Value"));
+        Assert.Equal("never louder than the effects", TextOf(row, "Note"));
+    }
+
+    static string TextOf(SceneNode row, string part)
+    {
+        var text = row.Find(part)?.GetComponent<UiText>();
+        Assert.True(text != null, "the row has no " + part);
+        return text.text;
+    }
+
     [Fact]
     public void The_options_open_over_the_start_screen_allocate_nothing_at_rest()
     {
