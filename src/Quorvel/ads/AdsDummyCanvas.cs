@@ -94,10 +94,11 @@ public static class AdsDummyCanvas
         arrow.EulerAngles = new Float3(0f, 0f, -90f);
 
         // no video plays and the reward is there at once: the page says so, and shows no progress it does not make
-        UiBuilder.Text(card, "Title", "Rewarded video", 72, UiBuilder.Ink, new Float2(0f, -130f), new Float2(840f, 100f), true);
-        UiBuilder.Text(card, "Subtitle", REWARDED_SUBTITLE, 42, UiBuilder.MutedInk, new Float2(0f, -205f), new Float2(840f, 60f));
-        UiBuilder.Text(card, "Hint", REWARDED_HINT, 34, UiBuilder.MutedInk, new Float2(0f, -275f), new Float2(840f, 50f));
-        UiBuilder.Text(card, "Hint 2", REWARDED_HINT_2, 34, UiBuilder.MutedInk, new Float2(0f, -325f), new Float2(840f, 50f));
+        // between the screen's picture (down to 40 units over the middle) and Get reward's top (320 under it)
+        UiBuilder.Text(card, "Title", "Rewarded video", 72, UiBuilder.Ink, new Float2(0f, -45f), new Float2(840f, 100f), true);
+        UiBuilder.Text(card, "Subtitle", REWARDED_SUBTITLE, 42, UiBuilder.MutedInk, new Float2(0f, -125f), new Float2(840f, 60f));
+        UiBuilder.Text(card, "Hint", REWARDED_HINT, 38, UiBuilder.MutedInk, new Float2(0f, -195f), new Float2(840f, 50f));
+        UiBuilder.Text(card, "Hint 2", REWARDED_HINT_2, 38, UiBuilder.MutedInk, new Float2(0f, -250f), new Float2(840f, 50f));
 
         var reward = UiBuilder.Button(card, "GetRewardButton", new Float2(0.5f, 0f), new Float2(0.5f, 0f), new Float2(0f, 70f), new Float2(620f, 150f),
             UiBuilder.Rounded, UiBuilder.Go, "Get reward", 54, controller.GetRewardButton);
