@@ -188,7 +188,7 @@ public sealed class OptionsScreenBehavior : Component
     public static string Describe(OptionsEntry entry, int state) => entry switch
     {
         OptionsEntry.MusicVolume => state / 1000 + " %",
-        OptionsEntry.MusicVolume or OptionsEntry.EffectsVolume or OptionsEntry.Sensitivity => state + " %",
+        OptionsEntry.EffectsVolume or OptionsEntry.Sensitivity => state + " %",
         OptionsEntry.AntiAliasing => state == 1 ? "on" : state == 2 ? "off" : "auto",
         OptionsEntry.FrameCap => state == 0 ? "none" : state + " fps",
         _ => state != 0 ? "on" : "off",
