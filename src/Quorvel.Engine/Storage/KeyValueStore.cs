@@ -148,6 +148,19 @@ public static class KeyValueStore
 
     public static bool HasKey(string key) => key != null && entries.ContainsKey(key);
 
+    /// <summary>Every stored key that starts with <paramref name="prefix"/> (ordinal), in ordinal order: a copy, so the caller may delete while it walks it.</summary>
+    public static List<string> KeysWithPrefix(string prefix)
+    {
+        var keys = new List<string>();
+        if (prefix == null) return keys;
+        foreach (var key in entries.Keys)
+        {
+            if (key.StartsWith(prefix, StringComparison.Ordinal)) keys.Add(key);
+        }
+        keys.Sort(StringComparer.Ordinal);
+        return keys;
+    }
+
     public static void DeleteKey(string key)
     {
         if (key != null && entries.Remove(key)) dirty = true;

@@ -10,6 +10,9 @@ public static class AdsDummyCanvas
     public const string TEMPLATE_NAME = "Ads Dummy Canvas";
     public const int SORT_ORDER = 30000;
     public const float BANNER_HEIGHT = 170f;
+    public const string REWARDED_SUBTITLE = "Placeholder: no video plays here";
+    public const string REWARDED_HINT = "Get reward takes the reward now";
+    public const string REWARDED_HINT_2 = "X closes the page without it";
 
     public static Template Create() => new(TEMPLATE_NAME, Build);
 
@@ -90,17 +93,12 @@ public static class AdsDummyCanvas
         UiBuilder.Image(arrow.Node, new UiSprite("triangle", UiShape.Triangle), new ColorRgba(0.11f, 0.13f, 0.18f));
         arrow.EulerAngles = new Float3(0f, 0f, -90f);
 
-        var bar = UiBuilder.Rect(card, "Progress", new Float2(0.5f, 1f), new Float2(0.5f, 1f), new Float2(0f, -530f), new Float2(780f, 18f)).Node;
-        UiBuilder.Image(bar, UiBuilder.Rounded, UiBuilder.Neutral);
-        var fill = UiBuilder.StretchedRect(bar, "Fill").Node;
-        var fillImage = UiBuilder.Image(fill, UiBuilder.Rounded, UiBuilder.Accent);
-        fillImage.filled = true;
-        fillImage.fillMethod = UiFillMethod.Horizontal;
-        fillImage.fillAmount = 0.65f;
-
-        UiBuilder.Text(card, "Title", "Rewarded video", 72, UiBuilder.Ink, new Float2(0f, -130f), new Float2(840f, 100f), true);
-        UiBuilder.Text(card, "Subtitle", "Placeholder video", 42, UiBuilder.MutedInk, new Float2(0f, -205f), new Float2(840f, 60f));
-        UiBuilder.Text(card, "Hint", "Watch to the end for your reward", 34, UiBuilder.MutedInk, new Float2(0f, -265f), new Float2(840f, 50f));
+        // no video plays and the reward is there at once: the page says so, and shows no progress it does not make
+        // between the screen's picture (down to 40 units over the middle) and Get reward's top (320 under it)
+        UiBuilder.Text(card, "Title", "Rewarded video", 72, UiBuilder.Ink, new Float2(0f, -45f), new Float2(840f, 100f), true);
+        UiBuilder.Text(card, "Subtitle", REWARDED_SUBTITLE, 42, UiBuilder.MutedInk, new Float2(0f, -125f), new Float2(840f, 60f));
+        UiBuilder.Text(card, "Hint", REWARDED_HINT, 38, UiBuilder.MutedInk, new Float2(0f, -195f), new Float2(840f, 50f));
+        UiBuilder.Text(card, "Hint 2", REWARDED_HINT_2, 38, UiBuilder.MutedInk, new Float2(0f, -250f), new Float2(840f, 50f));
 
         var reward = UiBuilder.Button(card, "GetRewardButton", new Float2(0.5f, 0f), new Float2(0.5f, 0f), new Float2(0f, 70f), new Float2(620f, 150f),
             UiBuilder.Rounded, UiBuilder.Go, "Get reward", 54, controller.GetRewardButton);

@@ -39,6 +39,15 @@ public static class GameSettingsPrefs
 
     public static bool IsLoaded => settings != null;
 
+    /// <summary>The store's key of a setting: the prefix, then the setting's name.</summary>
+    public static string StoreKey(string key) => PREFS_PREFIX + key;
+
+    /// <summary>Every setting's name (without the prefix), in no fixed order.</summary>
+    public static IReadOnlyCollection<string> Keys
+    {
+        get { EnsureLoaded(); return settings.Keys; }
+    }
+
     static void EnsureLoaded()
     {
         if (settings != null) return;
@@ -126,7 +135,7 @@ public static class GameSettingsPrefs
                 return;
         }
         settings[key] = next;
-        KeyValueStore.SetString(PREFS_PREFIX + key, next.ToText());
+        KeyValueStore.SetString(StoreKey(key), next.ToText());
     }
 
     // the start-up loader: the stored text converted to the default's type, or the default
@@ -138,7 +147,7 @@ public static class GameSettingsPrefs
             Log.Error(UNKNOWN_KEY);
             return false;
         }
-        string text = KeyValueStore.GetString(PREFS_PREFIX + key, "");
+        string text = KeyValueStore.GetString(StoreKey(key), "");
         if (string.IsNullOrEmpty(text)) return true;
         bool ok;
         switch (source.type)

@@ -11,4 +11,5 @@ public enum KeyAction
     Pause,
     Mute,
     Screenshot,
+    SaveReplay,
 }

@@ -12,11 +12,11 @@ public static class KeyBindings
     static readonly KeyAction[] actions = Enum.GetValues<KeyAction>();
     static readonly InputKey[] defaults =
     {
-        InputKey.W, InputKey.S, InputKey.A, InputKey.D, InputKey.Space, InputKey.Escape, InputKey.M, InputKey.F12,
+        InputKey.W, InputKey.S, InputKey.A, InputKey.D, InputKey.Space, InputKey.Escape, InputKey.M, InputKey.F12, InputKey.R,
     };
     static readonly string[] actionNames =
     {
-        "Steer up", "Steer down", "Steer left", "Steer right", "Main button", "Pause", "Mute", "Screenshot",
+        "Steer up", "Steer down", "Steer left", "Steer right", "Main button", "Pause", "Mute", "Screenshot", "Save replay",
     };
 
     static InputKey[] bound;

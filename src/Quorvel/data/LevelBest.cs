@@ -14,6 +14,11 @@ public readonly struct LevelBest
     public readonly int stars;
     public readonly float time;
 
+    // keys whose damaged best was logged this run: the Levels screen reads every best at each refresh
+    static readonly HashSet<string> loggedBad = new(StringComparer.Ordinal);
+
+    static LevelBest() { StaticState.Register(() => loggedBad.Clear()); }
+
     public LevelBest(int stars, float time)
     {
         this.stars = stars;
@@ -45,17 +50,12 @@ public readonly struct LevelBest
         return true;
     }
 
-    /// <summary>The stored best of the named level; a bad stored value is logged once and counts as none.</summary>
+    /// <summary>The stored best of the named level; a bad stored value is logged once a run and counts as none.</summary>
     public static bool TryLoad(string levelName, out LevelBest best)
     {
         best = default;
         if (string.IsNullOrEmpty(levelName)) return false;
-        string key = SettingsKeys.LevelBestKey(levelName);
-        if (!KeyValueStore.HasKey(key)) return false;
-        string text = KeyValueStore.GetString(key, "");
-        if (TryParse(text, out best)) return true;
-        Log.Warning(LOG_TAG + "Stored best \"" + text + "\" of level \"" + levelName + "\" is not valid; ignored.");
-        return false;
+        return TryLoadAt(SettingsKeys.LevelBestKey(levelName), "level \"" + levelName + "\"", out best);
     }
 
     /// <summary>
@@ -82,14 +82,14 @@ public readonly struct LevelBest
     /// <summary>The stars as three glyphs, the earned ones filled ("\u2605\u2605\u2606").</summary>
     public static string StarText(int count) => count switch { >= 3 => "\u2605\u2605\u2605", 2 => "\u2605\u2605\u2606", 1 => "\u2605\u2606\u2606", _ => "\u2606\u2606\u2606" };
 
-    /// <summary>The best stored under <paramref name="key"/>; a bad stored value is logged once and counts as none.</summary>
+    /// <summary>The best stored under <paramref name="key"/>; a bad stored value is logged once a run for its key and counts as none.</summary>
     public static bool TryLoadAt(string key, string what, out LevelBest best)
     {
         best = default;
         if (!KeyValueStore.HasKey(key)) return false;
         string text = KeyValueStore.GetString(key, "");
         if (TryParse(text, out best)) return true;
-        Log.Warning(LOG_TAG + "Stored best \"" + text + "\" of " + what + " is not valid; ignored.");
+        if (loggedBad.Add(key)) Log.Warning(LOG_TAG + "Stored best \"" + text + "\" of " + what + " is not valid; ignored.");
         return false;
     }
 

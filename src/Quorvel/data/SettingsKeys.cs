@@ -71,6 +71,7 @@ public static class SettingsKeys
         KeyAction.Pause => KEY_BINDING_PREFIX + "pause",
         KeyAction.Mute => KEY_BINDING_PREFIX + "mute",
         KeyAction.Screenshot => KEY_BINDING_PREFIX + "screenshot",
+        KeyAction.SaveReplay => KEY_BINDING_PREFIX + "save_replay",
         _ => throw new ArgumentOutOfRangeException(nameof(action)),
     };
 }

@@ -587,24 +587,23 @@ public sealed class GameController : Component, IScreenRequests
     void IScreenRequests.BackToMenu() => BackToMenu();
     void IScreenRequests.PlayLevel(int index) => PlayLevelAt(index);
     void IScreenRequests.WatchLevelReplay(int index, string path) => WatchLevelReplay(index, path);
-    void IScreenRequests.ResetProgress() => ResetProgress();
+    bool IScreenRequests.ResetProgress() => ResetProgress();
 
     /// <summary>
     /// Clears the progress on the start screen: the first level again, as on a first start, and no
-    /// level's best. Refused once play has started (the options offer it only over the start screen).
+    /// best result (no level's, no daily planet's, no endless run's). Refused once play has started
+    /// (the options offer it only over the start screen); true when it was done.
     /// </summary>
-    public static void ResetProgress()
+    public static bool ResetProgress()
     {
-        if (playStarted) return;
+        if (playStarted) return false;
         var database = LevelDatabase;
-        if (database != null)
+        // by prefix: a best kept under a level name no longer shipped, or any past day, goes too
+        foreach (string prefix in BestKeyPrefixes)
         {
-            for (int i = 0; i < database.AmountOfLevels; i++)
-            {
-                string name = database.GetLevel(i)?.Name;
-                if (!string.IsNullOrEmpty(name)) KeyValueStore.DeleteKey(SettingsKeys.LevelBestKey(name));
-            }
+            foreach (string key in KeyValueStore.KeysWithPrefix(prefix)) KeyValueStore.DeleteKey(key);
         }
+        KeyValueStore.DeleteKey(SettingsKeys.ENDLESS_BEST);
         progressStored = false;
         bool otherLevel = ActualLevelID != 0;
         ActualLevelID = 0;
@@ -613,8 +612,13 @@ public sealed class GameController : Component, IScreenRequests
         ShowLevelReady();
         GameCanvasBehavior.LevelNumber = 0;
         MainMenuUiBehavior.ShowProgress(database);
-        Log.Info("[GameController]: Progress reset to the first level.");
+        // the start screen's line showed the endless best; a proof's line stays while it runs
+        if (pending == null) MainMenuUiBehavior.Status = "";
+        Log.Info("[GameController]: Progress reset to the first level; every best result cleared.");
+        return true;
     }
+
+    static readonly string[] BestKeyPrefixes = { SettingsKeys.LEVEL_BEST_PREFIX, SettingsKeys.DAILY_BEST_PREFIX };
 
     void IScreenRequests.WatchReplay() => WatchReplay();
     void IScreenRequests.CloseReplay() => CloseReplay();

@@ -14,8 +14,9 @@ public static class ControlsLayout
     public const string BACK_BUTTON = "Controls Back Button";
 
     static readonly Float2 Middle = new(0.5f, 0.5f);
-    static readonly Float2 RowSize = new(820, 110);
-    const float RowStep = 124f;
+    // nine rows and the message line between the title and the buttons
+    static readonly Float2 RowSize = new(820, 100);
+    const float RowStep = 112f;
     const float FirstRowY = 540f;
     // the card ends above the banner's place at the bottom
     const float ButtonsY = -575f;

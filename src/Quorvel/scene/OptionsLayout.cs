@@ -3,8 +3,9 @@ namespace Quorvel;
 /// <summary>
 /// The Options screen's nodes: a shade that takes every tap, a card with the title, the sections
 /// (sound, steering, pace, comfort, display) one row an option, Controls and Reset progress side
-/// by side, Back, the version line, and the reset's confirmation over them. A stepped row has a
-/// - and a + button; a switch row is one button. Every row has a highlight the focus shows.
+/// by side (a line saying the reset was done takes the button's place), Back, the version line,
+/// and the reset's confirmation over them. A stepped row has a - and a + button; a switch row is
+/// one button. Every row has a highlight the focus shows.
 /// </summary>
 public static class OptionsLayout
 {
@@ -60,7 +61,8 @@ public static class OptionsLayout
 
         Header(root, options, "SOUND");
         Row(root, options, OptionsEntry.Sound);
-        Row(root, options, OptionsEntry.MusicVolume);
+        // the note says when the effects hold the music below its setting
+        Row(root, options, OptionsEntry.MusicVolume, OptionsScreenBehavior.NoteOf(OptionsEntry.MusicVolume, OptionsScreenBehavior.StateOf(OptionsEntry.MusicVolume)));
         Row(root, options, OptionsEntry.EffectsVolume);
         options.vibrationRow = Row(root, options, OptionsEntry.Vibration);
         Header(root, options, "STEERING");
@@ -87,11 +89,16 @@ public static class OptionsLayout
         var reset = ActionButton(actions, focus, RESET_BUTTON, new Float2(Width * 0.25f + 5f, 0f), new Float2(Width * 0.5f - 10f, RowFill),
             UiBuilder.Neutral, OptionsScreenBehavior.RESET_LABEL, options.ResetButton);
         options.resetRow = reset.Node;
+        var done = UiBuilder.Text(actions, "Reset Done Note", OptionsScreenBehavior.RESET_DONE_TEXT, 42, UiBuilder.Accent,
+            new Float2(Width * 0.25f + 5f, 0f), new Float2(Width * 0.5f - 10f, RowFill), bold: true);
+        done.Node.SetActive(false);
+        options.resetDoneNote = done.Node;
         options.pairedX = Width * 0.25f + 5f;
         var backRow = UiBuilder.Rect(root, "Options Back", Middle, Middle, Float2.Zero, new Float2(Width, RowHeight)).Node;
         options.stack.Add(backRow.GetComponent<UiRect>());
         options.stackHeights.Add(RowHeight + 10f);
-        ActionButton(backRow, focus, BACK_BUTTON, Float2.Zero, new Float2(Width * 0.5f, RowFill), UiBuilder.Go, OptionsScreenBehavior.BACK_LABEL, options.BackButton);
+        var back = ActionButton(backRow, focus, BACK_BUTTON, Float2.Zero, new Float2(Width * 0.5f, RowFill), UiBuilder.Go, OptionsScreenBehavior.BACK_LABEL, options.BackButton);
+        options.backItem = back.Node.GetComponent<UiFocusItem>();
 
         UiBuilder.Text(root, "Options Version", "Version " + GameVersion.Version, 30, UiBuilder.MutedInk, new Float2(0f, -580f), new Float2(Width, 44f));
 
@@ -134,10 +141,11 @@ public static class OptionsLayout
         float labelY = note != null ? 14f : 0f;
         var label = UiBuilder.Text(node, "Label", OptionsScreenBehavior.LabelOf(entry), LabelSize, UiBuilder.Ink, new Float2(-Width * 0.5f + 30f + 270f, labelY), new Float2(540f, 60f));
         label.alignment = UiTextAlign.Left;
+        UiText noteText = null;
         if (note != null)
         {
-            var n = UiBuilder.Text(node, "Note", note, 28, UiBuilder.MutedInk, new Float2(-Width * 0.5f + 30f + 270f, -28f), new Float2(540f, 40f));
-            n.alignment = UiTextAlign.Left;
+            noteText = UiBuilder.Text(node, "Note", note, 28, UiBuilder.MutedInk, new Float2(-Width * 0.5f + 30f + 270f, -28f), new Float2(540f, 40f));
+            noteText.alignment = UiTextAlign.Left;
         }
         var value = UiBuilder.Text(node, "Value", "", ValueSize, UiBuilder.Accent, new Float2(stepped ? 300f : 370f, 0f), new Float2(200f, 60f), bold: true);
         if (stepped)
@@ -153,7 +161,7 @@ public static class OptionsLayout
         item.highlight = highlight.Node;
         options.focus.Add(item);
 
-        options.rows.Add(new OptionsRow { entry = entry, node = node, valueText = value });
+        options.rows.Add(new OptionsRow { entry = entry, node = node, valueText = value, noteText = noteText });
         options.stack.Add(rect);
         options.stackHeights.Add(height);
         return node;

@@ -7,7 +7,8 @@ namespace Quorvel;
 /// Esc (or Start, or the bound pause key) pauses a live stage and resumes it, and Esc elsewhere
 /// closes the topmost panel (a placeholder ad first: a video closed so gives no reward), whatever
 /// the pause key is; a lost focus pauses a live stage; Enter, the main-button key (Space) and A
-/// tap the screen's main button; the mute key (M) flips the sound switch; F9 shows and hides the
+/// tap the screen's main button; the mute key (M) flips the sound switch; the save-replay key (R)
+/// saves the replay on the level-complete screen and in the replay viewer; F9 shows and hides the
 /// developer panel; the arrows, the steering keys (WASD) and the left stick steer with a virtual
 /// finger on the same stick as the mouse. While the controls panel waits for a key, every key
 /// goes to it. Sound holds while paused or minimised.
@@ -62,7 +63,7 @@ public sealed class DesktopControls : Component
             AudioRegistry.Paused = input.Minimised;
             return;
         }
-        if (input.WasPressed(InputKey.R) && LevelCompleteCanvasBehavior.IsWaitingForNext) ScreenRequests.Game?.SaveReplay();
+        if (input.WasPressed(KeyBindings.Get(KeyAction.SaveReplay)) && LevelCompleteCanvasBehavior.IsWaitingForNext) ScreenRequests.Game?.SaveReplay();
 
         // a screen with a focus list (options, levels) takes the keys and the pad's buttons itself
         var focus = UiFocusGroup.Active;
@@ -162,7 +163,7 @@ public sealed class DesktopControls : Component
         if (live) PauseCanvasBehavior.Pause();
     }
 
-    /// <summary>The viewer's keys: Space (or A) pauses and plays on, left and right step, Esc (or B) goes back, R saves the replay.</summary>
+    /// <summary>The viewer's keys: Space (or A) pauses and plays on, left and right step, Esc (or B) goes back, the save-replay key (R) saves the replay.</summary>
     static void ReplayKeys(InputPort input)
     {
         var game = ScreenRequests.Game;
@@ -171,7 +172,7 @@ public sealed class DesktopControls : Component
         if (input.WasPressed(InputKey.Space) || input.WasPressed(GamepadButton.A)) game.ReplayControl(ReplayCommand.PlayPause);
         if (input.WasPressed(InputKey.Left) || input.WasPressed(GamepadButton.DpadLeft)) game.ReplayControl(ReplayCommand.StepBack);
         if (input.WasPressed(InputKey.Right) || input.WasPressed(GamepadButton.DpadRight)) game.ReplayControl(ReplayCommand.StepForward);
-        if (input.WasPressed(InputKey.R)) game.SaveReplay();
+        if (input.WasPressed(KeyBindings.Get(KeyAction.SaveReplay))) game.SaveReplay();
     }
 
     /// <summary>Shows the game canvas's developer panel, or hides it again; players never see it unasked.</summary>

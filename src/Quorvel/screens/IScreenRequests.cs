@@ -53,9 +53,10 @@ public interface IScreenRequests
 
     /// <summary>
     /// The options' Reset progress, confirmed, from the start screen: both level numbers go back to
-    /// the first level and every level's best is cleared; options, hints and the consent answer stay.
+    /// the first level and every best result is cleared (the levels', the daily planets' and the
+    /// endless run's); options, hints and the consent answer stay. True when it was done.
     /// </summary>
-    void ResetProgress();
+    bool ResetProgress();
 
     /// <summary>The start screen's Quit: the progress is saved and the program ends.</summary>
     void Quit();

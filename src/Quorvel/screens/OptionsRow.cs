@@ -6,6 +6,8 @@ public sealed class OptionsRow
     public OptionsEntry entry;
     public SceneNode node;
     public UiText valueText;
+    /// <summary>The small line under the label, for a row that has one; rewritten with the value when <see cref="OptionsScreenBehavior.NoteOf"/> gives it words.</summary>
+    public UiText noteText;
     /// <summary>The value as a number, as last written into <see cref="valueText"/>; int.MinValue before the first.</summary>
     public int shown = int.MinValue;
 }

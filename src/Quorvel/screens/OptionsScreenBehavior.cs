@@ -18,6 +18,8 @@ public sealed class OptionsScreenBehavior : Component
     public const string CONFIRM_TEXT_2 = "go back to the start. Options stay.";
     public const string CONFIRM_LABEL = "Reset";
     public const string CANCEL_LABEL = "Cancel";
+    /// <summary>Stands where Reset progress stood once it was done, until the screen opens again.</summary>
+    public const string RESET_DONE_TEXT = "Progress reset";
     public const string NEXT_START_NOTE = "applies at the next start";
     /// <summary>One press of a volume slider.</summary>
     public const float VOLUME_STEP = 0.1f;
@@ -36,6 +38,10 @@ public sealed class OptionsScreenBehavior : Component
     public SceneNode controlsRow;
     public SceneNode resetRow;
     public SceneNode confirmPanel;
+    /// <summary>The line that takes the reset button's place once the reset was done.</summary>
+    public SceneNode resetDoneNote;
+    /// <summary>Where the focus goes when the reset button gives way to its line.</summary>
+    public UiFocusItem backItem;
     /// <summary>How far Controls and Reset progress sit from the middle when both show; one alone is centred.</summary>
     public float pairedX;
     /// <summary>What Controls opens; null hides the entry. Set by the scene's wiring.</summary>
@@ -48,6 +54,8 @@ public sealed class OptionsScreenBehavior : Component
     public static OptionsScreenBehavior Instance => instance;
     public static bool IsOpen => instance != null && instance.open;
     public static bool IsConfirmingReset => IsOpen && SceneNode.Alive(instance.confirmPanel) && instance.confirmPanel.ActiveSelf;
+    /// <summary>The reset was done while the screen is open: its line shows in the button's place.</summary>
+    public static bool ShowsResetDone => IsOpen && SceneNode.Alive(instance.resetDoneNote) && instance.resetDoneNote.ActiveSelf;
 
     public override void Awake()
     {
@@ -72,6 +80,7 @@ public sealed class OptionsScreenBehavior : Component
         }
         if (SceneNode.Alive(o.controlsRow)) o.controlsRow.SetActive(o.openControls != null);
         if (SceneNode.Alive(o.resetRow)) o.resetRow.SetActive(!PauseCanvasBehavior.IsPaused && !(ScreenRequests.Game?.IsStageLive ?? false));
+        if (SceneNode.Alive(o.resetDoneNote)) o.resetDoneNote.SetActive(false);
         o.PlacePair();
         o.Restack();
         o.Show(true);
@@ -97,7 +106,19 @@ public sealed class OptionsScreenBehavior : Component
     public void ConfirmResetButton()
     {
         if (SceneNode.Alive(confirmPanel)) confirmPanel.SetActive(false);
-        ScreenRequests.Game?.ResetProgress();
+        if (ScreenRequests.Game?.ResetProgress() ?? false) ShowResetDone();
+    }
+
+    // the button gives way to a line in its place: the player sees it was done, and cannot ask twice
+    void ShowResetDone()
+    {
+        if (!SceneNode.Alive(resetRow) || !SceneNode.Alive(resetDoneNote)) return;
+        var note = resetDoneNote.GetComponent<UiRect>();
+        var button = resetRow.GetComponent<UiRect>();
+        if (note != null && button != null) note.anchoredPosition = button.anchoredPosition;
+        resetRow.SetActive(false);
+        resetDoneNote.SetActive(true);
+        if (backItem != null) focus?.FocusOn(backItem);
     }
 
     public void CancelResetButton()
@@ -145,7 +166,8 @@ public sealed class OptionsScreenBehavior : Component
     public static int StateOf(OptionsEntry entry) => entry switch
     {
         OptionsEntry.Sound => SettingsSwitches.SoundOn ? 1 : 0,
-        OptionsEntry.MusicVolume => (int)MathF.Round(PlayOptions.MusicVolume * 100f),
+        // the setting and the level the effects let it play at, so a change of either rewrites the row
+        OptionsEntry.MusicVolume => Percent(PlayOptions.MusicVolume) * 1000 + Percent(MathF.Min(PlayOptions.MusicVolume, PlayOptions.EffectsVolume)),
         OptionsEntry.EffectsVolume => (int)MathF.Round(PlayOptions.EffectsVolume * 100f),
         OptionsEntry.Vibration => SettingsSwitches.VibrationOn ? 1 : 0,
         OptionsEntry.Sensitivity => (int)MathF.Round(PlayOptions.SteerSensitivity * 100f),
@@ -160,14 +182,25 @@ public sealed class OptionsScreenBehavior : Component
         _ => 0,
     };
 
+    static int Percent(float level) => (int)MathF.Round(level * 100f);
+
     /// <summary>The words a row shows for the value.</summary>
     public static string Describe(OptionsEntry entry, int state) => entry switch
     {
-        OptionsEntry.MusicVolume or OptionsEntry.EffectsVolume or OptionsEntry.Sensitivity => state + " %",
+        OptionsEntry.MusicVolume => state / 1000 + " %",
+        OptionsEntry.EffectsVolume or OptionsEntry.Sensitivity => state + " %",
         OptionsEntry.AntiAliasing => state == 1 ? "on" : state == 2 ? "off" : "auto",
         OptionsEntry.FrameCap => state == 0 ? "none" : state + " fps",
         _ => state != 0 ? "on" : "off",
     };
+
+    /// <summary>The line under a row's label that follows its value; null for a row whose line (if any) never changes.</summary>
+    public static string NoteOf(OptionsEntry entry, int state)
+    {
+        if (entry != OptionsEntry.MusicVolume) return null;
+        int setting = state / 1000, playing = state % 1000;
+        return playing < setting ? "held at " + playing + " % by the effects" : "never louder than the effects";
+    }
 
     /// <summary>The row's name on screen.</summary>
     public static string LabelOf(OptionsEntry entry) => entry switch
@@ -207,6 +240,8 @@ public sealed class OptionsScreenBehavior : Component
             if (state == row.shown || row.valueText == null) continue;
             row.shown = state;
             row.valueText.text = Describe(row.entry, state);
+            string note = NoteOf(row.entry, state);
+            if (note != null && row.noteText != null) row.noteText.text = note;
         }
     }
 

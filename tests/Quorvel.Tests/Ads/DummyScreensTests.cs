@@ -106,6 +106,33 @@ public class DummyScreensTests : AdsTest
     }
 
     [Fact]
+    public void The_rewarded_page_asks_for_no_wait_and_shows_no_progress_it_does_not_make()
+    {
+        StartAds(Settings());
+        AdsManager.RequestRewardBasedVideo();
+        var answers = new List<bool>();
+        AdsManager.ShowRewardBasedVideo(answers.Add);
+        var page = Dummy.rewardedVideoObject;
+        Step();
+
+        var texts = new List<UiText>();
+        page.GetComponentsInChildren(texts, true);
+        foreach (var t in texts)
+        {
+            Assert.DoesNotContain("watch", t.text, StringComparison.OrdinalIgnoreCase);
+            Assert.DoesNotContain("to the end", t.text, StringComparison.OrdinalIgnoreCase);
+        }
+        // a bar standing still over a page that plays nothing is a promise of a wait
+        var images = new List<UiImage>();
+        page.GetComponentsInChildren(images, true);
+        Assert.DoesNotContain(images, i => i.filled);
+
+        // as the page says: the reward is there at once
+        Tap(page, "GetRewardButton");
+        Assert.Equal(new[] { true }, answers);
+    }
+
+    [Fact]
     public void Placeholder_ids_are_fixed()
     {
         var h = new DummyHandler(AdvertisingModules.Dummy);

@@ -234,4 +234,24 @@ public class LevelSelectTests : GameTest
         Assert.Equal("two", LevelController.Level.Name);
         Assert.True(GameController.OnSideTrip);
     }
+
+    [Fact]
+    public void A_damaged_best_is_logged_once_a_run_for_its_key_however_often_the_cards_refresh()
+    {
+        SetProgress(3, 3);
+        KeyValueStore.SetString(SettingsKeys.LevelBestKey("two"), "9;x");
+        KeyValueStore.SetString(SettingsKeys.LevelBestKey("three"), "banana");
+        Start(Four());
+        for (int i = 0; i < 3; i++)
+        {
+            OpenLevels();
+            TapWhenReady(GameScene.LEVELS_BACK_BUTTON);
+            game.StepSeconds(0.5f);
+        }
+        Assert.Single(log.Lines, l => l.StartsWith("[LevelBest]") && l.Contains("\"two\""));
+        Assert.Single(log.Lines, l => l.StartsWith("[LevelBest]") && l.Contains("\"three\""));
+        // still no best, and not shown as one
+        Assert.False(LevelBest.TryLoad("two", out _));
+        Assert.Equal(2, Count(log.Lines, l => l.StartsWith("[LevelBest]")));
+    }
 }

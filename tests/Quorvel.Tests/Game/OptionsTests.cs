@@ -274,6 +274,84 @@ public class OptionsTests : GameTest
     }
 
     [Fact]
+    public void Reset_progress_clears_the_endless_and_daily_bests_too_and_says_it_was_done()
+    {
+        KeyValueStore.SetInt(SettingsKeys.ENDLESS_BEST, 4);
+        string[] days = { SettingsKeys.DailyBestKey(new DateTime(2026, 12, 24)), SettingsKeys.DailyBestKey(new DateTime(2027, 1, 2)) };
+        foreach (var day in days) KeyValueStore.SetString(day, LevelBest.Of(41.5f, 0).ToStored());
+        // a best of a level this build no longer ships is a best result all the same
+        KeyValueStore.SetString(SettingsKeys.LevelBestKey("retired"), LevelBest.Of(20f, 1).ToStored());
+        Start(Straight());
+        var status = MainMenuUiBehavior.Instance.statusText;
+        Assert.StartsWith("Best endless run", status.text);
+        Assert.True(DailyPlanet.TryBest(new DateTime(2027, 1, 2), out _));
+
+        game.Tap(MainMenuLayout.OPTIONS_BUTTON);
+        Assert.False(OptionsScreenBehavior.ShowsResetDone);
+        game.Tap(OptionsLayout.RESET_BUTTON);
+        game.Tap(OptionsLayout.CONFIRM_RESET_BUTTON);
+
+        Assert.DoesNotContain("Best endless run", status.text);
+        Assert.Equal(0, EndlessRun.Best);
+        Assert.False(KeyValueStore.HasKey(SettingsKeys.ENDLESS_BEST));
+        Assert.Empty(KeyValueStore.KeysWithPrefix(SettingsKeys.DAILY_BEST_PREFIX));
+        Assert.Empty(KeyValueStore.KeysWithPrefix(SettingsKeys.LEVEL_BEST_PREFIX));
+        Assert.False(DailyPlanet.TryBest(new DateTime(2027, 1, 2), out _));
+
+        // the button gives way to its line until the screen opens again
+        Assert.True(OptionsScreenBehavior.ShowsResetDone);
+        var note = game.Find("Reset Done Note");
+        Assert.True(note.ActiveInHierarchy);
+        Assert.Equal(OptionsScreenBehavior.RESET_DONE_TEXT, note.GetComponent<UiText>().text);
+        Assert.False(game.IsTappable(OptionsLayout.RESET_BUTTON));
+        game.Tap(OptionsLayout.BACK_BUTTON);
+        game.Tap(MainMenuLayout.OPTIONS_BUTTON);
+        Assert.False(OptionsScreenBehavior.ShowsResetDone);
+        Assert.True(game.IsTappable(OptionsLayout.RESET_BUTTON));
+    }
+
+    [Theory]
+    [InlineData(1f, 0.8f, "100 %", "held at 80 % by the effects")]
+    [InlineData(0.3f, 0f, "30 %", "held at 0 % by the effects")]
+    [InlineData(0.8f, 0.8f, "80 %", "never louder than the effects")]
+    [InlineData(0.5f, 1f, "50 %", "never louder than the effects")]
+    public void The_music_row_says_when_the_effects_hold_it_below_its_setting(float music, float effects, string value, string note)
+    {
+        PlayOptions.MusicVolume = music;
+        PlayOptions.EffectsVolume = effects;
+        Start(Straight());
+        game.Tap(MainMenuLayout.OPTIONS_BUTTON);
+        var row = game.Find(OptionsLayout.RowName(OptionsEntry.MusicVolume));
+        Assert.Equal(value, TextOf(row, "Value"));
+        Assert.Equal(note, TextOf(row, "Note"));
+        Assert.Equal(MathF.Min(music, effects), AudioController.LevelOf(AudioController.AudioType.Music) / AudioController.GetVolume(), 4);
+    }
+
+    [Fact]
+    public void Lowering_the_effects_rewrites_the_music_row()
+    {
+        Start(Straight());
+        game.Tap(MainMenuLayout.OPTIONS_BUTTON);
+        var row = game.Find(OptionsLayout.RowName(OptionsEntry.MusicVolume));
+        Assert.Equal("never louder than the effects", TextOf(row, "Note"));
+        game.Tap(OptionsLayout.DownName(OptionsEntry.EffectsVolume));
+        game.Tap(OptionsLayout.DownName(OptionsEntry.EffectsVolume));
+        Assert.Equal("100 %", TextOf(row, "Value"));
+        Assert.Equal("held at 80 % by the effects", TextOf(row, "Note"));
+        game.Tap(OptionsLayout.DownName(OptionsEntry.MusicVolume));
+        game.Tap(OptionsLayout.DownName(OptionsEntry.MusicVolume));
+        Assert.Equal("80 %", TextOf(row, "Value"));
+        Assert.Equal("never louder than the effects", TextOf(row, "Note"));
+    }
+
+    static string TextOf(SceneNode row, string part)
+    {
+        var text = row.Find(part)?.GetComponent<UiText>();
+        Assert.True(text != null, "the row has no " + part);
+        return text.text;
+    }
+
+    [Fact]
     public void The_options_open_over_the_start_screen_allocate_nothing_at_rest()
     {
         Start(Straight());

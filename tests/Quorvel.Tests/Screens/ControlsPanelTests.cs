@@ -232,4 +232,41 @@ public class ControlsPanelTests : GameTest
             Assert.False(UITouchHandler.IsPointerDown);
         }
     }
+
+    [Fact]
+    public void A_rebound_save_replay_key_saves_on_the_complete_screen_and_in_the_viewer_and_R_no_longer_does()
+    {
+        string dir = Directory.CreateTempSubdirectory("quorvel-replay-key").FullName;
+        try
+        {
+            Assert.Equal(InputKey.R, KeyBindings.DefaultOf(KeyAction.SaveReplay));
+            Assert.Equal(BindResult.Bound, KeyBindings.Bind(KeyAction.SaveReplay, InputKey.K, out _));
+            var notices = new List<string>();
+            GameController.ReplayNotice += notices.Add;
+            Start(CircleLevels.Database(circle.Relay("relay", 2), circle.Relay("after", 1)));
+            ReplayFiles.DataDir = dir;
+            var (bot, _) = HeadlessRun.Attach(game.Scene, true);
+            Assert.True(game.Until(() => LevelCompleteCanvasBehavior.Canvas.Enabled, 120f), "the bot did not complete the level");
+            // before Next takes taps, so the bot never presses it
+            bot.Enabled = false;
+            Assert.True(game.Until(() => LevelCompleteCanvasBehavior.IsWaitingForNext, 3f));
+
+            Key(InputKey.R);
+            Assert.Empty(notices);
+            Key(InputKey.K);
+            Assert.StartsWith(ReplayFiles.Saved, Assert.Single(notices));
+
+            game.Tap(LevelCompleteLayout.WATCH_BUTTON);
+            Assert.True(ReplayViewer.IsOpen);
+            Key(InputKey.R);
+            Assert.Single(notices);
+            Key(InputKey.K);
+            Assert.Equal(2, notices.Count);
+            Assert.StartsWith(ReplayFiles.Saved, notices[1]);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 }

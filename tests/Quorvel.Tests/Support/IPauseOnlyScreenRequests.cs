@@ -16,5 +16,5 @@ public interface IPauseOnlyScreenRequests : IScreenRequests
     void IScreenRequests.OpenLevels() => throw new NotSupportedException();
     void IScreenRequests.BackToMenu() => throw new NotSupportedException();
     void IScreenRequests.PlayLevel(int index) => throw new NotSupportedException();
-    void IScreenRequests.ResetProgress() => throw new NotSupportedException();
+    bool IScreenRequests.ResetProgress() => throw new NotSupportedException();
 }
