@@ -6,7 +6,7 @@ namespace Quorvel.Desktop;
 
 public static class Program
 {
-    public const string Usage = "Usage: Quorvel.Desktop [--headless] [--autoplay] [--frames N] [--level K] [--data-dir DIR] [--screenshot PATH] [--validate-levels] [--validate-generated N [--jobs N]] [--prove-level SEED DIFFICULTY] [--seed S] [--mute] [--fullscreen] [--max-fps N] [--benchmark [stage|menu|empty|replay]] [--replay FILE] [--save-replays] [--msaa auto|on|off] [--version]  (--help for details)";
+    public const string Usage = "Usage: Quorvel.Desktop [--headless] [--autoplay] [--frames N] [--level N] [--data-dir DIR] [--screenshot PATH] [--validate-levels] [--validate-generated N [--jobs N]] [--prove-level SEED DIFFICULTY] [--seed S] [--mute] [--fullscreen] [--max-fps N] [--benchmark [stage|menu|empty|replay]] [--replay FILE] [--save-replays] [--msaa auto|on|off] [--version]  (--help for details)";
     public const int BadOptions = 2;
 
     public const string Keys =
@@ -38,7 +38,7 @@ public static class Program
         var headless = new Option<bool>("--headless") { Description = "Run without a window, with a fixed 1/60 s frame." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays: it steers through the real pointer path toward the arrow's target, turns aside from the replaying cars and taps the screens' buttons." };
         var frames = WholeNumber("--frames", "N", "Stop after N frames (1 or more).");
-        var level = WholeNumber("--level", "K", "Start at level K (database index).");
+        var level = WholeNumber("--level", "N", "Start at level N, counted from 1 as the screens count (1 to the number of shipped levels). The saved progress is set to that level (both stored level numbers, so Play and the next start go on from it); give --data-dir to keep a player's save out of it.");
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved progress, the log and screenshots (default: $XDG_DATA_HOME/quorvel or ~/.local/share/quorvel on Linux, %APPDATA%\\Quorvel on Windows, ~/Library/Application Support/Quorvel on macOS).", HelpName = "DIR" };
         var screenshot = new Option<string>("--screenshot") { Description = "Save the window as a PNG at the last frame.", HelpName = "PATH" };
         var validate = new Option<bool>("--validate-levels") { Description = "Autoplay every shipped level headless from its first stage and print a table (level, name, stages, passengers, result, revives, game time, closest approach to traffic, turns aside); exit code 1 if one fails." };
@@ -134,7 +134,7 @@ public static class Program
                 Headless = parsed.GetValue(headless),
                 Autoplay = parsed.GetValue(autoplay),
                 Frames = parsed.GetValue(frames),
-                Level = parsed.GetValue(level),
+                LevelNumber = parsed.GetValue(level),
                 DataDir = parsed.GetValue(dataDir),
                 ScreenshotPath = parsed.GetValue(screenshot),
                 ValidateLevels = parsed.GetValue(validate),
