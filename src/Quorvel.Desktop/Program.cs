@@ -104,6 +104,18 @@ public static class Program
             (validateGenerated, "a whole number"), (jobs, "a whole number"), (proveLevel, "a seed and a difficulty"),
             (dataDir, "a folder"), (screenshot, "a .png path"), (msaa, "auto, on or off"), (replay, "a replay file"),
         };
+        // followed by another option, the parser takes that option for the value and then blames
+        // the words after it ("Unrecognized command or argument 'X'"): name the option left without one
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var o in root.Options)
+        {
+            names.Add(o.Name);
+            foreach (var alias in o.Aliases) names.Add(alias);
+        }
+        for (int i = 0; i + 1 < args.Length; i++)
+            foreach (var (option, what) in needs)
+                if (args[i] == option.Name && names.Contains(args[i + 1])) problems.Add($"{option.Name} needs {what} after it, before {args[i + 1]}.");
+        bool followedByOption = problems.Count > 0;
         var valueless = new HashSet<SymbolResult>();
         foreach (var (option, what) in needs)
         {
@@ -113,8 +125,10 @@ public static class Program
                 valueless.Add(r);
             }
         }
-        foreach (var e in parsed.Errors)
-            if (e.SymbolResult == null || !valueless.Contains(e.SymbolResult)) problems.Add(e.Message);
+        // the parser's complaints after a missing value are about the words it then misread
+        if (!followedByOption)
+            foreach (var e in parsed.Errors)
+                if (e.SymbolResult == null || !valueless.Contains(e.SymbolResult)) problems.Add(e.Message);
         var msaaChoice = MsaaChoice.Auto;
         var benchScene = BenchmarkScene.Stage;
         bool bench = parsed.GetResult(benchmark) != null;

@@ -60,6 +60,12 @@ public class CommandLineTests : EngineTest
         { new[] { "--max-fps" }, "--max-fps needs a whole number after it." },
         { new[] { "--headless", "--data-dir" }, "--data-dir needs a folder after it." },
         { new[] { "--screenshot" }, "--screenshot needs a .png path after it." },
+        // an option followed by another option instead of its value
+        { new[] { "--msaa", "--data-dir", "X" }, "--msaa needs auto, on or off after it, before --data-dir." },
+        { new[] { "--data-dir", "--msaa", "on" }, "--data-dir needs a folder after it, before --msaa." },
+        { new[] { "--frames", "--headless" }, "--frames needs a whole number after it, before --headless." },
+        { new[] { "--replay", "--headless" }, "--replay needs a replay file after it, before --headless." },
+        { new[] { "--prove-level", "--seed", "3" }, "--prove-level needs a seed and a difficulty after it, before --seed." },
     };
 
     [Theory]
@@ -72,6 +78,8 @@ public class CommandLineTests : EngineTest
         Assert.Contains(Program.Usage, error);
         Assert.DoesNotContain("System.", error);
         Assert.DoesNotContain("Could not find", error);
+        // a value left out is said as such, not as the words after it that the parser misread
+        if (args[0] != "--bogus") Assert.DoesNotContain("Unrecognized", error);
     }
 
     [Fact]
