@@ -92,11 +92,14 @@ public sealed class RunOptions
         if (SaveReplays && (ValidateLevels || Benchmark)) problems.Add(ValidateLevels ? "--save-replays and --validate-levels are separate runs." : "--save-replays and --benchmark are separate runs.");
         if (ProveLevel)
         {
-            if (ProveDifficulty is int d && d < DifficultyRamp.MIN) problems.Add("--prove-level needs a difficulty of 1 or more.");
+            if (ProveDifficulty is int d && (d < DifficultyRamp.MIN || d > DifficultyRamp.TOP))
+                problems.Add($"--prove-level needs a difficulty from {DifficultyRamp.MIN} to {DifficultyRamp.TOP}, and {d} is not one.");
             if (Headless || Autoplay || Frames != null || LevelGiven || ScreenshotPath != null || ValidateLevels || Benchmark || ValidateGenerated != null || Fullscreen)
                 problems.Add("--prove-level runs on its own (with --seed at most); leave out the other options.");
         }
         if (ValidateGenerated is int n && n < 1) problems.Add("--validate-generated needs 1 level or more.");
+        if (ValidateGenerated is int many && many > GeneratedValidation.MAX_LEVELS)
+            problems.Add($"--validate-generated makes at most {GeneratedValidation.MAX_LEVELS} levels in one run, and {many} is more.");
         if (Jobs is int j && j < 1) problems.Add("--jobs must be 1 or more.");
         if (Jobs != null && ValidateGenerated == null) problems.Add("--jobs sets the workers of --validate-generated; give that too.");
         if (ValidateGenerated != null && (ValidateLevels || Benchmark)) problems.Add("--validate-generated is a run of its own; leave out --validate-levels and --benchmark.");

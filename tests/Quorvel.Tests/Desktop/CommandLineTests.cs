@@ -60,6 +60,11 @@ public class CommandLineTests : EngineTest
         { new[] { "--max-fps" }, "--max-fps needs a whole number after it." },
         { new[] { "--headless", "--data-dir" }, "--data-dir needs a folder after it." },
         { new[] { "--screenshot" }, "--screenshot needs a .png path after it." },
+        // bounds: a check too large to make, a difficulty the ramp does not have
+        { new[] { "--validate-generated", "2147483647" }, "--validate-generated makes at most 100000 levels in one run, and 2147483647 is more." },
+        { new[] { "--validate-generated", "100001" }, "--validate-generated makes at most 100000 levels in one run, and 100001 is more." },
+        { new[] { "--prove-level", "5", "16" }, "--prove-level needs a difficulty from 1 to 15, and 16 is not one." },
+        { new[] { "--prove-level", "5", "0" }, "--prove-level needs a difficulty from 1 to 15, and 0 is not one." },
         // an option followed by another option instead of its value
         { new[] { "--msaa", "--data-dir", "X" }, "--msaa needs auto, on or off after it, before --data-dir." },
         { new[] { "--data-dir", "--msaa", "on" }, "--data-dir needs a folder after it, before --msaa." },
