@@ -43,11 +43,11 @@ public static class Program
         var screenshot = new Option<string>("--screenshot") { Description = "Save the window as a PNG at the last frame.", HelpName = "PATH" };
         var validate = new Option<bool>("--validate-levels") { Description = "Autoplay every shipped level headless from its first stage and print a table (level, name, stages, passengers, result, revives, game time, closest approach to traffic, turns aside); exit code 1 if one fails." };
         var seed = WholeNumber("--seed", "S", "Seed of the random numbers; with --validate-generated, the first level's seed (default 1).");
-        var validateGenerated = WholeNumber("--validate-generated", "N", "Make N levels of mixed difficulty (seeds from --seed on, difficulties 1 to 15 in turn) and prove each in a worker process of its own with the autopilot; print the table of --validate-levels, the wall time, and a last line validate: N passed, N failed; exit code 1 if one fails.");
+        var validateGenerated = WholeNumber("--validate-generated", "N", $"Make N levels (1 to {GeneratedValidation.MAX_LEVELS}) of mixed difficulty (seeds from --seed on, difficulties 1 to 15 in turn) and prove each in a worker process of its own with the autopilot; print the table of --validate-levels a row at a time as the levels are proven, the wall time, and a last line validate: N passed, N failed; exit code 1 if one fails.");
         var jobs = WholeNumber("--jobs", "N", "Worker processes of --validate-generated at once (default: one a core).");
         var proveLevel = new Option<int[]>("--prove-level")
         {
-            Description = "Make the level of this seed and difficulty, let the autopilot play it headless, and print one line of name=value fields starting \"proof:\" (passed=1 or 0); exit code 0 when it passed. The game runs this in a child process before it offers a generated level.",
+            Description = "Make the level of this seed and difficulty (1 to 15), let the autopilot play it headless, and print one line of name=value fields starting \"proof:\" (passed=1 or 0, and hash=, the made level's content hash); exit code 0 when it passed. The game runs this in a child process before it offers a generated level, and refuses the level if the one it made itself has another hash.",
             HelpName = "SEED DIFFICULTY",
             // one number is read too, so the sentence can say what is missing
             Arity = new ArgumentArity(1, 2),
