@@ -3,7 +3,8 @@
 # comparable stage (bench/naive-raylib, one draw call an object), the main menu and an empty window, each
 # with the renderer's default threads (the game's own count, at most eight; the plain drawing's one a core) and with LP_NUM_THREADS=1 (a weak machine's stand-in on a
 # software renderer), then the time from start to the first drawn frame and the memory of a real
-# run with sound on, as a player starts it; last, the native build of the Linux archive
+# run with sound on where there is a sound device (each figure says whether it played with sound or
+# silently), as a player starts it; last, the native build of the Linux archive
 # (tools/publish.sh linux-x64) against the framework-dependent one on the three figures a player
 # feels: first drawn frame, resident memory while playing, heaviest stage frame rate. Needs a display (DISPLAY); under none, wrap it in
 # xvfb-run -a -s "-screen 0 1280x1024x24".
@@ -88,20 +89,26 @@ play_figures() { # executable
   local game=$1 data start rss peak pid fps
   data=$(mktemp -d)
   start=$("$game" --frames 30 --data-dir "$data" 2>&1 | sed -nE 's/.*First frame drawn ([0-9.]+) s after start.*/\1/p')
-  "$game" --autoplay --level "${heaviest:-0}" --frames 100000 --max-fps 0 --data-dir "$data" >/dev/null 2>&1 &
+  "$game" --autoplay --level "${heaviest:-1}" --frames 100000 --max-fps 0 --data-dir "$data" >/dev/null 2>&1 &
   pid=$!
   sleep 20
   rss=$(sed -nE 's/^VmRSS:[[:space:]]+([0-9]+) kB/\1/p' "/proc/$pid/status")
   peak=$(sed -nE 's/^VmHWM:[[:space:]]+([0-9]+) kB/\1/p' "/proc/$pid/status")
   kill "$pid" 2>/dev/null; wait "$pid" 2>/dev/null
+  # without a sound device the game plays on silently and says so in its log: the figure says which it was
+  if grep -q 'No sound device; running silently' "$data/quorvel.log" 2>/dev/null; then sound=silent
+  elif [ -s "$data/quorvel.log" ]; then sound=sound
+  else sound=unknown; fi
   rm -rf "$data"
   fps=$(env -u LP_NUM_THREADS "$game" --benchmark stage 2>&1 | sed -nE 's/^benchmark: .* ([0-9]+) fps,.*/\1/p')
-  echo "${start:-?} $(( ${rss:-0} / 1024 )) $(( ${peak:-0} / 1024 )) ${fps:-?}"
+  echo "${start:-?} $(( ${rss:-0} / 1024 )) $(( ${peak:-0} / 1024 )) ${fps:-?} $sound"
 }
+# the words of the figures' lines for what was heard
+sound_words() { case "$1" in sound) echo "with sound" ;; silent) echo "silently (no sound device)" ;; *) echo "with sound unknown (no log)" ;; esac; }
 framework_figures=$(play_figures "$game")
-read -r start rss peak _ <<<"$framework_figures"
+read -r start rss peak _ sound <<<"$framework_figures"
 echo "start to first drawn frame: ${start} s"
-echo "resident while playing level ${heaviest:-0} with sound: ${rss} MB (peak ${peak} MB)"
+echo "resident while playing level ${heaviest:-1} $(sound_words "$sound"): ${rss} MB (peak ${peak} MB)"
 
 # the native build, unpacked from the archive as a player gets it
 tools/publish.sh linux-x64 >/dev/null || { echo "native build failed"; exit 1; }
@@ -110,11 +117,11 @@ native_dir=$(mktemp -d)
 tar -xzf "dist/quorvel-$version-linux-x64.tar.gz" -C "$native_dir"
 native="$native_dir/quorvel-$version-linux-x64/quorvel"
 echo
-echo "native against framework-dependent (level ${heaviest:-0} played with sound; stage at default threads)"
-printf '%-22s %12s %14s %10s %10s\n' build "first frame" "resident MB" "peak MB" "stage fps"
+echo "native against framework-dependent (level ${heaviest:-1} played, with sound where there is a device; stage at default threads)"
+printf '%-22s %12s %14s %10s %10s  %s\n' build "first frame" "resident MB" "peak MB" "stage fps" "played"
 for build in framework native; do
   if [ "$build" = native ]; then figures=$(play_figures "$native"); else figures=$framework_figures; fi
-  read -r start rss peak fps <<<"$figures"
-  printf '%-22s %10s s %14s %10s %10s\n' "$build" "$start" "$rss" "$peak" "$fps"
+  read -r start rss peak fps sound <<<"$figures"
+  printf '%-22s %10s s %14s %10s %10s  %s\n' "$build" "$start" "$rss" "$peak" "$fps" "$(sound_words "$sound")"
 done
 rm -rf "$native_dir"

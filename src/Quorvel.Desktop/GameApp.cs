@@ -13,16 +13,18 @@ public static class GameApp
         // the options are checked before anything is made on the disk; the levels' complaints wait for the log
         LevelDatabase levels = null;
         List<string> levelErrors = null;
-        if (o.Level is int k)
+        if (o.LevelNumber is int number)
         {
             levels = LevelLibrary.LoadDirectory(AssetPaths.Levels, out levelErrors);
-            string levelProblem = RunOptions.CheckLevel(k, levels);
+            string levelProblem = RunOptions.CheckLevel(number, levels);
             if (levelProblem != null)
             {
                 error.WriteLine(levelProblem);
                 error.WriteLine(Program.Usage);
                 return Program.BadOptions;
             }
+            // the player's "Level 1" is the database's first
+            o.Level = number - 1;
         }
         // a replay is read and checked before the data folder is touched; headless, that is all
         ReplayFile replay = null;

@@ -4,8 +4,17 @@ namespace Quorvel.Desktop;
 public static class GameSceneFactory
 {
     // the game's own executable proves generated levels in child processes
-    public static Scene Build(RunOptions o, LevelDatabase levels = null) =>
-        GameScene.Build(new GameSceneSettings { startLevel = o.Level, levels = levels, prover = ChildProcessProver.ForThisProcess() });
+    public static Scene Build(RunOptions o, LevelDatabase levels = null) => GameScene.Build(Settings(o, levels));
+
+    /// <summary>What the command line changes about the scene.</summary>
+    public static GameSceneSettings Settings(RunOptions o, LevelDatabase levels = null) => new()
+    {
+        startLevel = o.Level,
+        levels = levels,
+        prover = ChildProcessProver.ForThisProcess(),
+        // a replay file is only watched: the consent question is the next normal start's
+        askConsent = o.ReplayPath == null,
+    };
 
     /// <summary>The window's scene; with --autoplay the bot plays it through the pointer path.</summary>
     public static Scene BuildWindow(RunOptions o, LevelDatabase levels = null)

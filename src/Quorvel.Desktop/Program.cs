@@ -6,7 +6,7 @@ namespace Quorvel.Desktop;
 
 public static class Program
 {
-    public const string Usage = "Usage: Quorvel.Desktop [--headless] [--autoplay] [--frames N] [--level K] [--data-dir DIR] [--screenshot PATH] [--validate-levels] [--validate-generated N [--jobs N]] [--prove-level SEED DIFFICULTY] [--seed S] [--mute] [--fullscreen] [--max-fps N] [--benchmark [stage|menu|empty|replay]] [--replay FILE] [--save-replays] [--msaa auto|on|off] [--version]  (--help for details)";
+    public const string Usage = "Usage: Quorvel.Desktop [--headless] [--autoplay] [--frames N] [--level N] [--data-dir DIR] [--screenshot PATH] [--validate-levels] [--validate-generated N [--jobs N]] [--prove-level SEED DIFFICULTY] [--seed S] [--mute] [--fullscreen] [--max-fps N] [--benchmark [stage|menu|empty|replay]] [--replay FILE] [--save-replays] [--msaa auto|on|off] [--version]  (--help for details)";
     public const int BadOptions = 2;
 
     public const string Keys =
@@ -38,16 +38,16 @@ public static class Program
         var headless = new Option<bool>("--headless") { Description = "Run without a window, with a fixed 1/60 s frame." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays: it steers through the real pointer path toward the arrow's target, turns aside from the replaying cars and taps the screens' buttons." };
         var frames = WholeNumber("--frames", "N", "Stop after N frames (1 or more).");
-        var level = WholeNumber("--level", "K", "Start at level K (database index).");
+        var level = WholeNumber("--level", "N", "Start at level N, counted from 1 as the screens count (1 to the number of shipped levels). The saved progress is set to that level (both stored level numbers, so Play and the next start go on from it); give --data-dir to keep a player's save out of it.");
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved progress, the log and screenshots (default: $XDG_DATA_HOME/quorvel or ~/.local/share/quorvel on Linux, %APPDATA%\\Quorvel on Windows, ~/Library/Application Support/Quorvel on macOS).", HelpName = "DIR" };
         var screenshot = new Option<string>("--screenshot") { Description = "Save the window as a PNG at the last frame.", HelpName = "PATH" };
         var validate = new Option<bool>("--validate-levels") { Description = "Autoplay every shipped level headless from its first stage and print a table (level, name, stages, passengers, result, revives, game time, closest approach to traffic, turns aside); exit code 1 if one fails." };
         var seed = WholeNumber("--seed", "S", "Seed of the random numbers; with --validate-generated, the first level's seed (default 1).");
-        var validateGenerated = WholeNumber("--validate-generated", "N", "Make N levels of mixed difficulty (seeds from --seed on, difficulties 1 to 15 in turn) and prove each in a worker process of its own with the autopilot; print the table of --validate-levels, the wall time, and a last line validate: N passed, N failed; exit code 1 if one fails.");
+        var validateGenerated = WholeNumber("--validate-generated", "N", $"Make N levels (1 to {GeneratedValidation.MAX_LEVELS}) of mixed difficulty (seeds from --seed on, difficulties 1 to 15 in turn) and prove each in a worker process of its own with the autopilot; print the table of --validate-levels a row at a time as the levels are proven, the wall time, and a last line validate: N passed, N failed; exit code 1 if one fails.");
         var jobs = WholeNumber("--jobs", "N", "Worker processes of --validate-generated at once (default: one a core).");
         var proveLevel = new Option<int[]>("--prove-level")
         {
-            Description = "Make the level of this seed and difficulty, let the autopilot play it headless, and print one line of name=value fields starting \"proof:\" (passed=1 or 0); exit code 0 when it passed. The game runs this in a child process before it offers a generated level.",
+            Description = "Make the level of this seed and difficulty (1 to 15), let the autopilot play it headless, and print one line of name=value fields starting \"proof:\" (passed=1 or 0, and hash=, the made level's content hash); exit code 0 when it passed. The game runs this in a child process before it offers a generated level, and refuses the level if the one it made itself has another hash.",
             HelpName = "SEED DIFFICULTY",
             // one number is read too, so the sentence can say what is missing
             Arity = new ArgumentArity(1, 2),
@@ -84,7 +84,7 @@ public static class Program
             Arity = ArgumentArity.ZeroOrOne,
         };
         var msaa = new Option<string>("--msaa") { Description = "Anti-aliasing: on (4x multisampling), off, or auto (default: on, except off on a software renderer such as llvmpipe, which says so in a log line; given here, it holds for this run only over the Options screen's choice).", HelpName = "auto|on|off" };
-        var replay = new Option<string>("--replay") { Description = "Open a replay file (it is only read): the window shows it in the replay viewer; with --headless the file is checked and one line printed, \"replay: <level name>, N stages, N samples, N s\". A damaged file, an unknown format version or a level whose content changed is refused in one sentence with exit code 2.", HelpName = "FILE" };
+        var replay = new Option<string>("--replay") { Description = "Open a replay file (it is only read): the window shows it in the replay viewer; with --headless the file is checked and one line printed, \"replay: <level name>, N stages, N samples, N s\". A damaged file, an unknown format version or a level whose content changed is refused in one sentence with exit code 2. Such a run asks no consent question and stores no answer (the ads wait for one; the next normal start asks).", HelpName = "FILE" };
         var saveReplays = new Option<bool>("--save-replays") { Description = "Every completed level saves its replay in the Replays folder of the data folder, as Save replay does (with --autoplay, headless or in the window, a replay is made without a person)." };
         var version = new Option<bool>("--version") { Description = "Print the game's version and the commit it was built from, and exit." };
         var root = new RootCommand("Quorvel: a one-finger driving game on small planets, where every finished stage's drive comes back as traffic.\n\n" + Keys)
@@ -104,6 +104,18 @@ public static class Program
             (validateGenerated, "a whole number"), (jobs, "a whole number"), (proveLevel, "a seed and a difficulty"),
             (dataDir, "a folder"), (screenshot, "a .png path"), (msaa, "auto, on or off"), (replay, "a replay file"),
         };
+        // followed by another option, the parser takes that option for the value and then blames
+        // the words after it ("Unrecognized command or argument 'X'"): name the option left without one
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var o in root.Options)
+        {
+            names.Add(o.Name);
+            foreach (var alias in o.Aliases) names.Add(alias);
+        }
+        for (int i = 0; i + 1 < args.Length; i++)
+            foreach (var (option, what) in needs)
+                if (args[i] == option.Name && names.Contains(args[i + 1])) problems.Add($"{option.Name} needs {what} after it, before {args[i + 1]}.");
+        bool followedByOption = problems.Count > 0;
         var valueless = new HashSet<SymbolResult>();
         foreach (var (option, what) in needs)
         {
@@ -113,8 +125,10 @@ public static class Program
                 valueless.Add(r);
             }
         }
-        foreach (var e in parsed.Errors)
-            if (e.SymbolResult == null || !valueless.Contains(e.SymbolResult)) problems.Add(e.Message);
+        // the parser's complaints after a missing value are about the words it then misread
+        if (!followedByOption)
+            foreach (var e in parsed.Errors)
+                if (e.SymbolResult == null || !valueless.Contains(e.SymbolResult)) problems.Add(e.Message);
         var msaaChoice = MsaaChoice.Auto;
         var benchScene = BenchmarkScene.Stage;
         bool bench = parsed.GetResult(benchmark) != null;
@@ -134,7 +148,7 @@ public static class Program
                 Headless = parsed.GetValue(headless),
                 Autoplay = parsed.GetValue(autoplay),
                 Frames = parsed.GetValue(frames),
-                Level = parsed.GetValue(level),
+                LevelNumber = parsed.GetValue(level),
                 DataDir = parsed.GetValue(dataDir),
                 ScreenshotPath = parsed.GetValue(screenshot),
                 ValidateLevels = parsed.GetValue(validate),

@@ -98,12 +98,12 @@ public sealed class WindowBenchmarkRun
         {
             var level = LevelController.Level;
             scene = string.Format(CultureInfo.InvariantCulture, "level {0} \"{1}\" stage {2} of {3}, {4} replaying cars",
-                GameController.CurrentLevelID, level?.Name ?? "?", LevelController.CurrentStageId + 1, level?.AmountOfStages ?? 0, cars);
+                GameController.CurrentLevelID + 1, level?.Name ?? "?", LevelController.CurrentStageId + 1, level?.AmountOfStages ?? 0, cars);
         }
         else if (what == BenchmarkScene.Replay)
         {
             var level = LevelController.Level;
-            scene = string.Format(CultureInfo.InvariantCulture, "replay viewer of level {0} \"{1}\", {2} stages, {3} cars", levelIndex,
+            scene = string.Format(CultureInfo.InvariantCulture, "replay viewer of level {0} \"{1}\", {2} stages, {3} cars", levelIndex + 1,
                 level?.Name ?? "?", level?.AmountOfStages ?? 0, cars);
         }
         else scene = what == BenchmarkScene.Menu ? "main menu" : "empty window";

@@ -8,7 +8,8 @@ namespace Quorvel;
 /// parents. Drags and the up go to the handlers found at the down, wherever the pointer is by
 /// then; a click fires on the up only when the click handler under the pointer is still the one
 /// found at the down. Taps that hit nothing reach nobody. A second down on a pointer that is
-/// still held ends the first press with an up and no click.
+/// still held ends the first press with an up and no click; so does a whole frame with no pointer
+/// event after the input's last release, for every press still held (its release was lost).
 /// </summary>
 public sealed class UiEventSystem
 {
@@ -40,7 +41,14 @@ public sealed class UiEventSystem
 
     internal void Process()
     {
-        if (Input.Pending == 0) return;
+        if (Input.Pending == 0)
+        {
+            // a whole frame of no pointer: nothing came and the input's last word was a release, so
+            // a press still held here lost its own release on the way (a source that dropped it); let
+            // it go, or ten such presses fill the slots and every later press is dropped
+            if (!Input.PointerHeld) LetGoUnreleased();
+            return;
+        }
         // one layout pass for the whole batch: what the player saw at the end of the last frame
         Layout.Resolve();
         while (Input.TryDequeue(out var e))
@@ -52,6 +60,16 @@ public sealed class UiEventSystem
                 default: Up(e); break;
             }
         }
+    }
+
+    void LetGoUnreleased()
+    {
+        bool any = false;
+        for (int i = 0; i < presses.Length; i++) any |= presses[i].down;
+        if (!any) return;
+        Layout.Resolve();
+        for (int i = 0; i < presses.Length; i++)
+            if (presses[i].down) EndPress(ref presses[i], presses[i].data.position, click: false);
     }
 
     int Find(int pointerId)

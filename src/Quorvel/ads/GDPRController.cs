@@ -17,6 +17,8 @@ public sealed class GDPRController : Component
     public SceneNode noteObject;
     /// <summary>The note's way to the full policy; there only when the ads settings give an address.</summary>
     public SceneNode privacyLinkButton;
+    /// <summary>False for a run that only shows a replay file: the question waits for the next start, and no answer is stored.</summary>
+    public bool askOnStart = true;
 
     public bool IsPanelOpened => SceneNode.Alive(panelObject) && panelObject.ActiveInHierarchy;
     public bool IsNoteOpened => SceneNode.Alive(noteObject) && noteObject.ActiveInHierarchy;
@@ -31,7 +33,7 @@ public sealed class GDPRController : Component
             return;
         }
 
-        if (settings.gdprContainer.enableGDPR) SetPanelActive(!IsGDPRStateExist());
+        if (settings.gdprContainer.enableGDPR) SetPanelActive(askOnStart && !IsGDPRStateExist());
         else Close();
     }
 

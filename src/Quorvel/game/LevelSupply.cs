@@ -74,6 +74,12 @@ public sealed class LevelSupply
             Drop("made by the proof but not here");
             return;
         }
+        // the child made its level on its own: only a level of the same content is the one it drove
+        if (!job.Proves(made))
+        {
+            Drop("the proof is of another level: its content hash differs from the level made here");
+            return;
+        }
         Generated = made;
         Ready = LevelLibrary.FromGenerated(made);
         ReadyMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(startedTicks).TotalMilliseconds;

@@ -25,6 +25,8 @@ public sealed class ChildProofJob : IProofJob
 
     public void Cancel() => cancel.Cancel();
 
+    public bool Proves(GeneratedLevel level) => LevelProof.Proves(Report, level);
+
     /// <summary>For a caller that may wait (the validation of many levels); the game never does.</summary>
     public Task Completion => run;
 

@@ -20,6 +20,22 @@ public static class LevelProof
         public LevelValidation.Row row = new();
         public double makeMs;
         public double proveMs;
+        /// <summary>The made level's <see cref="ContentHash"/>; null when none was made.</summary>
+        public byte[] contentHash;
+    }
+
+    /// <summary>
+    /// What ties a proof to a level: the content hash of the level as made, without its label (the
+    /// parent names the daily planet or an endless level its own way; the child knows only the numbers).
+    /// </summary>
+    public static byte[] ContentHash(GeneratedLevel made) =>
+        made == null ? null : LevelHash.Of(new Level(null, made.stages) { recipe = made.recipe });
+
+    /// <summary>Whether the report proves this level: its hash is the level's.</summary>
+    public static bool Proves(Report report, GeneratedLevel made)
+    {
+        var hash = ContentHash(made);
+        return report?.contentHash != null && hash != null && report.contentHash.AsSpan().SequenceEqual(hash);
     }
 
     /// <summary>Makes and plays the level; the row says whether it passed.</summary>
@@ -36,6 +52,7 @@ public static class LevelProof
             report.row.result = "failed: not made (" + problem + ")";
             return report;
         }
+        report.contentHash = ContentHash(made);
         long t1 = Stopwatch.GetTimestamp();
         var row = LevelValidation.Play(0, playSeed, new LevelDatabase(new[] { LevelLibrary.FromGenerated(made) }));
         report.proveMs = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
@@ -55,10 +72,19 @@ public static class LevelProof
     {
         var row = r.row;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{PREFIX} seed={r.seed} difficulty={r.difficulty} passed={(row.passed ? 1 : 0)} stages={row.stages} passengers={row.passengers} revives={row.revives} time={row.gameTime:0.00} closest={(float.IsFinite(row.closestTraffic) ? row.closestTraffic.ToString("0.000", CultureInfo.InvariantCulture) : "none")} asides={row.turnAsides} make_ms={r.makeMs:0} prove_ms={r.proveMs:0} result={row.result}");
+            $"{PREFIX} seed={r.seed} difficulty={r.difficulty} passed={(row.passed ? 1 : 0)} stages={row.stages} passengers={row.passengers} revives={row.revives} time={row.gameTime:0.00} closest={(float.IsFinite(row.closestTraffic) ? row.closestTraffic.ToString("0.000", CultureInfo.InvariantCulture) : "none")} asides={row.turnAsides} make_ms={r.makeMs:0} prove_ms={r.proveMs:0} hash={(r.contentHash != null ? LevelHash.Hex(r.contentHash) : "none")} result={row.result}");
     }
 
-    /// <summary>Reads a line that <see cref="Line"/> wrote; false for anything else.</summary>
+    static bool TryHash(string hex, out byte[] hash)
+    {
+        hash = null;
+        if (hex.Length != LevelHash.LENGTH * 2) return false;
+        try { hash = Convert.FromHexString(hex); }
+        catch (FormatException) { return false; }
+        return true;
+    }
+
+    /// <summary>Reads a line that <see cref="Line"/> wrote; false for anything else. A line without a hash reads, but proves no level.</summary>
     public static bool TryParse(string line, out Report report)
     {
         report = null;
@@ -88,6 +114,7 @@ public static class LevelProof
                 "asides" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out r.row.turnAsides),
                 "make_ms" => double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out r.makeMs),
                 "prove_ms" => double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out r.proveMs),
+                "hash" => value == "none" || TryHash(value, out r.contentHash),
                 _ => true,
             };
             if (!ok) return false;

@@ -12,6 +12,9 @@ public sealed class RunOptions
     public bool Headless;
     public bool Autoplay;
     public int? Frames;
+    /// <summary>--level as typed: the level's number as the screens show it, from 1.</summary>
+    public int? LevelNumber;
+    /// <summary>The database index the game starts at (and stores as its progress); from <see cref="LevelNumber"/>, a replay or the benchmark.</summary>
     public int? Level;
     /// <summary>Null: the default folder. Empty or blank is refused, not taken for the default.</summary>
     public string DataDir;
@@ -57,13 +60,14 @@ public sealed class RunOptions
 
     public bool ProveLevel => ProveSeed != null;
 
+    bool LevelGiven => LevelNumber != null || Level != null;
+
     /// <summary>The problems that need nothing but the options themselves.</summary>
     public List<string> Check()
     {
         var problems = new List<string>();
         // the window always draws at least one frame, so 0 would mean different things headless and windowed
         if (Frames is int f && f < 1) problems.Add("--frames must be 1 or more.");
-        if (Level is int l && l < 0) problems.Add("--level must be 0 or more.");
         if (MaxFps < 0) problems.Add("--max-fps must be 0 (no cap) or more.");
         if (ScreenshotPath != null && !ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             problems.Add("--screenshot must name a .png file.");
@@ -71,7 +75,7 @@ public sealed class RunOptions
         {
             // the benchmark picks its own stage and frame count, in the window
             if (Headless) problems.Add("--benchmark measures the window; leave out --headless.");
-            if (Level != null) problems.Add(BenchmarkScene == BenchmarkScene.Stage ? "--benchmark plays the heaviest shipped stage; leave out --level." : "--benchmark draws a fixed scene; leave out --level.");
+            if (LevelGiven) problems.Add(BenchmarkScene == BenchmarkScene.Stage ? "--benchmark plays the heaviest shipped stage; leave out --level." : "--benchmark draws a fixed scene; leave out --level.");
             if (Frames != null) problems.Add("--benchmark draws a fixed number of frames; leave out --frames.");
             if (ValidateLevels) problems.Add("--benchmark and --validate-levels are separate runs.");
             if (Fullscreen) problems.Add("--benchmark measures a 540 x 960 window; leave out --fullscreen.");
@@ -79,7 +83,7 @@ public sealed class RunOptions
         if (ReplayPath != null)
         {
             if (string.IsNullOrWhiteSpace(ReplayPath)) problems.Add("--replay needs a replay file; an empty name is not one.");
-            if (Level != null) problems.Add("--replay plays the level the replay was made on; leave out --level.");
+            if (LevelGiven) problems.Add("--replay plays the level the replay was made on; leave out --level.");
             if (Autoplay) problems.Add("--replay shows recorded drives; leave out --autoplay.");
             if (ValidateLevels) problems.Add("--replay and --validate-levels are separate runs.");
             if (SaveReplays) problems.Add("--replay and --save-replays are separate runs.");
@@ -88,11 +92,14 @@ public sealed class RunOptions
         if (SaveReplays && (ValidateLevels || Benchmark)) problems.Add(ValidateLevels ? "--save-replays and --validate-levels are separate runs." : "--save-replays and --benchmark are separate runs.");
         if (ProveLevel)
         {
-            if (ProveDifficulty is int d && d < DifficultyRamp.MIN) problems.Add("--prove-level needs a difficulty of 1 or more.");
-            if (Headless || Autoplay || Frames != null || Level != null || ScreenshotPath != null || ValidateLevels || Benchmark || ValidateGenerated != null || Fullscreen)
+            if (ProveDifficulty is int d && (d < DifficultyRamp.MIN || d > DifficultyRamp.TOP))
+                problems.Add($"--prove-level needs a difficulty from {DifficultyRamp.MIN} to {DifficultyRamp.TOP}, and {d} is not one.");
+            if (Headless || Autoplay || Frames != null || LevelGiven || ScreenshotPath != null || ValidateLevels || Benchmark || ValidateGenerated != null || Fullscreen)
                 problems.Add("--prove-level runs on its own (with --seed at most); leave out the other options.");
         }
         if (ValidateGenerated is int n && n < 1) problems.Add("--validate-generated needs 1 level or more.");
+        if (ValidateGenerated is int many && many > GeneratedValidation.MAX_LEVELS)
+            problems.Add($"--validate-generated makes at most {GeneratedValidation.MAX_LEVELS} levels in one run, and {many} is more.");
         if (Jobs is int j && j < 1) problems.Add("--jobs must be 1 or more.");
         if (Jobs != null && ValidateGenerated == null) problems.Add("--jobs sets the workers of --validate-generated; give that too.");
         if (ValidateGenerated != null && (ValidateLevels || Benchmark)) problems.Add("--validate-generated is a run of its own; leave out --validate-levels and --benchmark.");
@@ -104,12 +111,13 @@ public sealed class RunOptions
     /// <summary>The chosen data folder, or the default one.</summary>
     public string ResolveDataDir() => DataDir != null ? Path.GetFullPath(DataDir) : DataPaths.DefaultDataDir();
 
-    /// <summary>Null when the level index is one of the database's; else why not.</summary>
-    public static string CheckLevel(int level, LevelDatabase database)
+    /// <summary>Null when <paramref name="number"/> (counted from 1, as the screens count) names one of the database's levels; else why not.</summary>
+    public static string CheckLevel(int number, LevelDatabase database)
     {
         int count = database?.AmountOfLevels ?? 0;
-        if (count == 0) return $"--level {level}: no level loaded.";
-        if (level < 0 || level >= count) return count == 1 ? "--level must be 0: one level is loaded." : $"--level must be between 0 and {count - 1}.";
+        if (count == 0) return $"--level {number}: no level loaded.";
+        if (number < 1 || number > count)
+            return count == 1 ? $"--level {number} is not a level: one level is loaded, level 1." : $"--level {number} is not a level: the levels are numbered 1 to {count}.";
         return null;
     }
 

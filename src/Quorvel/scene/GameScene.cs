@@ -112,6 +112,7 @@ public static class GameScene
         UIControllerLayout.Build(new SceneNode("UI Controller Canvas"), devPanel);
 
         var gdpr = GDPRPanel.Create().Instantiate().GetComponentInChildren<GDPRController>(true);
+        if (gdpr != null) gdpr.askOnStart = settings.askConsent;
         MainMenuLayout.Build(new SceneNode("Main Menu Canvas"), gdpr);
         LevelsLayout.Build(new SceneNode(LevelsLayout.CANVAS_NAME));
 

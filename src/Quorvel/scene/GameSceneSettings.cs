@@ -12,6 +12,9 @@ public sealed class GameSceneSettings
     /// <summary>Audio settings; null takes assets/settings/audio.json.</summary>
     public AudioSettings audio;
 
+    /// <summary>False: the run only shows a replay file, so the consent question does not open (the ads wait for an answer); it comes at the next start.</summary>
+    public bool askConsent = true;
+
     /// <summary>Database index to start at; both level numbers are stored as this before the scene starts.</summary>
     public int? startLevel;
 

@@ -31,7 +31,6 @@ public class CommandLineTests : EngineTest
         { new[] { "--max-fps", "fast" }, "--max-fps needs a whole number, and \"fast\" is not one." },
         { new[] { "--frames", "1.5" }, "--frames needs a whole number, and \"1.5\" is not one." },
         { new[] { "--frames", "0" }, "--frames must be 1 or more." },
-        { new[] { "--level", "-1" }, "--level must be 0 or more." },
         { new[] { "--max-fps", "-1" }, "--max-fps must be 0 (no cap) or more." },
         { new[] { "--screenshot", "shot.jpg" }, "--screenshot must name a .png file." },
         { new[] { "--data-dir", "" }, "--data-dir needs a folder; an empty name is not one." },
@@ -61,6 +60,17 @@ public class CommandLineTests : EngineTest
         { new[] { "--max-fps" }, "--max-fps needs a whole number after it." },
         { new[] { "--headless", "--data-dir" }, "--data-dir needs a folder after it." },
         { new[] { "--screenshot" }, "--screenshot needs a .png path after it." },
+        // bounds: a check too large to make, a difficulty the ramp does not have
+        { new[] { "--validate-generated", "2147483647" }, "--validate-generated makes at most 100000 levels in one run, and 2147483647 is more." },
+        { new[] { "--validate-generated", "100001" }, "--validate-generated makes at most 100000 levels in one run, and 100001 is more." },
+        { new[] { "--prove-level", "5", "16" }, "--prove-level needs a difficulty from 1 to 15, and 16 is not one." },
+        { new[] { "--prove-level", "5", "0" }, "--prove-level needs a difficulty from 1 to 15, and 0 is not one." },
+        // an option followed by another option instead of its value
+        { new[] { "--msaa", "--data-dir", "X" }, "--msaa needs auto, on or off after it, before --data-dir." },
+        { new[] { "--data-dir", "--msaa", "on" }, "--data-dir needs a folder after it, before --msaa." },
+        { new[] { "--frames", "--headless" }, "--frames needs a whole number after it, before --headless." },
+        { new[] { "--replay", "--headless" }, "--replay needs a replay file after it, before --headless." },
+        { new[] { "--prove-level", "--seed", "3" }, "--prove-level needs a seed and a difficulty after it, before --seed." },
     };
 
     [Theory]
@@ -73,6 +83,8 @@ public class CommandLineTests : EngineTest
         Assert.Contains(Program.Usage, error);
         Assert.DoesNotContain("System.", error);
         Assert.DoesNotContain("Could not find", error);
+        // a value left out is said as such, not as the words after it that the parser misread
+        if (args[0] != "--bogus") Assert.DoesNotContain("Unrecognized", error);
     }
 
     [Fact]
@@ -90,14 +102,42 @@ public class CommandLineTests : EngineTest
     }
 
     [Fact]
-    public void A_level_past_the_shipped_ones_is_refused_with_the_range()
+    public void A_level_outside_the_shipped_ones_is_refused_with_its_number_and_the_range()
     {
-        var (code, _, error) = Run("--headless", "--level", "99", "--data-dir", dir);
-        Assert.Equal(Program.BadOptions, code);
         int count = LevelLibrary.LoadDirectory(AssetPaths.Levels, out _).AmountOfLevels;
-        Assert.Contains($"--level must be between 0 and {count - 1}.", error);
-        // refused before anything was made on the disk
-        Assert.False(Directory.Exists(dir));
+        foreach (int number in new[] { 0, -1, count + 1, 99 })
+        {
+            StaticState.ResetAll();
+            var (code, _, error) = Run("--headless", "--level", number.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir);
+            Assert.Equal(Program.BadOptions, code);
+            Assert.Contains($"--level {number} is not a level: the levels are numbered 1 to {count}.", error);
+            Assert.Contains(Program.Usage, error);
+            // refused before anything was made on the disk
+            Assert.False(Directory.Exists(dir));
+        }
+    }
+
+    [Fact]
+    public void Level_counts_from_one_as_the_screens_do_and_sets_the_stored_progress_to_it()
+    {
+        var (code, _, error) = Run("--headless", "--level", "20", "--frames", "3", "--data-dir", dir);
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("not a level", error);
+        Assert.Equal("Level 20", GameCanvasBehavior.Instance.levelText.text);
+        Assert.Same(GameController.LevelDatabase.GetLevel(19), LevelController.Level);
+        // both stored numbers, as --help and the README say
+        Assert.Equal(19, GameController.CurrentLevelID);
+        Assert.Equal(19, GameController.ActualLevelID);
+        // and on the disk, read back as the next start reads it
+        KeyValueStore.UseFile(Path.Combine(dir, DataPaths.StoreFileName));
+        Assert.Equal("19", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.CURRENT_LEVEL_ID, ""));
+        Assert.Equal("19", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.ACTUAL_LEVEL_ID, ""));
+        // the last level is a level
+        int count = GameController.LevelDatabase.AmountOfLevels;
+        StaticState.ResetAll();
+        (code, _, _) = Run("--headless", "--level", count.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "3", "--data-dir", dir);
+        Assert.Equal(0, code);
+        Assert.Equal("Level " + count, GameCanvasBehavior.Instance.levelText.text);
     }
 
     [Fact]

@@ -11,12 +11,14 @@ public class RunOptionsTests
     }
 
     [Theory]
-    [InlineData(0, 0, "--level 0: no level loaded.")]
-    [InlineData(1, 0, null)]
-    [InlineData(1, 1, "--level must be 0: one level is loaded.")]
-    [InlineData(3, 2, null)]
-    [InlineData(3, 3, "--level must be between 0 and 2.")]
-    [InlineData(3, -1, "--level must be between 0 and 2.")]
+    [InlineData(0, 1, "--level 1: no level loaded.")]
+    [InlineData(1, 1, null)]
+    [InlineData(1, 0, "--level 0 is not a level: one level is loaded, level 1.")]
+    [InlineData(1, 2, "--level 2 is not a level: one level is loaded, level 1.")]
+    [InlineData(3, 3, null)]
+    [InlineData(3, 4, "--level 4 is not a level: the levels are numbered 1 to 3.")]
+    [InlineData(3, 0, "--level 0 is not a level: the levels are numbered 1 to 3.")]
+    [InlineData(3, -1, "--level -1 is not a level: the levels are numbered 1 to 3.")]
     public void A_level_must_be_one_of_the_database(int levels, int level, string problem)
     {
         Assert.Equal(problem, RunOptions.CheckLevel(level, Database(levels)));

@@ -23,6 +23,7 @@ public class GeneratedPlayTests : GameTest
             public bool IsDone => left-- <= 0;
             public bool Passed => passes;
             public string Problem => passes ? null : "failed: not completed";
+            public bool Proves(GeneratedLevel level) => true;
             public void Cancel() { }
         }
     }

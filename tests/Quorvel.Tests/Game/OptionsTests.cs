@@ -147,6 +147,9 @@ public class OptionsTests : GameTest
     {
         UseFileStore();
         Start(Straight());
+        int normalSize = GameCanvasBehavior.Instance.levelText.fontSize;
+        int largeSize = (int)MathF.Round(normalSize * PlayOptions.LARGE_TEXT_SCALE);
+        Assert.True(largeSize > normalSize);
         game.Tap(MainMenuLayout.OPTIONS_BUTTON);
         Assert.True(OptionsScreenBehavior.IsOpen);
         game.Tap(OptionsLayout.DownName(OptionsEntry.MusicVolume));
@@ -157,7 +160,8 @@ public class OptionsTests : GameTest
             game.Tap(OptionsLayout.RowName(entry));
         game.Tap(OptionsLayout.UpName(OptionsEntry.AntiAliasing));
         game.Tap(OptionsLayout.UpName(OptionsEntry.FrameCap));
-        int hudSize = GameCanvasBehavior.Instance.levelText.fontSize;
+        // larger at once, measured against the size before the option was on
+        Assert.Equal(largeSize, GameCanvasBehavior.Instance.levelText.fontSize);
         game.Tap(OptionsLayout.BACK_BUTTON);
         Assert.False(OptionsScreenBehavior.IsOpen);
 
@@ -171,7 +175,7 @@ public class OptionsTests : GameTest
         // and they act again: the music, the stick's reach, the HUD's text
         Assert.Equal(0.8f, AudioController.ActiveMusic[0].volume, 4);
         Assert.Equal(WorldTemplates.STICK_MAX_OFFSET / 1.25f, scene.FindComponent<UITouchHandler>().MaxOffset, 3);
-        Assert.Equal(hudSize, GameCanvasBehavior.Instance.levelText.fontSize);
+        Assert.Equal(largeSize, GameCanvasBehavior.Instance.levelText.fontSize);
         game.Tap(MainMenuLayout.OPTIONS_BUTTON);
         Assert.Equal("80 %", scene.FindNode(OptionsLayout.RowName(OptionsEntry.MusicVolume)).Find("Value").GetComponent<UiText>().text);
         Assert.Equal("120 fps", scene.FindNode(OptionsLayout.RowName(OptionsEntry.FrameCap)).Find("Value").GetComponent<UiText>().text);

@@ -65,6 +65,17 @@ public class ReplayViewerTests : GameTest
         Assert.Null(ReplayFiles.Newest(dir, GameController.LevelDatabase.GetLevel(1)));
     }
 
+    // where the recorded samples themselves put a car at drive time t: on the line between the two around it
+    static Float3 FromSamples(StepSave[] drive, float t)
+    {
+        if (t <= drive[0].time) return drive[0].localPosition;
+        if (t >= drive[^1].time) return drive[^1].localPosition;
+        int i = 1;
+        while (drive[i].time <= t) i++;
+        StepSave p = drive[i - 1], q = drive[i];
+        return p.localPosition + (q.localPosition - p.localPosition) * ((t - p.time) / (q.time - p.time));
+    }
+
     [Fact]
     public void Watching_plays_every_drive_to_its_end_with_each_car_where_its_drive_says_and_nothing_live_or_recorded()
     {
@@ -95,8 +106,8 @@ public class ReplayViewerTests : GameTest
             {
                 float t = ReplayViewer.DriveTime(k);
                 var drive = recorded[k];
-                var expected = t >= drive[^1].time ? drive[^1] : LevelController.saves[k].GetStep(t);
-                Assert.Equal(expected.localPosition, cars[k].Node.LocalPosition);
+                var expected = FromSamples(drive, t);
+                Assert.True(Float3.Distance(expected, cars[k].Node.LocalPosition) < 1e-4f, $"stage {k} at {t} s: the car at {cars[k].Node.LocalPosition}, its samples say {expected}");
                 Assert.Equal(t < drive[^1].time, cars[k].CarPath != null && cars[k].CarPath.ShouldRender);
             }
             Assert.True(frames < 60 * 120, "the replay did not end");

@@ -96,6 +96,38 @@ public class UiEventSystemTests : EngineTest
         Assert.Equal("down,up", steering.ToString());
     }
 
+    [Fact]
+    public void Presses_whose_releases_were_lost_are_let_go_after_a_whole_frame_of_no_pointer_so_later_presses_are_not_dropped()
+    {
+        Build();
+        // a finger held still sends nothing: many quiet frames do not let it go
+        Input.PointerDown(Corner, 0);
+        Step(30);
+        Assert.True(scene.EventSystem.IsPointerDown(0));
+        Assert.Equal("down", steering.ToString());
+        // ten more presses whose releases never come fill every slot
+        for (int id = 1; id < UiEventSystem.MAX_POINTERS; id++) Input.PointerDown(Corner, id);
+        Step();
+        Assert.Equal(UiEventSystem.MAX_POINTERS, steering.events.Count(e => e == "down"));
+        // a tap finds no slot; its release is the input's last word, and a whole frame of no pointer follows
+        Input.PointerDown(Center, UiEventSystem.MAX_POINTERS);
+        Input.PointerUp(Center, UiEventSystem.MAX_POINTERS);
+        Step();
+        Assert.Equal(0, clicks);
+        Step();
+        for (int id = 0; id < UiEventSystem.MAX_POINTERS; id++) Assert.False(scene.EventSystem.IsPointerDown(id), "pointer " + id + " still held");
+        Assert.Equal(UiEventSystem.MAX_POINTERS, steering.events.Count(e => e == "up"));
+        Assert.DoesNotContain("click", steering.events);
+        // and presses work again, each of its own pointer
+        for (int id = 20; id < 25; id++)
+        {
+            Input.PointerDown(Center, id);
+            Input.PointerUp(Center, id);
+            Step();
+        }
+        Assert.Equal(5, clicks);
+    }
+
     // a 200 x 40 target at the centre of a 540 x 960 screen, pivot at its left end
     [Theory]
     [InlineData(0f, 1f, 1f, 370f, 480f, true)]
