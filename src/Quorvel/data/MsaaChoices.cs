@@ -6,7 +6,7 @@ namespace Quorvel;
 /// </summary>
 public static class MsaaChoices
 {
-    static readonly string[] words = { "auto", "on", "off" };
+    static readonly System.Collections.Immutable.ImmutableArray<string> words = System.Collections.Immutable.ImmutableArray.Create("auto", "on", "off");
 
     /// <summary>The choice a stored number stands for; a number edited out of range reads as auto.</summary>
     public static MsaaChoice FromStored(int stored) => stored >= 0 && stored < words.Length ? (MsaaChoice)stored : MsaaChoice.Auto;
@@ -16,7 +16,7 @@ public static class MsaaChoices
     /// <summary>A choice from its word (any case, spaces around it allowed); false and auto for anything else.</summary>
     public static bool TryParse(string text, out MsaaChoice choice)
     {
-        int at = Array.IndexOf(words, text.Trim().ToLowerInvariant());
+        int at = words.IndexOf(text.Trim().ToLowerInvariant());
         choice = at >= 0 ? (MsaaChoice)at : MsaaChoice.Auto;
         return at >= 0;
     }
