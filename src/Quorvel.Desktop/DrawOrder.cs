@@ -21,6 +21,6 @@ public static class DrawOrder
     /// <summary>Blended meshes wait until every opaque one is drawn (a null material draws opaque).</summary>
     public static bool IsTranslucent(Material material) => material != null && material.kind == MaterialKind.Transparent;
 
-    /// <summary>Far first: a positive result puts <paramref name="a"/> after <paramref name="b"/>.</summary>
+    /// <summary>Far first: a positive result puts the item at <paramref name="squaredDistanceA"/> after the one at <paramref name="squaredDistanceB"/>.</summary>
     public static int FarFirst(float squaredDistanceA, float squaredDistanceB) => squaredDistanceB.CompareTo(squaredDistanceA);
 }

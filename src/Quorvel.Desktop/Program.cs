@@ -73,7 +73,7 @@ public static class Program
         };
         var mute = new Option<bool>("--mute") { Description = "No sound." };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen (this run only; the Options screen's choice is kept otherwise)." };
-        var maxFps = WholeNumber("--max-fps", "N", $"Draw at most N frames a second; 0 for no cap (default: the Options screen's frame cap, {RunOptions.DEFAULT_MAX_FPS} until one is chosen; given here, for this run only). The game steps at 60 a second whatever the drawing rate.");
+        var maxFps = WholeNumber("--max-fps", "N", $"Draw at most N frames a second; 0 for no cap (default: the Options screen's frame cap, {PlayOptions.DEFAULT_MAX_FPS} until one is chosen; given here, for this run only). The game steps at 60 a second whatever the drawing rate.");
         var benchmark = new Option<string>("--benchmark")
         {
             Description = $"Measure the window and print one line: frames per second, median and worst frame, draws a frame, bytes allocated a frame, resident memory. " +
@@ -136,7 +136,7 @@ public static class Program
         if (problems.Count == 0)
         {
             string msaaText = parsed.GetValue(msaa);
-            if (msaaText != null && !TryMsaa(msaaText, out msaaChoice)) problems.Add($"--msaa must be auto, on or off, and \"{msaaText}\" is none of them.");
+            if (msaaText != null && !MsaaChoices.TryParse(msaaText, out msaaChoice)) problems.Add($"--msaa must be auto, on or off, and \"{msaaText}\" is none of them.");
             string benchText = bench ? parsed.GetValue(benchmark) : null;
             if (benchText != null && !TryBenchmarkScene(benchText, out benchScene)) problems.Add($"--benchmark measures stage, menu, empty or replay, and \"{benchText}\" is none of them.");
         }
@@ -156,7 +156,7 @@ public static class Program
                 Mute = parsed.GetValue(mute),
                 Fullscreen = parsed.GetValue(fullscreen),
                 // the benchmark measures what the machine can draw, unless a cap is asked for
-                MaxFps = parsed.GetValue(maxFps) ?? (bench ? 0 : RunOptions.DEFAULT_MAX_FPS),
+                MaxFps = parsed.GetValue(maxFps) ?? (bench ? 0 : PlayOptions.DEFAULT_MAX_FPS),
                 Benchmark = bench,
                 BenchmarkScene = benchScene,
                 Msaa = msaaChoice,
@@ -194,17 +194,6 @@ public static class Program
             case "empty": scene = BenchmarkScene.Empty; return true;
             case "replay": scene = BenchmarkScene.Replay; return true;
             default: scene = BenchmarkScene.Stage; return false;
-        }
-    }
-
-    static bool TryMsaa(string text, out MsaaChoice choice)
-    {
-        switch (text.Trim().ToLowerInvariant())
-        {
-            case "auto": choice = MsaaChoice.Auto; return true;
-            case "on": choice = MsaaChoice.On; return true;
-            case "off": choice = MsaaChoice.Off; return true;
-            default: choice = MsaaChoice.Auto; return false;
         }
     }
 

@@ -84,17 +84,9 @@ void main()
         return null;
     }
 
-    /// <summary>Items drawn by the last <see cref="Draw"/>.</summary>
+    /// <summary>Items drawn since <see cref="BeginFrame"/>.</summary>
     public int DrawCount { get; private set; }
 
-    /// <summary>
-    /// The canvases behind the 3D world (the backdrop), first thing in the frame. What is opaque
-    /// there is drawn without blending: it covers the whole window, and blending it with the
-    /// cleared screen would read every pixel back for nothing. Drawn first, not after the opaque
-    /// world at the far plane behind the depth test: measured on one renderer thread that saved
-    /// nothing (stage 6.38/5.28/5.30 ms first against 6.67/4.97/5.38 ms late, the menu alike), since
-    /// the late pass reads the depth of every pixel it covers where the first one only writes colour.
-    /// </summary>
     /// <summary>Once a frame, before anything of it is drawn (or copied from a kept frame).</summary>
     public void BeginFrame()
     {
@@ -128,8 +120,14 @@ void main()
     public KeptFrame Outer { set => targets.Outer = value; }
 
     /// <summary>
-    /// The canvases behind the world, but not in rows [<paramref name="hiddenTop"/>,
-    /// <paramref name="hiddenBottom"/>), which the solid world drawn next covers from edge to edge.
+    /// The canvases behind the 3D world (the backdrop), first thing in the frame, but not in rows
+    /// [<paramref name="hiddenTop"/>, <paramref name="hiddenBottom"/>), which the solid world drawn
+    /// next covers from edge to edge. What is opaque there is drawn without blending: it covers the
+    /// whole window, and blending it with the cleared screen would read every pixel back for
+    /// nothing. Drawn first, not after the opaque world at the far plane behind the depth test:
+    /// measured on one renderer thread that saved nothing (stage 6.38/5.28/5.30 ms first against
+    /// 6.67/4.97/5.38 ms late, the menu alike), since the late pass reads the depth of every pixel it
+    /// covers where the first one only writes colour.
     /// </summary>
     public void DrawBehindWorld(UiLayout layout, int hiddenTop = 0, int hiddenBottom = 0)
     {

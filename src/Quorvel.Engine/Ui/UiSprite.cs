@@ -1,7 +1,6 @@
 namespace Quorvel;
 
-/// <summary>A generated picture shape, for images that need no texture.</summary>
-/// <summary>Generated pictures. A rounded frame is a rounded rectangle's rim, <see cref="UiSprite.border"/> canvas units wide.</summary>
+/// <summary>A generated picture shape, for images that need no texture. A rounded frame is a rounded rectangle's rim, <see cref="UiSprite.border"/> canvas units wide.</summary>
 public enum UiShape { Rectangle, RoundedRectangle, Circle, Ring, Triangle, Arrow, RoundedFrame }
 
 /// <summary>A picture for UI images: a named texture or a generated shape.</summary>

@@ -67,11 +67,10 @@ public static class PlayOptions
         set => GameSettingsPrefs.Set(SettingsKeys.FULLSCREEN, value);
     }
 
-    /// <summary>0 auto, 1 on, 2 off (the order of the command line's choice).</summary>
-    public static int Msaa
+    public static MsaaChoice Msaa
     {
-        get { int v = GameSettingsPrefs.Get<int>(SettingsKeys.MSAA); return v is >= 0 and <= 2 ? v : 0; }
-        set => GameSettingsPrefs.Set(SettingsKeys.MSAA, Math.Clamp(value, 0, 2));
+        get => MsaaChoices.FromStored(GameSettingsPrefs.Get<int>(SettingsKeys.MSAA));
+        set => GameSettingsPrefs.Set(SettingsKeys.MSAA, (int)MsaaChoices.FromStored((int)value));
     }
 
     public static bool ShowFps

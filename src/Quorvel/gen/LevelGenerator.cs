@@ -43,7 +43,7 @@ public static class LevelGenerator
         if (request.Difficulty < DifficultyRamp.MIN) throw new ArgumentException("the difficulty must be 1 or more");
         var mesh = recipe.BuildMesh();
         int difficulty = DifficultyRamp.Clamp(request.Difficulty);
-        ulong seed = unchecked((ulong)(uint)request.Seed * 0x2545F4914F6CDD1Dul + (ulong)difficulty);
+        ulong seed = Seed(request.Seed, difficulty);
         var random = new GenRandom(seed);
         int stageCount = DifficultyRamp.Stages(difficulty);
         // colours draw from a stream of their own, so a change to the palette never moves a level's stops
@@ -75,10 +75,13 @@ public static class LevelGenerator
     {
         if (!PlanetPresets.TryGet(request.Planet, out var recipe) || request.Difficulty < DifficultyRamp.MIN) return false;
         int difficulty = DifficultyRamp.Clamp(request.Difficulty);
-        ulong seed = unchecked((ulong)(uint)request.Seed * 0x2545F4914F6CDD1Dul + (ulong)difficulty);
+        ulong seed = Seed(request.Seed, difficulty);
         try { ChooseColours(recipe, DifficultyRamp.Stages(difficulty), new GenRandom(~seed), request.Planet); return true; }
         catch (InvalidOperationException) { return false; }
     }
+
+    // the request mixed into the stops' stream (the colours draw from its complement): Generate and ColoursFit must agree
+    static ulong Seed(int seed, int difficulty) => unchecked((ulong)(uint)seed * 0x2545F4914F6CDD1Dul + (ulong)difficulty);
 
     // palette entries that stand out from the planet, in a seeded order
     static int[] ChooseColours(PlanetRecipe recipe, int count, GenRandom random, string planet)

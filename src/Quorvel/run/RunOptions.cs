@@ -7,8 +7,6 @@ namespace Quorvel;
 /// </summary>
 public sealed class RunOptions
 {
-    public const int DEFAULT_MAX_FPS = 60;
-
     public bool Headless;
     public bool Autoplay;
     public int? Frames;
@@ -24,7 +22,7 @@ public sealed class RunOptions
     public bool Mute;
     public bool Fullscreen;
     /// <summary>Frames a second the window draws at most; 0 for no cap.</summary>
-    public int MaxFps = DEFAULT_MAX_FPS;
+    public int MaxFps = PlayOptions.DEFAULT_MAX_FPS;
     /// <summary>Measure the window and print one line.</summary>
     public bool Benchmark;
     /// <summary>What the benchmark draws: the heaviest shipped stage unless asked otherwise.</summary>
@@ -42,7 +40,7 @@ public sealed class RunOptions
     {
         if (!FullscreenGiven) Fullscreen = PlayOptions.Fullscreen;
         if (!MaxFpsGiven) MaxFps = PlayOptions.MaxFps;
-        if (!MsaaGiven) Msaa = (MsaaChoice)PlayOptions.Msaa;
+        if (!MsaaGiven) Msaa = PlayOptions.Msaa;
     }
 
     /// <summary>A replay file to open (only read): the window shows it; headless checks it and prints one line.</summary>

@@ -46,10 +46,7 @@ public sealed class DesktopControls : Component
             if (input.TryGetLastPressed(out var key)) ControlsPanel.TakeKey(key);
             else if (input.WasPressed(GamepadButton.B)) ControlsPanel.CancelWait();
             input.KeysCaptured = ControlsPanel.IsWaiting;
-            finger.Release();
-            keysLastUsed = true;
-            downsSeen = Input.Downs;
-            AudioRegistry.Paused = PauseCanvasBehavior.IsPaused || input.Minimised;
+            KeysTaken(input, keysUsed: true, paused: PauseCanvasBehavior.IsPaused);
             return;
         }
 
@@ -58,9 +55,7 @@ public sealed class DesktopControls : Component
         {
             ReplayKeys(input);
             if (input.WasPressed(KeyBindings.Get(KeyAction.Mute))) SettingsSwitches.ToggleSound(scene);
-            finger.Release();
-            downsSeen = Input.Downs;
-            AudioRegistry.Paused = input.Minimised;
+            KeysTaken(input, keysUsed: false, paused: false);
             return;
         }
         if (input.WasPressed(KeyBindings.Get(KeyAction.SaveReplay)) && LevelCompleteCanvasBehavior.IsWaitingForNext) ScreenRequests.Game?.SaveReplay();
@@ -71,10 +66,7 @@ public sealed class DesktopControls : Component
         {
             Navigate(focus, input);
             if (input.WasPressed(KeyBindings.Get(KeyAction.Mute))) SettingsSwitches.ToggleSound(scene);
-            finger.Release();
-            keysLastUsed = true;
-            downsSeen = Input.Downs;
-            AudioRegistry.Paused = PauseCanvasBehavior.IsPaused || input.Minimised;
+            KeysTaken(input, keysUsed: true, paused: PauseCanvasBehavior.IsPaused);
             return;
         }
 
@@ -102,6 +94,15 @@ public sealed class DesktopControls : Component
     }
 
     public override void OnDisable() => finger.Release();
+
+    // the frame's keys went to a panel, the viewer or a focus list: nothing steers; sound holds while paused or minimised
+    void KeysTaken(InputPort input, bool keysUsed, bool paused)
+    {
+        finger.Release();
+        if (keysUsed) keysLastUsed = true;
+        downsSeen = Input.Downs;
+        AudioRegistry.Paused = paused || input.Minimised;
+    }
 
     // the scene's placeholder ads and consent question, found once: asked every frame a focus list or the viewer is up
     AdsDummyController ads;

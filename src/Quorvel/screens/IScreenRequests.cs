@@ -5,6 +5,7 @@ namespace Quorvel;
 /// at the point of the screen's choreography where the game moves on. The game controller
 /// implements it and installs itself in <see cref="ScreenRequests.Game"/>; the screens never
 /// name the controllers. A new screen adds its request here (decline, restart, main menu, ...).
+/// No request has a default body, so a game that forgets one does not compile.
 /// </summary>
 public interface IScreenRequests
 {
@@ -49,7 +50,7 @@ public interface IScreenRequests
     void PlayLevel(int index);
 
     /// <summary>A Levels card's replay mark: the replay file (the level's newest) opens in the viewer; Esc comes back to the cards.</summary>
-    void WatchLevelReplay(int index, string path) { }
+    void WatchLevelReplay(int index, string path);
 
     /// <summary>
     /// The options' Reset progress, confirmed, from the start screen: both level numbers go back to
@@ -61,23 +62,21 @@ public interface IScreenRequests
     /// <summary>The start screen's Quit: the progress is saved and the program ends.</summary>
     void Quit();
 
-    // the replay's requests do nothing by default: a screen's stand-in in a test need not know them
-
     /// <summary>The level-complete screen's Watch replay: the level's drives play again in the viewer, over the screen left as it is.</summary>
-    void WatchReplay() { }
+    void WatchReplay();
 
     /// <summary>The viewer's Back (or Esc): back to the level-complete screen as it was, or to the start screen for a replay opened from a file.</summary>
-    void CloseReplay() { }
+    void CloseReplay();
 
     /// <summary>Save replay (a button or the key): the drives being shown or just finished go to a file in the Replays folder.</summary>
-    void SaveReplay() { }
+    void SaveReplay();
 
     /// <summary>The viewer's pause, steps and order toggle.</summary>
-    void ReplayControl(ReplayCommand command) { }
+    void ReplayControl(ReplayCommand command);
 
     /// <summary>The start screen's "Daily planet": the day's generated level is proven, then played; progress stays as it was.</summary>
-    void PlayDaily() { }
+    void PlayDaily();
 
     /// <summary>The start screen's "Endless": generated levels of rising difficulty, each proven before it is offered.</summary>
-    void PlayEndless() { }
+    void PlayEndless();
 }

@@ -116,7 +116,6 @@ public sealed class LevelsCanvasBehavior : Component
         Refresh();
     }
 
-    /// <summary>A card's tap: an open level is asked for, a locked one only says so.</summary>
     /// <summary>A card's replay mark: the newest replay of its level opens in the viewer.</summary>
     public void ReplayPressed(int slot)
     {
@@ -126,6 +125,7 @@ public sealed class LevelsCanvasBehavior : Component
         ScreenRequests.Game?.WatchLevelReplay(index, replays[index]);
     }
 
+    /// <summary>A card's tap: an open level is asked for, a locked one only says so.</summary>
     public void CardPressed(int slot)
     {
         if (!shown) return;

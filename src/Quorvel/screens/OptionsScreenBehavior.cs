@@ -148,7 +148,7 @@ public sealed class OptionsScreenBehavior : Component
                 GameCanvasBehavior.ShowLargeText(PlayOptions.LargeHudText);
                 break;
             case OptionsEntry.Fullscreen: PlayOptions.Fullscreen = !PlayOptions.Fullscreen; break;
-            case OptionsEntry.AntiAliasing: PlayOptions.Msaa = (PlayOptions.Msaa + dir + 3) % 3; break;
+            case OptionsEntry.AntiAliasing: PlayOptions.Msaa = MsaaChoices.Next(PlayOptions.Msaa, dir); break;
             case OptionsEntry.ShowFps: PlayOptions.ShowFps = !PlayOptions.ShowFps; break;
             case OptionsEntry.FrameCap: PlayOptions.MaxFps = PlayOptions.NextFrameCap(PlayOptions.MaxFps, dir); break;
         }
@@ -176,7 +176,7 @@ public sealed class OptionsScreenBehavior : Component
         OptionsEntry.ReduceMotion => PlayOptions.ReduceMotion ? 1 : 0,
         OptionsEntry.LargeHudText => PlayOptions.LargeHudText ? 1 : 0,
         OptionsEntry.Fullscreen => PlayOptions.Fullscreen ? 1 : 0,
-        OptionsEntry.AntiAliasing => PlayOptions.Msaa,
+        OptionsEntry.AntiAliasing => (int)PlayOptions.Msaa,
         OptionsEntry.ShowFps => PlayOptions.ShowFps ? 1 : 0,
         OptionsEntry.FrameCap => PlayOptions.MaxFps,
         _ => 0,
@@ -189,7 +189,7 @@ public sealed class OptionsScreenBehavior : Component
     {
         OptionsEntry.MusicVolume => state / 1000 + " %",
         OptionsEntry.EffectsVolume or OptionsEntry.Sensitivity => state + " %",
-        OptionsEntry.AntiAliasing => state == 1 ? "on" : state == 2 ? "off" : "auto",
+        OptionsEntry.AntiAliasing => MsaaChoices.Word((MsaaChoice)state),
         OptionsEntry.FrameCap => state == 0 ? "none" : state + " fps",
         _ => state != 0 ? "on" : "off",
     };

@@ -170,7 +170,7 @@ public class OptionsTests : GameTest
         Assert.Equal(0.9f, PlayOptions.EffectsVolume, 4);
         Assert.Equal(1.25f, PlayOptions.SteerSensitivity, 4);
         Assert.True(PlayOptions.HoldSteers && PlayOptions.QuickStart && PlayOptions.ReduceMotion && PlayOptions.LargeHudText && PlayOptions.Fullscreen && PlayOptions.ShowFps);
-        Assert.Equal(1, PlayOptions.Msaa);
+        Assert.Equal(MsaaChoice.On, PlayOptions.Msaa);
         Assert.Equal(120, PlayOptions.MaxFps);
         // and they act again: the music, the stick's reach, the HUD's text
         Assert.Equal(0.8f, AudioController.ActiveMusic[0].volume, 4);
@@ -196,8 +196,8 @@ public class OptionsTests : GameTest
         Assert.Equal(0.5f, AudioController.ActiveMusic[0].volume, 5);
         Assert.Equal(WorldTemplates.STICK_MAX_OFFSET, scene.FindComponent<UITouchHandler>().MaxOffset);
         Assert.False(PlayOptions.HoldSteers || PlayOptions.QuickStart || PlayOptions.ReduceMotion || PlayOptions.LargeHudText || PlayOptions.Fullscreen || PlayOptions.ShowFps);
-        Assert.Equal((int)MsaaChoice.Auto, PlayOptions.Msaa);
-        Assert.Equal(RunOptions.DEFAULT_MAX_FPS, PlayOptions.MaxFps);
+        Assert.Equal(MsaaChoice.Auto, PlayOptions.Msaa);
+        Assert.Equal(PlayOptions.DEFAULT_MAX_FPS, PlayOptions.MaxFps);
         int frames = game.Frames;
         PlayUntilLive();
         Assert.InRange((game.Frames - frames) * GameHarness.Dt, 5.25f, 5.5f);
@@ -376,7 +376,7 @@ public class DisplayChoiceTests : EngineTest
     {
         PlayOptions.Fullscreen = true;
         PlayOptions.MaxFps = 30;
-        PlayOptions.Msaa = (int)MsaaChoice.Off;
+        PlayOptions.Msaa = MsaaChoice.Off;
         string before = StoredDisplay();
         var o = new RunOptions
         {

@@ -17,4 +17,11 @@ public interface IPauseOnlyScreenRequests : IScreenRequests
     void IScreenRequests.BackToMenu() => throw new NotSupportedException();
     void IScreenRequests.PlayLevel(int index) => throw new NotSupportedException();
     bool IScreenRequests.ResetProgress() => throw new NotSupportedException();
+    void IScreenRequests.WatchLevelReplay(int index, string path) => throw new NotSupportedException();
+    void IScreenRequests.WatchReplay() => throw new NotSupportedException();
+    void IScreenRequests.CloseReplay() => throw new NotSupportedException();
+    void IScreenRequests.SaveReplay() => throw new NotSupportedException();
+    void IScreenRequests.ReplayControl(ReplayCommand command) => throw new NotSupportedException();
+    void IScreenRequests.PlayDaily() => throw new NotSupportedException();
+    void IScreenRequests.PlayEndless() => throw new NotSupportedException();
 }
