@@ -88,7 +88,7 @@ public class FadingScreenPressTests : GameTest
 
     [Theory]
     [InlineData(0.1f, 0.1f)]   // a quick second click on the same spot
-    [InlineData(0.2f, 0.8f)]   // a press that began while Quit faded in, let go after the fade
+    [InlineData(0.2f, 0.8f)]   // pressed while the cards fade out over Quit, let go once Quit is in
     public void Back_then_a_second_click_on_its_spot_does_not_quit(float downAfter, float upAfter)
     {
         Start();
@@ -102,6 +102,23 @@ public class FadingScreenPressTests : GameTest
         Input.PointerUp(spot);
         game.Step();
         Assert.False(QuitRequest.IsRequested, "Quit, fading in under Back, took the click");
+    }
+
+    [Fact]
+    public void A_press_begun_while_the_menu_fades_in_is_no_click_when_let_go_after_the_fade()
+    {
+        Start();
+        MainMenuUiBehavior.Hide(0.1f);
+        game.StepSeconds(0.3f);
+        MainMenuUiBehavior.Show(0.4f);
+        game.StepSeconds(0.1f);
+        var spot = game.ScreenPoint(GameScene.QUIT_BUTTON);
+        Input.PointerDown(spot);
+        game.StepSeconds(0.6f);
+        Assert.Equal(1f, MainMenuUiBehavior.AlphaGroup.alpha);
+        Input.PointerUp(spot);
+        game.Step();
+        Assert.False(QuitRequest.IsRequested, "a press from the fade-in quit at its release");
     }
 
     [Fact]
