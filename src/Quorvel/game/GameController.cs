@@ -248,8 +248,8 @@ public sealed class GameController : Component, IScreenRequests
         else if (mode == PlayMode.Endless) GameCanvasBehavior.LevelLabel = EndlessLabel(endless.Finished);
     }
 
-    /// <summary>The HUD's label in an endless run: the levels of the run finished so far.</summary>
-    public static string EndlessLabel(int finished) => "Endless \u00B7 " + finished.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The HUD's label in an endless run: the levels of the run finished so far, short enough for the header's left end ("Endless ✓2").</summary>
+    public static string EndlessLabel(int finished) => "Endless \u2713" + finished.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public const string DAILY_PROOF_TEXT = "Making and proving the daily planet...";
     public const string ENDLESS_PROOF_TEXT = "Making and proving the first planet...";
