@@ -15,6 +15,7 @@ public static class TextWidth
     public const float FIT_SHARE = 0.92f;
 
     // advances of ' ' to '~' per unit of font size, read from the font's own metrics and rounded up
+    [KeptOnReset("the font's own metrics; never written")]
     static readonly float[] Ascii =
     {
         0.273f, 0.344f, 0.395f, 0.719f, 0.546f, 0.816f, 0.669f, 0.236f, 0.335f, 0.335f, 0.429f, 0.719f, 0.273f, 0.309f, 0.273f, 0.289f,
