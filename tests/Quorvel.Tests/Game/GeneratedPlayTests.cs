@@ -256,6 +256,20 @@ public class GeneratedPlayTests : GameTest
         Assert.Equal(PlayMode.Endless, GameController.Mode);
     }
 
+    [Fact]
+    public void A_proof_that_gives_up_frees_the_entries_and_says_so_beside_no_cancel()
+    {
+        var prover = StartProving(2);
+        prover.Fails = _ => true;
+        game.Tap("Daily Button");
+        Assert.True(game.Until(() => !GameController.IsProving, 10f), "the proof never gave up");
+        Assert.Equal(GameController.NO_PROOF_TEXT, MenuLine);
+        Assert.False(game.Find(MainMenuLayout.CANCEL_PROOF_BUTTON).ActiveInHierarchy);
+        Assert.Equal(PlayMode.Progression, GameController.Mode);
+        foreach (var entry in new[] { "Play Button", GameScene.LEVELS_BUTTON, "Daily Button", "Endless Button" })
+            Assert.True(game.IsTappable(entry), entry + " still waits");
+    }
+
     [Theory]
     [InlineData(1, "Best endless run: 1 level")]
     [InlineData(4, "Best endless run: 4 levels")]
