@@ -1,26 +1,23 @@
 namespace Quorvel;
 
 /// <summary>
-/// A tappable control. Not interactable (or under an alpha group that is not), it stays visible,
-/// still catches the tap and runs nothing.
+/// A tappable control. Not interactable (or under an alpha group that is not, or that stands
+/// below full alpha), it stays visible, still catches the tap and runs nothing.
 /// </summary>
 public sealed class UiButton : Component, IPointerClickHandler
 {
     public bool interactable = true;
+    /// <summary>Takes a press while its screen is still fading in; its screen turns it off when it leaves.</summary>
+    public bool tappableWhileFadingIn;
     public readonly UiEvent onClick = new();
 
     public bool Interactable { get => interactable; set => interactable = value; }
 
-    /// <summary>Interactable and under no alpha group that forbids interaction.</summary>
+    /// <summary>Interactable and under no alpha group that forbids interaction or is mid-fade.</summary>
     public bool IsInteractable()
     {
         if (!interactable || !IsActiveAndEnabled) return false;
-        for (var n = Node; n != null; n = n.Parent)
-        {
-            var g = n.GetComponent<UiAlphaGroup>();
-            if (g != null && g.Enabled && !g.interactable) return false;
-        }
-        return true;
+        return UiAlphaGroup.AllowsPress(Node, tappableWhileFadingIn);
     }
 
     public void OnPointerClick(PointerEventData e)

@@ -7,9 +7,10 @@ namespace Quorvel;
 /// siblings on top); each kind of handler is looked up from that target upwards through its
 /// parents. Drags and the up go to the handlers found at the down, wherever the pointer is by
 /// then; a click fires on the up only when the click handler under the pointer is still the one
-/// found at the down. Taps that hit nothing reach nobody. A second down on a pointer that is
-/// still held ends the first press with an up and no click; so does a whole frame with no pointer
-/// event after the input's last release, for every press still held (its release was lost).
+/// found at the down (and, for a button, the button took the press at the down). Taps that hit
+/// nothing reach nobody. A second down on a pointer that is still held ends the first press with
+/// an up and no click; so does a whole frame with no pointer event after the input's last release,
+/// for every press still held (its release was lost).
 /// </summary>
 public sealed class UiEventSystem
 {
@@ -25,6 +26,8 @@ public sealed class UiEventSystem
         public IPointerUpHandler up;
         public IDragHandler drag;
         public IPointerClickHandler click;
+        // a button that took no press at the down (its screen mid-fade) clicks on no later up
+        public bool clickArmed;
         public PointerEventData data;
     }
 
@@ -108,6 +111,7 @@ public sealed class UiEventSystem
         p.up = FindHandler<IPointerUpHandler>(hit);
         p.drag = FindHandler<IDragHandler>(hit);
         p.click = FindHandler<IPointerClickHandler>(hit);
+        p.clickArmed = p.click is not UiButton button || button.IsInteractable();
         d.pointerPress = NodeOf(downHandler) ?? NodeOf(p.click);
         d.pointerDrag = NodeOf(p.drag);
         p.pointerId = e.pointerId;
@@ -154,7 +158,7 @@ public sealed class UiEventSystem
         d.pointerCurrentRaycast = hit;
 
         var up = p.up;
-        var clickHandler = click ? p.click : null;
+        var clickHandler = click && p.clickArmed ? p.click : null;
         p.up = null; p.drag = null; p.click = null;
         if (Usable(up))
         {

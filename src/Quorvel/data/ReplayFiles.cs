@@ -138,7 +138,7 @@ public static class ReplayFiles
             if (!LevelHash.Of(level).AsSpan().SequenceEqual(file.contentHash))
                 return Sentence(path, ReplayRefusal.LevelChanged, "it was made for the level \"" + Quoted(file.levelName) + "\", whose content has changed since");
             if (level.AmountOfStages != file.drives.Count)
-                return Sentence(path, ReplayRefusal.Damaged, "it holds " + file.drives.Count + " drives for a level of " + level.AmountOfStages + " stages");
+                return Sentence(path, ReplayRefusal.Damaged, "it holds " + Counted.Of(file.drives.Count, "drive") + " for a level of " + Counted.Of(level.AmountOfStages, "stage"));
             index = i;
             return null;
         }

@@ -179,8 +179,13 @@ public sealed class GameController : Component, IScreenRequests
         if (pending.GaveUp)
         {
             pending = null;
-            MainMenuUiBehavior.Status = "No planet could be proven just now; try again.";
-            if (startWaiting) { startWaiting = false; mode = PlayMode.Progression; }
+            if (startWaiting)
+            {
+                startWaiting = false;
+                mode = PlayMode.Progression;
+                MainMenuUiBehavior.EndProof(NO_PROOF_TEXT);
+            }
+            else MainMenuUiBehavior.Status = NO_PROOF_TEXT;
             // an endless run with no next level ends on the menu, its count kept
             if (swapWaiting) { swapWaiting = false; LeaveGeneratedPlay(); }
             return;
@@ -188,11 +193,35 @@ public sealed class GameController : Component, IScreenRequests
         if (pending.Ready == null) return;
         if (startWaiting)
         {
+            // only from the start screen that asked for it, with nothing opened over it since
+            if (!MainMenuUiBehavior.IsShown || OptionsScreenBehavior.IsOpen || LevelsCanvasBehavior.IsOpen || ReplayViewer.IsOpen || playStarted) return;
             startWaiting = false;
-            MainMenuUiBehavior.Status = "";
+            MainMenuUiBehavior.EndProof("");
             StartGenerated(TakePending());
         }
         else if (swapWaiting) SwapWhenProven();
+    }
+
+    public const string NO_PROOF_TEXT = "No planet could be proven just now; try again.";
+
+    /// <summary>True while the start screen's daily or endless entry waits for its level's proof.</summary>
+    public static bool IsProving => startWaiting;
+
+    /// <summary>
+    /// The start screen's Cancel (its other entries wait while a proof runs), and a developer
+    /// jump: the proof stops and its level is never started, so nothing is swapped in under
+    /// what is played instead.
+    /// </summary>
+    public static void CancelProof()
+    {
+        if (!startWaiting) return;
+        startWaiting = false;
+        pending?.Cancel();
+        pending = null;
+        mode = PlayMode.Progression;
+        endless = null;
+        MainMenuUiBehavior.EndProof();
+        Log.Info("[GameController]: The generated level's proof was cancelled.");
     }
 
     static Level TakePending()
@@ -216,24 +245,30 @@ public sealed class GameController : Component, IScreenRequests
     static void ShowGeneratedLabel()
     {
         if (mode == PlayMode.Daily) GameCanvasBehavior.LevelLabel = "Daily planet";
-        else if (mode == PlayMode.Endless) GameCanvasBehavior.LevelLabel = "Endless: " + endless.Finished + " done";
+        else if (mode == PlayMode.Endless) GameCanvasBehavior.LevelLabel = EndlessLabel(endless.Finished);
     }
+
+    /// <summary>The HUD's label in an endless run: the levels of the run finished so far, short enough for the header's left end ("Endless ✓2").</summary>
+    public static string EndlessLabel(int finished) => "Endless \u2713" + finished.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public const string DAILY_PROOF_TEXT = "Making and proving the daily planet...";
+    public const string ENDLESS_PROOF_TEXT = "Making and proving the first planet...";
 
     void BeginGenerated(PlayMode wanted)
     {
-        if (levelProver == null || playStarted || startWaiting) return;
+        if (levelProver == null || playStarted || startWaiting || !MainMenuUiBehavior.IsShown) return;
         mode = wanted;
         if (wanted == PlayMode.Daily)
         {
             dailyDate = DailyPlanet.Today;
             pending = DailyPlanet.Supply(levelProver, dailyDate, runMaking);
-            MainMenuUiBehavior.Status = "Making and proving the daily planet...";
+            MainMenuUiBehavior.ShowProof(DAILY_PROOF_TEXT);
         }
         else
         {
             endless = new EndlessRun(unchecked((int)Platform.Clock.UtcNow.Ticks));
             pending = endless.Supply(levelProver, 0, runMaking);
-            MainMenuUiBehavior.Status = "Making and proving the first planet...";
+            MainMenuUiBehavior.ShowProof(ENDLESS_PROOF_TEXT);
         }
         startWaiting = true;
     }
@@ -386,6 +421,7 @@ public sealed class GameController : Component, IScreenRequests
     public static void OpenLevels()
     {
         if (playStarted || LevelsCanvasBehavior.IsOpen) return;
+        CancelProof();
         MainMenuUiBehavior.Hide(0.4f);
         LevelsCanvasBehavior.Show(LevelDatabase, LevelsCanvasBehavior.FADE_TIME);
     }
@@ -530,6 +566,7 @@ public sealed class GameController : Component, IScreenRequests
     public void NextLevelDev()
     {
         if (!CanJump) return;
+        CancelProof();
         // a jump leaves a side trip for the progression
         EndSideTrip();
         playStarted = true;
@@ -541,6 +578,7 @@ public sealed class GameController : Component, IScreenRequests
     public void PrevLevelDev()
     {
         if (!CanJump) return;
+        CancelProof();
         EndSideTrip();
         if (ActualLevelID - 1 < 0)
         {
@@ -560,6 +598,7 @@ public sealed class GameController : Component, IScreenRequests
     public void FirstLevelDev()
     {
         if (!CanJump) return;
+        CancelProof();
         EndSideTrip();
         playStarted = true;
         progressStored = false;
@@ -574,7 +613,12 @@ public sealed class GameController : Component, IScreenRequests
     // ---- what the screens ask for ------------------------------------------------------------
 
     bool IScreenRequests.IsStageLive => LevelController.IsSimulating;
-    void IScreenRequests.Play() => PlayLevel();
+    void IScreenRequests.Play()
+    {
+        // the progression's level plays; a generated one being proven must never be swapped in under it
+        CancelProof();
+        PlayLevel();
+    }
     void IScreenRequests.Revive() => LevelController.Revive();
     void IScreenRequests.Replay() => LevelController.RestartLevel();
     void IScreenRequests.Next() => FinishLevel();
@@ -755,4 +799,6 @@ public sealed class GameController : Component, IScreenRequests
     }
     void IScreenRequests.PlayDaily() => BeginGenerated(PlayMode.Daily);
     void IScreenRequests.PlayEndless() => BeginGenerated(PlayMode.Endless);
+    void IScreenRequests.CancelProof() => CancelProof();
+    int IScreenRequests.EndlessBest => EndlessRun.Best;
 }

@@ -31,7 +31,7 @@ public static class GeneratedReplays
         }
         if (level.AmountOfStages != file.drives.Count)
         {
-            sentence = ReplayFiles.Sentence(path, ReplayRefusal.Damaged, "it holds " + file.drives.Count + " drives for a level of " + level.AmountOfStages + " stages");
+            sentence = ReplayFiles.Sentence(path, ReplayRefusal.Damaged, "it holds " + Counted.Of(file.drives.Count, "drive") + " for a level of " + Counted.Of(level.AmountOfStages, "stage"));
             return null;
         }
         return level;

@@ -8,6 +8,7 @@ public static class MainMenuLayout
     public const string OPTIONS_BUTTON = "Options Button";
     public const string DAILY_LABEL = "Daily planet";
     public const string ENDLESS_LABEL = "Endless";
+    public const string CANCEL_PROOF_BUTTON = "Cancel Proof Button";
 
     public static MainMenuUiBehavior Build(SceneNode canvasRoot, GDPRController gdpr = null)
     {
@@ -46,9 +47,11 @@ public static class MainMenuLayout
             UiBuilder.Neutral, DAILY_LABEL, 44, UiBuilder.Ink, menu.DailyButton);
         var endless = ScreenLayout.Button(canvasRoot, "Endless Button", bottom, new Float2(170f, 700f), new Float2(320f, 110f),
             UiBuilder.Neutral, ENDLESS_LABEL, 44, UiBuilder.Ink, menu.EndlessButton);
-        int best = EndlessRun.Best;
-        var status = ScreenLayout.Label(canvasRoot, "Menu Status", best > 0 ? "Best endless run: " + best + " levels" : "", 38, UiBuilder.MutedInk,
+        var status = ScreenLayout.Label(canvasRoot, "Menu Status", MainMenuUiBehavior.BestRunText(EndlessRun.Best), 38, UiBuilder.MutedInk,
             bottom, new Float2(0f, 1010f), new Float2(1000f, 60f), false);
+        // beside the status line while a proof runs (the line moves left to make room)
+        var cancel = ScreenLayout.Button(canvasRoot, CANCEL_PROOF_BUTTON, bottom, new Float2(410f, 1010f), new Float2(200f, 80f),
+            UiBuilder.Neutral, MainMenuUiBehavior.CANCEL_LABEL, 40, UiBuilder.Ink, menu.CancelButton);
 
         SettingsLayout.Build(canvasRoot, gdpr);
         // across from the settings button, at its height: away from Play, so a slip never quits
@@ -66,6 +69,7 @@ public static class MainMenuLayout
         menu.dailyButton = daily;
         menu.endlessButton = endless;
         menu.statusText = status;
+        menu.cancelButton = cancel;
         canvasRoot.AddComponent(menu);
         return menu;
     }

@@ -65,23 +65,38 @@ public sealed class GameCanvasBehavior : Component
         ShowLargeText(PlayOptions.LargeHudText);
     }
 
+    bool largeText;
+
     /// <summary>The player's larger HUD text, on or off, applied at once.</summary>
     public static void ShowLargeText(bool large)
     {
         var hud = instance;
         if (hud == null || hud.levelText == null) return;
-        hud.levelText.fontSize = large ? (int)MathF.Round(hud.levelTextSize * PlayOptions.LARGE_TEXT_SCALE) : hud.levelTextSize;
+        hud.largeText = large;
+        hud.FitLabel();
     }
 
     public static int LevelNumber
     {
-        set => instance.levelText.text = "Level " + (value + 1);
+        set => LevelLabel = "Level " + (value + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>The label in place of a level number (a generated level has none).</summary>
     public static string LevelLabel
     {
-        set => instance.levelText.text = value;
+        set
+        {
+            instance.levelText.text = value;
+            instance.FitLabel();
+        }
+    }
+
+    // the chosen size, made smaller only as far as a long label needs to stay inside its box
+    void FitLabel()
+    {
+        int size = largeText ? (int)MathF.Round(levelTextSize * PlayOptions.LARGE_TEXT_SCALE) : levelTextSize;
+        var rect = levelText.GetComponent<UiRect>();
+        levelText.fontSize = rect != null ? TextWidth.FittingSize(levelText.text, size, rect.sizeDelta.X, levelText.bold) : size;
     }
 
     public static void Show(float duration)

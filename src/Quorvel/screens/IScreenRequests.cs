@@ -79,4 +79,10 @@ public interface IScreenRequests
 
     /// <summary>The start screen's "Endless": generated levels of rising difficulty, each proven before it is offered.</summary>
     void PlayEndless();
+
+    /// <summary>The Cancel beside the start screen's line while a daily or endless level is being proven: the proof stops, the menu stays.</summary>
+    void CancelProof();
+
+    /// <summary>The most levels finished in one endless run, for the start screen's line.</summary>
+    int EndlessBest { get; }
 }

@@ -4,7 +4,9 @@ namespace Quorvel;
 
 /// <summary>
 /// The start screen: the progress ("Level N of M" and the stars earned), Play and Levels over the
-/// planet, and Quit where a program may end itself.
+/// planet, and Quit where a program may end itself. While it fades in only Play takes a press;
+/// while it fades out nothing on it does. While a generated level is being proven its line says
+/// so, with a Cancel beside it.
 /// </summary>
 public sealed class MainMenuUiBehavior : Component
 {
@@ -27,6 +29,16 @@ public sealed class MainMenuUiBehavior : Component
     public UiButton endlessButton;
     /// <summary>What a generated level's entry is doing (making and proving), and the endless best.</summary>
     public UiText statusText;
+    /// <summary>Beside the status line while a proof runs: stops it.</summary>
+    public UiButton cancelButton;
+
+    public const string CANCEL_LABEL = "Cancel";
+    /// <summary>Where the status line sits while Cancel is beside it, and its width then (canvas units).</summary>
+    public const float PROVING_LINE_X = -120f;
+    public const float PROVING_LINE_WIDTH = 800f;
+
+    Float2 statusPlace, statusSize;
+    bool proving;
 
     static readonly TweenCallback disableCanvas = DisableCanvas;
     TweenCase fade;
@@ -41,6 +53,11 @@ public sealed class MainMenuUiBehavior : Component
     {
         instance = this;
         UIController.SetupUIForScreenRatio(mainCanvasScaler);
+        // only Play answers while the screen fades in; the rest wait for its end
+        if (playButton != null) playButton.tappableWhileFadingIn = true;
+        var statusRect = statusText?.GetComponent<UiRect>();
+        if (statusRect != null) { statusPlace = statusRect.anchoredPosition; statusSize = statusRect.sizeDelta; }
+        if (cancelButton != null) cancelButton.Node.SetActive(false);
         // a phone's app is left by the system, never by a button of its own
         if (quitButton != null) quitButton.Node.SetActive(!Platform.IsOnMobile);
     }
@@ -55,16 +72,68 @@ public sealed class MainMenuUiBehavior : Component
 
     public void EndlessButton() => ScreenRequests.Game?.PlayEndless();
 
+    public void CancelButton() => ScreenRequests.Game?.CancelProof();
+
     public static string Status
     {
         set { if (instance?.statusText != null) instance.statusText.text = value; }
     }
 
+    // the best line follows the store when the menu comes back; a note (no planet proven) stays
+    static void ShowBest()
+    {
+        var text = instance?.statusText;
+        if (text == null) return;
+        string current = text.text;
+        if (current.Length == 0 || current.StartsWith(BEST_RUN_PREFIX, StringComparison.Ordinal)) text.text = BestRunText(ScreenRequests.Game?.EndlessBest ?? 0);
+    }
+
+    /// <summary>True from the start of a fade-in to the start of a fade-out: the screen is in front and offers its entries.</summary>
+    public static bool IsShown => instance != null && instance.canvas.Enabled && instance.alphaGroup.interactable;
+
+    /// <summary>A proof runs: its line stays with Cancel beside it, moved aside to make room; Play, Levels and the generated entries wait for it.</summary>
+    public static void ShowProof(string line)
+    {
+        var m = instance;
+        if (m == null) return;
+        m.proving = true;
+        SetStarts(false);
+        Status = line;
+        var rect = m.statusText?.GetComponent<UiRect>();
+        if (rect != null && m.cancelButton != null)
+        {
+            rect.anchoredPosition = new Float2(PROVING_LINE_X, m.statusPlace.Y);
+            rect.sizeDelta = new Float2(PROVING_LINE_WIDTH, m.statusSize.Y);
+        }
+        if (m.cancelButton != null) m.cancelButton.Node.SetActive(true);
+    }
+
+    /// <summary>The proof ended (started, cancelled or given up): the line goes back to its place and shows <paramref name="line"/>, else the endless best.</summary>
+    public static void EndProof(string line = null)
+    {
+        var m = instance;
+        if (m == null) return;
+        m.proving = false;
+        // a menu on its way out keeps its entries off
+        if (IsShown) SetStarts(true);
+        if (m.cancelButton != null) m.cancelButton.Node.SetActive(false);
+        var rect = m.statusText?.GetComponent<UiRect>();
+        if (rect != null) { rect.anchoredPosition = m.statusPlace; rect.sizeDelta = m.statusSize; }
+        Status = line ?? BestRunText(ScreenRequests.Game?.EndlessBest ?? 0);
+    }
+
+    public static bool IsProving => instance != null && instance.proving;
+
+    /// <summary>"Best endless run: 1 level", or nothing before a first finished endless level.</summary>
+    public static string BestRunText(int best) => best > 0 ? BEST_RUN_PREFIX + Counted.Of(best, "level") : "";
+
+    const string BEST_RUN_PREFIX = "Best endless run: ";
+
     public static void Hide(float duration)
     {
-        instance.playButton.Enabled = false;
-        if (instance.levelsButton != null) instance.levelsButton.Enabled = false;
-        SetEntries(false);
+        // everything on it, Options and Quit too, stops taking presses at once
+        instance.alphaGroup.interactable = false;
+        SetStarts(false);
         instance.fade?.Kill();
         instance.fade = instance.alphaGroup.DOFade(0f, duration).OnComplete(disableCanvas);
     }
@@ -74,14 +143,17 @@ public sealed class MainMenuUiBehavior : Component
         // a hide still fading would switch the canvas off after this show
         instance.fade?.Kill();
         instance.canvas.Enabled = true;
+        instance.alphaGroup.interactable = true;
         instance.fade = instance.alphaGroup.DOFade(1f, duration);
-        instance.playButton.Enabled = true;
-        if (instance.levelsButton != null) instance.levelsButton.Enabled = true;
-        SetEntries(true);
+        // while a proof runs its entries wait for it
+        SetStarts(!instance.proving);
     }
 
-    static void SetEntries(bool enabled)
+    // the ways into play: Play, Levels and the generated levels' entries
+    static void SetStarts(bool enabled)
     {
+        instance.playButton.Enabled = enabled;
+        if (instance.levelsButton != null) instance.levelsButton.Enabled = enabled;
         if (instance.dailyButton != null) instance.dailyButton.Enabled = enabled;
         if (instance.endlessButton != null) instance.endlessButton.Enabled = enabled;
     }
@@ -95,6 +167,8 @@ public sealed class MainMenuUiBehavior : Component
         instance.levelText.text = ProgressText(completed, count);
         instance.levelText.fontSize = count > 0 && completed >= count ? WRAPPED_LEVEL_FONT : LEVEL_FONT;
         if (instance.starsText != null) instance.starsText.text = StarsText(LevelProgress.StarsEarned(levels), LevelProgress.StarsPossible(levels));
+        // an endless run may have raised the best since the screen was made
+        if (!instance.proving) ShowBest();
     }
 
     /// <summary>"Level N of M"; past the last level the number goes on and the line says all M are done.</summary>
@@ -107,7 +181,7 @@ public sealed class MainMenuUiBehavior : Component
     }
 
     public static string StarsText(int earned, int possible) =>
-        "\u2605 " + earned.ToString(CultureInfo.InvariantCulture) + " of " + possible.ToString(CultureInfo.InvariantCulture) + " stars";
+        "\u2605 " + earned.ToString(CultureInfo.InvariantCulture) + " of " + Counted.Of(possible, "star");
 
     static void DisableCanvas() => instance.canvas.Enabled = false;
 }

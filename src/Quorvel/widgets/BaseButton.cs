@@ -30,6 +30,8 @@ public abstract class BaseButton : Component, IPointerDownHandler, IPointerUpHan
     int pointerUpTriggerHash;
     // the object the press hit; kept as a reference so two objects can never be taken for one
     SceneNode lastPointerDownObject;
+    // a press that came while its screen faded in or out is no click, whenever it is let go
+    bool pressOffered;
 
     public bool IsClickCanceled => isClickCanceled;
 
@@ -71,6 +73,7 @@ public abstract class BaseButton : Component, IPointerDownHandler, IPointerUpHan
     public virtual void OnPointerDown(PointerEventData e)
     {
         lastPointerDownObject = e.pointerCurrentRaycast;
+        pressOffered = UiAlphaGroup.AllowsPress(Node, false);
         CompleteTween();
         if (!interactable) return;
         if (animationType == AnimationType.Tween)
@@ -86,7 +89,7 @@ public abstract class BaseButton : Component, IPointerDownHandler, IPointerUpHan
     public virtual void OnPointerUp(PointerEventData e)
     {
         var over = e.pointerCurrentRaycast;
-        isClickCanceled = over == null || over != lastPointerDownObject;
+        isClickCanceled = over == null || over != lastPointerDownObject || !pressOffered || !UiAlphaGroup.AllowsPress(Node, false);
         OnClick(null);
     }
 

@@ -7,6 +7,7 @@ public class GeneratedPlayTests : GameTest
     sealed class FakeProver : ILevelProver
     {
         public readonly List<(int seed, int difficulty)> Asked = new();
+        public int Cancelled;
         public Func<int, bool> Fails = _ => false;
         /// <summary>Polls before a job says it is done, so the caller must come back on later frames.</summary>
         public int PollsToFinish = 3;
@@ -14,17 +15,18 @@ public class GeneratedPlayTests : GameTest
         public IProofJob Start(int seed, int difficulty)
         {
             Asked.Add((seed, difficulty));
-            return new Job(!Fails(seed), PollsToFinish);
+            return new Job(this, !Fails(seed), PollsToFinish);
         }
 
-        sealed class Job(bool passes, int polls) : IProofJob
+        sealed class Job(FakeProver owner, bool passes, int polls) : IProofJob
         {
             int left = polls;
-            public bool IsDone => left-- <= 0;
-            public bool Passed => passes;
-            public string Problem => passes ? null : "failed: not completed";
+            bool cancelled;
+            public bool IsDone => cancelled || left-- <= 0;
+            public bool Passed => passes && !cancelled;
+            public string Problem => Passed ? null : "failed: not completed";
             public bool Proves(GeneratedLevel level) => true;
-            public void Cancel() { }
+            public void Cancel() { cancelled = true; owner.Cancelled++; }
         }
     }
 
@@ -156,4 +158,127 @@ public class GeneratedPlayTests : GameTest
         Assert.False(LevelProof.TryParse("proof: seed=1 result=passed", out _));
         Assert.False(LevelProof.TryParse("Unhandled exception", out _));
     }
+
+    // ---- the start screen while a proof runs ---------------------------------------------------
+
+    /// <summary>Builds the game on the shipped levels with a prover whose proofs take about <paramref name="proofFrames"/> frames.</summary>
+    FakeProver StartProving(int proofFrames)
+    {
+        var prover = new FakeProver { PollsToFinish = proofFrames };
+        KeyValueStore.SetInt(SettingsKeys.GDPR, 1);
+        GameController.ActualLevelID = 1;
+        GameController.CurrentLevelID = 1;
+        game.Build(new GameSceneSettings { levels = shipped.Value, prover = prover, runMaking = Inline });
+        scene = game.Scene;
+        return prover;
+    }
+
+    static string MenuLine => MainMenuUiBehavior.Instance.statusText.text;
+
+    public static TheoryData<string, string, string> EntriesDuringAProof => new()
+    {
+        { "Daily Button", "Play Button", GameController.DAILY_PROOF_TEXT },
+        { "Daily Button", GameScene.LEVELS_BUTTON, GameController.DAILY_PROOF_TEXT },
+        { "Daily Button", "Endless Button", GameController.DAILY_PROOF_TEXT },
+        { "Endless Button", "Play Button", GameController.ENDLESS_PROOF_TEXT },
+        { "Endless Button", GameScene.LEVELS_BUTTON, GameController.ENDLESS_PROOF_TEXT },
+        { "Endless Button", "Daily Button", GameController.ENDLESS_PROOF_TEXT },
+    };
+
+    [Theory]
+    [MemberData(nameof(EntriesDuringAProof))]
+    public void While_a_proof_runs_its_line_and_cancel_stay_and_the_other_entries_wait(string entry, string other, string line)
+    {
+        StartProving(120);
+        var progression = LevelController.Level;
+        game.Tap(entry);
+        game.StepSeconds(0.5f);
+        Assert.Equal(line, MenuLine);
+        Assert.True(game.IsTappable(MainMenuLayout.CANCEL_PROOF_BUTTON), "no Cancel beside the line");
+        // beside it: on the same height, clear of the line's box
+        var cancel = game.Find(MainMenuLayout.CANCEL_PROOF_BUTTON).GetComponent<UiRect>().ScreenRect;
+        var text = MainMenuUiBehavior.Instance.statusText.GetComponent<UiRect>().ScreenRect;
+        Assert.True(cancel.x >= text.x + text.width - 1f && MathF.Abs((cancel.y + cancel.height / 2) - (text.y + text.height / 2)) < 2f, "Cancel is not beside the line");
+
+        game.Tap(other);
+        game.StepSeconds(0.5f);
+        Assert.False(GameController.PlayStarted, other + " started play during the proof");
+        Assert.False(LevelsCanvasBehavior.IsOpen, other + " opened the Levels screen during the proof");
+        Assert.Same(progression, LevelController.Level);
+        Assert.Equal(line, MenuLine);
+
+        // the proof ends: its own level starts from the start screen, and only it
+        Assert.True(game.Until(() => GameController.PlayStarted, 10f), "the proven level never started");
+        Assert.True(game.Until(() => LevelController.IsSimulating, 15f));
+        Assert.NotNull(LevelController.Level.generatedSeed);
+        Assert.Equal(entry == "Daily Button" ? PlayMode.Daily : PlayMode.Endless, GameController.Mode);
+        Assert.False(MainMenuUiBehavior.Canvas.Enabled);
+    }
+
+    [Fact]
+    public void Cancel_stops_the_proof_and_play_then_keeps_the_progressions_level()
+    {
+        var prover = StartProving(120);
+        var progression = LevelController.Level;
+        game.Tap("Daily Button");
+        game.StepSeconds(0.3f);
+        game.Tap(MainMenuLayout.CANCEL_PROOF_BUTTON);
+        Assert.Equal(1, prover.Cancelled);
+        Assert.False(GameController.IsProving);
+        Assert.Equal(PlayMode.Progression, GameController.Mode);
+        Assert.False(game.Find(MainMenuLayout.CANCEL_PROOF_BUTTON).ActiveInHierarchy);
+        Assert.Equal("", MenuLine);
+
+        Assert.True(game.IsTappable("Play Button"), "Play still waits after Cancel");
+        game.Tap("Play Button");
+        Assert.True(game.Until(() => LevelController.IsSimulating, 10f));
+        game.StepSeconds(5f);
+        Assert.Same(progression, LevelController.Level);
+        Assert.Equal(PlayMode.Progression, GameController.Mode);
+    }
+
+    [Fact]
+    public void A_proof_that_ends_under_the_options_starts_its_level_only_once_the_start_screen_is_back_in_front()
+    {
+        StartProving(30);
+        var progression = LevelController.Level;
+        game.Tap("Endless Button");
+        game.StepSeconds(0.2f);
+        OptionsScreenBehavior.Open();
+        Assert.True(game.Until(() => GameController.Pending?.Ready != null, 5f), "the proof never ended");
+        game.StepSeconds(2f);
+        Assert.False(GameController.PlayStarted, "the level started under the Options screen");
+        Assert.Same(progression, LevelController.Level);
+        Assert.Equal(GameController.ENDLESS_PROOF_TEXT, MenuLine);
+
+        OptionsScreenBehavior.Close();
+        Assert.True(game.Until(() => GameController.PlayStarted, 3f), "the level did not start once the menu was back");
+        Assert.True(game.Until(() => LevelController.IsSimulating, 15f));
+        Assert.Equal(PlayMode.Endless, GameController.Mode);
+    }
+
+    [Fact]
+    public void A_proof_that_gives_up_frees_the_entries_and_says_so_beside_no_cancel()
+    {
+        var prover = StartProving(2);
+        prover.Fails = _ => true;
+        game.Tap("Daily Button");
+        Assert.True(game.Until(() => !GameController.IsProving, 10f), "the proof never gave up");
+        Assert.Equal(GameController.NO_PROOF_TEXT, MenuLine);
+        Assert.False(game.Find(MainMenuLayout.CANCEL_PROOF_BUTTON).ActiveInHierarchy);
+        Assert.Equal(PlayMode.Progression, GameController.Mode);
+        foreach (var entry in new[] { "Play Button", GameScene.LEVELS_BUTTON, "Daily Button", "Endless Button" })
+            Assert.True(game.IsTappable(entry), entry + " still waits");
+    }
+
+    [Theory]
+    [InlineData(1, "Best endless run: 1 level")]
+    [InlineData(4, "Best endless run: 4 levels")]
+    public void The_best_endless_run_counts_its_levels_in_the_singular_and_plural(int best, string line)
+    {
+        KeyValueStore.SetInt(SettingsKeys.ENDLESS_BEST, best);
+        StartProving(3);
+        Assert.Equal(line, MenuLine);
+    }
 }
+

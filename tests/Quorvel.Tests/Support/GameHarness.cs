@@ -123,7 +123,8 @@ public sealed class GameHarness
     {
         var node = Find(name);
         var button = node?.GetComponent<UiButton>();
-        if (button == null || !node.ActiveInHierarchy || !button.Enabled) return false;
+        // mid-fade a screen's buttons are shown but take no press
+        if (button == null || !node.ActiveInHierarchy || !button.Enabled || !button.IsInteractable()) return false;
         var canvas = node.GetComponentInParent<UiCanvas>();
         return canvas == null || canvas.Enabled;
     }

@@ -24,4 +24,6 @@ public interface IPauseOnlyScreenRequests : IScreenRequests
     void IScreenRequests.ReplayControl(ReplayCommand command) => throw new NotSupportedException();
     void IScreenRequests.PlayDaily() => throw new NotSupportedException();
     void IScreenRequests.PlayEndless() => throw new NotSupportedException();
+    void IScreenRequests.CancelProof() => throw new NotSupportedException();
+    int IScreenRequests.EndlessBest => throw new NotSupportedException();
 }
