@@ -51,9 +51,9 @@ public static class GameOverLayout
 
         var revive = ScreenLayout.Button(offer, "Revive Button", Centre, new Float2(0f, -300f), new Float2(640f, 200f),
             UiBuilder.Go, "\u25B6  REVIVE", 88, UiBuilder.Ink, screen.ReviveButtonClick);
-        // made disabled, so the first offer too takes taps only once it has faded in: a tap during
-        // the fade-in would start the closing fades while the opening ones still run
-        revive.Enabled = false;
+        // the first offer's Revive answers at once, fade-in or not; a later offer's waits for its
+        // fade-in's end, being still off from the offer before
+        revive.tappableWhileFadingIn = true;
         ScreenLayout.Label(offer, "Hint", "Watch a video to rewind one second", 40, UiBuilder.MutedInk, Centre, new Float2(0f, -450f), new Float2(1000f, 60f), false);
         // quieter than Revive, so the offer's main answer stays the obvious one
         var decline = ScreenLayout.Button(offer, GameScene.DECLINE_REVIVE_BUTTON, Centre, new Float2(0f, DECLINE_Y), new Float2(400f, 100f),

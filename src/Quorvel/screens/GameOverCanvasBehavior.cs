@@ -9,6 +9,10 @@ public sealed class GameOverCanvasBehavior : Component
 {
     public static GameOverCanvasBehavior instance;
     public static TweenCase reviveFillCase;
+    // the offer's fade-in, and whether the offer was answered while it ran: its end must not open
+    // the answers again, and a close stops it so two fades never drive the offer at once
+    static TweenCase reviveFadeInCase;
+    static bool offerAnswered;
 
     public UiCanvas canvas;
     public UiImage backgroundImage;
@@ -29,7 +33,7 @@ public sealed class GameOverCanvasBehavior : Component
     public const float REVIVE_TIME = 5f;
     public const float BACKGROUND_ALPHA = 0.7f;
 
-    static readonly TweenCallback enableReviveButton = () => EnableOfferButtons(true);
+    static readonly TweenCallback enableReviveButton = () => { if (!offerAnswered) EnableOfferButtons(true); };
     static readonly TweenCallback reviveTimerOut = () => HideRevive(true);
     static readonly TweenCallback closeReviveAndFail = () => CloseRevive(true);
     static readonly TweenCallback closeRevive = () => CloseRevive(false);
@@ -40,7 +44,7 @@ public sealed class GameOverCanvasBehavior : Component
     readonly AdvertisingHandler.InterstitialCallback replayCallback;
     BannerChoreography banner;
 
-    static GameOverCanvasBehavior() => StaticState.Register(() => { instance = null; reviveFillCase = null; });
+    static GameOverCanvasBehavior() => StaticState.Register(() => { instance = null; reviveFillCase = null; reviveFadeInCase = null; offerAnswered = false; });
 
     public GameOverCanvasBehavior()
     {
@@ -80,7 +84,8 @@ public sealed class GameOverCanvasBehavior : Component
         BackgroundImage.DOFade(BACKGROUND_ALPHA, FADE_TIME);
 
         ReviveAlphaGroup.alpha = 0f;
-        ReviveAlphaGroup.DOFade(1f, FADE_TIME).OnComplete(enableReviveButton);
+        offerAnswered = false;
+        reviveFadeInCase = ReviveAlphaGroup.DOFade(1f, FADE_TIME).OnComplete(enableReviveButton);
 
         HeartObject.SetActive(true);
 
@@ -95,8 +100,16 @@ public sealed class GameOverCanvasBehavior : Component
         if (DeclineButton != null) DeclineButton.Enabled = on;
     }
 
+    static void StopFadeIn()
+    {
+        if (reviveFadeInCase != null && !reviveFadeInCase.isCompleted) reviveFadeInCase.Kill();
+        reviveFadeInCase = null;
+    }
+
     static void HideRevive(bool showLevelFailed = true)
     {
+        StopFadeIn();
+        offerAnswered = true;
         EnableOfferButtons(false);
         ReviveAlphaGroup.DOFade(0f, FADE_TIME).OnComplete(showLevelFailed ? closeReviveAndFail : closeRevive);
         if (!showLevelFailed) BackgroundImage.DOFade(0f, FADE_TIME).OnComplete(disableCanvas);
@@ -117,7 +130,9 @@ public sealed class GameOverCanvasBehavior : Component
 
     public void ReviveButtonClick()
     {
-        // off at the tap: a second tap before the video covers the screen would ask twice
+        // off at the tap: a second tap before the video covers the screen would ask twice; the
+        // first offer takes the tap while it still fades in, and that fade's end leaves them off
+        offerAnswered = true;
         EnableOfferButtons(false);
         if (reviveFillCase != null && !reviveFillCase.isCompleted) reviveFillCase.Pause();
         AdsManager.ShowRewardBasedVideo(rewardedCallback);

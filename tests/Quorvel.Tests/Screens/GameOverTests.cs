@@ -96,11 +96,38 @@ public class GameOverTests : ScreensTest
     }
 
     [Fact]
-    public void The_first_offer_takes_the_revive_tap_only_once_it_has_faded_in()
+    public void The_first_offer_takes_the_revive_tap_while_it_fades_in_and_its_fade_s_end_opens_no_answer_again()
+    {
+        Boot();
+        StartNetwork();
+        int shown = 0;
+        AdsManager.OnRewardedAdDisplayedEvent += () => shown++;
+        GameOverCanvasBehavior.Show();
+        StepSeconds(0.1f);
+        Assert.True(gameOver.reviveAlphaGroup.alpha < 1f, "the offer is still fading in");
+        TapOn(gameOver.reviveButton);
+        Assert.True(RewardedPage.ActiveSelf, "the first offer's Revive asked for no video during its fade-in");
+        // the fade-in goes on under the video, and its end leaves both answers off
+        StepSeconds(0.5f);
+        Assert.Equal(1f, gameOver.reviveAlphaGroup.alpha);
+        Assert.False(gameOver.reviveButton.Enabled);
+        Assert.False(gameOver.declineButton.Enabled);
+        TapAd(RewardedPage, "CloseButton");
+        StepSeconds(1.3f);
+        Assert.True(gameOver.levelFailedCanvas.Enabled);
+        Assert.False(gameOver.reviveCanvas.Enabled);
+    }
+
+    [Fact]
+    public void A_later_offer_takes_the_revive_tap_only_once_it_has_faded_in()
     {
         Boot();
         int shown = 0;
         AdsManager.OnRewardedAdDisplayedEvent += () => shown++;
+        GameOverCanvasBehavior.Show();
+        StepSeconds(0.5f);
+        TapOn(gameOver.declineButton);
+        StepSeconds(2f);
         GameOverCanvasBehavior.Show();
         StepSeconds(0.1f);
         TapOn(gameOver.reviveButton);

@@ -118,6 +118,8 @@ public class ScreenFlowTests : GameTest
         CrashInSecondStage();
         int tweensBefore = Tween.GetPhase(TweenType.Frame).tweensCount;
         var screen = GameOverCanvasBehavior.Instance;
+        // the whole offer first: the fade away is measured from full
+        Assert.True(game.Until(() => GameOverCanvasBehavior.ReviveAlphaGroup.alpha >= 1f, 10f));
         TapWhenEnabled(screen.reviveButton);
         Assert.True(RewardedPage.ActiveSelf);
         var timer = GameOverCanvasBehavior.ReviveFillCase;
