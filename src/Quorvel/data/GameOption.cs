@@ -49,11 +49,15 @@ public sealed class GameOption
     /// <summary>True for a row that steps through values (with - and +); a switch is one button a press flips.</summary>
     public bool IsStepped => Kind != OptionKind.Switch;
 
-    // the sound switch reads the master volume (a float): any volume but 0 is on
+    // the sound switch is the master volume (a float): any volume but 0 is on, and on is full as the sound toggle sets it
     public bool On
     {
         get => GameSettingsPrefs.Get<bool>(Key);
-        set => GameSettingsPrefs.Set(Key, value);
+        set
+        {
+            if (Applies == OptionApplies.SoundSwitch) GameSettingsPrefs.Set(Key, value ? 1f : 0f);
+            else GameSettingsPrefs.Set(Key, value);
+        }
     }
 
     public float Level
