@@ -38,7 +38,7 @@ public sealed class GameOption
     public string HeldByWords { get; init; }
 
     /// <summary>The choices in the order a step goes through them.</summary>
-    public ImmutableArray<int> Choices { get; init; }
+    public ImmutableArray<int> Choices { get; init; } = ImmutableArray<int>.Empty;
     public int DefaultChoice { get; init; }
     public Func<int, string> WordOf { get; init; }
     /// <summary>The stored number as read, so a value edited out of range reads as an allowed one; null reads it as stored.</summary>
@@ -100,8 +100,8 @@ public sealed class GameOption
         return Choices[((at + Math.Sign(direction)) % n + n) % n];
     }
 
-    GameOption heldBy;
-    GameOption HeldBy => heldBy ??= GameOptions.ByKey(HeldByKey);
+    // looked up, not kept: an entry holds nothing that changes
+    GameOption HeldBy => GameOptions.ByKey(HeldByKey);
 
     /// <summary>The value as a whole number: what a row compares to know it must be rewritten.</summary>
     public int State => Kind switch

@@ -38,7 +38,7 @@ public static class GameSettingsPrefs
     // the keys in the order the table is built: a map does not promise one
     static List<string> order;
 
-    static GameSettingsPrefs() { StaticState.Register(() => settings = null); }
+    static GameSettingsPrefs() { StaticState.Register(() => { settings = null; order = null; }); }
 
     public static bool IsLoaded => settings != null;
 
