@@ -4,8 +4,9 @@ using System.Runtime.CompilerServices;
 namespace Quorvel;
 
 /// <summary>
-/// The game's small persistent values (level progress, volume, vibration switch): a fixed table of
-/// typed keys, loaded once from the key-value store on first use, read from memory, written through as text.
+/// The game's small persistent values (level progress, volume, vibration switch, the hints and the
+/// options of <see cref="GameOptions"/>): a fixed table of typed keys, loaded once from the key-value
+/// store on first use, read from memory, written through as text.
 /// </summary>
 public static class GameSettingsPrefs
 {
@@ -34,49 +35,55 @@ public static class GameSettingsPrefs
     }
 
     static Dictionary<string, SettingValue> settings;
+    // the keys in the order the table is built: a map does not promise one
+    static List<string> order;
 
-    static GameSettingsPrefs() { StaticState.Register(() => settings = null); }
+    static GameSettingsPrefs() { StaticState.Register(() => { settings = null; order = null; }); }
 
     public static bool IsLoaded => settings != null;
 
     /// <summary>The store's key of a setting: the prefix, then the setting's name.</summary>
     public static string StoreKey(string key) => PREFS_PREFIX + key;
 
-    /// <summary>Every setting's name (without the prefix), in no fixed order.</summary>
+    /// <summary>Every setting's name (without the prefix), in the order the table is built.</summary>
     public static IReadOnlyCollection<string> Keys
     {
-        get { EnsureLoaded(); return settings.Keys; }
+        get { EnsureLoaded(); return order; }
     }
 
     static void EnsureLoaded()
     {
         if (settings != null) return;
-        settings = new Dictionary<string, SettingValue>
+        settings = new Dictionary<string, SettingValue>();
+        order = new List<string>();
+        // the level numbers, volume and vibration first, in this order, then the hints, then each option of the list not yet among them
+        Add(SettingsKeys.ACTUAL_LEVEL_ID, SettingValue.Of(0));
+        Add(SettingsKeys.CURRENT_LEVEL_ID, SettingValue.Of(0));
+        Add(SettingsKeys.VOLUME, SettingValue.Of(1.0f));
+        Add(SettingsKeys.VIBRATION, SettingValue.Of(true));
+        Add(SettingsKeys.STEER_HINT_DONE, SettingValue.Of(false));
+        Add(SettingsKeys.TRAFFIC_HINT_DONE, SettingValue.Of(false));
+        foreach (var option in GameOptions.All)
         {
-            [SettingsKeys.ACTUAL_LEVEL_ID] = SettingValue.Of(0),
-            [SettingsKeys.CURRENT_LEVEL_ID] = SettingValue.Of(0),
-            [SettingsKeys.VOLUME] = SettingValue.Of(1.0f),
-            [SettingsKeys.VIBRATION] = SettingValue.Of(true),
-            [SettingsKeys.STEER_HINT_DONE] = SettingValue.Of(false),
-            [SettingsKeys.TRAFFIC_HINT_DONE] = SettingValue.Of(false),
-            [SettingsKeys.MUSIC_VOLUME] = SettingValue.Of(1.0f),
-            [SettingsKeys.EFFECTS_VOLUME] = SettingValue.Of(1.0f),
-            [SettingsKeys.STEER_SENSITIVITY] = SettingValue.Of(1.0f),
-            [SettingsKeys.HOLD_STEERS] = SettingValue.Of(false),
-            [SettingsKeys.QUICK_START] = SettingValue.Of(false),
-            [SettingsKeys.REDUCE_MOTION] = SettingValue.Of(false),
-            [SettingsKeys.LARGE_HUD_TEXT] = SettingValue.Of(false),
-            [SettingsKeys.FULLSCREEN] = SettingValue.Of(false),
-            [SettingsKeys.MSAA] = SettingValue.Of(0),
-            [SettingsKeys.SHOW_FPS] = SettingValue.Of(false),
-            [SettingsKeys.MAX_FPS] = SettingValue.Of(PlayOptions.DEFAULT_MAX_FPS),
-        };
-        // walk a copy so the map can change while we go
-        var keys = new List<string>(settings.Keys);
-        foreach (var key in keys)
+            if (settings.ContainsKey(option.Key)) continue;
+            Add(option.Key, option.Kind switch
+            {
+                OptionKind.Switch => SettingValue.Of(option.DefaultOn),
+                OptionKind.Level => SettingValue.Of(option.DefaultLevel),
+                _ => SettingValue.Of(option.DefaultChoice),
+            });
+        }
+        // the walk goes down the list of keys, so the map can change while we go
+        foreach (var key in order)
         {
             if (TryLoad(key, settings[key], out var loaded)) settings[key] = loaded;
         }
+    }
+
+    static void Add(string key, SettingValue defaultValue)
+    {
+        settings[key] = defaultValue;
+        order.Add(key);
     }
 
     /// <summary>The player's haptics switch, read before every pulse and flipped by the settings toggles.</summary>

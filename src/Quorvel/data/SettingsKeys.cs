@@ -21,27 +21,17 @@ public static class SettingsKeys
     public const string STEER_HINT_DONE = "steer_hint_done";
     /// <summary>True once the hint about the other cars has been shown through: it is not shown again.</summary>
     public const string TRAFFIC_HINT_DONE = "traffic_hint_done";
-    /// <summary>Music level under the master volume, 0 to 1.</summary>
+    // the options' keys; each one's kind, range, default and row are in its entry of GameOptions
     public const string MUSIC_VOLUME = "music_volume";
-    /// <summary>Sound effects level under the master volume, 0 to 1.</summary>
     public const string EFFECTS_VOLUME = "effects_volume";
-    /// <summary>Steering sensitivity, 0.5 to 2: the stick's maxOffset is divided by it.</summary>
     public const string STEER_SENSITIVITY = "steer_sensitivity";
-    /// <summary>True: a finger held still keeps steering at its offset.</summary>
     public const string HOLD_STEERS = "hold_steers";
-    /// <summary>True: one countdown beat and a fly-in of half the time before each stage.</summary>
     public const string QUICK_START = "quick_start";
-    /// <summary>True: the camera cuts instead of gliding.</summary>
     public const string REDUCE_MOTION = "reduce_motion";
-    /// <summary>True: the HUD's text is drawn larger.</summary>
     public const string LARGE_HUD_TEXT = "large_hud_text";
-    /// <summary>True: the window fills the screen.</summary>
     public const string FULLSCREEN = "fullscreen";
-    /// <summary>Anti-aliasing for the next start, an int: 0 auto, 1 on, 2 off.</summary>
     public const string MSAA = "msaa";
-    /// <summary>True: the frame-rate overlay shows.</summary>
     public const string SHOW_FPS = "show_fps";
-    /// <summary>Frames a second the window draws at most; 0 for no cap.</summary>
     public const string MAX_FPS = "max_fps";
     /// <summary>Start of the key of a level's best result; the level's name follows. Not a prefixed setting.</summary>
     public const string LEVEL_BEST_PREFIX = "level_best_";

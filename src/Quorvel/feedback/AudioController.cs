@@ -197,7 +197,8 @@ public sealed class AudioController
         return GetVolume() * slider;
     }
 
-    static void ApplyLevels()
+    /// <summary>Levels the playing music and sounds again from the volume and the sliders, as a change of either needs.</summary>
+    public static void ApplyLevels()
     {
         var c = instance;
         if (c == null) return;

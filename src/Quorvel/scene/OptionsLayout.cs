@@ -1,8 +1,9 @@
 namespace Quorvel;
 
 /// <summary>
-/// The Options screen's nodes: a shade that takes every tap, a card with the title, the sections
-/// (sound, steering, pace, comfort, display) one row an option, Controls and Reset progress side
+/// The Options screen's nodes: a shade that takes every tap, a card with the title, one row an
+/// entry of <see cref="GameOptions.All"/> under a header where its section begins; then the rows
+/// that are no option: Controls and Reset progress side
 /// by side (a line saying the reset was done takes the button's place), Back, the version line,
 /// and the reset's confirmation over them. A stepped row has a - and a + button; a switch row is
 /// one button. Every row has a highlight the focus shows.
@@ -30,15 +31,15 @@ public static class OptionsLayout
     static readonly Float2 Middle = new(0.5f, 0.5f);
 
     /// <summary>The name of an option's row node (the switch itself, for a switch row).</summary>
-    public static string RowName(OptionsEntry entry) => entry switch
+    public static string RowName(GameOption option) => option.Applies switch
     {
-        OptionsEntry.Sound => GameScene.SOUND_SWITCH,
-        OptionsEntry.Vibration => GameScene.VIBRATION_SWITCH,
-        _ => entry + " Option",
+        OptionApplies.SoundSwitch => GameScene.SOUND_SWITCH,
+        OptionApplies.VibrationSwitch => GameScene.VIBRATION_SWITCH,
+        _ => option.Name + " Option",
     };
 
-    public static string DownName(OptionsEntry entry) => entry + " Down";
-    public static string UpName(OptionsEntry entry) => entry + " Up";
+    public static string DownName(GameOption option) => option.Name + " Down";
+    public static string UpName(GameOption option) => option.Name + " Up";
 
     public static OptionsScreenBehavior Build()
     {
@@ -59,25 +60,13 @@ public static class OptionsLayout
         options.focus = focus;
         options.stackTop = 810f;
 
-        Header(root, options, "SOUND");
-        Row(root, options, OptionsEntry.Sound);
-        // the note says when the effects hold the music below its setting
-        Row(root, options, OptionsEntry.MusicVolume, OptionsScreenBehavior.NoteOf(OptionsEntry.MusicVolume, OptionsScreenBehavior.StateOf(OptionsEntry.MusicVolume)));
-        Row(root, options, OptionsEntry.EffectsVolume);
-        options.vibrationRow = Row(root, options, OptionsEntry.Vibration);
-        Header(root, options, "STEERING");
-        Row(root, options, OptionsEntry.Sensitivity);
-        Row(root, options, OptionsEntry.HoldSteers);
-        Header(root, options, "PACE");
-        Row(root, options, OptionsEntry.QuickStart);
-        Header(root, options, "COMFORT");
-        Row(root, options, OptionsEntry.ReduceMotion);
-        Row(root, options, OptionsEntry.LargeHudText);
-        Header(root, options, "DISPLAY");
-        Row(root, options, OptionsEntry.Fullscreen);
-        Row(root, options, OptionsEntry.AntiAliasing, OptionsScreenBehavior.NEXT_START_NOTE);
-        Row(root, options, OptionsEntry.ShowFps);
-        Row(root, options, OptionsEntry.FrameCap);
+        string section = null;
+        foreach (var option in GameOptions.All)
+        {
+            if (option.Section != section) Header(root, options, option.Section.ToUpperInvariant());
+            section = option.Section;
+            Row(root, options, option);
+        }
 
         Spacer(root, options, 16f);
         var actions = UiBuilder.Rect(root, "Options Actions", Middle, Middle, Float2.Zero, new Float2(Width, RowHeight)).Node;
@@ -121,25 +110,27 @@ public static class OptionsLayout
         options.stackHeights.Add(height);
     }
 
-    static SceneNode Row(SceneNode root, OptionsScreenBehavior options, OptionsEntry entry, string note = null)
+    static void Row(SceneNode root, OptionsScreenBehavior options, GameOption option)
     {
+        // the music's line says when the effects hold it below its setting
+        string note = option.HasNote ? option.Note ?? option.NoteFor(option.State) : null;
         float height = note != null ? NoteRowHeight : RowHeight;
         float fill = height - (RowHeight - RowFill);
-        var rect = UiBuilder.Rect(root, RowName(entry), Middle, Middle, Float2.Zero, new Float2(Width, fill));
+        var rect = UiBuilder.Rect(root, RowName(option), Middle, Middle, Float2.Zero, new Float2(Width, fill));
         var node = rect.Node;
-        bool stepped = OptionsScreenBehavior.IsStepped(entry);
+        bool stepped = option.IsStepped;
         UiBuilder.Image(node, UiBuilder.Rounded, new ColorRgba(1f, 1f, 1f, 0.07f), raycastTarget: !stepped);
         var item = node.AddComponent<UiFocusItem>();
-        item.onAdjust = dir => options.Change(entry, dir);
+        item.onAdjust = dir => options.Change(option, dir);
         if (!stepped)
         {
             // a switch: the whole row is its button
-            node.AddComponent<UiButton>().onClick.AddListener(() => options.Change(entry, 1));
+            node.AddComponent<UiButton>().onClick.AddListener(() => options.Change(option, 1));
             node.AddComponent<ButtonSound>();
         }
 
         float labelY = note != null ? 14f : 0f;
-        var label = UiBuilder.Text(node, "Label", OptionsScreenBehavior.LabelOf(entry), LabelSize, UiBuilder.Ink, new Float2(-Width * 0.5f + 30f + 270f, labelY), new Float2(540f, 60f));
+        var label = UiBuilder.Text(node, "Label", option.Label, LabelSize, UiBuilder.Ink, new Float2(-Width * 0.5f + 30f + 270f, labelY), new Float2(540f, 60f));
         label.alignment = UiTextAlign.Left;
         UiText noteText = null;
         if (note != null)
@@ -150,8 +141,8 @@ public static class OptionsLayout
         var value = UiBuilder.Text(node, "Value", "", ValueSize, UiBuilder.Accent, new Float2(stepped ? 300f : 370f, 0f), new Float2(200f, 60f), bold: true);
         if (stepped)
         {
-            SmallButton(node, DownName(entry), new Float2(160f, 0f), "-", () => options.Change(entry, -1));
-            SmallButton(node, UpName(entry), new Float2(440f - 10f, 0f), "+", () => options.Change(entry, 1));
+            SmallButton(node, DownName(option), new Float2(160f, 0f), "-", () => options.Change(option, -1));
+            SmallButton(node, UpName(option), new Float2(440f - 10f, 0f), "+", () => options.Change(option, 1));
         }
 
         var highlight = UiBuilder.StretchedRect(node, "Focus");
@@ -161,10 +152,9 @@ public static class OptionsLayout
         item.highlight = highlight.Node;
         options.focus.Add(item);
 
-        options.rows.Add(new OptionsRow { entry = entry, node = node, valueText = value, noteText = noteText });
+        options.rows.Add(new OptionsRow { option = option, node = node, valueText = value, noteText = noteText });
         options.stack.Add(rect);
         options.stackHeights.Add(height);
-        return node;
     }
 
     static void SmallButton(SceneNode parent, string name, Float2 at, string glyph, Action onClick)

@@ -180,7 +180,7 @@ public class PauseTests : EngineTest
         Assert.Equal("0", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VOLUME, ""));
         // the options' switch is the same switch the vibration entries flip
         var options = OptionsScreenBehavior.Instance;
-        options.Change(OptionsEntry.Vibration, 1);
+        options.Change(GameOptions.VibrationSwitch, 1);
         Assert.Equal("False", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VIBRATION, ""));
 
         Keys.Tap(InputKey.Escape); Step();

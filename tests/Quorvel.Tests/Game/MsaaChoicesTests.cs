@@ -21,7 +21,7 @@ public class MsaaChoicesTests : EngineTest
         Assert.Equal(stored, GameSettingsPrefs.Get<int>(SettingsKeys.MSAA));
         Assert.Equal(choice, PlayOptions.Msaa);
         Assert.Equal(word, MsaaChoices.Word(choice));
-        Assert.Equal(word, OptionsScreenBehavior.Describe(OptionsEntry.AntiAliasing, OptionsScreenBehavior.StateOf(OptionsEntry.AntiAliasing)));
+        Assert.Equal(word, GameOptions.AntiAliasing.Words(GameOptions.AntiAliasing.State));
         Assert.True(MsaaChoices.TryParse(" " + word.ToUpperInvariant() + " ", out var parsed));
         Assert.Equal(choice, parsed);
     }

@@ -152,14 +152,14 @@ public class OptionsTests : GameTest
         Assert.True(largeSize > normalSize);
         game.Tap(MainMenuLayout.OPTIONS_BUTTON);
         Assert.True(OptionsScreenBehavior.IsOpen);
-        game.Tap(OptionsLayout.DownName(OptionsEntry.MusicVolume));
-        game.Tap(OptionsLayout.DownName(OptionsEntry.MusicVolume));
-        game.Tap(OptionsLayout.DownName(OptionsEntry.EffectsVolume));
-        game.Tap(OptionsLayout.UpName(OptionsEntry.Sensitivity));
-        foreach (var entry in new[] { OptionsEntry.HoldSteers, OptionsEntry.QuickStart, OptionsEntry.ReduceMotion, OptionsEntry.LargeHudText, OptionsEntry.Fullscreen, OptionsEntry.ShowFps })
+        game.Tap(OptionsLayout.DownName(GameOptions.MusicVolume));
+        game.Tap(OptionsLayout.DownName(GameOptions.MusicVolume));
+        game.Tap(OptionsLayout.DownName(GameOptions.EffectsVolume));
+        game.Tap(OptionsLayout.UpName(GameOptions.Sensitivity));
+        foreach (var entry in new[] { GameOptions.HoldSteers, GameOptions.QuickStart, GameOptions.ReduceMotion, GameOptions.LargeHudText, GameOptions.Fullscreen, GameOptions.ShowFps })
             game.Tap(OptionsLayout.RowName(entry));
-        game.Tap(OptionsLayout.UpName(OptionsEntry.AntiAliasing));
-        game.Tap(OptionsLayout.UpName(OptionsEntry.FrameCap));
+        game.Tap(OptionsLayout.UpName(GameOptions.AntiAliasing));
+        game.Tap(OptionsLayout.UpName(GameOptions.FrameCap));
         // larger at once, measured against the size before the option was on
         Assert.Equal(largeSize, GameCanvasBehavior.Instance.levelText.fontSize);
         game.Tap(OptionsLayout.BACK_BUTTON);
@@ -177,8 +177,8 @@ public class OptionsTests : GameTest
         Assert.Equal(WorldTemplates.STICK_MAX_OFFSET / 1.25f, scene.FindComponent<UITouchHandler>().MaxOffset, 3);
         Assert.Equal(largeSize, GameCanvasBehavior.Instance.levelText.fontSize);
         game.Tap(MainMenuLayout.OPTIONS_BUTTON);
-        Assert.Equal("80 %", scene.FindNode(OptionsLayout.RowName(OptionsEntry.MusicVolume)).Find("Value").GetComponent<UiText>().text);
-        Assert.Equal("120 fps", scene.FindNode(OptionsLayout.RowName(OptionsEntry.FrameCap)).Find("Value").GetComponent<UiText>().text);
+        Assert.Equal("80 %", scene.FindNode(OptionsLayout.RowName(GameOptions.MusicVolume)).Find("Value").GetComponent<UiText>().text);
+        Assert.Equal("120 fps", scene.FindNode(OptionsLayout.RowName(GameOptions.FrameCap)).Find("Value").GetComponent<UiText>().text);
     }
 
     [Fact]
@@ -213,14 +213,14 @@ public class OptionsTests : GameTest
         var focus = UiFocusGroup.Active;
         Assert.Same(OptionsScreenBehavior.Instance.focus, focus);
         Key(InputKey.Down);
-        Assert.Equal(OptionsLayout.RowName(OptionsEntry.MusicVolume), focus.Focused.Node.Name);
+        Assert.Equal(OptionsLayout.RowName(GameOptions.MusicVolume), focus.Focused.Node.Name);
         Assert.True(focus.Focused.highlight.ActiveSelf);
         Key(InputKey.Left);
         Assert.Equal(0.9f, PlayOptions.MusicVolume, 4);
         Key(InputKey.Tab);
         Key(InputKey.Tab);
         // the hidden vibration row is stepped over
-        Assert.Equal(OptionsLayout.RowName(OptionsEntry.Sensitivity), focus.Focused.Node.Name);
+        Assert.Equal(OptionsLayout.RowName(GameOptions.Sensitivity), focus.Focused.Node.Name);
         Key(InputKey.Right);
         Assert.Equal(1.25f, PlayOptions.SteerSensitivity, 4);
         Key(InputKey.Down);
@@ -325,7 +325,7 @@ public class OptionsTests : GameTest
         PlayOptions.EffectsVolume = effects;
         Start(Straight());
         game.Tap(MainMenuLayout.OPTIONS_BUTTON);
-        var row = game.Find(OptionsLayout.RowName(OptionsEntry.MusicVolume));
+        var row = game.Find(OptionsLayout.RowName(GameOptions.MusicVolume));
         Assert.Equal(value, TextOf(row, "Value"));
         Assert.Equal(note, TextOf(row, "Note"));
         Assert.Equal(MathF.Min(music, effects), AudioController.LevelOf(AudioController.AudioType.Music) / AudioController.GetVolume(), 4);
@@ -336,14 +336,14 @@ public class OptionsTests : GameTest
     {
         Start(Straight());
         game.Tap(MainMenuLayout.OPTIONS_BUTTON);
-        var row = game.Find(OptionsLayout.RowName(OptionsEntry.MusicVolume));
+        var row = game.Find(OptionsLayout.RowName(GameOptions.MusicVolume));
         Assert.Equal("never louder than the effects", TextOf(row, "Note"));
-        game.Tap(OptionsLayout.DownName(OptionsEntry.EffectsVolume));
-        game.Tap(OptionsLayout.DownName(OptionsEntry.EffectsVolume));
+        game.Tap(OptionsLayout.DownName(GameOptions.EffectsVolume));
+        game.Tap(OptionsLayout.DownName(GameOptions.EffectsVolume));
         Assert.Equal("100 %", TextOf(row, "Value"));
         Assert.Equal("held at 80 % by the effects", TextOf(row, "Note"));
-        game.Tap(OptionsLayout.DownName(OptionsEntry.MusicVolume));
-        game.Tap(OptionsLayout.DownName(OptionsEntry.MusicVolume));
+        game.Tap(OptionsLayout.DownName(GameOptions.MusicVolume));
+        game.Tap(OptionsLayout.DownName(GameOptions.MusicVolume));
         Assert.Equal("80 %", TextOf(row, "Value"));
         Assert.Equal("never louder than the effects", TextOf(row, "Note"));
     }

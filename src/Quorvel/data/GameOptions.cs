@@ -1,0 +1,125 @@
+using System.Collections.Immutable;
+
+namespace Quorvel;
+
+/// <summary>
+/// Every option of the Options screen, in the screen's order: the one list a new option joins.
+/// The store builds its table of the options' keys from it (after the level numbers, volume,
+/// vibration and the hints), the screen builds one row an entry under the entry's section, and
+/// the README's options table is checked against it. Reset progress never touches these.
+/// </summary>
+public static class GameOptions
+{
+    public static readonly GameOption SoundSwitch = new()
+    {
+        Name = "Sound", Key = SettingsKeys.VOLUME, Kind = OptionKind.Switch, DefaultOn = true,
+        Section = "sound", Label = "sound", Applies = OptionApplies.SoundSwitch,
+        Help = "the master switch (the same as M and the settings column)",
+    };
+
+    public static readonly GameOption MusicVolume = new()
+    {
+        Name = "MusicVolume", Key = SettingsKeys.MUSIC_VOLUME, Kind = OptionKind.Level, Min = 0f, Max = 1f, Step = 0.1f, DefaultLevel = 1f,
+        HeldByKey = SettingsKeys.EFFECTS_VOLUME, HeldByWords = "the effects",
+        Section = "sound", Label = "music volume", Applies = OptionApplies.Audio,
+        Help = "under the master switch; the music never plays louder than the effects, so lowering the effects lowers the music with them (the row's second line then says \"held at N % by the effects\")",
+    };
+
+    public static readonly GameOption EffectsVolume = new()
+    {
+        Name = "EffectsVolume", Key = SettingsKeys.EFFECTS_VOLUME, Kind = OptionKind.Level, Min = 0f, Max = 1f, Step = 0.1f, DefaultLevel = 1f,
+        Section = "sound", Label = "effects volume", Applies = OptionApplies.Audio,
+        Help = "under the master switch",
+    };
+
+    public static readonly GameOption VibrationSwitch = new()
+    {
+        Name = "Vibration", Key = SettingsKeys.VIBRATION, Kind = OptionKind.Switch, DefaultOn = true,
+        Section = "sound", Label = "vibration", Applies = OptionApplies.VibrationSwitch, NeedsHaptics = true,
+        Help = "haptics (the same as the settings column); the row shows only where the audio settings turn vibration on, which the desktop's do not",
+    };
+
+    public static readonly GameOption Sensitivity = new()
+    {
+        Name = "Sensitivity", Key = SettingsKeys.STEER_SENSITIVITY, Kind = OptionKind.Level, Min = 0.5f, Max = 2f, Step = 0.25f, DefaultLevel = 1f,
+        Section = "steering", Label = "sensitivity",
+        Help = "the stick reaches full strength at its 90-pixel drag divided by it (100 %: as before)",
+    };
+
+    public static readonly GameOption HoldSteers = new()
+    {
+        Name = "HoldSteers", Key = SettingsKeys.HOLD_STEERS, Kind = OptionKind.Switch,
+        Section = "steering", Label = "hold steers",
+        Help = "on: a finger (or mouse) held still keeps steering at its offset instead of fading",
+    };
+
+    public static readonly GameOption QuickStart = new()
+    {
+        Name = "QuickStart", Key = SettingsKeys.QUICK_START, Kind = OptionKind.Switch,
+        Section = "pace", Label = "quick start",
+        Help = "on: the countdown before each stage is one beat and the camera's fly-in and the waits around it take half the time",
+    };
+
+    public static readonly GameOption ReduceMotion = new()
+    {
+        Name = "ReduceMotion", Key = SettingsKeys.REDUCE_MOTION, Kind = OptionKind.Switch,
+        Section = "comfort", Label = "reduce motion",
+        Help = "on: the camera cuts to its place instead of flying in, zooming out for the next planet or gliding back to the start screen; the sequences keep their timing",
+    };
+
+    public static readonly GameOption LargeHudText = new()
+    {
+        Name = "LargeHudText", Key = SettingsKeys.LARGE_HUD_TEXT, Kind = OptionKind.Switch,
+        Section = "comfort", Label = "larger HUD text", Applies = OptionApplies.Hud,
+        Help = "on: the level label over the game a quarter larger",
+    };
+
+    public static readonly GameOption Fullscreen = new()
+    {
+        Name = "Fullscreen", Key = SettingsKeys.FULLSCREEN, Kind = OptionKind.Switch,
+        Section = "display", Label = "fullscreen",
+        Help = "the same as F11",
+    };
+
+    public static readonly GameOption AntiAliasing = new()
+    {
+        Name = "AntiAliasing", Key = SettingsKeys.MSAA, Kind = OptionKind.Choice,
+        Choices = ImmutableArray.Create((int)MsaaChoice.Auto, (int)MsaaChoice.On, (int)MsaaChoice.Off), DefaultChoice = (int)MsaaChoice.Auto,
+        WordOf = v => MsaaChoices.Word((MsaaChoice)v), ReadAs = v => (int)MsaaChoices.FromStored(v), WriteAs = v => (int)MsaaChoices.FromStored(v),
+        Section = "display", Label = "anti-aliasing", Applies = OptionApplies.NextStart,
+        Help = "as `--msaa`; it applies at the next start (the row says so)",
+    };
+
+    public static readonly GameOption ShowFps = new()
+    {
+        Name = "ShowFps", Key = SettingsKeys.SHOW_FPS, Kind = OptionKind.Switch,
+        Section = "display", Label = "show frame rate",
+        Help = "the same as F3",
+    };
+
+    // 0 is no cap; a negative stored cap reads as the default and is never written
+    public static readonly GameOption FrameCap = new()
+    {
+        Name = "FrameCap", Key = SettingsKeys.MAX_FPS, Kind = OptionKind.Choice,
+        Choices = ImmutableArray.Create(30, 60, 120, 144, 0), DefaultChoice = PlayOptions.DEFAULT_MAX_FPS,
+        WordOf = v => v == 0 ? "none" : v + " fps", ReadAs = v => v >= 0 ? v : PlayOptions.DEFAULT_MAX_FPS, WriteAs = v => Math.Max(0, v),
+        Section = "display", Label = "frame cap",
+        Help = "as `--max-fps`",
+    };
+
+    /// <summary>The options in the screen's order.</summary>
+    public static readonly ImmutableArray<GameOption> All = ImmutableArray.Create(
+        SoundSwitch, MusicVolume, EffectsVolume, VibrationSwitch,
+        Sensitivity, HoldSteers,
+        QuickStart,
+        ReduceMotion, LargeHudText,
+        Fullscreen, AntiAliasing, ShowFps, FrameCap);
+
+    /// <summary>The option stored under the setting's name; null for a setting that is no option.</summary>
+    public static GameOption ByKey(string key)
+    {
+        foreach (var option in All)
+            if (option.Key == key) return option;
+        return null;
+    }
+}
