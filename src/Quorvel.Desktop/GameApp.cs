@@ -28,11 +28,11 @@ public static class GameApp
         }
         // a replay is read and checked before the data folder is touched; headless, that is all
         ReplayFile replay = null;
-        Level replayGenerated = null;
+        Level replayIn = null;
         if (o.ReplayPath != null)
         {
             levels ??= LevelLibrary.LoadDirectory(AssetPaths.Levels, out levelErrors);
-            replay = ReplayOpening.Open(o.ReplayPath, levels, out int replayLevel, out replayGenerated, out string refused);
+            replay = ReplayOpening.Open(o.ReplayPath, levels, out int replayLevel, out replayIn, out string refused);
             if (replay == null)
             {
                 error.WriteLine(refused);
@@ -44,8 +44,9 @@ public static class GameApp
                 output.WriteLine(ReplayOpening.Line(replay));
                 return 0;
             }
-            // a generated level is put in view when the viewer opens; the game starts as it would
-            if (replayGenerated == null) o.Level = replayLevel;
+            // the replay's level is put in view when the viewer opens, and the game starts as it
+            // would: watching a file never moves the stored progress
+            replayIn ??= levels.GetLevel(replayLevel);
         }
         string dataDir = o.ResolveDataDir();
         string problem = RunOptions.DataFolderProblem(dataDir);
@@ -87,7 +88,7 @@ public static class GameApp
             }
             // the benchmark above measures its own fixed window; play takes the player's choices
             o.TakeStoredDisplayChoices();
-            return WindowHost.Run(o, dataDir, levels, replay: replay, replayLevel: replayGenerated);
+            return WindowHost.Run(o, dataDir, levels, replay: replay, replayLevel: replayIn);
         }
         finally
         {

@@ -742,9 +742,9 @@ public sealed class GameController : Component, IScreenRequests
         }
         else if (fromFile)
         {
-            // a generated level's replay put its planet in view: the progression's comes back under the menu
+            // the file's level was put in view: the progression's comes back under the menu
             var own = LevelDatabase?.GetLevel(ActualLevelID);
-            if (own != null && LevelController.Level != own && LevelController.Level?.generatedSeed != null) LevelController.ReplaceLevel(own);
+            if (own != null && LevelController.Level != own) LevelController.ReplaceLevel(own);
             ShowMainMenu();
         }
         else LevelCompleteCanvasBehavior.ReturnFromReplay();

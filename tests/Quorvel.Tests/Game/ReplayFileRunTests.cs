@@ -61,4 +61,27 @@ public class ReplayFileRunTests : GameTest
         game.Step();
         Assert.True(Consent.IsPanelOpened);
     }
+
+    [Fact]
+    public void Watching_a_file_of_an_earlier_level_leaves_the_stored_progress_and_back_shows_the_progression_s_level()
+    {
+        levels = CircleLevels.Database(circle.Relay("first", 1, passengers: 1), circle.Relay("second", 1, passengers: 1));
+        // a save whose progress is at the second level
+        var settings = GameSceneFactory.Settings(new RunOptions { ReplayPath = "watched.qreplay" }, levels);
+        Assert.Null(settings.startLevel);
+        settings.startLevel = 1;
+        game.Build(settings);
+        scene = game.Scene;
+        Assert.Same(levels.GetLevel(1), LevelController.Level);
+        // as the window opens a file of the first level: that level in view, then the viewer
+        var watched = levels.GetLevel(0);
+        LevelController.ReplaceLevel(watched);
+        Assert.True(GameController.WatchReplayFile(FileFor(watched)));
+        game.StepSeconds(1f);
+        GameController.CloseReplay();
+        game.StepSeconds(2f);
+        Assert.Same(levels.GetLevel(1), LevelController.Level);
+        Assert.Equal(1, GameController.ActualLevelID);
+        Assert.Equal(1, GameController.CurrentLevelID);
+    }
 }
