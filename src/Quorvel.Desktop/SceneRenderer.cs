@@ -659,6 +659,7 @@ void main()
             idx[t + 2] = (ushort)tris[t + 1];
         }
         Raylib.UploadMesh(ref mesh, true);
+        FrameNotes.Add("mesh uploaded");
         u.mesh = mesh;
         u.vertexCount = m.VertexCount;
         u.triangleCount = m.TriangleCount;
