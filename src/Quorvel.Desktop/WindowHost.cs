@@ -84,13 +84,10 @@ public sealed class WindowHost
         // cannot be reopened without it: "auto" opens plain, asks the renderer, and reopens with
         // multisampling only on a real GPU
         if (o.Msaa == MsaaChoice.On) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
         RendererThreads.Apply();
-        // full screen takes the monitor's own size: asking for a portrait mode it lacks leaves the
-        // drawing and the screen disagreeing about the size
-        OpenWindow(o.Fullscreen, w, h);
-        // the monitor is known only once the window is open: a size saved on a larger screen is brought in
-        if (!o.Fullscreen && !o.Benchmark) (w, h) = FitToMonitor(w, h);
+        // the monitor is known only once the window is open: it opens hidden at the default size and
+        // a size saved on a larger screen is brought in before it is shown
+        (w, h) = WindowOpening.Open(RaylibWindowSystem.Instance, flags, o.Fullscreen, w, h, fitToMonitor: !o.Benchmark);
         RendererThreads.Opened(GlInfo.Renderer());
         if (RendererThreads.Chosen > 0)
             Log.Info("[Window]: The software renderer draws on " + RendererThreads.Chosen + " threads; " + RendererThreads.VARIABLE + " sets another count.");
@@ -103,8 +100,7 @@ public sealed class WindowHost
             else
             {
                 Raylib.CloseWindow();
-                Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-                OpenWindow(o.Fullscreen, w, h);
+                WindowOpening.Open(RaylibWindowSystem.Instance, flags | ConfigFlags.Msaa4xHint, o.Fullscreen, w, h, fitToMonitor: false);
                 asked = true;
             }
         }
@@ -174,24 +170,6 @@ public sealed class WindowHost
         }
     }
 
-    static (int w, int h) FitToMonitor(int w, int h)
-    {
-        int m = Raylib.GetCurrentMonitor();
-        var (fw, fh) = WindowPrefs.ClampToMonitor(w, h, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
-        if (fw == w && fh == h) return (w, h);
-        Raylib.SetWindowSize(fw, fh);
-        var at = Raylib.GetMonitorPosition(m);
-        Raylib.SetWindowPosition((int)at.X + (Raylib.GetMonitorWidth(m) - fw) / 2, (int)at.Y + (Raylib.GetMonitorHeight(m) - fh) / 2);
-        return (fw, fh);
-    }
-
-    static void OpenWindow(bool fullscreen, int w, int h)
-    {
-        if (fullscreen) Raylib.InitWindow(0, 0, "Quorvel");
-        else Raylib.InitWindow(w, h, "Quorvel");
-        WindowIcon.Set();
-    }
-
     int Loop()
     {
         OpenAudio();
@@ -217,6 +195,7 @@ public sealed class WindowHost
             {
                 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 double real = Raylib.GetFrameTime();
+                int collections = GC.CollectionCount(0);
                 work.Restart();
                 Update(real);
                 if (Screen.Width != preparedWidth || Screen.Height != preparedHeight)
@@ -229,6 +208,7 @@ public sealed class WindowHost
                 Draw(last);
                 // the wait for the frame cap and the display happens in EndDrawing: not work
                 work.Stop();
+                if (GC.CollectionCount(0) != collections) FrameNotes.Add("garbage collected");
                 RaylibInput.HoldScreenshotKeyForRaylib();
                 Raylib.EndDrawing();
                 long now = Stopwatch.GetTimestamp();
