@@ -20,6 +20,7 @@ public sealed class WindowHost
     readonly Scene scene;
     readonly FixedFrameClock clock = new();
     readonly FrameProfiler profiler = new();
+    readonly StagePrewarm prewarm = new();
     readonly RaylibInput input = new();
     readonly Stopwatch work = new();
     SceneRenderer world;
@@ -224,6 +225,8 @@ public sealed class WindowHost
                 {
                     double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                     Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[Window]: First frame drawn {0:0.00} s after start.", sinceStart));
+                    // the start screen is up: what the tap on Play runs is compiled while it rests
+                    if (bench == null) CodePrewarm.Start();
                 }
                 frame++;
                 if (last) break;
@@ -287,6 +290,9 @@ public sealed class WindowHost
         Screen.Width = Raylib.GetScreenWidth();
         Screen.Height = Raylib.GetScreenHeight();
 
+        // a piece of what the next stage builds on first use, made while nothing else is (the
+        // benchmark measures its stage as it is)
+        if (bench == null) prewarm.Step();
         // the benchmark and the bot draw the same frames on every machine: one fixed step each, so
         // frame N of a run (and its --screenshot) shows the same moment however fast the machine draws
         if (bench != null || options.Autoplay || FixedReplayFrames) scene.Frame(HeadlessRun.FRAME);

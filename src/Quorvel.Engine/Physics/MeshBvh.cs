@@ -98,6 +98,10 @@ public sealed class MeshBvh
         return bvh;
     }
 
+    /// <summary>The mesh's hierarchy if one is built for its current version; builds nothing.</summary>
+    public static bool IsBuilt(Mesh mesh) =>
+        mesh != null && cache.TryGetValue(mesh, out var bvh) && bvh.MeshVersion == mesh.Version;
+
     /// <summary>Lets go of a mesh's cached hierarchy (a level checked at load and not played yet); the next <see cref="For"/> builds it again.</summary>
     public static void Forget(Mesh mesh)
     {

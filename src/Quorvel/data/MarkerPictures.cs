@@ -15,6 +15,9 @@ public static class MarkerPictures
 
     static MarkerPictures() { StaticState.Register(() => Array.Clear(shared)); }
 
+    /// <summary>Whether the shape's shared picture is made already.</summary>
+    public static bool IsMade(MarkerShape shape) => (uint)shape < (uint)shared.Length && shared[(int)shape] != null;
+
     /// <summary>One picture per shape, made on first use and shared; never write to it.</summary>
     public static Texture2D Shared(MarkerShape shape)
     {
