@@ -24,10 +24,19 @@ public static class CodePrewarm
         var thread = new Thread(() =>
         {
             long started = System.Diagnostics.Stopwatch.GetTimestamp();
-            int prepared = 0;
-            foreach (var a in assemblies) prepared += Prepare(Types(a));
+            int prepared = 0, failed = 0;
+            // whatever goes wrong here only leaves code to be compiled where it is first run, as before
+            try
+            {
+                foreach (var a in assemblies)
+                {
+                    prepared += Prepare(Types(a), out int notCompiled);
+                    failed += notCompiled;
+                }
+            }
+            catch (Exception e) { Log.Warning("[Window]: Compiling ahead stopped: " + e.Message); }
             double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
-            Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[Window]: {0} methods compiled ahead in {1:0.00} s.", prepared, seconds));
+            Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[Window]: {0} methods compiled ahead in {1:0.00} s{2}.", prepared, seconds, failed > 0 ? " (" + failed + " could not be, and are compiled when first run)" : ""));
         })
         { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code prewarm" };
         thread.Start();
@@ -41,8 +50,12 @@ public static class CodePrewarm
     }
 
     /// <summary>Compiles every method with a body of the given types that is not generic; returns how many.</summary>
-    public static int Prepare(IEnumerable<Type> types)
+    public static int Prepare(IEnumerable<Type> types) => Prepare(types, out _);
+
+    /// <param name="failed">Methods that could not be compiled ahead (they are compiled, or fail, where they are first run).</param>
+    public static int Prepare(IEnumerable<Type> types, out int failed)
     {
+        failed = 0;
         const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         int prepared = 0;
         foreach (var type in types)
@@ -50,7 +63,7 @@ public static class CodePrewarm
             if (type.ContainsGenericParameters) continue;
             MethodBase[] methods;
             try { methods = type.GetMethods(All).Cast<MethodBase>().Concat(type.GetConstructors(All)).ToArray(); }
-            catch (Exception e) when (e is TypeLoadException or FileNotFoundException) { continue; }
+            catch (Exception) { failed++; continue; }
             foreach (var m in methods)
             {
                 if (m.IsAbstract || m.ContainsGenericParameters || m.IsConstructor && m.IsStatic) continue;
@@ -60,8 +73,7 @@ public static class CodePrewarm
                     RuntimeHelpers.PrepareMethod(m.MethodHandle);
                     prepared++;
                 }
-                // a method that cannot be compiled here is compiled (or fails) where it is called, as before
-                catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or BadImageFormatException or InvalidProgramException or FileNotFoundException or MissingMethodException) { }
+                catch (Exception) { failed++; }
             }
         }
         return prepared;
