@@ -21,6 +21,7 @@ public sealed class WindowHost
     readonly FixedFrameClock clock = new();
     readonly FrameProfiler profiler = new();
     readonly StagePrewarm prewarm = new();
+    Func<bool> prepareDrawing;
     readonly RaylibInput input = new();
     readonly Stopwatch work = new();
     SceneRenderer world;
@@ -291,8 +292,9 @@ public sealed class WindowHost
         Screen.Height = Raylib.GetScreenHeight();
 
         // a piece of what the next stage builds on first use, made while nothing else is (the
-        // benchmark measures its stage as it is)
-        if (bench == null) prewarm.Step();
+        // benchmark measures its stage as it is, once the drawing has found what it needs)
+        if (bench == null) prewarm.Step(prepareDrawing ??= world.PrepareOne);
+        else world.PrepareOne();
         // the benchmark and the bot draw the same frames on every machine: one fixed step each, so
         // frame N of a run (and its --screenshot) shows the same moment however fast the machine draws
         if (bench != null || options.Autoplay || FixedReplayFrames) scene.Frame(HeadlessRun.FRAME);

@@ -16,6 +16,8 @@ public class StagePrewarmTests : GameTest
         for (int i = 0; i < n; i++)
         {
             prewarm.Step();
+            // the hierarchy is built on a worker: a test steps far faster than a window
+            prewarm.WaitForBuild();
             game.Step();
         }
     }
