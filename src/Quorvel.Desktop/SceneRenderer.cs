@@ -320,17 +320,18 @@ void main()
         var m = pendingBall;
         pendingBall = null;
         if (m == null || balls.TryGetValue(m, out var known) && known.version == m.Version) return false;
-        var vertices = (Float3[])m.Vertices.Clone();
-        var triangles = (int[])m.Triangles.Clone();
         findingFor = m;
         findingVersion = m.Version;
-        finding = Task.Run(() =>
-        {
-            bool ok = SolidBall.Inscribed(vertices, triangles, out var centre, out float radius, out float outer);
-            return (ok, centre, radius, outer);
-        });
+        finding = FindOffFrame((Float3[])m.Vertices.Clone(), (int[])m.Triangles.Clone());
         return true;
     }
+
+    // apart, so that its closure is made only here and not on every call of PrepareOne
+    static Task<(bool ok, Float3 centre, float radius, float outer)> FindOffFrame(Float3[] vertices, int[] triangles) => Task.Run(() =>
+    {
+        bool ok = SolidBall.Inscribed(vertices, triangles, out var centre, out float radius, out float outer);
+        return (ok, centre, radius, outer);
+    });
 
     bool Ball(Mesh m, out Float3 centre, out float radius, out float outer)
     {

@@ -21,6 +21,9 @@ public sealed class StagePrewarm
     Mesh buildingFor;
     int buildingVersion;
 
+    // apart, so that its closure is made only here and not on every call of Step
+    static Task<MeshBvh> BuildOffFrame(Float3[] vertices, int[] triangles) => Task.Run(() => MeshBvh.Build(vertices, triangles));
+
     /// <summary>Waits for a hierarchy or the pictures being made off the frame (for a caller that steps frames faster than it is built); the next <see cref="Step"/> keeps it.</summary>
     public void WaitForBuild()
     {
@@ -59,11 +62,9 @@ public sealed class StagePrewarm
         var mesh = PlanetMesh;
         if (building == null && mesh != null && mesh.TriangleCount > 0 && !MeshBvh.IsBuilt(mesh))
         {
-            var vertices = (Float3[])mesh.Vertices.Clone();
-            var triangles = (int[])mesh.Triangles.Clone();
             buildingFor = mesh;
             buildingVersion = mesh.Version;
-            building = Task.Run(() => MeshBvh.Build(vertices, triangles));
+            building = BuildOffFrame((Float3[])mesh.Vertices.Clone(), (int[])mesh.Triangles.Clone());
             return;
         }
         if (drawing != null && drawing()) return;

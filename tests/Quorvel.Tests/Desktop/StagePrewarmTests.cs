@@ -42,6 +42,19 @@ public class StagePrewarmTests : GameTest
     }
 
     [Fact]
+    public void Once_everything_is_made_a_frames_step_makes_no_garbage()
+    {
+        Start();
+        Frames(20);
+        Assert.True(prewarm.Done);
+        var world = new SceneRenderer();
+        Func<bool> drawing = world.PrepareOne;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) prewarm.Step(drawing);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_planet_swapped_in_has_its_hierarchy_built_during_the_grow_in_before_its_first_stage_loads()
     {
         Start();
