@@ -190,6 +190,8 @@ public sealed class WindowHost
         ui.PrepareText(scene, MenuOnlyCanvases);
         int preparedWidth = Screen.Width, preparedHeight = Screen.Height;
         var garbage = new GarbageBudget(startingTotal: GC.GetTotalAllocatedBytes(false));
+        // what was done before the first frame (the scene's start, a benchmark's headless way to its stage) is no frame's
+        FrameNotes.Clear();
         long previous = Stopwatch.GetTimestamp();
         try
         {
