@@ -58,6 +58,7 @@ public sealed class CanvasLayers : IDisposable
             int w = Math.Max(t.Texture.Width, RoundUp(bounds.width)), h = Math.Max(t.Texture.Height, RoundUp(bounds.height));
             if (t.Id != 0) Raylib.UnloadRenderTexture(t);
             t = ColourTarget.Load(w, h);
+            FrameNotes.Add("canvas layer made");
             // one texel a pixel: nothing to filter
             Raylib.SetTextureFilter(t.Texture, TextureFilter.Point);
             layer.HasDrawing = false;

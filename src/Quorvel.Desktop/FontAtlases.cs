@@ -276,6 +276,7 @@ public sealed unsafe class FontAtlases : IDisposable
             Format = oneByte ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha,
         };
         var texture = Raylib.LoadTextureFromImage(atlas);
+        FrameNotes.Add("glyph atlas made");
         if (oneByte && texture.Id != 0) GlSwizzle.AlphaFromRed(texture.Id);
         Raylib.UnloadImage(atlas);
         // glyphs land on whole pixels at their own size; filtering matters only for the buckets shrunk or turned

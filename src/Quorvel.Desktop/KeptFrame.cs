@@ -75,6 +75,7 @@ public sealed unsafe partial class KeptFrame : IDisposable
         {
             if (target.Id != 0) Raylib.UnloadRenderTexture(target);
             target = depth ? Raylib.LoadRenderTexture(width, height) : ColourTarget.Load(width, height);
+            FrameNotes.Add("kept drawing made");
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
         }
         Raylib.BeginTextureMode(target);

@@ -739,6 +739,7 @@ void main()
             {
                 var img = new Image { Data = b, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 e.tex = Raylib.LoadTextureFromImage(img);
+                FrameNotes.Add("texture uploaded");
             }
             Raylib.SetTextureFilter(e.tex, TextureFilter.Bilinear);
             // clamped: with repeat, bilinear filtering bleeds the opposite edge into each border

@@ -20,6 +20,8 @@ public sealed class WindowHost
     readonly Scene scene;
     readonly FixedFrameClock clock = new();
     readonly FrameProfiler profiler = new();
+    readonly StagePrewarm prewarm = new();
+    Func<bool> prepareDrawing;
     readonly RaylibInput input = new();
     readonly Stopwatch work = new();
     SceneRenderer world;
@@ -84,13 +86,10 @@ public sealed class WindowHost
         // cannot be reopened without it: "auto" opens plain, asks the renderer, and reopens with
         // multisampling only on a real GPU
         if (o.Msaa == MsaaChoice.On) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
         RendererThreads.Apply();
-        // full screen takes the monitor's own size: asking for a portrait mode it lacks leaves the
-        // drawing and the screen disagreeing about the size
-        OpenWindow(o.Fullscreen, w, h);
-        // the monitor is known only once the window is open: a size saved on a larger screen is brought in
-        if (!o.Fullscreen && !o.Benchmark) (w, h) = FitToMonitor(w, h);
+        // the monitor is known only once the window is open: it opens hidden at the default size and
+        // a size saved on a larger screen is brought in before it is shown
+        (w, h) = WindowOpening.Open(RaylibWindowSystem.Instance, flags, o.Fullscreen, w, h, fitToMonitor: !o.Benchmark);
         RendererThreads.Opened(GlInfo.Renderer());
         if (RendererThreads.Chosen > 0)
             Log.Info("[Window]: The software renderer draws on " + RendererThreads.Chosen + " threads; " + RendererThreads.VARIABLE + " sets another count.");
@@ -103,8 +102,7 @@ public sealed class WindowHost
             else
             {
                 Raylib.CloseWindow();
-                Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-                OpenWindow(o.Fullscreen, w, h);
+                WindowOpening.Open(RaylibWindowSystem.Instance, flags | ConfigFlags.Msaa4xHint, o.Fullscreen, w, h, fitToMonitor: false);
                 asked = true;
             }
         }
@@ -174,24 +172,6 @@ public sealed class WindowHost
         }
     }
 
-    static (int w, int h) FitToMonitor(int w, int h)
-    {
-        int m = Raylib.GetCurrentMonitor();
-        var (fw, fh) = WindowPrefs.ClampToMonitor(w, h, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
-        if (fw == w && fh == h) return (w, h);
-        Raylib.SetWindowSize(fw, fh);
-        var at = Raylib.GetMonitorPosition(m);
-        Raylib.SetWindowPosition((int)at.X + (Raylib.GetMonitorWidth(m) - fw) / 2, (int)at.Y + (Raylib.GetMonitorHeight(m) - fh) / 2);
-        return (fw, fh);
-    }
-
-    static void OpenWindow(bool fullscreen, int w, int h)
-    {
-        if (fullscreen) Raylib.InitWindow(0, 0, "Quorvel");
-        else Raylib.InitWindow(w, h, "Quorvel");
-        WindowIcon.Set();
-    }
-
     int Loop()
     {
         OpenAudio();
@@ -210,6 +190,8 @@ public sealed class WindowHost
         ui.PrepareText(scene, MenuOnlyCanvases);
         int preparedWidth = Screen.Width, preparedHeight = Screen.Height;
         var garbage = new GarbageBudget(startingTotal: GC.GetTotalAllocatedBytes(false));
+        // what was done before the first frame (the scene's start, a benchmark's headless way to its stage) is no frame's
+        FrameNotes.Clear();
         long previous = Stopwatch.GetTimestamp();
         try
         {
@@ -217,6 +199,7 @@ public sealed class WindowHost
             {
                 long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 double real = Raylib.GetFrameTime();
+                int collections = GC.CollectionCount(0);
                 work.Restart();
                 Update(real);
                 if (Screen.Width != preparedWidth || Screen.Height != preparedHeight)
@@ -229,6 +212,7 @@ public sealed class WindowHost
                 Draw(last);
                 // the wait for the frame cap and the display happens in EndDrawing: not work
                 work.Stop();
+                if (GC.CollectionCount(0) != collections) FrameNotes.Add("garbage collected");
                 RaylibInput.HoldScreenshotKeyForRaylib();
                 Raylib.EndDrawing();
                 long now = Stopwatch.GetTimestamp();
@@ -244,6 +228,8 @@ public sealed class WindowHost
                 {
                     double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                     Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "[Window]: First frame drawn {0:0.00} s after start.", sinceStart));
+                    // the start screen is up: what the tap on Play runs is compiled while it rests
+                    if (bench == null) CodePrewarm.Start();
                 }
                 frame++;
                 if (last) break;
@@ -307,6 +293,10 @@ public sealed class WindowHost
         Screen.Width = Raylib.GetScreenWidth();
         Screen.Height = Raylib.GetScreenHeight();
 
+        // a piece of what the next stage builds on first use, made while nothing else is (the
+        // benchmark measures its stage as it is, once the drawing has found what it needs)
+        if (bench == null) prewarm.Step(prepareDrawing ??= world.PrepareOne);
+        else world.PrepareOne();
         // the benchmark and the bot draw the same frames on every machine: one fixed step each, so
         // frame N of a run (and its --screenshot) shows the same moment however fast the machine draws
         if (bench != null || options.Autoplay || FixedReplayFrames) scene.Frame(HeadlessRun.FRAME);

@@ -98,6 +98,22 @@ public sealed class MeshBvh
         return bvh;
     }
 
+    /// <summary>The mesh's hierarchy if one is built for its current version; builds nothing.</summary>
+    public static bool IsBuilt(Mesh mesh) =>
+        mesh != null && cache.TryGetValue(mesh, out var bvh) && bvh.MeshVersion == mesh.Version;
+
+    /// <summary>
+    /// Keeps a hierarchy built elsewhere (off the frame, from copies of the mesh's arrays at
+    /// <paramref name="version"/>) as the mesh's, unless the mesh has changed since or has one already.
+    /// </summary>
+    public static bool Keep(Mesh mesh, MeshBvh bvh, int version)
+    {
+        if (mesh == null || bvh == null || mesh.Version != version || IsBuilt(mesh)) return false;
+        bvh.MeshVersion = version;
+        cache.AddOrUpdate(mesh, bvh);
+        return true;
+    }
+
     /// <summary>Lets go of a mesh's cached hierarchy (a level checked at load and not played yet); the next <see cref="For"/> builds it again.</summary>
     public static void Forget(Mesh mesh)
     {

@@ -196,7 +196,9 @@ public static class KeyValueStore
     /// <summary>Writes pending changes (the scene calls this after every frame).</summary>
     public static void FlushIfDirty()
     {
-        if (dirty) Save();
+        if (!dirty) return;
+        FrameNotes.Add("store saved");
+        Save();
     }
 
     /// <summary>

@@ -26,6 +26,9 @@ public static class MarkerMeshes
     /// shows it (so a pooled car, passenger or finish changes its marker without allocating); scale
     /// the node for the size, and never modify the mesh.
     /// </summary>
+    /// <summary>Whether the shape's shared mesh is made already.</summary>
+    public static bool IsMade(MarkerShape shape) => (uint)shape < (uint)shared.Length && shared[(int)shape] != null;
+
     public static Mesh Shared(MarkerShape shape)
     {
         int i = (uint)shape < (uint)shared.Length ? (int)shape : 0;

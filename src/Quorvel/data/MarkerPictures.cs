@@ -15,6 +15,17 @@ public static class MarkerPictures
 
     static MarkerPictures() { StaticState.Register(() => Array.Clear(shared)); }
 
+    /// <summary>Whether the shape's shared picture is made already.</summary>
+    public static bool IsMade(MarkerShape shape) => (uint)shape < (uint)shared.Length && shared[(int)shape] != null;
+
+    /// <summary>Keeps a picture made elsewhere by <see cref="Build"/> at <see cref="SIZE"/> (off the frame) as the shape's, unless it has one already.</summary>
+    public static bool Keep(MarkerShape shape, Texture2D picture)
+    {
+        if ((uint)shape >= (uint)shared.Length || picture == null || shared[(int)shape] != null) return false;
+        shared[(int)shape] = picture;
+        return true;
+    }
+
     /// <summary>One picture per shape, made on first use and shared; never write to it.</summary>
     public static Texture2D Shared(MarkerShape shape)
     {

@@ -461,6 +461,7 @@ public sealed class GameController : Component, IScreenRequests
 
     public static void PlayLevel()
     {
+        FrameNotes.Play("Play tapped");
         playStarted = true;
         MainMenuUiBehavior.Hide(0.4f);
         LevelController.LoadStages();

@@ -143,6 +143,7 @@ public sealed class LevelController : Component, IStageEvents
             Log.Error("[LevelController]: No level to load.");
             return;
         }
+        FrameNotes.Add("level loaded");
         RecycleSaves();
         passengers.Clear();
 
@@ -183,6 +184,7 @@ public sealed class LevelController : Component, IStageEvents
 
     public static void LoadStages()
     {
+        FrameNotes.Add("stages loaded");
         var root = LevelParent;
         Float3 rootEuler = root.EulerAngles;
         Quatf planetRotation = Planet.Node.Rotation;
@@ -272,6 +274,7 @@ public sealed class LevelController : Component, IStageEvents
 
     public static void SpawnWithBounce(float duration)
     {
+        FrameNotes.Add("stage spawned");
         Player?.SpawnBounce(duration);
         for (int i = 0; i < aiCars.Count; i++) aiCars[i].SpawnBounce(duration);
         foreach (var pair in passengers)
@@ -306,6 +309,7 @@ public sealed class LevelController : Component, IStageEvents
 
     public static void StartSimulation()
     {
+        FrameNotes.Add("stage live");
         Tween.NextFrame(startLiveFrame, 1);
         for (int i = 0; i < aiCars.Count; i++)
         {
@@ -392,6 +396,7 @@ public sealed class LevelController : Component, IStageEvents
 
     static void SpawnFinish(CarBehavior car)
     {
+        FrameNotes.Add("finish shown");
         var node = finishPool.GetPooledObject(true);
         int index = aiCars.IndexOf(car);
         var stage = index >= 0 ? Level.GetLevelStage(index) : LevelStage;

@@ -176,7 +176,7 @@ public class HostPiecesTests : EngineTest
         Assert.Equal("144 fps  0.5 ms  40 draws", p.Text);
         Assert.Null(p.Summary());
         for (int i = 0; i < FrameProfiler.WarmFrames; i++) p.Record(1 / 60.0, msTicks, 1, 8);
-        Assert.Contains("after the first 120: 60 fps, slowest 1.0 ms of work, 8 bytes allocated per frame, in 87 of 87 frames", p.Summary());
+        Assert.Contains("after the first 120: 60 fps, slowest 1.0 ms of work (frame 121: nothing noted), 8 bytes allocated per frame, in 87 of 87 frames", p.Summary());
     }
 
     [Fact]
@@ -191,6 +191,41 @@ public class HostPiecesTests : EngineTest
     }
 
     [Fact]
+    public void The_exit_line_names_the_slowest_frames_and_counts_the_tap_on_Play_within_the_warm_up()
+    {
+        var p = new FrameProfiler();
+        long msTicks = System.Diagnostics.Stopwatch.Frequency / 1000;
+        for (int i = 1; i <= 300; i++)
+        {
+            long work = msTicks;
+            if (i == 10) work = 90 * msTicks; // before the tap: the menu's own start, not counted after Play
+            if (i == 50) { FrameNotes.Play("Play tapped"); FrameNotes.Add("stages loaded"); FrameNotes.Add("stages loaded"); work = 40 * msTicks; }
+            if (i == 74) { FrameNotes.Add("stage spawned"); FrameNotes.Add("glyph atlas made"); work = 12 * msTicks; }
+            if (i == 200) { FrameNotes.Add("stage live"); work = 20 * msTicks; }
+            p.Record(1 / 60.0, work, 1, 0);
+            // a frame's notes are its own: the next frame starts with none
+            Assert.Equal(0, FrameNotes.Count);
+        }
+        string line = p.Summary();
+        Assert.Contains("slowest 20.0 ms of work (frame 200: stage live),", line);
+        Assert.EndsWith("; slowest after Play 40.0 ms (frame 50, 0 frames after the tap: Play tapped, stages loaded)", line);
+        Assert.Equal(50, p.PlayFrame);
+        Assert.Equal(40.0, p.SlowestAfterPlayMs, 3);
+    }
+
+    [Fact]
+    public void Without_a_tap_on_Play_the_exit_line_has_no_after_Play_figure_and_an_unnoted_frame_says_so()
+    {
+        var p = new FrameProfiler();
+        long msTicks = System.Diagnostics.Stopwatch.Frequency / 1000;
+        for (int i = 1; i <= 200; i++) p.Record(1 / 60.0, i == 150 ? 5 * msTicks : msTicks, 1, 0);
+        string line = p.Summary();
+        Assert.Contains("slowest 5.0 ms of work (frame 150: nothing noted)", line);
+        Assert.DoesNotContain("after Play", line);
+        Assert.Equal(0, p.SlowestAfterPlayMs);
+    }
+
+    [Fact]
     public void Measuring_with_the_overlay_hidden_makes_no_garbage()
     {
         var p = new FrameProfiler();
@@ -198,7 +233,13 @@ public class HostPiecesTests : EngineTest
         p.Record(1 / 60.0, msTicks, 5, 0);
         long before = GC.GetAllocatedBytesForCurrentThread();
         // many half-second windows, none of them shown
-        for (int i = 0; i < 600; i++) p.Record(1 / 60.0, msTicks, 5, 0);
+        for (int i = 0; i < 600; i++)
+        {
+            // the game's notes, and the tap on Play, are kept by reference
+            if (i == 300) FrameNotes.Play("Play tapped");
+            FrameNotes.Add("stages loaded");
+            p.Record(1 / 60.0, msTicks + i, 5, 0);
+        }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal("60 fps  1.0 ms  5 draws", p.Text);
     }
