@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -15,9 +16,10 @@ public static class CodePrewarm
     // the game's own assemblies and the libraries it steps every frame
     static readonly string[] Names = { "Quorvel", "Quorvel.Engine", "Quorvel.Kit", "Quorvel.Desktop", "Jitter2" };
 
-    /// <summary>Starts compiling on a low-priority background thread; the game goes on meanwhile.</summary>
+    /// <summary>Starts compiling on a low-priority background thread; the game goes on meanwhile. Null where nothing is compiled at run time (the native build).</summary>
     public static Thread Start()
     {
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return null;
         var assemblies = new List<Assembly>();
         foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
             if (Array.IndexOf(Names, a.GetName().Name) >= 0) assemblies.Add(a);
@@ -43,6 +45,8 @@ public static class CodePrewarm
         return thread;
     }
 
+    // what trimming removed is never run, so it needs no compiling: the types left are enough
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only the types that are there are compiled ahead; a trimmed one is never run.")]
     static Type[] Types(Assembly a)
     {
         try { return a.GetTypes(); }
@@ -53,6 +57,7 @@ public static class CodePrewarm
     public static int Prepare(IEnumerable<Type> types) => Prepare(types, out _);
 
     /// <param name="failed">Methods that could not be compiled ahead (they are compiled, or fail, where they are first run).</param>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only the methods that are there are compiled ahead; a trimmed one is never run.")]
     public static int Prepare(IEnumerable<Type> types, out int failed)
     {
         failed = 0;
