@@ -20,7 +20,7 @@ public sealed class GameController : Component, IScreenRequests
 
     static GameController instance;
 
-    // developer jumps only act before the first Play or while a stage is live
+    // from Play (or a jump, a chosen level, a generated start) until the menu is back; jumps, Levels and Reset wait on it
     static bool playStarted;
 
     static readonly TweenCallback showStage = ShowStage;
@@ -71,7 +71,6 @@ public sealed class GameController : Component, IScreenRequests
         internal set => playStarted = value;
     }
 
-    // the window's host reaches the replays here
     /// <summary>Every completed level saves its replay as Save replay would (--save-replays).</summary>
     public static bool SaveReplays
     {
