@@ -88,7 +88,7 @@ public static class WindowBenchmark
             var complete = LevelCompleteCanvasBehavior.Instance;
             if (complete != null && complete.canvas.Enabled) bot.Enabled = false;
             if (LevelCompleteCanvasBehavior.IsWaitingForNext)
-                return GameController.WatchReplay() ? null : "the replay viewer did not open on the completed level.";
+                return ReplayViewerEntry.WatchReplay() ? null : "the replay viewer did not open on the completed level.";
             scene.Frame(STEP);
         }
         return "the autopilot did not complete the level in " + PREPARE_LIMIT + " s of game time.";

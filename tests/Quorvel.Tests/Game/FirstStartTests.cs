@@ -62,7 +62,7 @@ public class StoredRangeTests : GameTest
     {
         // actual, completed, volume as stored; then as played (-1: the last level) and whether a line says so
         { "-5", "-5", "1", 0, 0, 1f, true },
-        { "2147483647", "2147483647", "2.5", -1, GameController.MAX_COMPLETED_LEVELS, 1f, true },
+        { "2147483647", "2147483647", "2.5", -1, Progression.MAX_COMPLETED_LEVELS, 1f, true },
         { "99", "40", "0.5", -1, 40, 0.5f, true },
         { "3", "40", "-1", 3, 40, 0f, true },
         { "3", "40", "0.5", 3, 40, 0.5f, false },

@@ -96,9 +96,9 @@ public class GeneratedPlayTests : GameTest
         scene = game.Scene;
         game.Tap("Endless Button");
         // the menu stays while the first level is proven
-        Assert.Equal(PlayMode.Endless, GameController.Mode);
+        Assert.Equal(PlayMode.Endless, GeneratedRuns.Mode);
         HeadlessRun.Attach(scene, true);
-        Assert.True(game.Until(() => GameController.Endless.Finished >= 2, 400f), "two endless levels finished");
+        Assert.True(game.Until(() => GeneratedRuns.Endless.Finished >= 2, 400f), "two endless levels finished");
 
         Assert.Equal(new[] { 2, 3, 4 }, prover.Asked.Select(a => a.difficulty).Take(3));
         Assert.Equal(3, GameController.ActualLevelID);
@@ -128,7 +128,7 @@ public class GeneratedPlayTests : GameTest
         Assert.Equal(2, GameController.CurrentLevelID);
         // Next goes on with the progression's own level, its numbers as they were
         Assert.True(game.Until(() => LevelController.Level == shipped.Value.GetLevel(2), 30f), "back on the progression's level");
-        Assert.Equal(PlayMode.Progression, GameController.Mode);
+        Assert.Equal(PlayMode.Progression, GeneratedRuns.Mode);
         Assert.Equal(2, GameController.CurrentLevelID);
     }
 
@@ -177,12 +177,12 @@ public class GeneratedPlayTests : GameTest
 
     public static TheoryData<string, string, string> EntriesDuringAProof => new()
     {
-        { "Daily Button", "Play Button", GameController.DAILY_PROOF_TEXT },
-        { "Daily Button", GameScene.LEVELS_BUTTON, GameController.DAILY_PROOF_TEXT },
-        { "Daily Button", "Endless Button", GameController.DAILY_PROOF_TEXT },
-        { "Endless Button", "Play Button", GameController.ENDLESS_PROOF_TEXT },
-        { "Endless Button", GameScene.LEVELS_BUTTON, GameController.ENDLESS_PROOF_TEXT },
-        { "Endless Button", "Daily Button", GameController.ENDLESS_PROOF_TEXT },
+        { "Daily Button", "Play Button", GeneratedRuns.DAILY_PROOF_TEXT },
+        { "Daily Button", GameScene.LEVELS_BUTTON, GeneratedRuns.DAILY_PROOF_TEXT },
+        { "Daily Button", "Endless Button", GeneratedRuns.DAILY_PROOF_TEXT },
+        { "Endless Button", "Play Button", GeneratedRuns.ENDLESS_PROOF_TEXT },
+        { "Endless Button", GameScene.LEVELS_BUTTON, GeneratedRuns.ENDLESS_PROOF_TEXT },
+        { "Endless Button", "Daily Button", GeneratedRuns.ENDLESS_PROOF_TEXT },
     };
 
     [Theory]
@@ -211,7 +211,7 @@ public class GeneratedPlayTests : GameTest
         Assert.True(game.Until(() => GameController.PlayStarted, 10f), "the proven level never started");
         Assert.True(game.Until(() => LevelController.IsSimulating, 15f));
         Assert.NotNull(LevelController.Level.generatedSeed);
-        Assert.Equal(entry == "Daily Button" ? PlayMode.Daily : PlayMode.Endless, GameController.Mode);
+        Assert.Equal(entry == "Daily Button" ? PlayMode.Daily : PlayMode.Endless, GeneratedRuns.Mode);
         Assert.False(MainMenuUiBehavior.Canvas.Enabled);
     }
 
@@ -224,8 +224,8 @@ public class GeneratedPlayTests : GameTest
         game.StepSeconds(0.3f);
         game.Tap(MainMenuLayout.CANCEL_PROOF_BUTTON);
         Assert.Equal(1, prover.Cancelled);
-        Assert.False(GameController.IsProving);
-        Assert.Equal(PlayMode.Progression, GameController.Mode);
+        Assert.False(GeneratedRuns.IsProving);
+        Assert.Equal(PlayMode.Progression, GeneratedRuns.Mode);
         Assert.False(game.Find(MainMenuLayout.CANCEL_PROOF_BUTTON).ActiveInHierarchy);
         Assert.Equal("", MenuLine);
 
@@ -234,7 +234,7 @@ public class GeneratedPlayTests : GameTest
         Assert.True(game.Until(() => LevelController.IsSimulating, 10f));
         game.StepSeconds(5f);
         Assert.Same(progression, LevelController.Level);
-        Assert.Equal(PlayMode.Progression, GameController.Mode);
+        Assert.Equal(PlayMode.Progression, GeneratedRuns.Mode);
     }
 
     [Fact]
@@ -245,16 +245,16 @@ public class GeneratedPlayTests : GameTest
         game.Tap("Endless Button");
         game.StepSeconds(0.2f);
         OptionsScreenBehavior.Open();
-        Assert.True(game.Until(() => GameController.Pending?.Ready != null, 5f), "the proof never ended");
+        Assert.True(game.Until(() => GeneratedRuns.Pending?.Ready != null, 5f), "the proof never ended");
         game.StepSeconds(2f);
         Assert.False(GameController.PlayStarted, "the level started under the Options screen");
         Assert.Same(progression, LevelController.Level);
-        Assert.Equal(GameController.ENDLESS_PROOF_TEXT, MenuLine);
+        Assert.Equal(GeneratedRuns.ENDLESS_PROOF_TEXT, MenuLine);
 
         OptionsScreenBehavior.Close();
         Assert.True(game.Until(() => GameController.PlayStarted, 3f), "the level did not start once the menu was back");
         Assert.True(game.Until(() => LevelController.IsSimulating, 15f));
-        Assert.Equal(PlayMode.Endless, GameController.Mode);
+        Assert.Equal(PlayMode.Endless, GeneratedRuns.Mode);
     }
 
     [Fact]
@@ -263,10 +263,10 @@ public class GeneratedPlayTests : GameTest
         var prover = StartProving(2);
         prover.Fails = _ => true;
         game.Tap("Daily Button");
-        Assert.True(game.Until(() => !GameController.IsProving, 10f), "the proof never gave up");
-        Assert.Equal(GameController.NO_PROOF_TEXT, MenuLine);
+        Assert.True(game.Until(() => !GeneratedRuns.IsProving, 10f), "the proof never gave up");
+        Assert.Equal(GeneratedRuns.NO_PROOF_TEXT, MenuLine);
         Assert.False(game.Find(MainMenuLayout.CANCEL_PROOF_BUTTON).ActiveInHierarchy);
-        Assert.Equal(PlayMode.Progression, GameController.Mode);
+        Assert.Equal(PlayMode.Progression, GeneratedRuns.Mode);
         foreach (var entry in new[] { "Play Button", GameScene.LEVELS_BUTTON, "Daily Button", "Endless Button" })
             Assert.True(game.IsTappable(entry), entry + " still waits");
     }

@@ -87,7 +87,7 @@ public class LevelSelectTests : GameTest
         OpenLevels();
 
         game.Tap(GameScene.LevelCard(0));
-        Assert.True(GameController.OnSideTrip);
+        Assert.True(SideTrips.OnSideTrip);
         Assert.True(game.Until(() => LevelController.Level.Name == "one" && LevelController.IsSimulating, 10f));
         // the HUD names the level being played, not the progression's
         Assert.Equal("Level 1", GameCanvasBehavior.Instance.levelText.text);
@@ -98,7 +98,7 @@ public class LevelSelectTests : GameTest
         // back on the cards, the progression's planet loaded again under them
         Assert.True(game.Until(() => LevelsCanvasBehavior.IsOpen, 8f), "Next did not go back to the Levels screen");
         Assert.False(MainMenuUiBehavior.Canvas.Enabled);
-        Assert.False(GameController.OnSideTrip);
+        Assert.False(SideTrips.OnSideTrip);
         Assert.Equal("three", LevelController.Level.Name);
 
         game.StepSeconds(0.5f);
@@ -152,7 +152,7 @@ public class LevelSelectTests : GameTest
         Start(Four());
         OpenLevels();
         game.Tap(GameScene.LevelCard(0));
-        Assert.False(GameController.OnSideTrip);
+        Assert.False(SideTrips.OnSideTrip);
         CompleteAndTapNext();
         AssertProgress(1, 1);
         Assert.True(game.Until(() => LevelController.Level.Name == "two" && LevelController.IsSimulating, 20f));
@@ -232,7 +232,7 @@ public class LevelSelectTests : GameTest
         Press(InputKey.Enter);
         Assert.True(game.Until(() => LevelController.IsSimulating, 10f));
         Assert.Equal("two", LevelController.Level.Name);
-        Assert.True(GameController.OnSideTrip);
+        Assert.True(SideTrips.OnSideTrip);
     }
 
     [Fact]

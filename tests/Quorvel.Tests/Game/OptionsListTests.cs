@@ -102,7 +102,7 @@ public class OptionsListTests : GameTest
         var before = GameOptions.All.ToDictionary(o => o.Key, o => KeyValueStore.GetString(GameSettingsPrefs.StoreKey(o.Key), "-"));
         Assert.DoesNotContain("-", before.Values);
 
-        Assert.True(GameController.ResetProgress());
+        Assert.True(Progression.ResetProgress());
         Assert.Equal(0, GameController.CurrentLevelID);
         foreach (var o in GameOptions.All)
             Assert.True(before[o.Key] == KeyValueStore.GetString(GameSettingsPrefs.StoreKey(o.Key), "-"), o.Key + " changed by the reset");

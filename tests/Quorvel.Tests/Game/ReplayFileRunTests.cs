@@ -40,7 +40,7 @@ public class ReplayFileRunTests : GameTest
         }
         Assert.True(ReplayViewer.IsOpen);
         // back on the start screen of the same run: still nothing asked, nothing shown
-        GameController.CloseReplay();
+        ReplayViewerEntry.CloseReplay();
         game.StepSeconds(2f);
         Assert.False(ReplayViewer.IsOpen);
         Assert.False(Consent.IsPanelOpened);
@@ -78,7 +78,7 @@ public class ReplayFileRunTests : GameTest
         LevelController.ReplaceLevel(watched);
         Assert.True(GameController.WatchReplayFile(FileFor(watched)));
         game.StepSeconds(1f);
-        GameController.CloseReplay();
+        ReplayViewerEntry.CloseReplay();
         game.StepSeconds(2f);
         Assert.Same(levels.GetLevel(1), LevelController.Level);
         Assert.Equal(1, GameController.ActualLevelID);

@@ -21,7 +21,7 @@ public class HudTextFitTests : GameTest
     static readonly string[] Labels =
     {
         "Level 1", "Level 88", "Level 1000", "Daily planet",
-        GameController.EndlessLabel(0), GameController.EndlessLabel(1), GameController.EndlessLabel(1234),
+        GeneratedRuns.EndlessLabel(0), GeneratedRuns.EndlessLabel(1), GeneratedRuns.EndlessLabel(1234),
     };
 
     [Theory]
@@ -71,8 +71,8 @@ public class HudTextFitTests : GameTest
     }
 
     [Theory]
-    [InlineData(GameController.DAILY_PROOF_TEXT)]
-    [InlineData(GameController.ENDLESS_PROOF_TEXT)]
+    [InlineData(GeneratedRuns.DAILY_PROOF_TEXT)]
+    [InlineData(GeneratedRuns.ENDLESS_PROOF_TEXT)]
     public void A_proofs_line_fits_beside_its_cancel(string line)
     {
         // canvas units on the reference, where the menu's sizes are authored
