@@ -1,7 +1,5 @@
 using System.Runtime.InteropServices;
-using System.Text;
 using Raylib_cs;
-using RlTexture = Raylib_cs.Texture2D;
 using Texture2D = Quorvel.Texture2D;
 
 namespace Quorvel.Desktop;

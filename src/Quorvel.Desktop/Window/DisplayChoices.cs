@@ -4,15 +4,16 @@ namespace Quorvel.Desktop;
 
 /// <summary>
 /// The window's display choices: fullscreen and back (keeping the windowed size), the frame cap,
-/// the Overlay, and the smallest size; the stored choices followed when the player changes them.
+/// the overlay, and the smallest size; the stored choices followed when the player changes them.
 /// </summary>
 public sealed class DisplayChoices
 {
-    /// <summary>Whether the frame-rate Overlay shows.</summary>
+    /// <summary>Whether the frame-rate overlay shows.</summary>
     public bool Overlay;
     // the stored display choices as last followed: a change (the Options screen) is applied once
     bool followedFullscreen, followedShowFps;
     int followedMaxFps;
+    /// <summary>The window's size out of fullscreen: restored on leaving it, saved when the game closes.</summary>
     public int WindowedWidth, WindowedHeight;
 
     /// <summary>The window's keys, the stored choices when <paramref name="stored"/> (the benchmark keeps its own), and the smallest size.</summary>

@@ -13,7 +13,7 @@ public sealed class WindowPopup
     int popupLinesWidth;
     float popupLeft;
 
-    // a saved replay's pop-up is shown as a screenshot's is
+    /// <summary>Shows the text for a few seconds: where a screenshot went, a saved replay.</summary>
     public void Show(string text)
     {
         popup = text;
@@ -21,6 +21,7 @@ public sealed class WindowPopup
         popupLeft = PopupSeconds;
     }
 
+    /// <summary>Once a frame, with the real seconds it took.</summary>
     public void Tick(double realSeconds)
     {
         if (popupLeft > 0f) popupLeft -= (float)realSeconds;

@@ -1,9 +1,6 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Raylib_cs;
-using RlMesh = Raylib_cs.Mesh;
 using RlMaterial = Raylib_cs.Material;
-using RlTexture = Raylib_cs.Texture2D;
 using Mesh = Quorvel.Mesh;
 using Material = Quorvel.Material;
 
@@ -56,6 +53,7 @@ void main()
     readonly List<(MeshRenderer r, Mesh m, float depth)> translucent = new(64);
     static readonly Comparison<(MeshRenderer r, Mesh m, float depth)> FarFirst = (a, b) => DrawOrder.FarFirst(a.depth, b.depth);
     readonly MeshUploads uploads = new();
+    readonly MeshBalls balls = new();
     readonly List<ParticleEmitter> emitters = new(32);
     readonly ParticleSprites particles = new();
 
@@ -73,7 +71,6 @@ void main()
     const int OccluderTriangles = 500;
     // the large solid meshes of the last frame drawn, and each mesh's inner ball, found once a version
     readonly List<(MeshRenderer r, MeshFilter f, Mesh m)> occluders = new(4);
-    readonly Dictionary<Mesh, (int version, bool ok, Float3 centre, float radius, float outer)> balls = new(ReferenceEqualityComparer.Instance);
     readonly Float2[] outline = new Float2[64];
     readonly int swappable = Material.PropertyToID("_SwappableColor"), tint = Material.PropertyToID("_Tint"), baseColor = Material.PropertyToID("_BaseColor");
     Float3 viewPos;
@@ -228,7 +225,7 @@ void main()
         if (!Component.Alive(r) || !r.IsActiveAndEnabled || !r.Node.ActiveInHierarchy || !Component.Alive(f) || f.mesh != m) return false;
         if (DrawOrder.IsTranslucent(r.DrawMaterial) || ColourOf(r).a < Solid) return false;
         if (!uploads.Holds(m)) return false;
-        if (!Ball(m, out var local, out float inner, out float all)) return false;
+        if (!balls.Ball(m, out var local, out float inner, out float all)) return false;
         var w = r.Node.LocalToWorld;
         // the inner ball shrinks with the mesh's narrowest axis, the outer grows with its widest
         float sx = new Float3(w.M11, w.M12, w.M13).Length(), sy = new Float3(w.M21, w.M22, w.M23).Length(), sz = new Float3(w.M31, w.M32, w.M33).Length();
@@ -239,63 +236,11 @@ void main()
         return true;
     }
 
-    // a mesh's balls are found off the frame, from copies of its arrays (see PrepareOne): finding
-    // them takes a large mesh (a planet swapped in) over ten milliseconds, and until then its rows
-    // are simply drawn
-    Mesh pendingBall, findingFor;
-    int findingVersion;
-    Task<(bool ok, Float3 centre, float radius, float outer)> finding;
-
     /// <summary>
     /// Starts finding, on a worker thread, the balls of a large solid mesh drawn without them so far
     /// (see <see cref="HiddenRows"/>), or keeps what was found; true when it did either.
     /// </summary>
-    public bool PrepareOne()
-    {
-        if (finding != null)
-        {
-            if (!finding.IsCompleted) return false;
-            if (finding.Status == TaskStatus.RanToCompletion && findingFor.Version == findingVersion)
-            {
-                var found = finding.Result;
-                // a mesh given up leaves its entry; few meshes are this large
-                if (balls.Count > 32) balls.Clear();
-                balls[findingFor] = (findingVersion, found.ok, found.centre, found.radius, found.outer);
-            }
-            finding = null;
-            findingFor = null;
-            return true;
-        }
-        var m = pendingBall;
-        pendingBall = null;
-        if (m == null || balls.TryGetValue(m, out var known) && known.version == m.Version) return false;
-        findingFor = m;
-        findingVersion = m.Version;
-        finding = FindOffFrame((Float3[])m.Vertices.Clone(), (int[])m.Triangles.Clone());
-        return true;
-    }
-
-    // apart, so that its closure is made only here and not on every call of PrepareOne
-    static Task<(bool ok, Float3 centre, float radius, float outer)> FindOffFrame(Float3[] vertices, int[] triangles) => Task.Run(() =>
-    {
-        bool ok = SolidBall.Inscribed(vertices, triangles, out var centre, out float radius, out float outer);
-        return (ok, centre, radius, outer);
-    });
-
-    bool Ball(Mesh m, out Float3 centre, out float radius, out float outer)
-    {
-        if (!balls.TryGetValue(m, out var known) || known.version != m.Version)
-        {
-            if (m != findingFor) pendingBall ??= m;
-            centre = default;
-            radius = outer = 0f;
-            return false;
-        }
-        centre = known.centre;
-        radius = known.radius;
-        outer = known.outer;
-        return known.ok;
-    }
+    public bool PrepareOne() => balls.PrepareOne();
 
     /// <summary>
     /// A stamp of what <see cref="Draw"/> would draw: the camera, the window's size, and every drawn
