@@ -151,8 +151,8 @@ public class KeptPrefixTests : GameTest
     {
         var items = Items(10);
         var layers = new List<UiAlphaLayer>();
-        var memory = new UiRenderer.CanvasMemory();
-        if (change != "the first frame") UiRenderer.SameSinceLastFrame(items, layers.ToArray(), memory, 0, items.Length);
+        var memory = new CanvasMemory();
+        if (change != "the first frame") CanvasMemory.SameSinceLastFrame(items, layers.ToArray(), memory, 0, items.Length);
         var now = items;
         switch (change)
         {
@@ -170,20 +170,20 @@ public class KeptPrefixTests : GameTest
             case "an item added at the end": now = items.Append(Items(11)[10]).ToArray(); break;
             case "the last two items gone": now = items[..8]; break;
         }
-        Assert.Equal(same, UiRenderer.SameSinceLastFrame(now, layers.ToArray(), memory, 0, now.Length));
+        Assert.Equal(same, CanvasMemory.SameSinceLastFrame(now, layers.ToArray(), memory, 0, now.Length));
         // and the next frame, unchanged, is the same throughout
-        Assert.Equal(now.Length, UiRenderer.SameSinceLastFrame(now, layers.ToArray(), memory, 0, now.Length));
+        Assert.Equal(now.Length, CanvasMemory.SameSinceLastFrame(now, layers.ToArray(), memory, 0, now.Length));
     }
 
     [Fact]
     public void A_canvas_after_others_in_the_layout_is_compared_by_its_own_items()
     {
         var all = Items(12);
-        var memory = new UiRenderer.CanvasMemory();
-        UiRenderer.SameSinceLastFrame(all, [], memory, 4, 12);
+        var memory = new CanvasMemory();
+        CanvasMemory.SameSinceLastFrame(all, [], memory, 4, 12);
         all[9].localToScreen.M32 += 2f;
         // an earlier canvas's items (0..3) changing does not matter
         all[1].alpha = 0.2f;
-        Assert.Equal(9, UiRenderer.SameSinceLastFrame(all, [], memory, 4, 12));
+        Assert.Equal(9, CanvasMemory.SameSinceLastFrame(all, [], memory, 4, 12));
     }
 }

@@ -1,9 +1,6 @@
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Raylib_cs;
-using RlMesh = Raylib_cs.Mesh;
 using RlMaterial = Raylib_cs.Material;
-using RlTexture = Raylib_cs.Texture2D;
 using Mesh = Quorvel.Mesh;
 using Material = Quorvel.Material;
 
@@ -53,40 +50,13 @@ void main()
 
     const string FragmentShader = ShaderSources.PassColourFragment;
 
-    struct Uploaded
-    {
-        public RlMesh mesh;
-        public int version;
-        public int vertexCount;
-        public int triangleCount;
-        public bool colored;
-        public bool valid;
-        // refused at this version (too many vertices, indices out of range): logged once, not drawn
-        public bool refused;
-        // passed the check at this version (a batched mesh, which has no buffers)
-        public bool checkedOk;
-        public int lastDrawn;
-    }
-
-    readonly Dictionary<Mesh, Uploaded> meshes = new();
     readonly List<(MeshRenderer r, Mesh m, float depth)> translucent = new(64);
     static readonly Comparison<(MeshRenderer r, Mesh m, float depth)> FarFirst = (a, b) => DrawOrder.FarFirst(a.depth, b.depth);
-    // particles of the frame, gathered from every emitter and drawn far first; grows, never shrinks
-    struct Sprite
-    {
-        public Float3 position;
-        public float size;
-        public ColorRgba color;
-        public float depth;
-    }
-
-    // a cached delegate: sorting through an IComparer would wrap it in a new one every call
-    static readonly Comparison<Sprite> FarFirstSprite = (a, b) => DrawOrder.FarFirst(a.depth, b.depth);
+    readonly MeshUploads uploads = new();
+    readonly MeshBalls balls = new();
     readonly List<ParticleEmitter> emitters = new(32);
-    Sprite[] sprites = new Sprite[256];
-    RlTexture softDot;
+    readonly ParticleSprites particles = new();
 
-    int frame;
     Shader shader;
     RlMaterial material;
     int locLight, locView, locLit, locVertexColors, locVertexAlpha;
@@ -101,7 +71,6 @@ void main()
     const int OccluderTriangles = 500;
     // the large solid meshes of the last frame drawn, and each mesh's inner ball, found once a version
     readonly List<(MeshRenderer r, MeshFilter f, Mesh m)> occluders = new(4);
-    readonly Dictionary<Mesh, (int version, bool ok, Float3 centre, float radius, float outer)> balls = new(ReferenceEqualityComparer.Instance);
     readonly Float2[] outline = new Float2[64];
     readonly int swappable = Material.PropertyToID("_SwappableColor"), tint = Material.PropertyToID("_Tint"), baseColor = Material.PropertyToID("_BaseColor");
     Float3 viewPos;
@@ -123,33 +92,11 @@ void main()
         material.Shader = shader;
         var light = Float3.Normalize(new Float3(-0.35f, -1f, -0.45f));
         Raylib.SetShaderValue(shader, locLight, light, ShaderUniformDataType.Vec3);
-        softDot = MakeSoftDot(64);
+        particles.Load();
     }
 
-    // white, with an alpha that falls smoothly from the centre to nothing at the rim
-    static RlTexture MakeSoftDot(int size)
-    {
-        var img = Raylib.GenImageColor(size, size, new Color(255, 255, 255, 0));
-        var px = (Color*)img.Data;
-        float half = size * 0.5f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float dx = (x + 0.5f - half) / half, dy = (y + 0.5f - half) / half;
-                float k = Mathx.Clamp01(1f - (dx * dx + dy * dy));
-                px[y * size + x] = new Color((byte)255, (byte)255, (byte)255, (byte)(k * k * 255f));
-            }
-        // the smaller levels made here: asking the driver for them costs a software renderer a
-        // shader build, a sixth of a second of the game's start
-        Raylib.ImageMipmaps(ref img);
-        var tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return tex;
-    }
-
-    static Float3 Mirror(Float3 v) => new(v.X, v.Y, -v.Z);
+    /// <summary>From the engine's left-handed space to raylib's right-handed one, and back.</summary>
+    internal static Float3 Mirror(Float3 v) => new(v.X, v.Y, -v.Z);
 
     static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
 
@@ -185,8 +132,7 @@ void main()
             Projection = CameraProjection.Perspective,
         };
         viewPos = cam.Position;
-        frame++;
-        UnusedUploads.EvictUnused(meshes, frame, static u => u.lastDrawn, unloadMesh);
+        uploads.BeginFrame();
         Raylib.SetShaderValue(shader, locView, viewPos, ShaderUniformDataType.Vec3);
         Raylib.BeginMode3D(cam);
         Float2 shift = camera.LensShiftNdc;
@@ -232,7 +178,7 @@ void main()
             for (int i = 0; i < translucent.Count; i++) DrawOne(translucent[i].r, translucent[i].m);
             Rlgl.EnableDepthMask();
         }
-        DrawParticles(cam, cn.Position, Mirror(cn.Up));
+        DrawCount += particles.Draw(emitters, cam, cn.Position, Mirror(cn.Up));
         Raylib.EndMode3D();
     }
 
@@ -278,8 +224,8 @@ void main()
         var (r, f, m) = occluders[i];
         if (!Component.Alive(r) || !r.IsActiveAndEnabled || !r.Node.ActiveInHierarchy || !Component.Alive(f) || f.mesh != m) return false;
         if (DrawOrder.IsTranslucent(r.DrawMaterial) || ColourOf(r).a < Solid) return false;
-        if (!meshes.TryGetValue(m, out var u) || !u.valid || u.version != m.Version) return false;
-        if (!Ball(m, out var local, out float inner, out float all)) return false;
+        if (!uploads.Holds(m)) return false;
+        if (!balls.Ball(m, out var local, out float inner, out float all)) return false;
         var w = r.Node.LocalToWorld;
         // the inner ball shrinks with the mesh's narrowest axis, the outer grows with its widest
         float sx = new Float3(w.M11, w.M12, w.M13).Length(), sy = new Float3(w.M21, w.M22, w.M23).Length(), sz = new Float3(w.M31, w.M32, w.M33).Length();
@@ -290,63 +236,11 @@ void main()
         return true;
     }
 
-    // a mesh's balls are found off the frame, from copies of its arrays (see PrepareOne): finding
-    // them takes a large mesh (a planet swapped in) over ten milliseconds, and until then its rows
-    // are simply drawn
-    Mesh pendingBall, findingFor;
-    int findingVersion;
-    Task<(bool ok, Float3 centre, float radius, float outer)> finding;
-
     /// <summary>
     /// Starts finding, on a worker thread, the balls of a large solid mesh drawn without them so far
     /// (see <see cref="HiddenRows"/>), or keeps what was found; true when it did either.
     /// </summary>
-    public bool PrepareOne()
-    {
-        if (finding != null)
-        {
-            if (!finding.IsCompleted) return false;
-            if (finding.Status == TaskStatus.RanToCompletion && findingFor.Version == findingVersion)
-            {
-                var found = finding.Result;
-                // a mesh given up leaves its entry; few meshes are this large
-                if (balls.Count > 32) balls.Clear();
-                balls[findingFor] = (findingVersion, found.ok, found.centre, found.radius, found.outer);
-            }
-            finding = null;
-            findingFor = null;
-            return true;
-        }
-        var m = pendingBall;
-        pendingBall = null;
-        if (m == null || balls.TryGetValue(m, out var known) && known.version == m.Version) return false;
-        findingFor = m;
-        findingVersion = m.Version;
-        finding = FindOffFrame((Float3[])m.Vertices.Clone(), (int[])m.Triangles.Clone());
-        return true;
-    }
-
-    // apart, so that its closure is made only here and not on every call of PrepareOne
-    static Task<(bool ok, Float3 centre, float radius, float outer)> FindOffFrame(Float3[] vertices, int[] triangles) => Task.Run(() =>
-    {
-        bool ok = SolidBall.Inscribed(vertices, triangles, out var centre, out float radius, out float outer);
-        return (ok, centre, radius, outer);
-    });
-
-    bool Ball(Mesh m, out Float3 centre, out float radius, out float outer)
-    {
-        if (!balls.TryGetValue(m, out var known) || known.version != m.Version)
-        {
-            if (m != findingFor) pendingBall ??= m;
-            centre = default;
-            radius = outer = 0f;
-            return false;
-        }
-        centre = known.centre;
-        radius = known.radius;
-        outer = known.outer;
-        return known.ok;
-    }
+    public bool PrepareOne() => balls.PrepareOne();
 
     /// <summary>
     /// A stamp of what <see cref="Draw"/> would draw: the camera, the window's size, and every drawn
@@ -462,48 +356,6 @@ void main()
         for (int i = 0; i < children.Count; i++) Walk(children[i], cameraPos);
     }
 
-    // after the opaque and translucent meshes: depth test on, depth write off, blended far first
-    void DrawParticles(Camera3D cam, Float3 cameraPos, Float3 cameraUp)
-    {
-        int total = 0;
-        for (int i = 0; i < emitters.Count; i++) total += emitters[i].ParticleCount;
-        if (total == 0) return;
-        if (sprites.Length < total) sprites = new Sprite[Math.Max(total, sprites.Length * 2)];
-        int n = 0;
-        for (int i = 0; i < emitters.Count; i++)
-        {
-            var e = emitters[i];
-            for (int k = 0; k < e.ParticleCount; k++)
-            {
-                e.GetParticleWorld(k, out var p, out float size, out var c);
-                if (!(size > 0f) || c.a <= 0.002f) continue;
-                ref var s = ref sprites[n++];
-                s.position = p;
-                s.size = size;
-                s.color = c;
-                s.depth = Float3.DistanceSquared(p, cameraPos);
-            }
-        }
-        if (n == 0) return;
-        sprites.AsSpan(0, n).Sort(FarFirstSprite);
-        // flush what is batched so the depth mask applies to the sprites alone
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        var source = new Rectangle(0, 0, softDot.Width, softDot.Height);
-        for (int i = 0; i < n; i++)
-        {
-            ref readonly var s = ref sprites[i];
-            // facing the camera with its own up: the world's up is the view axis of a camera
-            // looking straight down, and a sprite stood on it would be seen edge-on
-            var size = new Float2(s.size, s.size);
-            Raylib.DrawBillboardPro(cam, softDot, source, Mirror(s.position), cameraUp, size, size * 0.5f, 0f, RaylibColors.ToColor(s.color));
-        }
-        // one texture, one batch: a draw however many sprites
-        DrawCount++;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-    }
-
     ColorRgba ColourOf(MeshRenderer r)
     {
         var mat = r.DrawMaterial;
@@ -530,11 +382,11 @@ void main()
         // translucent meshes keep their far-to-near order, so only opaque ones share a batch
         if (MeshBatch.Fits(m) && !DrawOrder.IsTranslucent(r.DrawMaterial))
         {
-            if (!Usable(m)) return false;
+            if (!uploads.Usable(m)) return false;
             Batch(lit > 0f, c.a).Add(m, r.Node.LocalToWorld, c);
             return false;
         }
-        if (!Upload(m, out var rl)) return false;
+        if (!uploads.Upload(m, out var rl)) return false;
         SetSwitches(lit, m.HasColors ? 1f : 0f, 0f);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.ToColor(c);
         var world = MirrorZ * r.Node.LocalToWorld * MirrorZ;
@@ -591,7 +443,7 @@ void main()
     {
         if (!MeshBatch.Fits(m)) { DrawOne(r, m); return; }
         var c = ColourOf(r);
-        if (c.a <= 0.002f || !Usable(m)) return;
+        if (c.a <= 0.002f || !uploads.Usable(m)) return;
         var batch = Batch(r.DrawMaterial?.kind == MaterialKind.Lit || r.DrawMaterial == null, c.a);
         var world = r.Node.LocalToWorld;
         const int V = CarPathLineBehavior.LINK_VERTICES, T = CarPathLineBehavior.LINK_TRIANGLES;
@@ -620,148 +472,14 @@ void main()
         DrawCount += batch.Draw(material);
     }
 
-    // a mesh drawn through a batch is checked like an uploaded one, once a version, but has no buffers of its own
-    bool Usable(Mesh m)
-    {
-        ref var u = ref CollectionsMarshal.GetValueRefOrAddDefault(meshes, m, out bool known);
-        u.lastDrawn = frame;
-        // a mesh that shrank into the batch gives back the buffers it had of its own
-        if (u.valid)
-        {
-            Raylib.UnloadMesh(u.mesh);
-            u.mesh = default;
-            u.valid = false;
-        }
-        if (known && u.version == m.Version && (u.checkedOk || u.refused)) return u.checkedOk;
-        u.version = m.Version;
-        string problem = Check(m);
-        if (problem != null)
-        {
-            if (!u.refused) Log.Error("[Render]: Mesh " + m.name + " not drawn: " + problem);
-            u.refused = true;
-            u.checkedOk = false;
-            return false;
-        }
-        u.refused = false;
-        u.checkedOk = true;
-        return true;
-    }
-
-    bool Upload(Mesh m, out RlMesh rl)
-    {
-        ref var u = ref CollectionsMarshal.GetValueRefOrAddDefault(meshes, m, out bool known);
-        u.lastDrawn = frame;
-        rl = u.mesh;
-        if (known && u.version == m.Version)
-        {
-            if (u.valid) return true;
-            if (u.refused) return false;
-        }
-        u.version = m.Version;
-        string problem = Check(m);
-        if (problem != null)
-        {
-            if (u.valid) Raylib.UnloadMesh(u.mesh);
-            u.mesh = default;
-            u.valid = false;
-            // one line when it becomes unusable, not one per changed version
-            if (!u.refused) Log.Error("[Render]: Mesh " + m.name + " not drawn: " + problem);
-            u.refused = true;
-            u.checkedOk = false;
-            rl = default;
-            return false;
-        }
-        u.refused = false;
-        u.checkedOk = true;
-        if (u.valid && u.vertexCount == m.VertexCount && u.triangleCount == m.TriangleCount && u.colored == m.HasColors && SameIndices(u.mesh, m.Triangles))
-        {
-            // same layout: refresh the buffers in place (trails change every frame)
-            FillVertices(ref u.mesh, m);
-            int n = m.VertexCount;
-            Raylib.UpdateMeshBuffer(u.mesh, 0, u.mesh.Vertices, n * 3 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(u.mesh, 2, u.mesh.Normals, n * 3 * sizeof(float), 0);
-            if (u.colored) Raylib.UpdateMeshBuffer(u.mesh, 3, u.mesh.Colors, n * 4, 0);
-            rl = u.mesh;
-            return true;
-        }
-        if (u.valid) Raylib.UnloadMesh(u.mesh);
-        var mesh = new RlMesh { VertexCount = m.VertexCount, TriangleCount = m.TriangleCount };
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocIndices();
-        if (m.HasColors) mesh.AllocColors();
-        FillVertices(ref mesh, m);
-        var tris = m.Triangles;
-        var idx = mesh.IndicesAs<ushort>();
-        for (int t = 0; t + 2 < tris.Length; t += 3)
-        {
-            // mirroring Z flips handedness: swap two corners to keep faces outward
-            idx[t] = (ushort)tris[t];
-            idx[t + 1] = (ushort)tris[t + 2];
-            idx[t + 2] = (ushort)tris[t + 1];
-        }
-        Raylib.UploadMesh(ref mesh, true);
-        FrameNotes.Add("mesh uploaded");
-        u.mesh = mesh;
-        u.vertexCount = m.VertexCount;
-        u.triangleCount = m.TriangleCount;
-        u.colored = m.HasColors;
-        u.valid = true;
-        rl = mesh;
-        return true;
-    }
-
-    // 16-bit indices, and an index past the vertices would read outside the GPU buffer
-    static string Check(Mesh m)
-    {
-        if (m.VertexCount > 65535) return m.VertexCount + " vertices; 65535 is the most a mesh can draw.";
-        var tris = m.Triangles;
-        int n = m.VertexCount;
-        for (int i = 0; i < tris.Length; i++)
-            if ((uint)tris[i] >= (uint)n)
-                return "triangle index " + tris[i] + " at " + i + " is outside its " + n + " vertices.";
-        return null;
-    }
-
-    static bool SameIndices(RlMesh mesh, int[] tris)
-    {
-        var idx = mesh.IndicesAs<ushort>();
-        for (int t = 0; t + 2 < tris.Length; t += 3)
-            if (idx[t] != tris[t] || idx[t + 1] != tris[t + 2] || idx[t + 2] != tris[t + 1]) return false;
-        return true;
-    }
-
-    static readonly Action<Uploaded> unloadMesh = static u => { if (u.valid) Raylib.UnloadMesh(u.mesh); };
-
-    static void FillVertices(ref RlMesh mesh, Mesh m)
-    {
-        var vs = m.Vertices;
-        var ns = m.Normals;
-        var dv = mesh.VerticesAs<Float3>();
-        var dn = mesh.NormalsAs<Float3>();
-        for (int i = 0; i < vs.Length; i++)
-        {
-            dv[i] = Mirror(vs[i]);
-            dn[i] = i < ns.Length ? Mirror(ns[i]) : Float3.UnitY;
-        }
-        if (!m.HasColors || mesh.Colors == null) return;
-        var cs = m.Colors;
-        var dc = mesh.ColorsAs<Color>();
-        for (int i = 0; i < cs.Length; i++)
-        {
-            dc[i] = RaylibColors.ToColor(cs[i]);
-        }
-    }
-
     public void Dispose()
     {
         litBatch.Dispose();
         unlitBatch.Dispose();
         fadedLitBatch.Dispose();
         fadedUnlitBatch.Dispose();
-        foreach (var u in meshes.Values) if (u.valid) Raylib.UnloadMesh(u.mesh);
-        meshes.Clear();
-        if (softDot.Id != 0) Raylib.UnloadTexture(softDot);
+        uploads.Dispose();
+        particles.Dispose();
         Raylib.UnloadShader(shader);
     }
 }

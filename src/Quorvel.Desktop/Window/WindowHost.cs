@@ -13,7 +13,6 @@ public sealed class WindowHost
 {
     /// <summary>Frames a second while the window is in the background.</summary>
     public const int UnfocusedFps = 10;
-    const float PopupSeconds = 2.5f;
 
     readonly RunOptions options;
     readonly string dataDir;
@@ -28,16 +27,8 @@ public sealed class WindowHost
     UiRenderer ui;
     RaylibAudioDevice device;
     AudioMirror mirror;
-    bool overlay;
-    // the stored display choices as last followed: a change (the Options screen) is applied once
-    bool followedFullscreen, followedShowFps;
-    int followedMaxFps;
-    string popup;
-    // the pop-up's text in lines that fit the window, and the width they were made for
-    string popupLines;
-    int popupLinesWidth;
-    float popupLeft;
-    int windowedWidth, windowedHeight;
+    readonly DisplayChoices display = new();
+    readonly WindowPopup popup = new();
     int targetFps = -1;
     int frame;
     int exitCode;
@@ -66,57 +57,12 @@ public sealed class WindowHost
     /// <param name="replayLevel">The level a replay was made on (a shipped one, or a generated one made again from its seed), put in view when the viewer opens.</param>
     public static int Run(RunOptions o, string dataDir, LevelDatabase levels = null, WindowBenchmarkRun bench = null, ReplayFile replay = null, Level replayLevel = null)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Console.Error.WriteLine("No display found (DISPLAY and WAYLAND_DISPLAY are unset). Run under a desktop session, " +
-                                    "or try: xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run --project src/Quorvel.Desktop, or use --headless.");
-            return 1;
-        }
+        if (!WindowStart.HasDisplay()) return 1;
         // the levels' planets are built while the window opens (an empty window needs none)
         bool needsLevels = bench == null || bench.NeedsLevels;
         var loading = levels == null && needsLevels ? GameScene.StartLoadingShippedLevels() : null;
         var (w, h) = bench != null ? WindowBenchmarkRun.Size : WindowPrefs.Load(dataDir);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        // no cap means no cap: the display's refresh would otherwise set one
-        if (o.MaxFps != 0) flags |= ConfigFlags.VSyncHint;
-        if (o.Fullscreen) flags |= ConfigFlags.FullscreenMode;
-        // raylib only ever adds to the flags it is given, so a window opened with multisampling
-        // cannot be reopened without it: "auto" opens plain, asks the renderer, and reopens with
-        // multisampling only on a real GPU
-        if (o.Msaa == MsaaChoice.On) flags |= ConfigFlags.Msaa4xHint;
-        RendererThreads.Apply();
-        // the monitor is known only once the window is open: it opens hidden at the default size and
-        // a size saved on a larger screen is brought in before it is shown
-        (w, h) = WindowOpening.Open(RaylibWindowSystem.Instance, flags, o.Fullscreen, w, h, fitToMonitor: !o.Benchmark);
-        RendererThreads.Opened(GlInfo.Renderer());
-        if (RendererThreads.Chosen > 0)
-            Log.Info("[Window]: The software renderer draws on " + RendererThreads.Chosen + " threads; " + RendererThreads.VARIABLE + " sets another count.");
-        bool asked = o.Msaa == MsaaChoice.On;
-        if (o.Msaa == MsaaChoice.Auto)
-        {
-            string renderer = GlInfo.Renderer();
-            if (GlInfo.IsSoftware(renderer))
-                Log.Info("[Window]: Software renderer (" + renderer + "): anti-aliasing off; --msaa on turns it on.");
-            else
-            {
-                Raylib.CloseWindow();
-                WindowOpening.Open(RaylibWindowSystem.Instance, flags | ConfigFlags.Msaa4xHint, o.Fullscreen, w, h, fitToMonitor: false);
-                asked = true;
-            }
-        }
-        // what the window got, where the driver can be asked; else what was asked for
-        int samples = GlInfo.Samples();
-        bool msaa = samples >= 0 ? samples > 1 : asked;
-        if (asked && !msaa)
-            Log.Warning("[Window]: Anti-aliasing was asked for, but the display gave a window without it.");
-        Raylib.SetWindowMinSize(WindowPrefs.MinShortSide, WindowPrefs.MinShortSide);
-        // Esc pauses the game; only the window's close button and Alt+F4 quit
-        Raylib.SetExitKey(KeyboardKey.Null);
-        // the scene lays itself out while it is built: give it the real window, not the default
-        Screen.Width = Raylib.GetScreenWidth();
-        Screen.Height = Raylib.GetScreenHeight();
+        (w, h) = WindowStart.Open(o, w, h, out bool msaa);
 
         Scene scene;
         if (loading != null) levels = GameScene.FinishLoading(loading);
@@ -124,7 +70,7 @@ public sealed class WindowHost
         if (noLevel != null)
         {
             Console.Error.WriteLine(noLevel);
-            ShowUntilClosed(noLevel, o.Frames);
+            WindowStart.ShowUntilClosed(noLevel, o.Frames);
             Raylib.CloseWindow();
             return 1;
         }
@@ -139,42 +85,16 @@ public sealed class WindowHost
                 return 1;
             }
         }
-        var host = new WindowHost(o, dataDir, scene, bench) { windowedWidth = w, windowedHeight = h, msaaOn = msaa, replay = replay, replayLevel = replayLevel };
-        if (bench == null) host.StartFollowingChoices();
+        var host = new WindowHost(o, dataDir, scene, bench) { msaaOn = msaa, replay = replay, replayLevel = replayLevel };
+        host.display.WindowedWidth = w;
+        host.display.WindowedHeight = h;
+        if (bench == null) host.display.StartFollowing();
         return host.Loop();
-    }
-
-    // a game with nothing to play shows why until the window is closed (or the asked frames are drawn)
-    static void ShowUntilClosed(string message, int? frames)
-    {
-        Raylib.SetTargetFPS(UnfocusedFps);
-        for (int f = 0; !Raylib.WindowShouldClose() && (frames is not int n || f < n); f++)
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(20, 22, 30, 255));
-            int size = Math.Max(16, Raylib.GetScreenWidth() / 40);
-            int y = Raylib.GetScreenHeight() / 3;
-            // wrapped by words to the window's width: the default font has no layout of its own
-            var line = new System.Text.StringBuilder();
-            foreach (var word in message.Split(' '))
-            {
-                string next = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && Raylib.MeasureText(next, size) > Raylib.GetScreenWidth() - 2 * size)
-                {
-                    Raylib.DrawText(line.ToString(), size, y, size, Color.White);
-                    y += size * 3 / 2;
-                    line.Clear().Append(word);
-                }
-                else line.Clear().Append(next);
-            }
-            Raylib.DrawText(line.ToString(), size, y, size, Color.White);
-            Raylib.EndDrawing();
-        }
     }
 
     int Loop()
     {
-        OpenAudio();
+        if (!options.Mute && (device = SoundOpening.Open()) != null) mirror = new AudioMirror();
         world = new SceneRenderer();
         ui = new UiRenderer { KeepsCanvases = !msaaOn };
         world.Load();
@@ -182,7 +102,7 @@ public sealed class WindowHost
         scene.Start();
         if (replay != null && replayLevel != null) LevelController.ReplaceLevel(replayLevel);
         if (replay != null && !GameController.WatchReplayFile(replay)) Log.Error("[Window]: The replay viewer did not open.");
-        GameController.ReplayNotice += ShowNotice;
+        GameController.ReplayNotice += popup.Show;
         // what start-up threw away (level files, the sound files' bytes) goes back to the system
         // now, not whenever the first collection comes: steady play makes no garbage to bring one
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -237,13 +157,13 @@ public sealed class WindowHost
         }
         finally
         {
-            GameController.ReplayNotice -= ShowNotice;
+            GameController.ReplayNotice -= popup.Show;
             string summary = profiler.Summary();
             if (summary != null) Log.Info(summary);
             if (bench != null && bench.Print(msaaOn) != 0) exitCode = 1;
-            if (!Raylib.IsWindowFullscreen()) { windowedWidth = Raylib.GetScreenWidth(); windowedHeight = Raylib.GetScreenHeight(); }
+            if (!Raylib.IsWindowFullscreen()) { display.WindowedWidth = Raylib.GetScreenWidth(); display.WindowedHeight = Raylib.GetScreenHeight(); }
             // the benchmark's fixed window is not the player's
-            if (bench == null) WindowPrefs.Save(dataDir, windowedWidth, windowedHeight);
+            if (bench == null) WindowPrefs.Save(dataDir, display.WindowedWidth, display.WindowedHeight);
             KeyValueStore.FlushIfDirty();
             keptFrame.Dispose();
             keptScene.Dispose();
@@ -257,39 +177,11 @@ public sealed class WindowHost
         return exitCode;
     }
 
-    void OpenAudio()
-    {
-        if (options.Mute) return;
-        // without a device the sound libraries print their own lines; we print one
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        using (new QuietStandardError()) Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!Raylib.IsAudioDeviceReady())
-        {
-            Log.Warning("[Audio]: No sound device; running silently.");
-            return;
-        }
-        device = new RaylibAudioDevice();
-        Platform.AudioDevice = device;
-        mirror = new AudioMirror();
-    }
-
     // input, window rules and the fixed scene frames; nothing is drawn here
     void Update(double realSeconds)
     {
         input.Poll(Platform.Input);
-        if (input.FullscreenToggled)
-        {
-            ToggleFullscreen();
-            if (bench == null) followedFullscreen = PlayOptions.Fullscreen = Raylib.IsWindowFullscreen();
-        }
-        if (input.OverlayToggled)
-        {
-            overlay = !overlay;
-            if (bench == null) followedShowFps = PlayOptions.ShowFps = overlay;
-        }
-        if (bench == null) FollowChoices();
-        KeepMinimumSize();
+        display.Follow(input, options, stored: bench == null);
         Screen.Width = Raylib.GetScreenWidth();
         Screen.Height = Raylib.GetScreenHeight();
 
@@ -314,7 +206,7 @@ public sealed class WindowHost
             targetFps = fps;
             Raylib.SetTargetFPS(fps);
         }
-        if (popupLeft > 0f) popupLeft -= (float)realSeconds;
+        popup.Tick(realSeconds);
     }
 
     // a replay opened for a set number of frames steps like the bot's window, so frame N is the same moment on every machine
@@ -393,10 +285,14 @@ public sealed class WindowHost
             }
         }
         // shots first: the window's own overlays are not part of the game's picture
-        if (input.ScreenshotWanted) TakeScreenshot();
-        if (last && !string.IsNullOrEmpty(options.ScreenshotPath) && !SaveScreenshot(options.ScreenshotPath)) exitCode = 1;
-        DrawPopup();
-        if (overlay) DrawOverlay();
+        if (input.ScreenshotWanted)
+        {
+            Rlgl.DrawRenderBatchActive();
+            popup.Show(Screenshots.Take(dataDir, DateTime.Now, ScreenExport.Export, out _));
+        }
+        if (last && !string.IsNullOrEmpty(options.ScreenshotPath) && !ScreenExport.Save(options.ScreenshotPath)) exitCode = 1;
+        popup.Draw(ui);
+        if (display.Overlay) FrameOverlay.Draw(profiler, ui);
     }
 
     // the backdrop and the world, onto the window or into the kept scene
@@ -419,135 +315,5 @@ public sealed class WindowHost
         GlInfo.Flush();
     }
 
-    void DrawOverlay()
-    {
-        float size = MathF.Max(18f, Screen.Height / 40f);
-        var text = profiler.Text.Length > 0 ? profiler.Text : "measuring...";
-        var box = ui.DrawLabel(text, Float2.Zero, size, default, measureOnly: true);
-        // bottom left, clear of the HUD at the top and of the ad banner's strip along the bottom
-        // (under a tenth of the height at every size), below the screenshot pop-up
-        float w = box.X + size, h = box.Y + size * 0.5f;
-        float y = Screen.Height * 0.88f - h;
-        Raylib.DrawRectangle(0, (int)y, (int)w, (int)h, new Color(0, 0, 0, 170));
-        ui.DrawLabel(text, new Float2(size * 0.5f, y + size * 0.25f), size, new Color(255, 255, 255, 255));
-    }
 
-    void DrawPopup()
-    {
-        if (popupLeft <= 0f || popup == null) return;
-        float size = MathF.Max(20f, Screen.Height / 32f);
-        if (popupLines == null || popupLinesWidth != Screen.Width) WrapPopup(size);
-        var box = ui.DrawLabel(popupLines, Float2.Zero, size, default, measureOnly: true);
-        float w = box.X + size * 1.5f, h = box.Y + size * 0.8f;
-        // above the banner's place at the bottom of the screen
-        float x = (Screen.Width - w) * 0.5f, y = Screen.Height * 0.74f - h;
-        byte alpha = (byte)(255 * Math.Clamp(popupLeft / 0.4f, 0f, 1f));
-        Raylib.DrawRectangleRounded(new Rectangle(x, y, w, h), 0.4f / MathF.Max(1f, box.Y / size), 8, new Color((byte)20, (byte)22, (byte)30, (byte)(alpha * 0.85f)));
-        ui.DrawLabel(popupLines, new Float2(x + size * 0.75f, y + size * 0.4f), size, new Color((byte)255, (byte)255, (byte)255, alpha));
-    }
-
-    // the folder's path is long: broken at its separators to fit a narrow window. Apart from
-    // DrawPopup so that its closure is made only here, not on every frame's call of DrawPopup
-    void WrapPopup(float size)
-    {
-        float room = Screen.Width - size * 2.5f;
-        popupLines = Screenshots.Wrap(popup, room, s => ui.DrawLabel(s, Float2.Zero, size, default, measureOnly: true).X);
-        popupLinesWidth = Screen.Width;
-    }
-
-    // a saved replay's pop-up, shown as a screenshot's is
-    void ShowNotice(string text)
-    {
-        popup = text;
-        popupLines = null;
-        popupLeft = PopupSeconds;
-    }
-
-    void TakeScreenshot()
-    {
-        Rlgl.DrawRenderBatchActive();
-        popup = Screenshots.Take(dataDir, DateTime.Now, ExportScreen, out _);
-        popupLines = null;
-        popupLeft = PopupSeconds;
-    }
-
-    static bool ExportScreen(string path)
-    {
-        var img = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(img, path);
-        Raylib.UnloadImage(img);
-        return ok;
-    }
-
-    // a command-line choice holds until the player changes that option: only a change is followed
-    void StartFollowingChoices()
-    {
-        followedFullscreen = PlayOptions.Fullscreen;
-        followedMaxFps = PlayOptions.MaxFps;
-        followedShowFps = overlay = PlayOptions.ShowFps;
-    }
-
-    void FollowChoices()
-    {
-        bool fullscreen = PlayOptions.Fullscreen;
-        if (fullscreen != followedFullscreen)
-        {
-            followedFullscreen = fullscreen;
-            if (fullscreen != Raylib.IsWindowFullscreen()) ToggleFullscreen();
-        }
-        int maxFps = PlayOptions.MaxFps;
-        if (maxFps != followedMaxFps)
-        {
-            followedMaxFps = maxFps;
-            options.MaxFps = maxFps;
-            // the vertical sync the window opened with would cap an uncapped window at the display's rate
-            if (maxFps == 0) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-            else Raylib.SetWindowState(ConfigFlags.VSyncHint);
-        }
-        bool showFps = PlayOptions.ShowFps;
-        if (showFps != followedShowFps) followedShowFps = overlay = showFps;
-    }
-
-    void ToggleFullscreen()
-    {
-        if (!Raylib.IsWindowFullscreen())
-        {
-            windowedWidth = Raylib.GetScreenWidth();
-            windowedHeight = Raylib.GetScreenHeight();
-            int m = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
-            Raylib.ToggleFullscreen();
-        }
-        else
-        {
-            Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(windowedWidth, windowedHeight);
-        }
-    }
-
-    // the window manager keeps the minimum where there is one; without one, we do
-    static void KeepMinimumSize()
-    {
-        if (Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized()) return;
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var (fw, fh) = WindowPrefs.Fit(w, h);
-        if (fw != w || fh != h) Raylib.SetWindowSize(fw, fh);
-    }
-
-    // a screenshot that was not written must not be reported as saved (CI checks the file)
-    static bool SaveScreenshot(string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        string full = Path.GetFullPath(path);
-        try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            Log.Error("Screenshot not saved to " + full + ": " + e.Message);
-            return false;
-        }
-        bool ok = ExportScreen(full);
-        if (ok) Log.Info("Screenshot saved to " + full);
-        else Log.Error("Screenshot not saved to " + full + ": the image could not be written.");
-        return ok;
-    }
 }
