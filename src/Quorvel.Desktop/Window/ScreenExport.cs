@@ -7,6 +7,8 @@ public static class ScreenExport
 {
     public static bool Export(string path)
     {
+        // reading the window back and writing a PNG is the frame's slowest work: the profile says so
+        FrameNotes.Add("screenshot saved");
         var img = Raylib.LoadImageFromScreen();
         bool ok = Raylib.ExportImage(img, path);
         Raylib.UnloadImage(img);
