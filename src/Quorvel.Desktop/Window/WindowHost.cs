@@ -35,7 +35,6 @@ public sealed class WindowHost
     bool msaaOn;
     readonly WindowBenchmarkRun bench;
     // canvases a player opens from the menu only: their glyph atlases are made when they open
-    static readonly HashSet<string> MenuOnlyCanvases = new() { OptionsLayout.CANVAS_NAME, ControlsLayout.CANVAS_NAME, LevelsLayout.CANVAS_NAME, GDPRPanel.TEMPLATE_NAME + "(Clone)", GDPRPanel.TEMPLATE_NAME };
     ReplayFile replay;
     Level replayLevel;
     // the backdrop and world, and the whole frame, as last drawn while they stayed the same
@@ -100,14 +99,13 @@ public sealed class WindowHost
         world.Load();
         ui.Load();
         scene.Start();
-        if (replay != null && replayLevel != null) LevelController.ReplaceLevel(replayLevel);
-        if (replay != null && !GameController.WatchReplayFile(replay)) Log.Error("[Window]: The replay viewer did not open.");
+        if (replay != null && !GameController.WatchReplayFile(replay, replayLevel)) Log.Error("[Window]: The replay viewer did not open.");
         GameController.ReplayNotice += popup.Show;
         // what start-up threw away (level files, the sound files' bytes) goes back to the system
         // now, not whenever the first collection comes: steady play makes no garbage to bring one
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         RaylibInput.Start();
-        ui.PrepareText(scene, MenuOnlyCanvases);
+        ui.PrepareText(scene, GameScene.MenuOnlyCanvases);
         int preparedWidth = Screen.Width, preparedHeight = Screen.Height;
         var garbage = new GarbageBudget(startingTotal: GC.GetTotalAllocatedBytes(false));
         // what was done before the first frame (the scene's start, a benchmark's headless way to its stage) is no frame's
@@ -126,7 +124,7 @@ public sealed class WindowHost
                 {
                     preparedWidth = Screen.Width;
                     preparedHeight = Screen.Height;
-                    ui.PrepareText(scene, MenuOnlyCanvases);
+                    ui.PrepareText(scene, GameScene.MenuOnlyCanvases);
                 }
                 bool last = bench != null ? bench.IsLast(frame) : options.Frames is int n && frame + 1 >= n;
                 Draw(last);

@@ -86,7 +86,7 @@ public sealed class GameController : Component, IScreenRequests
     }
 
     /// <summary>Opens the viewer on a replay read from a file, over the start screen of its level (loaded already).</summary>
-    public static bool WatchReplayFile(ReplayFile file) => ReplayViewerEntry.WatchReplayFile(file);
+    public static bool WatchReplayFile(ReplayFile file, Level level = null) => ReplayViewerEntry.WatchReplayFile(file, level);
 
     public override void Awake()
     {

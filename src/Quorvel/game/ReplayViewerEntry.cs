@@ -39,8 +39,10 @@ public static class ReplayViewerEntry
     }
 
     /// <summary>Opens the viewer on a replay read from a file, over the start screen of its level (loaded already).</summary>
-    public static bool WatchReplayFile(ReplayFile file)
+    public static bool WatchReplayFile(ReplayFile file, Level made = null)
     {
+        // the file's own level in view first (the progression's comes back at Back)
+        if (file != null && made != null && LevelController.Level != made && !ReplayViewer.IsOpen) LevelController.ReplaceLevel(made);
         var level = LevelController.Level;
         if (file == null || level == null || ReplayViewer.IsOpen) return false;
         if (!ReplayViewer.Open(level, file.ToSaves(level), true)) return false;

@@ -12,6 +12,11 @@ public static class GameScene
 {
     // stable names a bot or a test finds and taps
     public const string PLAY_BUTTON = "Play Button";
+    /// <summary>The screens that open only over the start screen (the window prepares their text while the menu rests).</summary>
+    public static readonly System.Collections.Frozen.FrozenSet<string> MenuOnlyCanvases = System.Collections.Frozen.FrozenSet.ToFrozenSet(new[]
+    {
+        OptionsLayout.CANVAS_NAME, ControlsLayout.CANVAS_NAME, LevelsLayout.CANVAS_NAME, GDPRPanel.TEMPLATE_NAME + "(Clone)", GDPRPanel.TEMPLATE_NAME,
+    });
     public const string REVIVE_BUTTON = "Revive Button";
     public const string DECLINE_REVIVE_BUTTON = "Decline Revive Button";
     public const string QUIT_BUTTON = "Quit Button";

@@ -75,8 +75,8 @@ public class ReplayFileRunTests : GameTest
         Assert.Same(levels.GetLevel(1), LevelController.Level);
         // as the window opens a file of the first level: that level in view, then the viewer
         var watched = levels.GetLevel(0);
-        LevelController.ReplaceLevel(watched);
-        Assert.True(GameController.WatchReplayFile(FileFor(watched)));
+        Assert.True(GameController.WatchReplayFile(FileFor(watched), watched));
+        Assert.Same(watched, LevelController.Level);
         game.StepSeconds(1f);
         ReplayViewerEntry.CloseReplay();
         game.StepSeconds(2f);
