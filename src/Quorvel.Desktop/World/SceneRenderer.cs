@@ -50,11 +50,13 @@ void main()
 
     const string FragmentShader = ShaderSources.PassColourFragment;
 
-    readonly List<(MeshRenderer r, Mesh m, float depth)> translucent = new(64);
-    static readonly Comparison<(MeshRenderer r, Mesh m, float depth)> FarFirst = (a, b) => DrawOrder.FarFirst(a.depth, b.depth);
+    // what this frame draws, gathered once: the drawing and the stamp read the same list
+    readonly WorldDrawList draws = new();
+    readonly List<(int item, float depth)> translucent = new(64);
+    static readonly Comparison<(int item, float depth)> FarFirst = (a, b) => DrawOrder.FarFirst(a.depth, b.depth);
     readonly MeshUploads uploads = new();
     readonly MeshBalls balls = new();
-    readonly List<ParticleEmitter> emitters = new(32);
+    List<ParticleEmitter> emitters => draws.Emitters;
     readonly ParticleSprites particles = new();
 
     Shader shader;
@@ -72,7 +74,6 @@ void main()
     // the large solid meshes of the last frame drawn, and each mesh's inner ball, found once a version
     readonly List<(MeshRenderer r, MeshFilter f, Mesh m)> occluders = new(4);
     readonly Float2[] outline = new Float2[64];
-    readonly int swappable = Material.PropertyToID("_SwappableColor"), tint = Material.PropertyToID("_Tint"), baseColor = Material.PropertyToID("_BaseColor");
     Float3 viewPos;
 
     public void Load()
@@ -121,32 +122,33 @@ void main()
     {
         DrawCount = 0;
         DrewUnrepeatable = false;
-        if (camera == null || !Component.Alive(camera)) return;
-        var cn = camera.Node;
+        draws.Gather(scene, camera);
+        if (!draws.HasCamera) return;
+        DrewUnrepeatable = draws.Unrepeatable;
+        var view = draws.Camera;
         var cam = new Camera3D
         {
-            Position = Mirror(cn.Position),
-            Target = Mirror(cn.Position + cn.Forward),
-            Up = Mirror(cn.Up),
-            FovY = camera.fieldOfView,
+            Position = Mirror(view.position),
+            Target = Mirror(view.position + view.forward),
+            Up = Mirror(view.up),
+            FovY = view.fieldOfView,
             Projection = CameraProjection.Perspective,
         };
         viewPos = cam.Position;
         uploads.BeginFrame();
         Raylib.SetShaderValue(shader, locView, viewPos, ShaderUniformDataType.Vec3);
         Raylib.BeginMode3D(cam);
-        Float2 shift = camera.LensShiftNdc;
+        Float2 shift = view.lensShift;
         if (shift != Float2.Zero)
         {
             // raylib's own frustum, moved by the camera's lens shift; the view stays as BeginMode3D set it
-            var (l, r, b, t) = ShiftedFrustum(camera.fieldOfView, camera.Aspect, Rlgl.GetCullDistanceNear(), shift);
+            var (l, r, b, t) = ShiftedFrustum(view.fieldOfView, view.aspect, Rlgl.GetCullDistanceNear(), shift);
             Rlgl.MatrixMode(MatrixMode.Projection);
             Rlgl.LoadIdentity();
             Rlgl.Frustum(l, r, b, t, Rlgl.GetCullDistanceNear(), Rlgl.GetCullDistanceFar());
             Rlgl.MatrixMode(MatrixMode.ModelView);
         }
         translucent.Clear();
-        emitters.Clear();
         setLit = setVertexColors = setVertexAlpha = -1f;
         // from last frame's large solid meshes, before they are gathered again
         cull = ViewCull(camera);
@@ -159,8 +161,18 @@ void main()
         // back for nothing, which a software renderer pays for in full
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i], cn.Position);
+        for (int i = 0; i < draws.Count; i++)
+        {
+            ref readonly var it = ref draws[i];
+            switch (it.drawn.way)
+            {
+                case WorldDrawList.Way.Trail: DrawTrail(in it.drawn, it.mesh, it.trail); break;
+                case WorldDrawList.Way.Translucent: translucent.Add((i, it.drawn.depth)); break;
+                default:
+                    if (DrawOne(in it.drawn, it.mesh) && it.mesh.TriangleCount >= OccluderTriangles && occluders.Count < 4) occluders.Add((it.source, it.filter, it.mesh));
+                    break;
+            }
+        }
         // the planet and the other large meshes go to the renderer's threads now, which fill their
         // pixels while this one gathers the batches (measured: about 8 % off the heaviest stage at
         // eight renderer threads, the same on one)
@@ -175,10 +187,10 @@ void main()
         {
             translucent.Sort(FarFirst);
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < translucent.Count; i++) DrawOne(translucent[i].r, translucent[i].m);
+            for (int i = 0; i < translucent.Count; i++) DrawOne(in draws[translucent[i].item].drawn, draws[translucent[i].item].mesh);
             Rlgl.EnableDepthMask();
         }
-        DrawCount += particles.Draw(emitters, cam, cn.Position, Mirror(cn.Up));
+        DrawCount += particles.Draw(emitters, cam, view.position, Mirror(view.up));
         Raylib.EndMode3D();
     }
 
@@ -243,68 +255,14 @@ void main()
     public bool PrepareOne() => balls.PrepareOne();
 
     /// <summary>
-    /// A stamp of what <see cref="Draw"/> would draw: the camera, the window's size, and every drawn
-    /// mesh with its version, pose and colour. Equal stamps, the same picture; a frame with live
+    /// A stamp of what <see cref="Draw"/> would draw, made from the same gathering it draws from
+    /// (see <see cref="WorldDrawList"/>). Equal stamps, the same picture; a frame with live
     /// particles or a trail (whose dashes follow its car) gets a stamp of its own. Allocates nothing.
     /// </summary>
     public long Stamp(Scene scene, Camera camera)
     {
-        stamps++;
-        ulong h = CanvasStamp.Mix(CanvasStamp.Seed, (uint)Screen.Width);
-        h = CanvasStamp.Mix(h, (uint)Screen.Height);
-        if (camera == null || !Component.Alive(camera)) return (long)(h | 1UL);
-        var cn = camera.Node;
-        h = Vector(h, cn.Position);
-        var q = cn.Rotation;
-        h = CanvasStamp.Mix(h, q.X); h = CanvasStamp.Mix(h, q.Y); h = CanvasStamp.Mix(h, q.Z); h = CanvasStamp.Mix(h, q.W);
-        h = CanvasStamp.Mix(h, camera.fieldOfView);
-        h = CanvasStamp.Mix(h, camera.LensShiftNdc.X);
-        h = CanvasStamp.Mix(h, camera.LensShiftNdc.Y);
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) h = StampWalk(roots[i], h);
-        return (long)(h | 1UL);
-    }
-
-    // counts the stamps made, so a frame with particles or trails never repeats one
-    uint stamps;
-
-    static ulong Vector(ulong h, Float3 v) => CanvasStamp.Mix(CanvasStamp.Mix(CanvasStamp.Mix(h, v.X), v.Y), v.Z);
-
-    // the same choices as Walk, read without drawing
-    ulong StampWalk(SceneNode node, ulong h)
-    {
-        if (!node.ActiveInHierarchy) return h;
-        MeshRenderer r = null;
-        MeshFilter f = null;
-        var components = node.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!Component.Alive(c)) continue;
-            switch (c)
-            {
-                case MeshRenderer mr when r == null: r = mr; break;
-                case MeshFilter mf when f == null: f = mf; break;
-                // never the same twice: a frame with these is not kept
-                case CarPathLineBehavior: h = CanvasStamp.Mix(h, stamps); break;
-                case ParticleEmitter e when e.IsActiveAndEnabled && e.ParticleCount > 0: h = CanvasStamp.Mix(h, stamps); break;
-            }
-        }
-        if (r != null && r.IsActiveAndEnabled && f?.mesh is { VertexCount: > 0 } m)
-        {
-            h = CanvasStamp.Mix(h, (uint)RuntimeHelpers.GetHashCode(m));
-            h = CanvasStamp.Mix(h, (uint)m.Version);
-            var w = node.LocalToWorld;
-            h = CanvasStamp.Mix(h, w.M11); h = CanvasStamp.Mix(h, w.M12); h = CanvasStamp.Mix(h, w.M13);
-            h = CanvasStamp.Mix(h, w.M21); h = CanvasStamp.Mix(h, w.M22); h = CanvasStamp.Mix(h, w.M23);
-            h = CanvasStamp.Mix(h, w.M31); h = CanvasStamp.Mix(h, w.M32); h = CanvasStamp.Mix(h, w.M33);
-            h = CanvasStamp.Mix(h, w.M41); h = CanvasStamp.Mix(h, w.M42); h = CanvasStamp.Mix(h, w.M43);
-            h = CanvasStamp.Colour(h, ColourOf(r));
-            h = CanvasStamp.Mix(h, (uint)(r.DrawMaterial?.kind ?? MaterialKind.Lit) + 1u);
-        }
-        var children = node.Children;
-        for (int i = 0; i < children.Count; i++) h = StampWalk(children[i], h);
-        return h;
+        draws.Gather(scene, camera);
+        return draws.Stamp();
     }
 
     /// <summary>
@@ -320,51 +278,7 @@ void main()
         return (-right + dx, right + dx, -top + dy, top + dy);
     }
 
-    void Walk(SceneNode node, Float3 cameraPos)
-    {
-        if (!node.ActiveInHierarchy) return;
-        // one pass over the node's components finds both what draws a mesh and what emits
-        MeshRenderer r = null;
-        MeshFilter f = null;
-        CarPathLineBehavior trail = null;
-        var components = node.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!Component.Alive(c)) continue;
-            switch (c)
-            {
-                case MeshRenderer mr when r == null: r = mr; break;
-                case MeshFilter mf when f == null: f = mf; break;
-                case CarPathLineBehavior t when trail == null: trail = t; DrewUnrepeatable = true; break;
-                case ParticleEmitter e when e.IsActiveAndEnabled && e.ParticleCount > 0: emitters.Add(e); DrewUnrepeatable = true; break;
-            }
-        }
-        if (r != null && r.IsActiveAndEnabled)
-        {
-            var m = f?.mesh;
-            if (m != null && m.VertexCount > 0)
-            {
-                var mat = r.DrawMaterial;
-                if (trail != null && trail.Mesh == m && !DrawOrder.IsTranslucent(mat)) DrawTrail(r, m, trail);
-                else if (DrawOrder.IsTranslucent(mat))
-                    translucent.Add((r, m, Float3.DistanceSquared(node.Position, cameraPos)));
-                else if (DrawOne(r, m) && m.TriangleCount >= OccluderTriangles && occluders.Count < 4) occluders.Add((r, f, m));
-            }
-        }
-        var children = node.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], cameraPos);
-    }
-
-    ColorRgba ColourOf(MeshRenderer r)
-    {
-        var mat = r.DrawMaterial;
-        var block = r.PropertyBlock;
-        if (block.HasColor(swappable) || (mat != null && mat.HasColor(swappable))) return r.ResolveColor(swappable);
-        if (block.HasColor(tint) || (mat != null && mat.HasColor(tint))) return r.ResolveColor(tint);
-        if (block.HasColor(baseColor) || (mat != null && mat.HasColor(baseColor))) return r.ResolveColor(baseColor);
-        return ColorRgba.White;
-    }
+    static ColorRgba ColourOf(MeshRenderer r) => WorldDrawList.ColourOf(r);
 
     void SetSwitches(float lit, float vertexColors, float vertexAlpha)
     {
@@ -374,25 +288,26 @@ void main()
     }
 
     // true when drawn solid on its own (not batched, not blended)
-    bool DrawOne(MeshRenderer r, Mesh m)
+    bool DrawOne(in WorldDrawList.Drawn d, Mesh m)
     {
-        var c = ColourOf(r);
+        var c = d.colour;
         if (c.a <= 0.002f) return false;
-        float lit = r.DrawMaterial?.kind == MaterialKind.Lit || r.DrawMaterial == null ? 1f : 0f;
+        float lit = d.lit;
+        bool seeThrough = d.way == WorldDrawList.Way.Translucent;
         // translucent meshes keep their far-to-near order, so only opaque ones share a batch
-        if (MeshBatch.Fits(m) && !DrawOrder.IsTranslucent(r.DrawMaterial))
+        if (MeshBatch.Fits(m) && !seeThrough)
         {
             if (!uploads.Usable(m)) return false;
-            Batch(lit > 0f, c.a).Add(m, r.Node.LocalToWorld, c);
+            Batch(lit > 0f, c.a).Add(m, d.world, c);
             return false;
         }
         if (!uploads.Upload(m, out var rl)) return false;
         SetSwitches(lit, m.HasColors ? 1f : 0f, 0f);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.ToColor(c);
-        var world = MirrorZ * r.Node.LocalToWorld * MirrorZ;
+        var world = MirrorZ * d.world * MirrorZ;
         // inside the opaque pass blending is off: a faded opaque mesh turns it on for itself (a
         // translucent one is drawn after the pass, with blending on already)
-        bool seeThrough = DrawOrder.IsTranslucent(r.DrawMaterial), blend = c.a < Solid && !seeThrough;
+        bool blend = c.a < Solid && !seeThrough;
         if (blend) Rlgl.EnableColorBlend();
         Raylib.DrawMesh(rl, material, Matrix4x4.Transpose(world));
         if (blend) Rlgl.DisableColorBlend();
@@ -439,13 +354,13 @@ void main()
     }
 
     // only the links the trail's dash pattern shows, each run of them added as one part of the mesh
-    void DrawTrail(MeshRenderer r, Mesh m, CarPathLineBehavior trail)
+    void DrawTrail(in WorldDrawList.Drawn d, Mesh m, CarPathLineBehavior trail)
     {
-        if (!MeshBatch.Fits(m)) { DrawOne(r, m); return; }
-        var c = ColourOf(r);
+        if (!MeshBatch.Fits(m)) { DrawOne(in d, m); return; }
+        var c = d.colour;
         if (c.a <= 0.002f || !uploads.Usable(m)) return;
-        var batch = Batch(r.DrawMaterial?.kind == MaterialKind.Lit || r.DrawMaterial == null, c.a);
-        var world = r.Node.LocalToWorld;
+        var batch = Batch(d.lit != 0, c.a);
+        var world = d.world;
         const int V = CarPathLineBehavior.LINK_VERTICES, T = CarPathLineBehavior.LINK_TRIANGLES;
         int links = Math.Min(m.VertexCount / V, m.TriangleCount / T);
         int start = -1;

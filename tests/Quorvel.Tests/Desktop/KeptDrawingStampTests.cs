@@ -44,7 +44,7 @@ public class KeptDrawingStampTests : GameTest
 
     public static TheoryData<string> Changes => new()
     {
-        "text", "same length text", "font size", "bold", "alignment", "colour", "alpha", "moved by a pixel", "scale", "angle", "canvas scale",
+        "text", "same length text", "font size", "bold", "alignment", "colour", "alpha", "moved by a pixel", "rect size", "rect corner", "scale", "angle", "canvas scale",
         "fill", "sprite", "texture written", "window width", "order",
     };
 
@@ -67,6 +67,8 @@ public class KeptDrawingStampTests : GameTest
             case "colour": c.image.color = new ColorRgba(1f, 0.99f, 1f, 1f); break;
             case "alpha": c.items[1].alpha = 0.99f; break;
             case "moved by a pixel": c.items[0].localToScreen.M31 += 1f; break;
+            case "rect size": c.items[1].localSize.X += 1f; break;
+            case "rect corner": c.items[2].localMin.Y -= 1f; break;
             case "scale": c.items[2].scale = new Float2(1f, 1.01f); break;
             case "angle": c.items[1].angle = 1f; break;
             case "canvas scale": c.items[0].canvasScale = 1.25f; break;
