@@ -7,7 +7,7 @@ namespace Quorvel.Desktop;
 public static class Program
 {
     public const string Usage = "Usage: Quorvel.Desktop [--headless] [--autoplay] [--frames N] [--level N] [--data-dir DIR] [--screenshot PATH] [--validate-levels] [--validate-generated N [--jobs N]] [--prove-level SEED DIFFICULTY] [--seed S] [--mute] [--fullscreen] [--max-fps N] [--benchmark [stage|menu|empty|replay]] [--replay FILE] [--save-replays] [--msaa auto|on|off] [--version]  (--help for details)";
-    public const int BadOptions = 2;
+    public const int BadOptions = RunModes.BAD_OPTIONS;
 
     public const string Keys =
         "Keys (the defaults; steering, main button, pause, mute and screenshot can be rebound in Options, Controls):\n" +

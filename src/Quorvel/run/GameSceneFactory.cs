@@ -1,4 +1,4 @@
-namespace Quorvel.Desktop;
+namespace Quorvel;
 
 /// <summary>Picks the scene the host runs for the command line.</summary>
 public static class GameSceneFactory
