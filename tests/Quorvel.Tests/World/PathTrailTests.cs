@@ -277,5 +277,12 @@ public class PathTrailTests : WorldTest
             bool shown = TrailPattern.Shows(path.Owner.Marker, first + i) && i != culled;
             Assert.True((shown ? whole[i] : 0) == drawn[i], "link " + i + ": " + drawn[i] + " of its " + whole[i] + " triangles drawn, shown " + shown);
         }
+        // walked every frame for every trail: no garbage
+        var cull = new HideLink(first, STEP, culled);
+        Assert.Equal(0, Allocations.LeastOf(5, () =>
+        {
+            var again = new MeshPartRuns<HideLink>(path, m, cull);
+            while (again.MoveNext()) { }
+        }));
     }
 }
