@@ -166,7 +166,7 @@ void main()
             ref readonly var it = ref draws[i];
             switch (it.drawn.way)
             {
-                case WorldDrawList.Way.Trail: DrawTrail(in it.drawn, it.mesh, it.trail); break;
+                case WorldDrawList.Way.Trail: DrawParts(in it.drawn, it.mesh, it.trail); break;
                 case WorldDrawList.Way.Translucent: translucent.Add((i, it.drawn.depth)); break;
                 default:
                     if (DrawOne(in it.drawn, it.mesh) && it.mesh.TriangleCount >= OccluderTriangles && occluders.Count < 4) occluders.Add((it.source, it.filter, it.mesh));
@@ -333,48 +333,39 @@ void main()
         return new SphereCull(viewProjection, eye, centre, radius);
     }
 
-    // whether trail link i (its corners, as drawn) certainly shows no pixel this frame
-    bool LinkHidden(Mesh m, in Matrix4x4 world, int link)
+    // whether a part (its corners, as drawn) certainly shows no pixel this frame
+    bool PartHidden(Mesh m, in Matrix4x4 world, in MeshPart part)
     {
-        const int V = CarPathLineBehavior.LINK_VERTICES;
         var vs = m.Vertices;
-        int first = link * V;
-        if (first + V > vs.Length) return false;
-        Span<Float3> corners = stackalloc Float3[V];
+        int first = part.FirstVertex, n = part.VertexCount;
         var sum = Float3.Zero;
-        for (int k = 0; k < V; k++)
-        {
-            corners[k] = Mirror(Float3.Transform(vs[first + k], world));
-            sum += corners[k];
-        }
-        var centre = sum / V;
+        for (int k = 0; k < n; k++) sum += Mirror(Float3.Transform(vs[first + k], world));
+        var centre = sum / n;
         float radius = 0f;
-        for (int k = 0; k < V; k++) radius = MathF.Max(radius, Float3.Distance(centre, corners[k]));
+        for (int k = 0; k < n; k++) radius = MathF.Max(radius, Float3.Distance(centre, Mirror(Float3.Transform(vs[first + k], world))));
         return cull.Hidden(centre, radius);
     }
 
-    // only the links the trail's dash pattern shows, each run of them added as one part of the mesh
-    void DrawTrail(in WorldDrawList.Drawn d, Mesh m, CarPathLineBehavior trail)
+    // only the parts the mesh shows and the view may see, each run of them added as one range
+    void DrawParts(in WorldDrawList.Drawn d, Mesh m, IMeshParts parts)
     {
         if (!MeshBatch.Fits(m)) { DrawOne(in d, m); return; }
         var c = d.colour;
         if (c.a <= 0.002f || !uploads.Usable(m)) return;
         var batch = Batch(d.lit != 0, c.a);
         var world = d.world;
-        const int V = CarPathLineBehavior.LINK_VERTICES, T = CarPathLineBehavior.LINK_TRIANGLES;
-        int links = Math.Min(m.VertexCount / V, m.TriangleCount / T);
-        int start = -1;
-        for (int i = 0; i <= links; i++)
+        var runs = new MeshPartRuns<PartCull>(parts, m, new PartCull(this, world));
+        while (runs.MoveNext())
         {
-            // a link out of view or behind the planet is left out: it would draw no pixel
-            bool shown = i < links && trail.IsLinkShown(i) && !LinkHidden(m, world, i);
-            if (shown && start < 0) start = i;
-            else if (!shown && start >= 0)
-            {
-                batch.Add(m, world, c, start * V, (i - start) * V, start * T, (i - start) * T);
-                start = -1;
-            }
+            var r = runs.Current;
+            batch.Add(m, world, c, r.FirstVertex, r.VertexCount, r.FirstTriangle, r.TriangleCount);
         }
+    }
+
+    // a part out of view or behind the planet is left out: it would draw no pixel
+    readonly struct PartCull(SceneRenderer renderer, Matrix4x4 world) : IPartCull
+    {
+        public bool Hidden(Mesh m, in MeshPart part) => renderer.PartHidden(m, in world, in part);
     }
 
     MeshBatch Batch(bool lit, float alpha) => alpha < Solid ? (lit ? fadedLitBatch : fadedUnlitBatch) : lit ? litBatch : unlitBatch;

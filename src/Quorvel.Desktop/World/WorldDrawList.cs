@@ -47,8 +47,8 @@ public sealed class WorldDrawList
     public struct Entry
     {
         public Mesh mesh;
-        // the trail whose dashes are drawn, for Way.Trail
-        public CarPathLineBehavior trail;
+        // the mesh's parts, of which only the shown ones are drawn, for Way.Trail
+        public IMeshParts trail;
         // only to find a large solid mesh again next frame (see SceneRenderer.HiddenRows), never read to draw
         public MeshRenderer source;
         public MeshFilter filter;
@@ -95,7 +95,7 @@ public sealed class WorldDrawList
         // one pass over the node's components finds both what draws a mesh and what emits
         MeshRenderer r = null;
         MeshFilter f = null;
-        CarPathLineBehavior trail = null;
+        IMeshParts trail = null;
         var components = node.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -105,7 +105,7 @@ public sealed class WorldDrawList
             {
                 case MeshRenderer mr when r == null: r = mr; break;
                 case MeshFilter mf when f == null: f = mf; break;
-                case CarPathLineBehavior t when trail == null: trail = t; Unrepeatable = true; break;
+                case IMeshParts t when trail == null: trail = t; Unrepeatable = true; break;
                 case ParticleEmitter e when e.IsActiveAndEnabled && e.ParticleCount > 0: Emitters.Add(e); Unrepeatable = true; break;
             }
         }

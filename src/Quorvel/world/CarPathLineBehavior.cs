@@ -9,7 +9,7 @@ namespace Quorvel;
 /// schedules the parallel job, completed after the frame step. The node sits at the level root's origin, so mesh coordinates are the drive's local
 /// poses.
 /// </summary>
-public sealed class CarPathLineBehavior : Component
+public sealed class CarPathLineBehavior : Component, IMeshParts
 {
     static readonly int TINT = Material.PropertyToID("_Tint");
 
@@ -59,6 +59,11 @@ public sealed class CarPathLineBehavior : Component
     /// dash pattern (<see cref="TrailPattern"/>), laid on the grid so the dashes keep their place on the road.
     /// </summary>
     public bool IsLinkShown(int link) => TrailPattern.Shows(Owner != null ? Owner.Marker : MarkerShape.Circle, firstLink + link);
+
+    // the host draws the links as parts: the shown ones, each culled on its own
+    public int PartCount => mesh == null ? 0 : Math.Min(mesh.VertexCount / LINK_VERTICES, mesh.TriangleCount / LINK_TRIANGLES);
+    public MeshPart Part(int part) => new(part * LINK_VERTICES, LINK_VERTICES, part * LINK_TRIANGLES, LINK_TRIANGLES);
+    public bool IsPartShown(int part) => IsLinkShown(part);
 
     /// <summary>Whether the trail is drawn: its renderer's enabled flag.</summary>
     public bool ShouldRender

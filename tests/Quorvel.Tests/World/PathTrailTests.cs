@@ -1,3 +1,5 @@
+using Quorvel.Desktop;
+
 namespace Quorvel.Tests.World;
 
 /// <summary>The trail's links on the drive's time grid, its mesh, and its job in the frame.</summary>
@@ -223,5 +225,64 @@ public class PathTrailTests : WorldTest
         var other = WorldTemplates.Car().Instantiate(levelParent).GetComponent<CarBehavior>();
         other.Color = ColorRgba.Red;
         Assert.Equal(colour, car.carRenderer.Material.GetColor("_SwappableColor"));
+    }
+
+    // which link a point of the mesh belongs to, from where it lies on Line(): links sit a grid step apart along x
+    static int LinkAt(Float3 p, long firstLink, float step) => (int)MathF.Round(p.X / step - firstLink);
+
+    // the host's cull, here hiding whatever lies at one link
+    readonly struct HideLink(long firstLink, float step, int hidden) : IPartCull
+    {
+        public bool Hidden(Mesh m, in MeshPart part) => LinkAt(m.Vertices[part.FirstVertex], firstLink, step) == hidden;
+    }
+
+    [Theory]
+    [InlineData(0, 0.3f, -1)]
+    [InlineData(1, 0.7f, -1)]
+    [InlineData(2, -0.35f, -1)]
+    [InlineData(3, 1.1f, 4)]
+    [InlineData(4, 0.0f, 0)]
+    [InlineData(5, 0.25f, 7)]
+    [InlineData(6, 0.5f, 23)]
+    public void The_host_draws_the_shown_links_whole_and_nothing_else(int colour, float time, int culled)
+    {
+        const int LINKS = 24;
+        const float STEP = 0.1f;
+        var path = MakeTrail(LINKS, LINKS * STEP, Line());
+        path.Owner.Color = StagePalette.GetColor(colour);
+        path.QuickPathDraw(time);
+        var m = path.Mesh;
+        var vs = m.Vertices;
+        var tris = m.Triangles;
+        long first = path.FirstLink;
+        int LinkOf(int t) => LinkAt((vs[tris[3 * t]] + vs[tris[3 * t + 1]] + vs[tris[3 * t + 2]]) / 3f, first, STEP);
+
+        var whole = new int[LINKS];
+        for (int t = 0; t < m.TriangleCount; t++) whole[LinkOf(t)]++;
+        var drawn = new int[LINKS];
+        var runs = new MeshPartRuns<HideLink>(path, m, new HideLink(first, STEP, culled));
+        while (runs.MoveNext())
+        {
+            var r = runs.Current;
+            for (int t = r.FirstTriangle; t < r.FirstTriangle + r.TriangleCount; t++)
+            {
+                // a range is drawn from its own vertices only
+                for (int k = 0; k < 3; k++) Assert.InRange(tris[3 * t + k], r.FirstVertex, r.FirstVertex + r.VertexCount - 1);
+                drawn[LinkOf(t)]++;
+            }
+        }
+        for (int i = 0; i < LINKS; i++)
+        {
+            Assert.True(whole[i] > 0);
+            bool shown = TrailPattern.Shows(path.Owner.Marker, first + i) && i != culled;
+            Assert.True((shown ? whole[i] : 0) == drawn[i], "link " + i + ": " + drawn[i] + " of its " + whole[i] + " triangles drawn, shown " + shown);
+        }
+        // walked every frame for every trail: no garbage
+        var cull = new HideLink(first, STEP, culled);
+        Assert.Equal(0, Allocations.LeastOf(5, () =>
+        {
+            var again = new MeshPartRuns<HideLink>(path, m, cull);
+            while (again.MoveNext()) { }
+        }));
     }
 }
