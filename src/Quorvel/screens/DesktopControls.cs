@@ -72,6 +72,8 @@ public sealed class DesktopControls : Component
 
         var pauseKey = KeyBindings.Get(KeyAction.Pause);
         if (input.WasPressed(InputKey.Escape)) Escape(scene, live);
+        // the proving line's Cancel, for a player without a mouse
+        else if (input.WasPressed(GamepadButton.B) && MainMenuUiBehavior.IsProving && MainMenuUiBehavior.IsShown) ScreenRequests.Game?.CancelProof();
         else if (input.WasPressed(GamepadButton.Start) || (pauseKey != InputKey.Escape && input.WasPressed(pauseKey))) StartButton(live);
 
         bool main = MainPressed(input);
@@ -159,6 +161,12 @@ public sealed class DesktopControls : Component
         if (SettingsPanel.IsPanelActive())
         {
             SettingsPanel.Instance.SettingsButton();
+            return;
+        }
+        // a daily or endless proof running under the start screen: Esc is its Cancel
+        if (MainMenuUiBehavior.IsProving && MainMenuUiBehavior.IsShown)
+        {
+            ScreenRequests.Game?.CancelProof();
             return;
         }
         if (live) PauseCanvasBehavior.Pause();

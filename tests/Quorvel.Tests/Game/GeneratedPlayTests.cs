@@ -215,6 +215,25 @@ public class GeneratedPlayTests : GameTest
         Assert.False(MainMenuUiBehavior.Canvas.Enabled);
     }
 
+    public static TheoryData<string> CancelKeys => new() { "Escape", "pad B" };
+
+    [Theory]
+    [MemberData(nameof(CancelKeys))]
+    public void Esc_or_the_pad_s_B_cancels_a_running_proof_as_its_Cancel_does(string key)
+    {
+        var prover = StartProving(120);
+        game.Tap("Daily Button");
+        game.StepSeconds(0.3f);
+        Assert.True(GeneratedRuns.IsProving);
+        if (key == "Escape") Platform.Input.Tap(InputKey.Escape);
+        else Platform.Input.Tap(GamepadButton.B);
+        game.Step();
+        Assert.Equal(1, prover.Cancelled);
+        Assert.False(GeneratedRuns.IsProving);
+        Assert.False(game.Find(MainMenuLayout.CANCEL_PROOF_BUTTON).ActiveInHierarchy);
+        Assert.True(game.IsTappable("Play Button"), "Play still waits after the cancel");
+    }
+
     [Fact]
     public void Cancel_stops_the_proof_and_play_then_keeps_the_progressions_level()
     {
