@@ -52,7 +52,7 @@ public sealed class WindowHost
 
     /// <param name="levels">The shipped levels when the caller has read them already; else they are read while the window opens.</param>
     /// <param name="bench">The --benchmark run, or null for play.</param>
-    /// <param name="replay">A checked replay file to open in the viewer (its level is <c>o.Level</c>), or null.</param>
+    /// <param name="replay">A checked replay file to open in the viewer (on <paramref name="replayLevel"/>), or null.</param>
     /// <param name="replayLevel">The level a replay was made on (a shipped one, or a generated one made again from its seed), put in view when the viewer opens.</param>
     public static int Run(RunOptions o, string dataDir, LevelDatabase levels = null, WindowBenchmarkRun bench = null, ReplayFile replay = null, Level replayLevel = null)
     {
