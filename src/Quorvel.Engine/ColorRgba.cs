@@ -28,6 +28,22 @@ public struct ColorRgba : IEquatable<ColorRgba>
 
     public ColorRgba WithAlpha(float alpha) => new(r, g, b, alpha);
 
+    /// <summary>Relative luminance of the (sRGB) colour, 0 for black to 1 for white; alpha is ignored.</summary>
+    public float Luminance => 0.2126f * Linear(r) + 0.7152f * Linear(g) + 0.0722f * Linear(b);
+
+    /// <summary>Luminance contrast of two colours, from 1 (the same) to 21 (black on white).</summary>
+    public static float Contrast(ColorRgba x, ColorRgba y)
+    {
+        float lx = x.Luminance, ly = y.Luminance;
+        return (MathF.Max(lx, ly) + 0.05f) / (MathF.Min(lx, ly) + 0.05f);
+    }
+
+    static float Linear(float c)
+    {
+        c = Math.Clamp(c, 0f, 1f);
+        return c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+    }
+
     public static ColorRgba operator *(ColorRgba c, float k) => new(c.r * k, c.g * k, c.b * k, c.a * k);
     public static ColorRgba operator *(ColorRgba x, ColorRgba y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
     public static bool operator ==(ColorRgba x, ColorRgba y) => x.Equals(y);

@@ -22,6 +22,10 @@ public sealed class UiButton : Component, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData e)
     {
-        if (IsInteractable()) onClick.Invoke();
+        if (!IsInteractable()) return;
+        // a key pressed after a click goes on from the clicked control
+        var item = Node.GetComponent<UiFocusItem>();
+        if (item != null) item.TakeFocus();
+        onClick.Invoke();
     }
 }

@@ -54,7 +54,11 @@ public sealed class UiFocusGroup : Component
         ShowHighlight();
     }
 
-    public void Add(UiFocusItem item) => items.Add(item);
+    public void Add(UiFocusItem item)
+    {
+        items.Add(item);
+        item.group = this;
+    }
 
     /// <summary>Puts the focus on <paramref name="item"/> (when it is in the group).</summary>
     public void FocusOn(UiFocusItem item)

@@ -14,6 +14,16 @@ public sealed class UiFocusItem : Component
     public Action onPress;
 
     UiButton button;
+    internal UiFocusGroup group;
+
+    /// <summary>The group it belongs to, once added to one.</summary>
+    public UiFocusGroup Group => group;
+
+    /// <summary>Makes it its group's focused item, without showing the highlight if it was not shown (a click).</summary>
+    public void TakeFocus()
+    {
+        if (Component.Alive(group)) group.FocusOn(this);
+    }
 
     public override void Awake() => button = Node.GetComponent<UiButton>();
 

@@ -78,12 +78,7 @@ public static class ControlsLayout
 
     static UiFocusItem Focusable(SceneNode node)
     {
-        var item = node.AddComponent<UiFocusItem>();
-        var rim = UiBuilder.StretchedRect(node, "Focus Rim");
-        rim.sizeDelta = new Float2(16f, 16f);
-        UiBuilder.Image(rim.Node, UiBuilder.Frame, UiBuilder.Accent);
-        rim.Node.SetActive(false);
-        item.highlight = rim.Node;
-        return item;
+        // rows stand close: the rim reaches 8 units out and the rest inside
+        return UiBuilder.Focusable(node, gap: -10f);
     }
 }

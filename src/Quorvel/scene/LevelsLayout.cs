@@ -83,9 +83,7 @@ public static class LevelsLayout
         node.AddComponent<ButtonSound>();
 
         // the focus mark: a rim round the card, shown only once a key has moved the focus
-        var highlight = UiBuilder.Rect(node, "Focus Rim", Middle, Middle, Float2.Zero, CardSize + new Float2(28f, 28f)).Node;
-        UiBuilder.Image(highlight, UiBuilder.Frame, UiBuilder.Accent);
-        highlight.SetActive(false);
+        var highlight = UiBuilder.FocusRim(node, gap: -4f);
 
         // a faint disc holds the planet's place until its picture is drawn
         var slotDisc = UiBuilder.Rect(node, "Planet Slot", Middle, Middle, new Float2(0f, 48f), new Float2(THUMBNAIL * 0.9f, THUMBNAIL * 0.9f)).Node;
@@ -126,12 +124,6 @@ public static class LevelsLayout
     // a button's focus mark: a rim a little larger than it
     static UiFocusItem Focusable(SceneNode node)
     {
-        var size = node.GetComponent<UiRect>().sizeDelta;
-        var highlight = UiBuilder.Rect(node, "Focus Rim", Middle, Middle, Float2.Zero, size + new Float2(24f, 24f)).Node;
-        UiBuilder.Image(highlight, UiBuilder.Frame, UiBuilder.Accent);
-        highlight.SetActive(false);
-        var item = node.AddComponent<UiFocusItem>();
-        item.highlight = highlight;
-        return item;
+        return UiBuilder.Focusable(node, gap: -6f);
     }
 }

@@ -145,11 +145,8 @@ public static class OptionsLayout
             SmallButton(node, UpName(option), new Float2(440f - 10f, 0f), "+", () => options.Change(option, 1));
         }
 
-        var highlight = UiBuilder.StretchedRect(node, "Focus");
-        highlight.sizeDelta = new Float2(12f, 12f);
-        UiBuilder.Image(highlight.Node, UiBuilder.Frame, UiBuilder.Accent);
-        highlight.Node.SetActive(false);
-        item.highlight = highlight.Node;
+        // rows stand 10 units apart: the rim reaches 6 units out and the rest inside
+        item.highlight = UiBuilder.FocusRim(node, gap: -12f);
         options.focus.Add(item);
 
         options.rows.Add(new OptionsRow { option = option, node = node, valueText = value, noteText = noteText });
@@ -167,13 +164,7 @@ public static class OptionsLayout
     {
         var b = UiBuilder.Button(parent, name, Middle, Middle, at, size, UiBuilder.Rounded, color, label, 42, onClick);
         b.Node.AddComponent<ButtonSound>();
-        var item = b.Node.AddComponent<UiFocusItem>();
-        var highlight = UiBuilder.StretchedRect(b.Node, "Focus");
-        highlight.sizeDelta = new Float2(12f, 12f);
-        UiBuilder.Image(highlight.Node, UiBuilder.Frame, UiBuilder.Accent);
-        highlight.Node.SetActive(false);
-        item.highlight = highlight.Node;
-        focus.Add(item);
+        UiBuilder.Focusable(b.Node, focus, gap: -12f);
         return b;
     }
 

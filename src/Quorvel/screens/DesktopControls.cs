@@ -17,12 +17,15 @@ public sealed class DesktopControls : Component
 {
     /// <summary>A stick pushed less than this far does not steer (pads rest a little off centre).</summary>
     public const float STICK_DEAD_ZONE = 0.3f;
+    /// <summary>A stick pushed this far moves a screen's focus by one.</summary>
+    public const float STICK_STEP = 0.6f;
 
     readonly VirtualFinger finger = new();
     static bool keysLastUsed;
     static int downsSeen;
+    static bool stickStepped;
 
-    static DesktopControls() => StaticState.Register(() => { keysLastUsed = false; downsSeen = 0; });
+    static DesktopControls() => StaticState.Register(() => { keysLastUsed = false; downsSeen = 0; stickStepped = false; });
 
     public VirtualFinger Finger => finger;
 
@@ -128,13 +131,25 @@ public sealed class DesktopControls : Component
     /// <summary>Tab and Shift+Tab, the arrows, the steering keys and the pad's cross move the focus or change the focused value; Enter, the main-button key and A press it; Esc and B go back.</summary>
     public static void Navigate(UiFocusGroup focus, InputPort input)
     {
+        var stick = StickStep(input);
         if (input.WasPressed(InputKey.Escape) || input.WasPressed(GamepadButton.B)) { focus.Back(); return; }
         if (MainPressed(input)) { focus.Activate(); return; }
         if (input.WasPressed(InputKey.Tab)) focus.Move(input.IsHeld(InputKey.Shift) ? -1 : 1);
-        if (input.WasPressed(InputKey.Down) || input.WasPressed(KeyBindings.Get(KeyAction.SteerDown)) || input.WasPressed(GamepadButton.DpadDown)) focus.MoveRow(1);
-        if (input.WasPressed(InputKey.Up) || input.WasPressed(KeyBindings.Get(KeyAction.SteerUp)) || input.WasPressed(GamepadButton.DpadUp)) focus.MoveRow(-1);
-        if (input.WasPressed(InputKey.Right) || input.WasPressed(KeyBindings.Get(KeyAction.SteerRight)) || input.WasPressed(GamepadButton.DpadRight)) focus.Adjust(1);
-        if (input.WasPressed(InputKey.Left) || input.WasPressed(KeyBindings.Get(KeyAction.SteerLeft)) || input.WasPressed(GamepadButton.DpadLeft)) focus.Adjust(-1);
+        if (input.WasPressed(InputKey.Down) || input.WasPressed(KeyBindings.Get(KeyAction.SteerDown)) || input.WasPressed(GamepadButton.DpadDown) || stick.Y < 0f) focus.MoveRow(1);
+        if (input.WasPressed(InputKey.Up) || input.WasPressed(KeyBindings.Get(KeyAction.SteerUp)) || input.WasPressed(GamepadButton.DpadUp) || stick.Y > 0f) focus.MoveRow(-1);
+        if (input.WasPressed(InputKey.Right) || input.WasPressed(KeyBindings.Get(KeyAction.SteerRight)) || input.WasPressed(GamepadButton.DpadRight) || stick.X > 0f) focus.Adjust(1);
+        if (input.WasPressed(InputKey.Left) || input.WasPressed(KeyBindings.Get(KeyAction.SteerLeft)) || input.WasPressed(GamepadButton.DpadLeft) || stick.X < 0f) focus.Adjust(-1);
+    }
+
+    /// <summary>The left stick pushed past <see cref="STICK_STEP"/> from rest: one step in its main direction (x right, y up), then nothing until it comes back below <see cref="STICK_DEAD_ZONE"/>.</summary>
+    public static Float2 StickStep(InputPort input)
+    {
+        var s = input.LeftStick;
+        float len = s.Length();
+        if (len < STICK_DEAD_ZONE) { stickStepped = false; return Float2.Zero; }
+        if (stickStepped || len < STICK_STEP) return Float2.Zero;
+        stickStepped = true;
+        return MathF.Abs(s.X) >= MathF.Abs(s.Y) ? new Float2(MathF.Sign(s.X), 0f) : new Float2(0f, MathF.Sign(s.Y));
     }
 
     void Escape(Scene scene, bool live)

@@ -90,4 +90,31 @@ public static class UiBuilder
         Stretch(t.Node.GetComponent<UiRect>());
         return button;
     }
+
+    /// <summary>
+    /// The keyboard focus mark of a control: a light rim between two dark lines, hugging the
+    /// control from outside (<paramref name="gap"/> units off it); hidden until its focus group shows
+    /// it. The light and the dark differ so much that one of them stands out against any ground.
+    /// </summary>
+    public static SceneNode FocusRim(SceneNode control, float gap = 0f)
+    {
+        var edge = StretchedRect(control, "Focus Rim");
+        float outer = UiTheme.Frame.border + gap;
+        edge.sizeDelta = new Float2(outer * 2f, outer * 2f);
+        Image(edge.Node, Frame, UiTheme.FocusEdge);
+        var rim = StretchedRect(edge.Node, "Focus Rim Light");
+        rim.sizeDelta = new Float2(-2f * UiTheme.FOCUS_EDGE_LINE, -2f * UiTheme.FOCUS_EDGE_LINE);
+        Image(rim.Node, UiTheme.FocusFrame, Accent);
+        edge.Node.SetActive(false);
+        return edge.Node;
+    }
+
+    /// <summary>Makes <paramref name="control"/> an item of <paramref name="focus"/> (when given) with the focus rim.</summary>
+    public static UiFocusItem Focusable(SceneNode control, UiFocusGroup focus = null, float gap = 0f)
+    {
+        var item = control.AddComponent<UiFocusItem>();
+        item.highlight = FocusRim(control, gap);
+        focus?.Add(item);
+        return item;
+    }
 }

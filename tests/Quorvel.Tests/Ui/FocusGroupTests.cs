@@ -118,4 +118,70 @@ public class FocusGroupTests : EngineTest
         first.Node.SetActive(false);
         Assert.Null(UiFocusGroup.Active);
     }
+
+    [Fact]
+    public void A_click_moves_the_focus_to_the_clicked_item_so_the_next_key_goes_on_from_there_and_the_highlight_still_waits()
+    {
+        var g = Group(4);
+        g.items[2].GetComponent<UiButton>().OnPointerClick(null);
+        Assert.Equal(new[] { "Item2" }, pressed);
+        Assert.Equal(2, g.Index);
+        Assert.False(g.items[2].highlight.ActiveSelf);
+        Press(InputKey.Tab);
+        Assert.Equal(3, g.Index);
+        Press(InputKey.Up);
+        Press(InputKey.Enter);
+        Assert.Equal(new[] { "Item2", "Item2" }, pressed);
+    }
+
+    [Fact]
+    public void The_left_stick_moves_one_step_a_push_and_again_only_after_it_comes_back()
+    {
+        var g = Group(4);
+        Keys.SetLeftStick(new Float2(0f, -1f));
+        Step(4);
+        Assert.Equal(1, g.Index);
+        // back past the dead zone only, not to rest: still the same push
+        Keys.SetLeftStick(new Float2(0f, -0.4f));
+        Step();
+        Keys.SetLeftStick(new Float2(0f, -0.9f));
+        Step();
+        Assert.Equal(1, g.Index);
+        Keys.SetLeftStick(Float2.Zero);
+        Step();
+        Keys.SetLeftStick(new Float2(0.1f, 0.8f));
+        Step();
+        Assert.Equal(0, g.Index);
+        Keys.SetLeftStick(Float2.Zero);
+        Step();
+    }
+
+    [Fact]
+    public void The_focus_rim_stands_out_against_any_ground()
+    {
+        // a light line between dark ones: against any colour one of the two keeps 3:1 when they differ by 9:1
+        Assert.True(ColorRgba.Contrast(UiTheme.Accent, UiTheme.FocusEdge) >= 9f, ColorRgba.Contrast(UiTheme.Accent, UiTheme.FocusEdge).ToString());
+        for (int k = 0; k <= 20; k++)
+        {
+            var ground = new ColorRgba(k / 20f, k / 20f, k / 20f);
+            float best = MathF.Max(ColorRgba.Contrast(ground, UiTheme.Accent), ColorRgba.Contrast(ground, UiTheme.FocusEdge));
+            Assert.True(best >= 3f, $"grey {k / 20f}: {best}");
+        }
+        var control = new SceneNode("Button");
+        control.AddComponent<UiRect>();
+        var rim = UiBuilder.FocusRim(control);
+        Assert.False(rim.ActiveSelf);
+        Assert.Equal(UiTheme.FocusEdge, rim.GetComponent<UiImage>().color);
+        Assert.Equal(UiTheme.Accent, rim.GetChild(0).GetComponent<UiImage>().color);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 1f, 1f, 1f, 21f)]
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 1f)]
+    // a dark red on a purple ground: the hues differ, the luminance hardly
+    [InlineData(130 / 255f, 0f, 0f, 63 / 255f, 58 / 255f, 87 / 255f, 1.0f)]
+    public void Contrast_is_the_luminance_ratio(float r1, float g1, float b1, float r2, float g2, float b2, float expected)
+    {
+        Assert.Equal(expected, ColorRgba.Contrast(new ColorRgba(r1, g1, b1), new ColorRgba(r2, g2, b2)), 1);
+    }
 }
