@@ -139,10 +139,20 @@ public sealed class Autopilot : Component
 
     void Steer(CarBehavior player)
     {
-        var camera = CameraController.Camera;
         if (handler == null || !Alive(handler)) handler = Node.Scene.FindComponent<UITouchHandler>();
-        if (camera == null || handler == null) return;
+        if (handler == null || !ScreenHeading(player, out Float2 screenDir)) return;
+        SteerFinger(screenDir);
+    }
 
+    /// <summary>
+    /// The screen direction (x right, y up) the bot would steer the car this frame: toward the
+    /// arrow's target, aside from the traffic. False when there is no camera or no direction.
+    /// </summary>
+    public bool ScreenHeading(CarBehavior player, out Float2 screenDir)
+    {
+        screenDir = Float2.Zero;
+        var camera = CameraController.Camera;
+        if (camera == null) return false;
         Float3 carPos = player.Node.Position;
         Float3 up = Mathx.SafeNormalize(player.Node.Up);
         Float3 forward = player.Node.Forward;
@@ -158,10 +168,14 @@ public sealed class Autopilot : Component
 
         Float3 s0 = camera.WorldToScreenPoint(carPos);
         Float3 s1 = camera.WorldToScreenPoint(carPos + heading);
-        Float2 screenDir = new(s1.X - s0.X, s1.Y - s0.Y);
-        if (screenDir.LengthSquared() < 1e-8f) return;
+        screenDir = new(s1.X - s0.X, s1.Y - s0.Y);
+        if (screenDir.LengthSquared() < 1e-8f) return false;
         screenDir = Float2.Normalize(screenDir);
+        return true;
+    }
 
+    void SteerFinger(Float2 screenDir)
+    {
         Float2 screenCentre = new(Screen.Width * 0.5f, Screen.Height * 0.5f);
         float reach = handler.maxOffset;
         if (!fingerDown)
