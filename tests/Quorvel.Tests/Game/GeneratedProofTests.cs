@@ -146,8 +146,9 @@ public class GeneratedProofTests : GameTest
     public void The_check_of_many_levels_prints_each_row_in_order_while_later_ones_are_not_yet_started()
     {
         string started = Path.Combine(dir, "started");
-        // a child that notes its start, then prints a passing proof line for its seed and difficulty
-        string script = "echo \"$2\" >> '" + started + "'; echo \"proof: seed=$2 difficulty=$3 passed=1 stages=1 passengers=1 revives=0 time=1.00 closest=none asides=0 make_ms=2 prove_ms=3 hash=none result=passed\"";
+        // a child that notes its start, then prints a passing proof line for its seed and difficulty;
+        // seed 12's own layout could not be finished, its candidate 1 could
+        string script = "echo \"$2\" >> '" + started + "'; echo \"proof: seed=$2 difficulty=$3 passed=1 stages=1 passengers=1 revives=0 time=1.00 closest=none asides=0 make_ms=2 prove_ms=3 candidate=$(( $2 == 12 )) hash=none result=passed\"";
         var prover = new ChildProcessProver("/bin/sh", "-c", script, "sh");
         var output = new StampedWriter(started);
         const int count = 40;
@@ -159,6 +160,8 @@ public class GeneratedProofTests : GameTest
         {
             var (seed, difficulty) = GeneratedValidation.Pick(10, i);
             Assert.StartsWith(("d" + difficulty).PadRight(6) + " " + GeneratedLevels.Request(seed, difficulty).Name + " ", rows[i].line);
+            // only a seed that passed with another layout says which; the others read as they always have
+            Assert.Contains(seed == 12 ? "  passed (candidate 1) " : "  passed  ", rows[i].line);
         }
         // the first row was out long before the last level's child had started: nothing waits for the whole table
         Assert.InRange(rows[0].started, 1, count / 2);
