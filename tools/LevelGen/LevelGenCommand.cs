@@ -7,14 +7,16 @@ public static class LevelGenCommand
 {
     public static readonly string USAGE =
         "Usage: LevelGen [--out FOLDER]                    rewrite every shipped level (default folder assets/levels)\n" +
-        "       LevelGen --planet NAME --seed S --difficulty D [--name TEXT] [--out FILE]\n" +
-        "                                                  one level, to FILE or to standard output\n" +
+        "       LevelGen --planet NAME --seed S --difficulty D [--candidate K] [--name TEXT] [--out FILE]\n" +
+        "                                                  one level, to FILE or to standard output; K picks\n" +
+        "                                                  another layout of the seed (default 0, the seed's own)\n" +
         "Planets: " + string.Join(", ", PlanetPresets.Names) + ". Difficulty 1 teaches; 15 and above is the hardest.";
 
     public static int Run(string[] args, TextWriter output, TextWriter messages)
     {
         string planet = null, name = null, outPath = null;
         int? seed = null, difficulty = null;
+        int candidate = 0;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -35,15 +37,19 @@ public static class LevelGenCommand
                         return Bad(messages, "the difficulty must be a whole number, 1 or more");
                     difficulty = d;
                     break;
+                case "--candidate":
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out candidate))
+                        return Bad(messages, "the candidate must be a whole number, 0 or more");
+                    break;
                 default: return Bad(messages, "unknown option " + a);
             }
         }
 
-        if (planet == null && seed == null && difficulty == null && name == null) return WriteShipped(outPath ?? Path.Combine("assets", "levels"), messages);
+        if (planet == null && seed == null && difficulty == null && name == null && candidate == 0) return WriteShipped(outPath ?? Path.Combine("assets", "levels"), messages);
         if (planet == null || seed == null || difficulty == null) return Bad(messages, "one level needs --planet, --seed and --difficulty");
         if (!PlanetPresets.TryGet(planet, out _)) return Bad(messages, "unknown planet " + planet);
 
-        var request = new LevelRequest(name ?? Capitalise(planet) + " " + seed.Value.ToString(CultureInfo.InvariantCulture), planet, seed.Value, difficulty.Value);
+        var request = new LevelRequest(name ?? Capitalise(planet) + " " + seed.Value.ToString(CultureInfo.InvariantCulture), planet, seed.Value, difficulty.Value, candidate);
         GeneratedLevel level;
         try { level = LevelGenerator.Generate(request); }
         catch (InvalidOperationException e) { messages.WriteLine(e.Message); return 1; }

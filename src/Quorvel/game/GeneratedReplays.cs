@@ -3,7 +3,8 @@ namespace Quorvel;
 /// <summary>
 /// A replay of a generated level names no file: it keeps the seed and the difficulty, and the level
 /// is made again from them when the replay is opened, then checked against the content hash the
-/// replay was saved with.
+/// replay was saved with. The seed's candidate layouts are tried in turn for the one of that hash,
+/// so a replay of a level whose own layout was rehearsed away opens too.
 /// </summary>
 public static class GeneratedReplays
 {
@@ -16,19 +17,29 @@ public static class GeneratedReplays
             sentence = ReplayFiles.Sentence(path, ReplayRefusal.Damaged, "it names no seed and difficulty to make its level from");
             return null;
         }
-        var request = GeneratedLevels.Request(seed, difficulty, file.levelName);
-        var made = GeneratedLevels.TryMake(request, out string problem);
-        if (made == null)
+        GeneratedLevel found = null;
+        string problem = null;
+        for (int candidate = 0; candidate < GeneratedLevels.CANDIDATES && found == null; candidate++)
+        {
+            var made = GeneratedLevels.TryMake(GeneratedLevels.Request(seed, difficulty, file.levelName, candidate), out string why);
+            if (made == null)
+            {
+                if (candidate == 0) problem = why;
+            }
+            // the planet is built only for the level that is kept
+            else if (LevelHash.Of(made.ToLevel()).AsSpan().SequenceEqual(file.contentHash)) found = made;
+        }
+        if (found == null && problem != null)
         {
             sentence = ReplayFiles.Sentence(path, ReplayRefusal.LevelChanged, "its level (seed " + seed + ", difficulty " + difficulty + ") can no longer be made: " + problem);
             return null;
         }
-        var level = LevelLibrary.FromGenerated(made);
-        if (!LevelHash.Of(level).AsSpan().SequenceEqual(file.contentHash))
+        if (found == null)
         {
             sentence = ReplayFiles.Sentence(path, ReplayRefusal.LevelChanged, "its generated level (seed " + seed + ", difficulty " + difficulty + ") comes out differently in this version of the game");
             return null;
         }
+        var level = LevelLibrary.FromGenerated(found);
         if (level.AmountOfStages != file.drives.Count)
         {
             sentence = ReplayFiles.Sentence(path, ReplayRefusal.Damaged, "it holds " + Counted.Of(file.drives.Count, "drive") + " for a level of " + Counted.Of(level.AmountOfStages, "stage"));

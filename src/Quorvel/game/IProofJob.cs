@@ -8,6 +8,8 @@ public interface IProofJob
     bool Passed { get; }
     /// <summary>Why it failed, in a few words; null when it passed.</summary>
     string Problem { get; }
+    /// <summary>Which of the seed's layouts passed (<see cref="LevelRequest.Candidate"/>); read once passed.</summary>
+    int Candidate { get; }
     /// <summary>Whether the level proven is this one, as made here (its content is the same); read once passed.</summary>
     bool Proves(GeneratedLevel level);
     /// <summary>Stops the proof; a cancelled job is done and not passed.</summary>

@@ -2,9 +2,10 @@ namespace Quorvel;
 
 /// <summary>
 /// Makes one generated level and has it proven, without blocking the frame: the proof runs in a
-/// child process and the level is made on a worker thread meanwhile. A seed whose level cannot be
-/// made or is not completed by the autopilot is dropped and the next one tried, at most
-/// <see cref="MAX_TRIES"/> seeds.
+/// child process and the level is made on a worker thread meanwhile. The level made is the
+/// candidate layout the proof names (the seed's own unless the autopilot could not finish it). A
+/// seed whose level cannot be made or is not completed by the autopilot is dropped and the next
+/// one tried, at most <see cref="MAX_TRIES"/> seeds.
 /// </summary>
 public sealed class LevelSupply
 {
@@ -20,6 +21,7 @@ public sealed class LevelSupply
     IProofJob job;
     Task<GeneratedLevel> making;
     LevelRequest request;
+    int candidate;
     long startedTicks;
 
     /// <param name="runMaking">Where the level is made; a worker thread unless given (tests make it inline).</param>
@@ -37,6 +39,8 @@ public sealed class LevelSupply
     public int Difficulty => difficulty;
     /// <summary>The seed being tried, or the one that was proven.</summary>
     public int Seed => seed;
+    /// <summary>The seed's layout being made, or the one that was proven.</summary>
+    public int Candidate => candidate;
     /// <summary>Seeds dropped so far.</summary>
     public int Dropped { get; private set; }
     public bool GaveUp { get; private set; }
@@ -53,10 +57,9 @@ public sealed class LevelSupply
         if (!IsBusy) return;
         if (job == null)
         {
-            request = GeneratedLevels.Request(seed, difficulty, name);
-            var r = request;
             startedTicks = System.Diagnostics.Stopwatch.GetTimestamp();
-            making = runMaking(() => GeneratedLevels.TryMake(r, out _));
+            // the seed's own layout is made while the proof runs: it is nearly always the one proven
+            Make(0);
             job = prover.Start(seed, difficulty);
             return;
         }
@@ -64,6 +67,11 @@ public sealed class LevelSupply
         if (!job.Passed)
         {
             Drop(job.Problem ?? "not proven");
+            return;
+        }
+        if (job.Candidate != candidate)
+        {
+            Make(job.Candidate);
             return;
         }
         if (!making.IsCompleted) return;
@@ -83,7 +91,16 @@ public sealed class LevelSupply
         Generated = made;
         Ready = LevelLibrary.FromGenerated(made);
         ReadyMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(startedTicks).TotalMilliseconds;
-        Log.Info(LOG_TAG + "Seed " + seed + " at difficulty " + difficulty + " proven (\"" + request.Name + "\" on " + request.Planet + ").");
+        Log.Info(LOG_TAG + "Seed " + seed + " at difficulty " + difficulty + " proven" + (candidate != 0 ? " as candidate " + candidate : "")
+            + " (\"" + request.Name + "\" on " + request.Planet + ").");
+    }
+
+    void Make(int layout)
+    {
+        candidate = layout;
+        request = GeneratedLevels.Request(seed, difficulty, name, layout);
+        var r = request;
+        making = runMaking(() => GeneratedLevels.TryMake(r, out _));
     }
 
     /// <summary>Stops a proof under way (the player left the mode).</summary>

@@ -41,10 +41,13 @@ public static class LevelGenerator
         if (!PlanetPresets.TryGet(request.Planet, out var recipe))
             throw new ArgumentException("unknown planet \"" + request.Planet + "\" (one of " + string.Join(", ", PlanetPresets.Names) + ")");
         if (request.Difficulty < DifficultyRamp.MIN) throw new ArgumentException("the difficulty must be 1 or more");
+        if (request.Candidate < 0) throw new ArgumentException("the candidate must be 0 or more");
         var mesh = recipe.BuildMesh();
         int difficulty = DifficultyRamp.Clamp(request.Difficulty);
         ulong seed = Seed(request.Seed, difficulty);
-        var random = new GenRandom(seed);
+        // candidate 0 draws its stops from the seed's own stream, so every layout made before
+        // candidates existed stays as it was; the colours stay the seed's for every candidate
+        var random = new GenRandom(request.Candidate == 0 ? seed : CandidateSeed(seed, request.Candidate));
         int stageCount = DifficultyRamp.Stages(difficulty);
         // colours draw from a stream of their own, so a change to the palette never moves a level's stops
         int[] palette = ChooseColours(recipe, stageCount, new GenRandom(~seed), request.Planet);
@@ -67,7 +70,8 @@ public static class LevelGenerator
             for (int s = 0; s < stageCount; s++) stages[s] = Pose(mesh, StagePalette.GetColor(palette[s]), stops[s], difficulty, random);
             return new GeneratedLevel { request = request, recipe = recipe, planet = mesh, stages = stages, stops = stops, paletteIndices = palette };
         }
-        throw new InvalidOperationException("no level fits seed " + request.Seed + " at difficulty " + request.Difficulty + " on " + request.Planet + "; try another seed");
+        throw new InvalidOperationException("no level fits seed " + request.Seed + " at difficulty " + request.Difficulty
+            + (request.Candidate != 0 ? " (candidate " + request.Candidate + ")" : "") + " on " + request.Planet + "; try another seed");
     }
 
     /// <summary>Whether the planet leaves enough stage colours that stand out for the request's stages.</summary>
@@ -82,6 +86,10 @@ public static class LevelGenerator
 
     // the request mixed into the stops' stream (the colours draw from its complement): Generate and ColoursFit must agree
     static ulong Seed(int seed, int difficulty) => unchecked((ulong)(uint)seed * 0x2545F4914F6CDD1Dul + (ulong)difficulty);
+
+    // another stream for each later candidate, well mixed so neighbouring candidates share nothing
+    static ulong CandidateSeed(ulong seed, int candidate) =>
+        new GenRandom(unchecked(seed ^ ((ulong)candidate * 0xD1B54A32D192ED03ul))).NextULong();
 
     // palette entries that stand out from the planet, in a seeded order
     static int[] ChooseColours(PlanetRecipe recipe, int count, GenRandom random, string planet)

@@ -23,6 +23,8 @@ public sealed class ChildProofJob : IProofJob
     /// <summary>The child's report once done, or null when it gave none.</summary>
     public LevelProof.Report Report => run.IsCompletedSuccessfully ? run.Result : null;
 
+    public int Candidate => Report?.candidate ?? 0;
+
     public void Cancel() => cancel.Cancel();
 
     public bool Proves(GeneratedLevel level) => LevelProof.Proves(Report, level);

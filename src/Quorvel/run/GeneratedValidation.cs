@@ -5,7 +5,8 @@ namespace Quorvel;
 
 /// <summary>
 /// Makes and proves many generated levels of mixed difficulty, each in a worker process of its
-/// own, several at once, and prints the table of <see cref="LevelValidation"/> in level order.
+/// own, several at once, and prints the table of <see cref="LevelValidation"/> in level order. A
+/// seed passes when one of its candidates does (<see cref="LevelProof"/>).
 /// </summary>
 public static class GeneratedValidation
 {
@@ -38,6 +39,8 @@ public static class GeneratedValidation
                 var (r, problem) = ahead.Dequeue().GetAwaiter().GetResult();
                 var (seed, difficulty) = Pick(firstSeed, i);
                 var row = r?.row ?? new LevelValidation.Row { name = GeneratedLevels.Request(seed, difficulty).Name, result = "failed: " + problem };
+                // a seed whose own layout passed reads as it always has; another names the one that did
+                if (r != null && row.passed && r.candidate > 0) row.result += " (candidate " + r.candidate.ToString(CultureInfo.InvariantCulture) + ")";
                 if (row.passed) passed++; else failed++;
                 if (r != null) { make += r.makeMs; prove += r.proveMs; }
                 output.WriteLine(LevelValidation.Format("d" + difficulty.ToString(CultureInfo.InvariantCulture), row));

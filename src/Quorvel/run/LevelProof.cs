@@ -7,6 +7,8 @@ namespace Quorvel;
 /// The proof of one generated level, run in a process of its own (the game's statics allow one
 /// world a process): make the level from its seed and difficulty, let the autopilot play it as
 /// <see cref="LevelValidation"/> does, and print one line of name=value fields for the parent.
+/// While the autopilot cannot finish the seed's layout, the next candidate is rehearsed, up to
+/// <see cref="GeneratedLevels.CANDIDATES"/>; the line names the candidate that passed.
 /// </summary>
 public static class LevelProof
 {
@@ -17,6 +19,8 @@ public static class LevelProof
     {
         public int seed;
         public int difficulty;
+        /// <summary>The layout the row is of: the one that passed, or 0 when none did.</summary>
+        public int candidate;
         public LevelValidation.Row row = new();
         public double makeMs;
         public double proveMs;
@@ -38,11 +42,36 @@ public static class LevelProof
         return report?.contentHash != null && hash != null && report.contentHash.AsSpan().SequenceEqual(hash);
     }
 
-    /// <summary>Makes and plays the level; the row says whether it passed.</summary>
+    /// <summary>
+    /// Makes and plays the seed's layouts in turn until one passes; the row and hash are of that
+    /// candidate, or of candidate 0 when none passed. The times add up every candidate tried.
+    /// </summary>
     public static Report Prove(int seed, int difficulty, int playSeed = 1)
     {
-        var report = new Report { seed = seed, difficulty = difficulty };
-        var request = GeneratedLevels.Request(seed, difficulty);
+        Report first = null;
+        double makeMs = 0, proveMs = 0;
+        for (int candidate = 0; candidate < GeneratedLevels.CANDIDATES; candidate++)
+        {
+            var report = ProveCandidate(seed, difficulty, candidate, playSeed);
+            makeMs += report.makeMs;
+            proveMs += report.proveMs;
+            first ??= report;
+            if (!report.row.passed) continue;
+            report.makeMs = makeMs;
+            report.proveMs = proveMs;
+            return report;
+        }
+        first.makeMs = makeMs;
+        first.proveMs = proveMs;
+        first.row.result += " (candidates 0 to " + (GeneratedLevels.CANDIDATES - 1) + ")";
+        return first;
+    }
+
+    /// <summary>Makes and plays one layout; the row says whether it passed.</summary>
+    public static Report ProveCandidate(int seed, int difficulty, int candidate, int playSeed = 1)
+    {
+        var report = new Report { seed = seed, difficulty = difficulty, candidate = candidate };
+        var request = GeneratedLevels.Request(seed, difficulty, null, candidate);
         report.row.name = request.Name;
         long t0 = Stopwatch.GetTimestamp();
         var made = GeneratedLevels.TryMake(request, out string problem);
@@ -72,7 +101,7 @@ public static class LevelProof
     {
         var row = r.row;
         return string.Create(CultureInfo.InvariantCulture,
-            $"{PREFIX} seed={r.seed} difficulty={r.difficulty} passed={(row.passed ? 1 : 0)} stages={row.stages} passengers={row.passengers} revives={row.revives} time={row.gameTime:0.00} closest={(float.IsFinite(row.closestTraffic) ? row.closestTraffic.ToString("0.000", CultureInfo.InvariantCulture) : "none")} asides={row.turnAsides} make_ms={r.makeMs:0} prove_ms={r.proveMs:0} hash={(r.contentHash != null ? LevelHash.Hex(r.contentHash) : "none")} result={row.result}");
+            $"{PREFIX} seed={r.seed} difficulty={r.difficulty} passed={(row.passed ? 1 : 0)} stages={row.stages} passengers={row.passengers} revives={row.revives} time={row.gameTime:0.00} closest={(float.IsFinite(row.closestTraffic) ? row.closestTraffic.ToString("0.000", CultureInfo.InvariantCulture) : "none")} asides={row.turnAsides} make_ms={r.makeMs:0} prove_ms={r.proveMs:0} candidate={r.candidate} hash={(r.contentHash != null ? LevelHash.Hex(r.contentHash) : "none")} result={row.result}");
     }
 
     static bool TryHash(string hex, out byte[] hash)
@@ -84,7 +113,10 @@ public static class LevelProof
         return true;
     }
 
-    /// <summary>Reads a line that <see cref="Line"/> wrote; false for anything else. A line without a hash reads, but proves no level.</summary>
+    /// <summary>
+    /// Reads a line that <see cref="Line"/> wrote; false for anything else. A line without a hash
+    /// reads, but proves no level; one without a candidate (written before there were any) is of candidate 0.
+    /// </summary>
     public static bool TryParse(string line, out Report report)
     {
         report = null;
@@ -114,6 +146,7 @@ public static class LevelProof
                 "asides" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out r.row.turnAsides),
                 "make_ms" => double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out r.makeMs),
                 "prove_ms" => double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out r.proveMs),
+                "candidate" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out r.candidate) && r.candidate < GeneratedLevels.CANDIDATES,
                 "hash" => value == "none" || TryHash(value, out r.contentHash),
                 _ => true,
             };
@@ -121,7 +154,7 @@ public static class LevelProof
             if (key is "seed" or "difficulty" or "passed") found++;
         }
         if (found != 3) return false;
-        r.row.name = GeneratedLevels.Request(r.seed, r.difficulty).Name;
+        r.row.name = GeneratedLevels.Request(r.seed, r.difficulty, null, r.candidate).Name;
         report = r;
         return true;
     }

@@ -5,7 +5,8 @@ namespace Quorvel;
 /// <summary>
 /// Plays every shipped level headless with the autopilot, from its first stage, each in a fresh
 /// world with an in-memory store, and prints one row a level and a closing count. A level passes
-/// when the bot completes it within the time limit without needing a revive in its first stage.
+/// when the bot completes it within the time limit without needing a revive in its first stage; a
+/// drive that keeps crashing at one moment is given up early (<see cref="RehearsalWatch"/>).
 /// </summary>
 public static class LevelValidation
 {
@@ -80,16 +81,20 @@ public static class LevelValidation
 
         int limit = (int)(TIME_LIMIT / HeadlessRun.FRAME);
         int revivesInFirstStage = 0;
-        for (int f = 0; f < limit && stats.LevelsCompleted == 0; f++)
+        var watch = new RehearsalWatch(scene);
+        for (int f = 0; f < limit && stats.LevelsCompleted == 0 && !watch.Hopeless; f++)
         {
             scene.Frame(HeadlessRun.FRAME);
+            watch.AfterFrame();
             if (stats.StagesFinished == 0) revivesInFirstStage = bot.Revives;
         }
         row.revives = bot.Revives;
         row.closestTraffic = bot.ClosestTraffic;
         row.turnAsides = bot.TurnAsides;
         row.gameTime = stats.LevelsCompleted > 0 ? stats.LastCompleteTime : Time.GameTime;
-        if (stats.LevelsCompleted == 0)
+        if (watch.Hopeless)
+            row.result = string.Create(CultureInfo.InvariantCulture, $"failed: stage {watch.Stage} crashes at {watch.StageTime:0.00} s after every rewind");
+        else if (stats.LevelsCompleted == 0)
             row.result = "failed: not completed in " + TIME_LIMIT.ToString("0", CultureInfo.InvariantCulture) + " s";
         else if (revivesInFirstStage > 0)
             row.result = "failed: first stage needed a revive";

@@ -22,6 +22,30 @@ public class GeneratedLevelHashTests
         Assert.Equal(hash, LevelHash.Hex(LevelHash.Of(LevelLibrary.FromGenerated(made))));
     }
 
+    [Theory]
+    // seeds whose own layout the autopilot cannot finish, as their next candidate makes them
+    [InlineData(38, 8, "ea3e1b638e0f5c3743ec9815099deb6e355a88aafcd5bcb674cee3827d13b77b")]
+    [InlineData(89, 14, "534f854e4fd380bb512f0d92354eb2c3e587e362eee957899b7d4215d09a8ede")]
+    [InlineData(454, 4, "c19a0fad9f18e57da98e45c3fdb1ae265bbabb4667de67c44fb4405a2bbe1de0")]
+    [InlineData(734, 14, "462c60360d294726ca36cf0f5c358b45b2d2a551889cd2dc7f7a40e899a78e66")]
+    public void A_later_candidate_makes_its_own_layout_on_the_seeds_planet_and_colours(int seed, int difficulty, string hash)
+    {
+        var own = GeneratedLevels.TryMake(GeneratedLevels.Request(seed, difficulty), out string problem);
+        var next = GeneratedLevels.TryMake(GeneratedLevels.Request(seed, difficulty, null, 1), out problem);
+        Assert.True(next != null, problem);
+        Assert.Equal(hash, LevelHash.Hex(LevelHash.Of(LevelLibrary.FromGenerated(next))));
+        Assert.Equal((own.request.Planet, own.request.Name), (next.request.Planet, next.request.Name));
+        Assert.Equal(own.paletteIndices, next.paletteIndices);
+        Assert.NotEqual(own.stops[0][0], next.stops[0][0]);
+    }
+
+    [Fact]
+    public void A_negative_candidate_is_refused()
+    {
+        Assert.Null(GeneratedLevels.TryMake(GeneratedLevels.Request(5, 5, null, -1), out string problem));
+        Assert.Equal("the candidate must be 0 or more", problem);
+    }
+
     [Fact]
     public void The_daily_planet_of_a_day_makes_the_same_level()
     {

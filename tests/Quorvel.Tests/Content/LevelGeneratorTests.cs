@@ -57,6 +57,7 @@ public class LevelGeneratorTests
     [InlineData(new[] { "--planet", "moon", "--seed", "1" }, "one level needs --planet, --seed and --difficulty.")]
     [InlineData(new[] { "--colour", "red" }, "unknown option --colour.")]
     [InlineData(new[] { "--seed" }, "the option --seed needs a value.")]
+    [InlineData(new[] { "--planet", "moon", "--seed", "1", "--difficulty", "3", "--candidate", "-1" }, "the candidate must be a whole number, 0 or more.")]
     public void Bad_command_lines_say_why_and_exit_with_two(string[] args, string problem)
     {
         var messages = new StringWriter();
@@ -115,6 +116,17 @@ public class LevelGeneratorTests
             Assert.Equal(a.FinishTransform, b.FinishTransform);
             Assert.Equal(a.PassengerTransforms, b.PassengerTransforms);
         }
+    }
+
+    [Fact]
+    public void The_tool_writes_a_later_candidate_and_its_first_line_names_it()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, LevelGenCommand.Run(new[] { "--planet", "giant", "--seed", "454", "--difficulty", "4", "--candidate", "1", "--name", "Same" }, output, TextWriter.Null));
+        string text = output.ToString();
+        Assert.Equal(LevelWriter.Write(LevelGenerator.Generate(new LevelRequest("Same", "giant", 454, 4, 1))), text);
+        Assert.NotEqual(LevelWriter.Write(LevelGenerator.Generate(new LevelRequest("Same", "giant", 454, 4))), text);
+        Assert.Equal(LevelWriter.HEADER + "--planet giant --seed 454 --difficulty 4 --candidate 1 --name \"Same\"", text[..text.IndexOf('\n')]);
     }
 
     [Theory]

@@ -25,6 +25,7 @@ public class GeneratedPlayTests : GameTest
             public bool IsDone => cancelled || left-- <= 0;
             public bool Passed => passes && !cancelled;
             public string Problem => Passed ? null : "failed: not completed";
+            public int Candidate => 0;
             public bool Proves(GeneratedLevel level) => true;
             public void Cancel() { cancelled = true; owner.Cancelled++; }
         }
@@ -148,13 +149,20 @@ public class GeneratedPlayTests : GameTest
     }
 
     [Fact]
-    public void A_proof_line_reads_back_to_its_figures()
+    public void A_proof_line_reads_back_to_its_figures_and_names_its_candidate()
     {
-        var report = new LevelProof.Report { seed = -12, difficulty = 9, makeMs = 31, proveMs = 402 };
+        var report = new LevelProof.Report { seed = -12, difficulty = 9, candidate = 2, makeMs = 31, proveMs = 402 };
         report.row = new LevelValidation.Row { passed = true, stages = 5, passengers = 14, revives = 1, gameTime = 56.25f, closestTraffic = 0.875f, turnAsides = 4, result = "passed" };
-        Assert.True(LevelProof.TryParse(LevelProof.Line(report), out var back));
-        Assert.Equal((-12, 9, true, 5, 14, 1, 56.25f, 0.875f, 4, "passed"),
-            (back.seed, back.difficulty, back.row.passed, back.row.stages, back.row.passengers, back.row.revives, back.row.gameTime, back.row.closestTraffic, back.row.turnAsides, back.row.result));
+        string line = LevelProof.Line(report);
+        Assert.True(LevelProof.TryParse(line, out var back));
+        Assert.Equal((-12, 9, 2, true, 5, 14, 1, 56.25f, 0.875f, 4, "passed"),
+            (back.seed, back.difficulty, back.candidate, back.row.passed, back.row.stages, back.row.passengers, back.row.revives, back.row.gameTime, back.row.closestTraffic, back.row.turnAsides, back.row.result));
+        // a line from before there were candidates is of the seed's own layout
+        Assert.True(LevelProof.TryParse(line.Replace(" candidate=2", ""), out var older));
+        Assert.Equal(0, older.candidate);
+        // a candidate the game never makes, or no number at all, is not a proof line
+        Assert.False(LevelProof.TryParse(line.Replace(" candidate=2", " candidate=" + GeneratedLevels.CANDIDATES), out _));
+        Assert.False(LevelProof.TryParse(line.Replace(" candidate=2", " candidate=-1"), out _));
         Assert.False(LevelProof.TryParse("proof: seed=1 result=passed", out _));
         Assert.False(LevelProof.TryParse("Unhandled exception", out _));
     }

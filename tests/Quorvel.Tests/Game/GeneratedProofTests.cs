@@ -17,25 +17,26 @@ public class GeneratedProofTests : GameTest
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    static GeneratedLevel Made(int seed, int difficulty, string name = null) =>
-        GeneratedLevels.TryMake(GeneratedLevels.Request(seed, difficulty, name), out _);
+    static GeneratedLevel Made(int seed, int difficulty, string name = null, int candidate = 0) =>
+        GeneratedLevels.TryMake(GeneratedLevels.Request(seed, difficulty, name, candidate), out _);
 
-    // the line a child prints after it made (seed, difficulty) with the shipped generator and the bot completed it
-    static string PassedLine(int seed, int difficulty) => LevelProof.Line(new LevelProof.Report
+    // the line a child prints after it made (seed, difficulty) with the shipped generator and the bot
+    // completed the candidate named, with the content hash of the candidate it made
+    static string PassedLine(int seed, int difficulty, int candidate = 0, int hashOf = 0) => LevelProof.Line(new LevelProof.Report
     {
-        seed = seed, difficulty = difficulty, contentHash = LevelProof.ContentHash(Made(seed, difficulty)),
+        seed = seed, difficulty = difficulty, candidate = candidate, contentHash = LevelProof.ContentHash(Made(seed, difficulty, null, hashOf)),
         row = new LevelValidation.Row { passed = true, stages = 3, passengers = 4, gameTime = 30f, closestTraffic = float.PositiveInfinity, result = "passed" },
     });
 
     /// <summary>Each job is a child process that prints the proving child's line.</summary>
-    sealed class EchoProver : ILevelProver
+    sealed class EchoProver(Func<int, int, string> line = null) : ILevelProver
     {
         public readonly List<ChildProofJob> Jobs = new();
 
         public IProofJob Start(int seed, int difficulty)
         {
             var info = new ProcessStartInfo("echo") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            info.ArgumentList.Add(PassedLine(seed, difficulty));
+            info.ArgumentList.Add((line ?? ((s, d) => PassedLine(s, d)))(seed, difficulty));
             var job = new ChildProofJob(info, "echo");
             Jobs.Add(job);
             return job;
@@ -97,6 +98,38 @@ public class GeneratedProofTests : GameTest
         Assert.Equal(LevelProof.ContentHash(Made(501, 4)), LevelProof.ContentHash(supply.Generated));
     }
 
+    [Theory]
+    // the child finished the seed's candidate 1 (its own layout it could not): that layout is made here
+    [InlineData(1, 1, true)]
+    // a line that names one candidate and holds another's hash proves neither
+    [InlineData(1, 0, false)]
+    [InlineData(0, 1, false)]
+    public void A_seed_proven_as_another_candidate_is_made_as_that_candidate_and_checked_by_its_hash(int named, int hashOf, bool kept)
+    {
+        var prover = new EchoProver((s, d) => s == 500 ? PassedLine(s, d, named, hashOf) : PassedLine(s, d));
+        var supply = new LevelSupply(prover, 500, 4, "Try", 1, make => Task.FromResult(make()));
+        for (int i = 0; i < 50 && supply.IsBusy; i++)
+        {
+            supply.Update();
+            prover.WaitAll();
+        }
+        Assert.NotNull(supply.Ready);
+        if (kept)
+        {
+            Assert.Equal((500, 1, 0), (supply.Seed, supply.Candidate, supply.Dropped));
+            Assert.Equal(LevelProof.ContentHash(Made(500, 4, null, 1)), LevelProof.ContentHash(supply.Generated));
+            Assert.NotEqual(LevelProof.ContentHash(Made(500, 4)), LevelProof.ContentHash(supply.Generated));
+            Assert.Equal("Try", supply.Ready.Name);
+            Assert.Contains("[LevelSupply]: Seed 500 at difficulty 4 proven as candidate 1 (\"Try\" on " + GeneratedLevels.Request(500, 4).Planet + ").", log.Lines);
+        }
+        else
+        {
+            Assert.Contains("[LevelSupply]: Seed 500 at difficulty 4 dropped (the proof is of another level: its content hash differs from the level made here); trying seed 501.", log.Lines);
+            Assert.Equal((501, 0, 1), (supply.Seed, supply.Candidate, supply.Dropped));
+            Assert.Equal(LevelProof.ContentHash(Made(501, 4)), LevelProof.ContentHash(supply.Generated));
+        }
+    }
+
     /// <summary>Records each line with how many children had started by the time it was written.</summary>
     sealed class StampedWriter(string startedFile) : StringWriter
     {
@@ -113,8 +146,9 @@ public class GeneratedProofTests : GameTest
     public void The_check_of_many_levels_prints_each_row_in_order_while_later_ones_are_not_yet_started()
     {
         string started = Path.Combine(dir, "started");
-        // a child that notes its start, then prints a passing proof line for its seed and difficulty
-        string script = "echo \"$2\" >> '" + started + "'; echo \"proof: seed=$2 difficulty=$3 passed=1 stages=1 passengers=1 revives=0 time=1.00 closest=none asides=0 make_ms=2 prove_ms=3 hash=none result=passed\"";
+        // a child that notes its start, then prints a passing proof line for its seed and difficulty;
+        // seed 12's own layout could not be finished, its candidate 1 could
+        string script = "echo \"$2\" >> '" + started + "'; echo \"proof: seed=$2 difficulty=$3 passed=1 stages=1 passengers=1 revives=0 time=1.00 closest=none asides=0 make_ms=2 prove_ms=3 candidate=$(( $2 == 12 )) hash=none result=passed\"";
         var prover = new ChildProcessProver("/bin/sh", "-c", script, "sh");
         var output = new StampedWriter(started);
         const int count = 40;
@@ -126,6 +160,8 @@ public class GeneratedProofTests : GameTest
         {
             var (seed, difficulty) = GeneratedValidation.Pick(10, i);
             Assert.StartsWith(("d" + difficulty).PadRight(6) + " " + GeneratedLevels.Request(seed, difficulty).Name + " ", rows[i].line);
+            // only a seed that passed with another layout says which; the others read as they always have
+            Assert.Contains(seed == 12 ? "  passed (candidate 1) " : "  passed  ", rows[i].line);
         }
         // the first row was out long before the last level's child had started: nothing waits for the whole table
         Assert.InRange(rows[0].started, 1, count / 2);

@@ -10,9 +10,9 @@ public class GeneratedReplayTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    static Level Made(int seed, int difficulty, string name)
+    static Level Made(int seed, int difficulty, string name, int candidate = 0)
     {
-        var made = GeneratedLevels.TryMake(GeneratedLevels.Request(seed, difficulty, name), out string problem);
+        var made = GeneratedLevels.TryMake(GeneratedLevels.Request(seed, difficulty, name, candidate), out string problem);
         Assert.True(made != null, problem);
         return LevelLibrary.FromGenerated(made);
     }
@@ -33,10 +33,15 @@ public class GeneratedReplayTests : IDisposable
 
     static int s_count;
 
-    [Fact]
-    public void A_generated_levels_replay_keeps_its_numbers_and_opens_on_the_level_made_again()
+    [Theory]
+    [InlineData(0)]
+    // a level whose own layout the autopilot could not finish was offered as a later candidate:
+    // the file holds only the seed and difficulty, and its hash finds the layout
+    [InlineData(1)]
+    [InlineData(GeneratedLevels.CANDIDATES - 1)]
+    public void A_generated_levels_replay_keeps_its_numbers_and_opens_on_the_level_made_again(int candidate)
     {
-        var level = Made(41, 5, "Endless 3");
+        var level = Made(41, 5, "Endless 3", candidate);
         Assert.Equal((41, 5), (level.generatedSeed, level.generatedDifficulty));
         string path = Saved(level, level.generatedSeed, level.generatedDifficulty);
 
