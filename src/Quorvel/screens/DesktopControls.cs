@@ -63,11 +63,14 @@ public sealed class DesktopControls : Component
         }
         if (input.WasPressed(KeyBindings.Get(KeyAction.SaveReplay)) && LevelCompleteCanvasBehavior.IsWaitingForNext) ScreenRequests.Game?.SaveReplay();
 
-        // a screen with a focus list (options, levels) takes the keys and the pad's buttons itself
-        var focus = UiFocusGroup.Active;
-        if (focus != null && !AdsOrConsentOpen(scene))
+        // a screen with a focus list takes the keys and the pad's buttons itself
+        var focus = KeyFocus(scene);
+        if (focus != null)
         {
             Navigate(focus, input);
+            // a list a key opened (a question, the next screen) shows at once where the keys are
+            var opened = KeyFocus(scene);
+            if (opened != null && opened != focus) opened.Reveal();
             if (input.WasPressed(KeyBindings.Get(KeyAction.Mute))) SettingsSwitches.ToggleSound(scene);
             KeysTaken(input, keysUsed: true, paused: PauseCanvasBehavior.IsPaused);
             return;
@@ -115,6 +118,16 @@ public sealed class DesktopControls : Component
 
     AdsDummyController Ads(Scene scene) => Component.Alive(ads) ? ads : ads = scene.FindComponent<AdsDummyController>();
     GDPRController Consent(Scene scene) => Component.Alive(consent) ? consent : consent = scene.FindComponent<GDPRController>();
+
+    // the placeholder ads sit over everything, then the consent question, then the newest screen's list
+    UiFocusGroup KeyFocus(Scene scene)
+    {
+        var a = Ads(scene);
+        if (a != null && (a.IsInterstitialShown || a.IsRewardedVideoShown)) return a.KeyFocus;
+        var c = Consent(scene);
+        if (c != null && c.IsPanelOpened) return c.KeyFocus;
+        return UiFocusGroup.Active;
+    }
 
     bool AdsOrConsentOpen(Scene scene)
     {

@@ -229,7 +229,7 @@ public class DesktopControlsTests : EngineTest
         StepSeconds(1f);
         AssertOnScreen(width, height, GameScene.SETTINGS_BUTTON, GameScene.PLAY_BUTTON, GameScene.QUIT_BUTTON, MainMenuLayout.OPTIONS_BUTTON, "Sound", "Vibration");
         Press(InputKey.Escape, 1f);
-        Press(InputKey.Enter);
+        Tap(GameScene.PLAY_BUTTON);
         StepSeconds(8f);
         Assert.True(LevelController.IsSimulating);
         Press(InputKey.Escape);
