@@ -7,7 +7,8 @@ namespace Quorvel;
 /// Esc (or Start, or the bound pause key) pauses a live stage and resumes it, and Esc elsewhere
 /// closes the topmost panel (a placeholder ad first: a video closed so gives no reward), whatever
 /// the pause key is; a lost focus pauses a live stage; Enter, the main-button key (Space) and A
-/// tap the screen's main button; the mute key (M) flips the sound switch; the save-replay key (R)
+/// tap the screen's main button (on a screen with a focus list they press the focused button: a
+/// placeholder ad page's list first, then the consent question's, then the newest screen's); the mute key (M) flips the sound switch; the save-replay key (R)
 /// saves the replay on the level-complete screen and in the replay viewer; F9 shows and hides the
 /// developer panel; the arrows, the steering keys (WASD) and the left stick steer with a virtual
 /// finger on the same stick as the mouse. While the controls panel waits for a key, every key

@@ -50,15 +50,20 @@ public class DesktopControlsTests : EngineTest
     }
 
     [Fact]
-    public void Esc_closes_the_consent_question_and_does_nothing_on_the_menu()
+    public void Esc_closes_the_consent_question_and_on_the_menu_asks_whether_to_quit()
     {
         Build(answered: false);
         Assert.True(Consent.IsPanelOpened);
         Press(InputKey.Escape);
         Assert.False(Consent.IsPanelOpened);
+        Assert.False(MainMenuUiBehavior.IsAskingToQuit, "the Esc that closed the consent question reached the menu");
         Assert.False(PauseCanvasBehavior.IsPaused);
         Press(InputKey.Escape);
         Assert.False(PauseCanvasBehavior.IsPaused);
+        Assert.True(MainMenuUiBehavior.IsAskingToQuit);
+        Assert.False(QuitRequest.IsRequested);
+        Press(InputKey.Escape);
+        Assert.False(MainMenuUiBehavior.IsAskingToQuit);
         Assert.True(scene.FindNode(GameScene.PLAY_BUTTON).ActiveInHierarchy);
     }
 
