@@ -73,6 +73,7 @@ public sealed class DesktopControls : Component
             var opened = KeyFocus(scene);
             if (opened != null && opened != focus) opened.Reveal();
             if (input.WasPressed(KeyBindings.Get(KeyAction.Mute))) SettingsSwitches.ToggleSound(scene);
+            if (input.WasPressed(InputKey.F9)) ToggleDevPanel();
             KeysTaken(input, keysUsed: true, paused: PauseCanvasBehavior.IsPaused);
             return;
         }

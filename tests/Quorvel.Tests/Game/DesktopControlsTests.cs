@@ -31,6 +31,11 @@ public class DesktopControlsTests : EngineTest
         var panel = GameCanvasBehavior.Instance.devPanel;
         Assert.Same(panel, scene.FindNode("Dev Panel"));
         Assert.False(panel.ActiveSelf);
+        // the start screen's focus list lets it through too
+        Press(InputKey.F9);
+        Assert.True(panel.ActiveSelf);
+        Press(InputKey.F9);
+        Assert.False(panel.ActiveSelf);
         // hidden on the menu and once the game canvas shows for a stage
         Tap(GameScene.PLAY_BUTTON);
         StepSeconds(1f);
