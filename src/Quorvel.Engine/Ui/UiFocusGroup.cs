@@ -127,6 +127,13 @@ public sealed class UiFocusGroup : Component
 
     public void Back() => onBack?.Invoke();
 
+    /// <summary>Shows the highlight on the focused item without moving it: a screen a key opened shows at once where the keys are.</summary>
+    public void Reveal()
+    {
+        highlighted = true;
+        ShowHighlight();
+    }
+
     int FirstUsable(int from, int dir)
     {
         for (int k = 0; k < items.Count; k++)

@@ -74,6 +74,10 @@ public static class AdsDummyCanvas
             UiBuilder.Circle, UiBuilder.Neutral, "X", 60, controller.CloseInterstitialButton);
         // Enter carries on past the interstitial, as its only button does
         close.Node.AddComponent<UiMainAction>();
+        var focus = page.AddComponent<UiFocusGroup>();
+        focus.onBack = controller.CloseInterstitialButton;
+        UiBuilder.Focusable(close.Node, focus, -6f);
+        controller.interstitialFocus = focus;
         return page;
     }
 
@@ -103,8 +107,14 @@ public static class AdsDummyCanvas
         var reward = UiBuilder.Button(card, "GetRewardButton", new Float2(0.5f, 0f), new Float2(0.5f, 0f), new Float2(0f, 70f), new Float2(620f, 150f),
             UiBuilder.Rounded, UiBuilder.Go, "Get reward", 54, controller.GetRewardButton);
         reward.Node.AddComponent<UiMainAction>();
-        UiBuilder.Button(page, "CloseButton", new Float2(1f, 1f), new Float2(1f, 1f), new Float2(-48f, -48f), new Float2(130f, 130f),
+        var close = UiBuilder.Button(page, "CloseButton", new Float2(1f, 1f), new Float2(1f, 1f), new Float2(-48f, -48f), new Float2(130f, 130f),
             UiBuilder.Circle, UiBuilder.Neutral, "X", 60, controller.CloseRewardedVideoButton);
+        // reading order (X at the top first); the page opens on Get reward, and Esc or B is the X: no reward
+        var focus = page.AddComponent<UiFocusGroup>();
+        focus.onBack = controller.CloseRewardedVideoButton;
+        UiBuilder.Focusable(close.Node, focus, -6f);
+        controller.rewardItem = UiBuilder.Focusable(reward.Node, focus, -6f);
+        controller.rewardedVideoFocus = focus;
         return page;
     }
 }

@@ -6,6 +6,9 @@ public sealed class AdsDummyController : Component
     public SceneNode bannerObject;
     public SceneNode interstitialObject;
     public SceneNode rewardedVideoObject;
+    /// <summary>The keys' lists of the two pages; the video opens on Get reward.</summary>
+    public UiFocusGroup interstitialFocus, rewardedVideoFocus;
+    public UiFocusItem rewardItem;
 
     UiRect bannerRect;
     AdvertisingHandler.RewardedVideoCallback rewardedVideoCallback;
@@ -44,7 +47,14 @@ public sealed class AdsDummyController : Component
     public void ShowBanner() => SetActive(bannerObject, true);
     public void HideBanner() => SetActive(bannerObject, false);
     public void ShowInterstitial() => SetActive(interstitialObject, true);
-    public void ShowRewardedVideo() => SetActive(rewardedVideoObject, true);
+    public void ShowRewardedVideo()
+    {
+        SetActive(rewardedVideoObject, true);
+        if (Component.Alive(rewardedVideoFocus)) rewardedVideoFocus.FocusOn(rewardItem);
+    }
+
+    /// <summary>The list the keys go to while a page is up (the video over the interstitial); null when none is.</summary>
+    public UiFocusGroup KeyFocus => IsRewardedVideoShown ? rewardedVideoFocus : IsInterstitialShown ? interstitialFocus : null;
 
     public void CloseInterstitial()
     {

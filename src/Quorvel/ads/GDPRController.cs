@@ -17,6 +17,9 @@ public sealed class GDPRController : Component
     public SceneNode noteObject;
     /// <summary>The note's way to the full policy; there only when the ads settings give an address.</summary>
     public SceneNode privacyLinkButton;
+    /// <summary>The keys' lists of the question and of its note; the note opens on Back, so a stray Enter opens no browser.</summary>
+    public UiFocusGroup questionFocus, noteFocus;
+    public UiFocusItem noteBackItem;
     /// <summary>False for a run that only shows a replay file: the question waits for the next start, and no answer is stored.</summary>
     public bool askOnStart = true;
 
@@ -53,7 +56,11 @@ public sealed class GDPRController : Component
         if (SceneNode.Alive(privacyLinkButton))
             privacyLinkButton.SetActive(!string.IsNullOrEmpty(AdsManager.Settings?.gdprContainer.privacyLink));
         if (SceneNode.Alive(noteObject)) noteObject.SetActive(true);
+        if (Component.Alive(noteFocus)) noteFocus.FocusOn(noteBackItem);
     }
+
+    /// <summary>The list the keys go to while the panel is open: the note's over the question's; null when closed.</summary>
+    public UiFocusGroup KeyFocus => !IsPanelOpened ? null : IsNoteOpened ? noteFocus : questionFocus;
 
     public void CloseNote()
     {

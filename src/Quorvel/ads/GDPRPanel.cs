@@ -53,16 +53,24 @@ public static class GDPRPanel
             UiBuilder.Text(card, "Body" + (i + 1), BODY_LINES[i], 40, color, new Float2(0f, 170f - 52f * i), new Float2(800f, 52f), i == 1);
         }
 
-        UiBuilder.Button(card, "PrivacyButton", new Float2(0.5f, 0.5f), new Float2(0.5f, 0.5f), new Float2(0f, -190f), new Float2(520f, 90f),
+        // the keys start on the note, never on an answer: a stray Enter opens the note and answers nothing
+        var focus = card.AddComponent<UiFocusGroup>();
+        focus.onBack = controller.Back;
+        controller.questionFocus = focus;
+        var privacy = UiBuilder.Button(card, "PrivacyButton", new Float2(0.5f, 0.5f), new Float2(0.5f, 0.5f), new Float2(0f, -190f), new Float2(520f, 90f),
             UiBuilder.Rounded, UiBuilder.Neutral, "Privacy note", 38, controller.OpenNote);
+        UiBuilder.Focusable(privacy.Node, focus, -6f);
 
         // the marks sit behind their buttons: an outline in the accent colour and a label above
         controller.noMark = Mark(card, "NoMark", -215f);
         controller.yesMark = Mark(card, "YesMark", 215f);
-        UiBuilder.Button(card, "NoButton", new Float2(0.5f, 0f), new Float2(0.5f, 0f), new Float2(-215f, 70f), new Float2(400f, 150f),
+        var no = UiBuilder.Button(card, "NoButton", new Float2(0.5f, 0f), new Float2(0.5f, 0f), new Float2(-215f, 70f), new Float2(400f, 150f),
             UiBuilder.Rounded, UiBuilder.Neutral, PERSONALISED, 40, () => controller.SetGDPRState(false));
-        UiBuilder.Button(card, "YesButton", new Float2(0.5f, 0f), new Float2(0.5f, 0f), new Float2(215f, 70f), new Float2(400f, 150f),
+        // the buttons stand 30 units apart and the answer's mark 12 round each: the rim reaches 10 out
+        UiBuilder.Focusable(no.Node, focus, -8f);
+        var yes = UiBuilder.Button(card, "YesButton", new Float2(0.5f, 0f), new Float2(0.5f, 0f), new Float2(215f, 70f), new Float2(400f, 150f),
             UiBuilder.Rounded, UiBuilder.Neutral, NON_PERSONALISED, 40, () => controller.SetGDPRState(true));
+        UiBuilder.Focusable(yes.Node, focus, -8f);
 
         controller.noteObject = BuildNote(panel, controller);
         controller.noteObject.SetActive(false);
@@ -86,10 +94,15 @@ public static class GDPRPanel
         float top = 300f;
         for (int i = 0; i < lines.Length; i++)
             UiBuilder.Text(note, "Line" + (i + 1), lines[i], 38, UiBuilder.Ink, new Float2(0f, top - 54f * i), new Float2(840f, 52f));
+        var focus = note.AddComponent<UiFocusGroup>();
+        focus.onBack = controller.Back;
+        controller.noteFocus = focus;
         controller.privacyLinkButton = UiBuilder.Button(note, "PrivacyLinkButton", new Float2(0.5f, 0f), new Float2(0.5f, 0f), new Float2(0f, 250f), new Float2(520f, 100f),
             UiBuilder.Rounded, UiBuilder.Neutral, "Full privacy policy", 38, controller.OpenPrivacyLink).Node;
-        UiBuilder.Button(note, "PrivacyBackButton", new Float2(0.5f, 0f), new Float2(0.5f, 0f), new Float2(0f, 70f), new Float2(400f, 140f),
+        UiBuilder.Focusable(controller.privacyLinkButton, focus, -6f);
+        var back = UiBuilder.Button(note, "PrivacyBackButton", new Float2(0.5f, 0f), new Float2(0.5f, 0f), new Float2(0f, 70f), new Float2(400f, 140f),
             UiBuilder.Rounded, UiBuilder.Neutral, "Back", 50, controller.CloseNote);
+        controller.noteBackItem = UiBuilder.Focusable(back.Node, focus, -6f);
         return note;
     }
 }

@@ -72,7 +72,7 @@ public static class GeneratedRuns
         if (startWaiting)
         {
             // only from the start screen that asked for it, with nothing opened over it since
-            if (!MainMenuUiBehavior.IsShown || OptionsScreenBehavior.IsOpen || LevelsCanvasBehavior.IsOpen || ReplayViewer.IsOpen || GameController.PlayStarted) return;
+            if (!MainMenuUiBehavior.IsShown || MainMenuUiBehavior.IsAskingToQuit || OptionsScreenBehavior.IsOpen || LevelsCanvasBehavior.IsOpen || ReplayViewer.IsOpen || GameController.PlayStarted) return;
             startWaiting = false;
             MainMenuUiBehavior.EndProof("");
             Start(TakePending());

@@ -1,6 +1,9 @@
 namespace Quorvel;
 
-/// <summary>The start screen: title, the progress, Levels and Play over the planet, with the settings button, Quit and Options.</summary>
+/// <summary>
+/// The start screen: title, the progress, Levels and Play over the planet, with the settings button,
+/// Quit and Options; one focus list over them in reading order, and the question Quit asks.
+/// </summary>
 public static class MainMenuLayout
 {
     public const int SORT_ORDER = 20;
@@ -9,6 +12,11 @@ public static class MainMenuLayout
     public const string DAILY_LABEL = "Daily planet";
     public const string ENDLESS_LABEL = "Endless";
     public const string CANCEL_PROOF_BUTTON = "Cancel Proof Button";
+    public const string QUIT_QUESTION = "Quit Question";
+    public const string CONFIRM_QUIT_BUTTON = "Confirm Quit Button";
+    public const string CANCEL_QUIT_BUTTON = "Cancel Quit Button";
+    // neighbours stand 20 to 25 units apart: the rim reaches 10 out and the rest inside
+    const float RIM_GAP = -8f;
 
     public static MainMenuUiBehavior Build(SceneNode canvasRoot, GDPRController gdpr = null)
     {
@@ -36,7 +44,7 @@ public static class MainMenuLayout
         // between the progress and Play, side by side: the level cards and the options
         var levels = ScreenLayout.Button(canvasRoot, GameScene.LEVELS_BUTTON, bottom, new Float2(-170f, 560f), new Float2(320f, 120f),
             UiBuilder.Neutral, MainMenuUiBehavior.LEVELS_LABEL, 52, UiBuilder.Ink, menu.LevelsButton);
-        ScreenLayout.Button(canvasRoot, OPTIONS_BUTTON, bottom, new Float2(170f, 560f), new Float2(320f, 120f),
+        var options = ScreenLayout.Button(canvasRoot, OPTIONS_BUTTON, bottom, new Float2(170f, 560f), new Float2(320f, 120f),
             UiBuilder.Neutral, OptionsScreenBehavior.TITLE, 52, UiBuilder.Ink, OptionsScreenBehavior.Open);
         // above the banner strip of the placeholder ads (170 units)
         var play = ScreenLayout.Button(canvasRoot, "Play Button", bottom, new Float2(0f, 360f), new Float2(600f, 200f),
@@ -53,10 +61,28 @@ public static class MainMenuLayout
         var cancel = ScreenLayout.Button(canvasRoot, CANCEL_PROOF_BUTTON, bottom, new Float2(410f, 1010f), new Float2(200f, 80f),
             UiBuilder.Neutral, MainMenuUiBehavior.CANCEL_LABEL, 40, UiBuilder.Ink, menu.CancelButton);
 
-        SettingsLayout.Build(canvasRoot, gdpr);
+        var settings = SettingsLayout.Build(canvasRoot, gdpr, out var settingsButton);
         // across from the settings button, at its height: away from Play, so a slip never quits
         var quit = ScreenLayout.Button(canvasRoot, GameScene.QUIT_BUTTON, new Float2(0f, 1f), new Float2(150f, -130f), new Float2(220f, 110f),
             new ColorRgba(1f, 1f, 1f, 0.92f), QUIT_LABEL, 56, ScreenLayout.DarkInk, menu.QuitButton);
+
+        // reading order, top left to bottom; the screen opens on Play
+        var focus = canvasRoot.AddComponent<UiFocusGroup>();
+        focus.onBack = menu.BackKey;
+        focus.Add(UiBuilder.Focusable(quit.Node, null, RIM_GAP));
+        var settingsItem = UiBuilder.Focusable(settingsButton, null, RIM_GAP);
+        focus.Add(settingsItem);
+        foreach (var entry in settings.SettingsButtonsInfo) focus.Add(SettingsLayout.EntryFocus(entry.settingsButton));
+        var cancelItem = UiBuilder.Focusable(cancel.Node, null, RIM_GAP);
+        focus.Add(cancelItem);
+        focus.Add(UiBuilder.Focusable(daily.Node, null, RIM_GAP));
+        focus.Add(UiBuilder.Focusable(endless.Node, null, RIM_GAP));
+        focus.Add(UiBuilder.Focusable(levels.Node, null, RIM_GAP));
+        focus.Add(UiBuilder.Focusable(options.Node, null, RIM_GAP));
+        var playItem = UiBuilder.Focusable(play.Node, null, RIM_GAP);
+        focus.Add(playItem);
+
+        menu.quitQuestion = QuitQuestion(canvasRoot, menu);
 
         menu.mainCanvasScaler = scaler;
         menu.canvas = canvas;
@@ -70,7 +96,36 @@ public static class MainMenuLayout
         menu.endlessButton = endless;
         menu.statusText = status;
         menu.cancelButton = cancel;
+        menu.focus = focus;
+        menu.playItem = playItem;
+        menu.cancelItem = cancelItem;
+        menu.settingsItem = settingsItem;
+        menu.settings = settings;
         canvasRoot.AddComponent(menu);
         return menu;
+    }
+
+    // over everything on the start screen; Cancel first, so a stray Enter keeps the game open
+    static SceneNode QuitQuestion(SceneNode canvasRoot, MainMenuUiBehavior menu)
+    {
+        var middle = new Float2(0.5f, 0.5f);
+        var panel = UiBuilder.StretchedRect(canvasRoot, QUIT_QUESTION).Node;
+        UiBuilder.Image(panel, UiBuilder.Plain, UiTheme.Shade, raycastTarget: true);
+        var card = UiBuilder.Rect(panel, "Quit Card", middle, middle, Float2.Zero, new Float2(860f, 400f)).Node;
+        UiBuilder.Image(card, UiBuilder.Rounded, UiBuilder.Card, raycastTarget: true);
+        UiBuilder.Text(card, "Quit Title", MainMenuUiBehavior.QUIT_TITLE, 72, UiBuilder.Ink, new Float2(0f, 90f), new Float2(800f, 100f), bold: true);
+        var focus = panel.AddComponent<UiFocusGroup>();
+        focus.columns = 2;
+        focus.onBack = menu.CancelQuitButton;
+        var cancel = UiBuilder.Button(card, CANCEL_QUIT_BUTTON, middle, middle, new Float2(-200f, -80f), new Float2(360f, 120f),
+            UiBuilder.Rounded, UiBuilder.Neutral, MainMenuUiBehavior.CANCEL_LABEL, 48, menu.CancelQuitButton);
+        cancel.Node.AddComponent<ButtonSound>();
+        UiBuilder.Focusable(cancel.Node, focus, -12f);
+        var confirm = UiBuilder.Button(card, CONFIRM_QUIT_BUTTON, middle, middle, new Float2(200f, -80f), new Float2(360f, 120f),
+            UiBuilder.Rounded, UiBuilder.Stop, QUIT_LABEL, 48, menu.ConfirmQuitButton);
+        confirm.Node.AddComponent<ButtonSound>();
+        UiBuilder.Focusable(confirm.Node, focus, -12f);
+        panel.SetActive(false);
+        return panel;
     }
 }

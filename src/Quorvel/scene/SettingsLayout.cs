@@ -11,7 +11,10 @@ public static class SettingsLayout
     static readonly Float2 TopRight = new(1f, 1f);
     static readonly Float2 ButtonPosition = new(-110f, -130f);
 
-    public static SettingsPanel Build(SceneNode parent, GDPRController gdpr)
+    public static SettingsPanel Build(SceneNode parent, GDPRController gdpr) => Build(parent, gdpr, out _);
+
+    /// <summary>Builds the button and its column; <paramref name="button"/> is the settings button's node.</summary>
+    public static SettingsPanel Build(SceneNode parent, GDPRController gdpr, out SceneNode button)
     {
         var column = UiBuilder.StretchedRect(parent, "Settings Panel").Node;
         var sound = Entry<SettingsSoundToggleButton>(column, "Sound", "\u266A", "Sound");
@@ -33,13 +36,27 @@ public static class SettingsLayout
             new SettingsPanel.SettingsButtonInfo(privacy),
         };
 
-        var button = UiBuilder.Rect(parent, "Settings Button", TopRight, new Float2(0.5f, 0.5f), ButtonPosition, new Float2(BUTTON_SIZE, BUTTON_SIZE)).Node;
+        button = UiBuilder.Rect(parent, GameScene.SETTINGS_BUTTON, TopRight, new Float2(0.5f, 0.5f), ButtonPosition, new Float2(BUTTON_SIZE, BUTTON_SIZE)).Node;
         UiBuilder.Image(button, UiBuilder.Circle, new ColorRgba(1f, 1f, 1f, 0.92f), true);
         var glyph = UiBuilder.Text(button, "Label", "\u2699", 84, ScreenLayout.DarkInk, Float2.Zero, new Float2(BUTTON_SIZE, BUTTON_SIZE));
         UiBuilder.Stretch(glyph.Node.GetComponent<UiRect>());
         button.AddComponent<UiButton>().onClick.AddListener(panel.SettingsButton);
         button.AddComponent<ButtonSound>();
         return panel;
+    }
+
+    /// <summary>
+    /// An entry's focus item: the rim goes round the word and the icon together (both take the
+    /// tap); entries stand 36 units apart, so it reaches 12 out.
+    /// </summary>
+    public static UiFocusItem EntryFocus(SettingsButtonBase entry)
+    {
+        var node = entry.Node;
+        var both = UiBuilder.Rect(node, "Focus Area", new Float2(1f, 0.5f), new Float2(1f, 0.5f), Float2.Zero,
+            new Float2(ENTRY_SIZE + 14f + CAPTION_WIDTH, ENTRY_SIZE)).Node;
+        var item = node.AddComponent<UiFocusItem>();
+        item.highlight = UiBuilder.FocusRim(both, -6f);
+        return item;
     }
 
     /// <summary>Width of the word beside an entry's icon.</summary>

@@ -7,7 +7,8 @@ namespace Quorvel;
 /// Esc (or Start, or the bound pause key) pauses a live stage and resumes it, and Esc elsewhere
 /// closes the topmost panel (a placeholder ad first: a video closed so gives no reward), whatever
 /// the pause key is; a lost focus pauses a live stage; Enter, the main-button key (Space) and A
-/// tap the screen's main button; the mute key (M) flips the sound switch; the save-replay key (R)
+/// tap the screen's main button (on a screen with a focus list they press the focused button: a
+/// placeholder ad page's list first, then the consent question's, then the newest screen's); the mute key (M) flips the sound switch; the save-replay key (R)
 /// saves the replay on the level-complete screen and in the replay viewer; F9 shows and hides the
 /// developer panel; the arrows, the steering keys (WASD) and the left stick steer with a virtual
 /// finger on the same stick as the mouse. While the controls panel waits for a key, every key
@@ -63,12 +64,16 @@ public sealed class DesktopControls : Component
         }
         if (input.WasPressed(KeyBindings.Get(KeyAction.SaveReplay)) && LevelCompleteCanvasBehavior.IsWaitingForNext) ScreenRequests.Game?.SaveReplay();
 
-        // a screen with a focus list (options, levels) takes the keys and the pad's buttons itself
-        var focus = UiFocusGroup.Active;
-        if (focus != null && !AdsOrConsentOpen(scene))
+        // a screen with a focus list takes the keys and the pad's buttons itself
+        var focus = KeyFocus(scene);
+        if (focus != null)
         {
             Navigate(focus, input);
+            // a list a key opened (a question, the next screen) shows at once where the keys are
+            var opened = KeyFocus(scene);
+            if (opened != null && opened != focus) opened.Reveal();
             if (input.WasPressed(KeyBindings.Get(KeyAction.Mute))) SettingsSwitches.ToggleSound(scene);
+            if (input.WasPressed(InputKey.F9)) ToggleDevPanel();
             KeysTaken(input, keysUsed: true, paused: PauseCanvasBehavior.IsPaused);
             return;
         }
@@ -115,6 +120,16 @@ public sealed class DesktopControls : Component
 
     AdsDummyController Ads(Scene scene) => Component.Alive(ads) ? ads : ads = scene.FindComponent<AdsDummyController>();
     GDPRController Consent(Scene scene) => Component.Alive(consent) ? consent : consent = scene.FindComponent<GDPRController>();
+
+    // the placeholder ads sit over everything, then the consent question, then the newest screen's list
+    UiFocusGroup KeyFocus(Scene scene)
+    {
+        var a = Ads(scene);
+        if (a != null && (a.IsInterstitialShown || a.IsRewardedVideoShown)) return a.KeyFocus;
+        var c = Consent(scene);
+        if (c != null && c.IsPanelOpened) return c.KeyFocus;
+        return UiFocusGroup.Active;
+    }
 
     bool AdsOrConsentOpen(Scene scene)
     {

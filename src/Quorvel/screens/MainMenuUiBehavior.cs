@@ -6,7 +6,8 @@ namespace Quorvel;
 /// The start screen: the progress ("Level N of M" and the stars earned), Play and Levels over the
 /// planet, and Quit where a program may end itself. While it fades in only Play takes a press;
 /// while it fades out nothing on it does. While a generated level is being proven its line says
-/// so, with a Cancel beside it.
+/// so, with a Cancel beside it. Keys and a pad move through one focus list in reading order,
+/// opening on Play (on Cancel while a proof runs). Quit asks first.
 /// </summary>
 public sealed class MainMenuUiBehavior : Component
 {
@@ -33,6 +34,15 @@ public sealed class MainMenuUiBehavior : Component
     public UiButton cancelButton;
 
     public const string CANCEL_LABEL = "Cancel";
+    public const string QUIT_TITLE = "Quit Quorvel?";
+
+    public UiFocusGroup focus;
+    public UiFocusItem playItem;
+    public UiFocusItem cancelItem;
+    public UiFocusItem settingsItem;
+    public SettingsPanel settings;
+    /// <summary>"Quit Quorvel?" with Cancel and Quit, over the whole screen.</summary>
+    public SceneNode quitQuestion;
     /// <summary>Where the status line sits while Cancel is beside it, and its width then (canvas units).</summary>
     public const float PROVING_LINE_X = -120f;
     public const float PROVING_LINE_WIDTH = 800f;
@@ -60,13 +70,43 @@ public sealed class MainMenuUiBehavior : Component
         if (cancelButton != null) cancelButton.Node.SetActive(false);
         // a phone's app is left by the system, never by a button of its own
         if (quitButton != null) quitButton.Node.SetActive(!Platform.IsOnMobile);
+        if (focus != null) focus.FocusOn(playItem);
     }
 
     public void PlayButton() => ScreenRequests.Game?.Play();
 
     public void LevelsButton() => ScreenRequests.Game?.OpenLevels();
 
-    public void QuitButton() => ScreenRequests.Game?.Quit();
+    /// <summary>Asks "Quit Quorvel?" first; only its Quit ends the game.</summary>
+    public void QuitButton()
+    {
+        if (SceneNode.Alive(quitQuestion)) quitQuestion.SetActive(true);
+        else ScreenRequests.Game?.Quit();
+    }
+
+    public void ConfirmQuitButton() => ScreenRequests.Game?.Quit();
+
+    public void CancelQuitButton()
+    {
+        if (SceneNode.Alive(quitQuestion)) quitQuestion.SetActive(false);
+    }
+
+    public static bool IsAskingToQuit => instance != null && SceneNode.Alive(instance.quitQuestion) && instance.quitQuestion.ActiveInHierarchy;
+
+    /// <summary>
+    /// Esc and the pad's B on the start screen: the open settings column folds, else a running
+    /// proof stops (as its Cancel), else Quit asks its question (where the screen offers Quit).
+    /// </summary>
+    public void BackKey()
+    {
+        if (Component.Alive(settings) && settings.IsActive)
+        {
+            settings.SettingsButton();
+            focus?.FocusOn(settingsItem);
+        }
+        else if (proving) CancelButton();
+        else if (quitButton != null && quitButton.IsInteractable()) QuitButton();
+    }
 
     public void DailyButton() => ScreenRequests.Game?.PlayDaily();
 
@@ -106,6 +146,8 @@ public sealed class MainMenuUiBehavior : Component
             rect.sizeDelta = new Float2(PROVING_LINE_WIDTH, m.statusSize.Y);
         }
         if (m.cancelButton != null) m.cancelButton.Node.SetActive(true);
+        // the entries wait: the keys are on the one thing that can be pressed about the proof
+        if (m.focus != null) m.focus.FocusOn(m.cancelItem);
     }
 
     /// <summary>The proof ended (started, cancelled or given up): the line goes back to its place and shows <paramref name="line"/>, else the endless best.</summary>
@@ -117,6 +159,7 @@ public sealed class MainMenuUiBehavior : Component
         // a menu on its way out keeps its entries off
         if (IsShown) SetStarts(true);
         if (m.cancelButton != null) m.cancelButton.Node.SetActive(false);
+        if (m.focus != null && m.focus.Focused == m.cancelItem) m.focus.FocusOn(m.playItem);
         var rect = m.statusText?.GetComponent<UiRect>();
         if (rect != null) { rect.anchoredPosition = m.statusPlace; rect.sizeDelta = m.statusSize; }
         Status = line ?? BestRunText(ScreenRequests.Game?.EndlessBest ?? 0);
@@ -134,6 +177,8 @@ public sealed class MainMenuUiBehavior : Component
         // everything on it, Options and Quit too, stops taking presses at once
         instance.alphaGroup.interactable = false;
         SetStarts(false);
+        if (instance.focus != null) instance.focus.Enabled = false;
+        instance.CancelQuitButton();
         instance.fade?.Kill();
         instance.fade = instance.alphaGroup.DOFade(0f, duration).OnComplete(disableCanvas);
     }
@@ -147,6 +192,12 @@ public sealed class MainMenuUiBehavior : Component
         instance.fade = instance.alphaGroup.DOFade(1f, duration);
         // while a proof runs its entries wait for it
         SetStarts(!instance.proving);
+        var focus = instance.focus;
+        if (focus != null && !focus.Enabled)
+        {
+            focus.Enabled = true;
+            focus.FocusOn(instance.proving ? instance.cancelItem : instance.playItem);
+        }
     }
 
     // the ways into play: Play, Levels and the generated levels' entries

@@ -31,6 +31,11 @@ public class DesktopControlsTests : EngineTest
         var panel = GameCanvasBehavior.Instance.devPanel;
         Assert.Same(panel, scene.FindNode("Dev Panel"));
         Assert.False(panel.ActiveSelf);
+        // the start screen's focus list lets it through too
+        Press(InputKey.F9);
+        Assert.True(panel.ActiveSelf);
+        Press(InputKey.F9);
+        Assert.False(panel.ActiveSelf);
         // hidden on the menu and once the game canvas shows for a stage
         Tap(GameScene.PLAY_BUTTON);
         StepSeconds(1f);
@@ -50,15 +55,20 @@ public class DesktopControlsTests : EngineTest
     }
 
     [Fact]
-    public void Esc_closes_the_consent_question_and_does_nothing_on_the_menu()
+    public void Esc_closes_the_consent_question_and_on_the_menu_asks_whether_to_quit()
     {
         Build(answered: false);
         Assert.True(Consent.IsPanelOpened);
         Press(InputKey.Escape);
         Assert.False(Consent.IsPanelOpened);
+        Assert.False(MainMenuUiBehavior.IsAskingToQuit, "the Esc that closed the consent question reached the menu");
         Assert.False(PauseCanvasBehavior.IsPaused);
         Press(InputKey.Escape);
         Assert.False(PauseCanvasBehavior.IsPaused);
+        Assert.True(MainMenuUiBehavior.IsAskingToQuit);
+        Assert.False(QuitRequest.IsRequested);
+        Press(InputKey.Escape);
+        Assert.False(MainMenuUiBehavior.IsAskingToQuit);
         Assert.True(scene.FindNode(GameScene.PLAY_BUTTON).ActiveInHierarchy);
     }
 
@@ -229,7 +239,7 @@ public class DesktopControlsTests : EngineTest
         StepSeconds(1f);
         AssertOnScreen(width, height, GameScene.SETTINGS_BUTTON, GameScene.PLAY_BUTTON, GameScene.QUIT_BUTTON, MainMenuLayout.OPTIONS_BUTTON, "Sound", "Vibration");
         Press(InputKey.Escape, 1f);
-        Press(InputKey.Enter);
+        Tap(GameScene.PLAY_BUTTON);
         StepSeconds(8f);
         Assert.True(LevelController.IsSimulating);
         Press(InputKey.Escape);

@@ -242,6 +242,34 @@ public class GeneratedPlayTests : GameTest
         Assert.True(game.IsTappable("Play Button"), "Play still waits after the cancel");
     }
 
+    [Theory]
+    [InlineData(InputKey.Tab, "Endless Button")]
+    [InlineData(InputKey.Enter, "Daily Button")]
+    public void While_a_proof_runs_the_keys_are_on_its_cancel_and_step_over_the_waiting_entries(InputKey start, string entry)
+    {
+        var prover = StartProving(600);
+        var focus = MainMenuUiBehavior.Instance.focus;
+        void Key(InputKey k) { Platform.Input.Tap(k); game.Step(); }
+        // to the entry by keys, or by the mouse
+        if (start == InputKey.Tab) { while (focus.Focused.Node.Name != entry) Key(InputKey.Tab); Key(InputKey.Enter); }
+        else game.Tap(entry);
+        game.StepSeconds(0.3f);
+        Assert.True(GeneratedRuns.IsProving);
+        Assert.Equal(MainMenuLayout.CANCEL_PROOF_BUTTON, focus.Focused.Node.Name);
+        var seen = new List<string>();
+        for (int i = 0; i < 4; i++) { Key(InputKey.Tab); seen.Add(focus.Focused.Node.Name); }
+        // Play, Levels and the two entries wait: only Options, Quit and the settings button are left
+        Assert.Equal(new[] { MainMenuLayout.OPTIONS_BUTTON, GameScene.QUIT_BUTTON, GameScene.SETTINGS_BUTTON, MainMenuLayout.CANCEL_PROOF_BUTTON }, seen);
+        Key(InputKey.Enter);
+        Assert.Equal(1, prover.Cancelled);
+        Assert.False(GeneratedRuns.IsProving);
+        // the entries are back, and the keys on Play
+        Assert.Equal(GameScene.PLAY_BUTTON, focus.Focused.Node.Name);
+        Key(InputKey.Enter);
+        game.Step();
+        Assert.True(GameController.PlayStarted);
+    }
+
     [Fact]
     public void Cancel_stops_the_proof_and_play_then_keeps_the_progressions_level()
     {

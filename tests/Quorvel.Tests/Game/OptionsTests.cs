@@ -228,12 +228,9 @@ public class OptionsTests : GameTest
         Assert.True(PlayOptions.HoldSteers);
         Key(InputKey.Escape);
         Assert.False(OptionsScreenBehavior.IsOpen);
-        Assert.Null(UiFocusGroup.Active);
-        // the menu is itself again: Enter presses Play
-        Key(InputKey.Enter);
-        // the main button's tap goes through the pointer path a frame later
-        game.Step();
-        Assert.True(GameController.PlayStarted);
+        // the start screen's list has the keys again, on Options, where the click left it
+        Assert.Same(MainMenuUiBehavior.Instance.focus, UiFocusGroup.Active);
+        Assert.Equal(MainMenuLayout.OPTIONS_BUTTON, UiFocusGroup.Active.Focused.Node.Name);
     }
 
     [Fact]

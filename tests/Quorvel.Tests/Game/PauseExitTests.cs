@@ -93,10 +93,14 @@ public class PauseExitTests : GameTest
         Assert.True(Float3.Distance(new Float3(0f, 13f, -13f), camera.Position) < 1e-3f, "the camera is not back at its start");
         Assert.Equal(progress, StoredProgress());
 
-        // nothing is live on the menu, so Esc pauses nothing; Play starts the level from stage 0
+        // nothing is live on the menu, so Esc pauses nothing (it asks about quitting, and again takes the question away); Play starts the level from stage 0
         Platform.Input.Tap(InputKey.Escape);
         game.Step();
         Assert.False(PauseCanvasBehavior.IsPaused);
+        Assert.True(MainMenuUiBehavior.IsAskingToQuit);
+        Platform.Input.Tap(InputKey.Escape);
+        game.Step();
+        Assert.False(MainMenuUiBehavior.IsAskingToQuit);
         game.Tap(GameScene.PLAY_BUTTON);
         UntilLive();
         Assert.Equal(0, LevelController.CurrentStageId);
@@ -112,6 +116,8 @@ public class PauseExitTests : GameTest
         Assert.False(QuitRequest.IsRequested);
         AudioController.SetVolume(0f);
         game.Tap(GameScene.QUIT_BUTTON);
+        Assert.False(QuitRequest.IsRequested, "Quit did not ask first");
+        game.Tap(MainMenuLayout.CONFIRM_QUIT_BUTTON);
         Assert.True(QuitRequest.IsRequested);
         Assert.False(KeyValueStore.IsDirty);
         Assert.Contains(SettingsKeys.VOLUME, File.ReadAllText(KeyValueStore.FilePath));

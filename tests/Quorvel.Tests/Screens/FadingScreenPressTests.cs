@@ -12,7 +12,7 @@ public class FadingScreenPressTests : GameTest
     static readonly (string button, Func<bool> acted)[] MenuButtons =
     {
         (MainMenuLayout.OPTIONS_BUTTON, () => OptionsScreenBehavior.IsOpen),
-        (GameScene.QUIT_BUTTON, () => QuitRequest.IsRequested),
+        (GameScene.QUIT_BUTTON, () => MainMenuUiBehavior.IsAskingToQuit || QuitRequest.IsRequested),
         (GameScene.LEVELS_BUTTON, () => LevelsCanvasBehavior.IsOpen),
         (GameScene.SETTINGS_BUTTON, () => SettingsPanel.IsPanelActive()),
     };
@@ -89,6 +89,7 @@ public class FadingScreenPressTests : GameTest
     [Theory]
     [InlineData(0.1f, 0.1f)]   // a quick second click on the same spot
     [InlineData(0.2f, 0.8f)]   // pressed while the cards fade out over Quit, let go once Quit is in
+    [InlineData(0.8f, 0.8f)]   // once the fades are over Quit takes the click, and asks first
     public void Back_then_a_second_click_on_its_spot_does_not_quit(float downAfter, float upAfter)
     {
         Start();
