@@ -6,7 +6,7 @@ namespace Quorvel.Desktop;
 
 public static class Program
 {
-    public const string Usage = "Usage: Quorvel.Desktop [--headless] [--autoplay] [--frames N] [--level N] [--data-dir DIR] [--screenshot PATH] [--validate-levels] [--validate-generated N [--jobs N]] [--prove-level SEED DIFFICULTY] [--seed S] [--mute] [--fullscreen] [--max-fps N] [--benchmark [stage|menu|empty|replay]] [--replay FILE] [--save-replays] [--msaa auto|on|off] [--ads placeholder|off] [--version]  (--help for details)";
+    public static string Usage => "Usage: " + ExecutableName + " [--headless] [--autoplay] [--frames N] [--level N] [--data-dir DIR] [--screenshot PATH] [--validate-levels] [--validate-generated N [--jobs N]] [--prove-level SEED DIFFICULTY] [--seed S] [--mute] [--fullscreen] [--max-fps N] [--benchmark [stage|menu|empty|replay]] [--replay FILE] [--save-replays] [--msaa auto|on|off] [--ads placeholder|off] [--version]  (--help for details)";
     public const int BadOptions = RunModes.BAD_OPTIONS;
 
     public const string Keys =
@@ -24,7 +24,21 @@ public static class Program
         "  replay viewer        Space pauses and plays on, left and right step (a frame while paused, a second while playing), Esc goes back\n" +
         "  gamepad              left stick steers, A presses the main button, Start pauses";
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    /// <summary>The executable as the player's archive names it (quorvel, Quorvel.exe, Quorvel), else the build's own name.</summary>
+    public static string ExecutableName
+    {
+        get
+        {
+            string name = Path.GetFileName(Environment.ProcessPath ?? "");
+            return name.StartsWith("quorvel", StringComparison.OrdinalIgnoreCase) ? name : "Quorvel.Desktop";
+        }
+    }
+
+    public static int Main(string[] args)
+    {
+        ConsoleAttach.Apply();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Parses the command line, reports bad options with exit code 2, else runs the game.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
