@@ -2,7 +2,8 @@ namespace Quorvel;
 
 /// <summary>
 /// The game's shipped assets folder (levels, settings, audio, fonts): "assets" beside the executable,
-/// else the nearest "assets" folder above the working directory (running from the repository).
+/// else in the macOS app's Contents/Resources, else the nearest "assets" folder above the working
+/// directory (running from the repository).
 /// </summary>
 public static class AssetPaths
 {
@@ -25,6 +26,9 @@ public static class AssetPaths
     {
         string beside = Path.Combine(AppContext.BaseDirectory, "assets");
         if (Directory.Exists(beside)) return beside;
+        // a macOS app keeps its files in Contents/Resources, beside Contents/MacOS where the executable is
+        string resources = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "Resources", "assets"));
+        if (Directory.Exists(resources)) return resources;
         for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
         {
             string candidate = Path.Combine(dir.FullName, "assets");
