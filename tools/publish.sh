@@ -152,7 +152,7 @@ for t in "${targets[@]}"; do
       ;;
     win-x64)
       # a windowed program: no console window opens beside the game
-      publish "$t" "$stage" --self-contained -p:PublishSingleFile=true -p:OutputType=WinExe
+      publish "$t" "$stage" --self-contained -p:PublishSingleFile=true -p:WindowedBuild=true
       mv "$stage/Quorvel.Desktop.exe" "$stage/Quorvel.exe"
       cp "$release/ads.json" "$stage/assets/settings/ads.json"
       {
