@@ -106,7 +106,7 @@ PY
 
 # a tar.gz that is the same from any clone: the commit's date, name order, no owner, no gzip date
 pack_tar() { # folder name in the work folder, out
-  tar -C "$work" --sort=name --mtime="@$epoch" --owner=0 --group=0 --numeric-owner \
+  tar -C "$work" --sort=name --mtime="@$epoch" --owner=0 --group=0 --numeric-owner --mode=a+rX,go-w \
     --pax-option=exthdr.name=%d/PaxHeaders/%f,delete=atime,delete=ctime -cf - "$1" | gzip -9n >"$2"
 }
 
