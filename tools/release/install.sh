@@ -36,4 +36,4 @@ for png in "$here"/assets/icon/quorvel-*.png "$here/quorvel.png"; do
 done
 # the icon theme notices a changed folder by its time
 touch "$data/icons/hicolor" 2>/dev/null || true
-echo "Quorvel is in the applications menu: $entry starts $game"
+printf 'Quorvel is in the applications menu: %s starts %s\n' "$entry" "$game"
