@@ -12,6 +12,11 @@ public static unsafe class RaylibLog
 {
     static bool installed;
     static volatile bool opening;
+    static TraceLogLevel shown = TraceLogLevel.Warning;
+
+    /// <summary>The OpenGL renderer and version as raylib read them when the window opened (on every system); null before.</summary>
+    public static string Renderer { get; private set; }
+    public static string GlVersion { get; private set; }
 
     public static void Install()
     {
@@ -20,8 +25,15 @@ public static unsafe class RaylibLog
         Raylib.SetTraceLogCallback(&OnLine);
     }
 
-    /// <summary>Reads the lines for a failed start while the window opens.</summary>
-    public static void Opening(bool on) => opening = on;
+    /// <summary>
+    /// Reads the lines for a failed start while the window opens; its information lines are read
+    /// then too, for the renderer, and left out of the log.
+    /// </summary>
+    public static void Opening(bool on)
+    {
+        opening = on;
+        Raylib.SetTraceLogLevel(on ? TraceLogLevel.Info : shown);
+    }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     static void OnLine(int level, sbyte* text, sbyte* args)
@@ -32,12 +44,24 @@ public static unsafe class RaylibLog
             string message;
             try { message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args); }
             catch (Exception) { message = Marshal.PtrToStringUTF8((IntPtr)text) ?? ""; }
-            var kind = level >= (int)TraceLogLevel.Error ? LogLevel.Error : level == (int)TraceLogLevel.Warning ? LogLevel.Warning : LogLevel.Info;
-            Log.Write(kind, "[raylib]: " + message);
+            if (level < (int)TraceLogLevel.Warning)
+            {
+                if (opening) ReadDeviceLine(message);
+                return;
+            }
+            Log.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning, "[raylib]: " + message);
             if (!opening) return;
             var failure = StartFailure.Classify(message, out string detail);
             if (failure != StartFailure.Kind.None) StartFailure.Stop(failure, detail);
         }
         catch (Exception) { }
+    }
+
+    // raylib's "GL: OpenGL device information" lines: "    > Renderer: ...", "    > Version:  ..."
+    public static void ReadDeviceLine(string message)
+    {
+        string line = message.Trim();
+        if (line.StartsWith("> Renderer:", StringComparison.Ordinal)) Renderer = line["> Renderer:".Length..].Trim();
+        else if (line.StartsWith("> Version:", StringComparison.Ordinal)) GlVersion = line["> Version:".Length..].Trim();
     }
 }

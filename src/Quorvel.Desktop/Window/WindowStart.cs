@@ -39,7 +39,7 @@ public static class WindowStart
         // a size saved on a larger screen is brought in before it is shown
         (w, h) = WindowOpening.Open(RaylibWindowSystem.Instance, flags, o.Fullscreen, w, h, fitToMonitor: !o.Benchmark);
         RendererThreads.Opened(GlInfo.Renderer());
-        Log.Info("[Window]: Opened at " + w + " x " + h + " on " + GlInfo.Renderer() + " (OpenGL " + GlInfo.Version() + ").");
+        Log.Info("[Window]: Opened at " + w + " x " + h + " on " + (RaylibLog.Renderer ?? GlInfo.Renderer()) + " (OpenGL " + (RaylibLog.GlVersion ?? GlInfo.Version()) + ").");
         if (RendererThreads.Chosen > 0)
             Log.Info("[Window]: The software renderer draws on " + RendererThreads.Chosen + " threads; " + RendererThreads.VARIABLE + " sets another count.");
         bool asked = o.Msaa == MsaaChoice.On;

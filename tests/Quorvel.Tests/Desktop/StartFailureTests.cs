@@ -65,4 +65,16 @@ public class StartFailureTests
     {
         Assert.Equal((output, error), ConsoleAttach.Decide(windows, outputGiven, errorGiven));
     }
+
+    [Fact]
+    public void The_renderer_is_read_from_raylibs_device_lines_on_every_system()
+    {
+        RaylibLog.ReadDeviceLine("GL: OpenGL device information:");
+        RaylibLog.ReadDeviceLine("    > Vendor:   Mesa");
+        RaylibLog.ReadDeviceLine("    > Renderer: llvmpipe (LLVM 15.0.6, 256 bits)");
+        RaylibLog.ReadDeviceLine("    > Version:  4.5 (Core Profile) Mesa 22.3.6");
+        RaylibLog.ReadDeviceLine("    > GLSL:     4.50");
+        Assert.Equal("llvmpipe (LLVM 15.0.6, 256 bits)", RaylibLog.Renderer);
+        Assert.Equal("4.5 (Core Profile) Mesa 22.3.6", RaylibLog.GlVersion);
+    }
 }
