@@ -1,10 +1,21 @@
 """Checks the player's archives in a folder: each holds the game's executable for its system,
-the raylib library, the assets, a README and the third-party notices, and no build-machine path.
+the raylib library, the assets, a README and the third-party notices, and no build-machine path;
+the Windows executable is a windowed program named Quorvel; each README's requirements are the
+ones the binaries ask for; the notices name every library inside raylib and carry the .NET
+runtime's own; the advertising settings hold no ad module; the zip's text files use CRLF.
 Usage: check_archives.py DIST_FOLDER VERSION BUILD_ROOT"""
-import io, sys, tarfile, zipfile
+import io, json, os, re, struct, subprocess, sys, tarfile, tempfile, zipfile
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import pe_info
 
 dist, version, build_root = sys.argv[1:4]
-NOTICES = ["raylib", "Raylib-cs", "Jitter2", "System.CommandLine", ".NET runtime", "DejaVu"]
+NOTICES = ["raylib", "Raylib-cs", "Jitter2", "System.CommandLine", ".NET runtime", "DejaVu",
+           # compiled into raylib
+           "GLFW", "miniaudio", "dr_wav", "dr_mp3", "stb_vorbis", "stb_image", "stb_truetype", "cgltf", "jsmn",
+           "tinyobj", "par_shapes", "qoi", "qoa", "m3d", "jar_xm", "jar_mod", "vox_loader", "msf_gif",
+           "sdefl", "sinfl", "rprand", "rl_gputex", "glad",
+           # the runtime pack's own notices, copied in at publish time
+           "the third-party notices of its runtime pack"]
 # (archive, {member: magic bytes or None}, executable members)
 top = lambda rid: f"quorvel-{version}-{rid}/"
 mac = lambda rid: top(rid) + "Quorvel.app/Contents/"
@@ -22,7 +33,9 @@ archives = {
         top("linux-x64") + "libraylib.so": b"\x7fELF",
         top("linux-x64") + "quorvel.png": b"\x89PNG",
         top("linux-x64") + "quorvel.desktop": b"[Desktop Entry]",
-        **common(top("linux-x64"))}, [top("linux-x64") + "quorvel"]),
+        top("linux-x64") + "install.sh": b"#!/bin/sh",
+        top("linux-x64") + "uninstall.sh": b"#!/bin/sh",
+        **common(top("linux-x64"))}, [top("linux-x64") + "quorvel", top("linux-x64") + "install.sh", top("linux-x64") + "uninstall.sh"]),
     f"quorvel-{version}-win-x64.zip": ({
         top("win-x64") + "Quorvel.exe": b"MZ",
         top("win-x64") + "raylib.dll": b"MZ",
@@ -35,7 +48,38 @@ for rid in ("osx-arm64", "osx-x64"):
         mac(rid) + "MacOS/libraylib.dylib": None,
         mac(rid) + "Info.plist": b"<?xml",
         mac(rid) + "Resources/quorvel.icns": b"icns",
-        **common(mac(rid) + "MacOS/")}, [mac(rid) + "MacOS/Quorvel"])
+        mac(rid) + "Resources/README.txt": None,
+        mac(rid) + "Resources/THIRD-PARTY-NOTICES.txt": None,
+        **common(mac(rid) + "Resources/")}, [mac(rid) + "MacOS/Quorvel"])
+
+
+def newest(versions):
+    return max(versions, key=lambda v: tuple(int(p) for p in v.split("."))) if versions else None
+
+
+def glibc_floor(blob):
+    """The highest GLIBC_ symbol version an ELF file asks for, read by objdump."""
+    with tempfile.NamedTemporaryFile() as f:
+        f.write(blob); f.flush()
+        out = subprocess.run(["objdump", "-T", f.name], capture_output=True, text=True).stdout
+    return newest(set(re.findall(r"GLIBC_([0-9]+(?:\.[0-9]+)+)", out)))
+
+
+def macos_floor(blob):
+    """The macOS version a Mach-O file's load commands ask for."""
+    if len(blob) < 32 or struct.unpack_from("<I", blob)[0] != 0xFEEDFACF: return None
+    ncmds = struct.unpack_from("<I", blob, 16)[0]
+    at, best = 32, None
+    for _ in range(ncmds):
+        cmd, size = struct.unpack_from("<II", blob, at)
+        v = None
+        if cmd == 0x32 and struct.unpack_from("<I", blob, at + 8)[0] == 1: v = struct.unpack_from("<I", blob, at + 12)[0]
+        elif cmd == 0x24: v = struct.unpack_from("<I", blob, at + 8)[0]
+        if v is not None:
+            t = (v >> 16, (v >> 8) & 0xFF)
+            best = t if best is None or t > best else best
+        at += size
+    return f"{best[0]}.{best[1]}" if best else None
 
 failed = 0
 for name, (wanted, executables) in archives.items():
@@ -72,6 +116,51 @@ for name, (wanted, executables) in archives.items():
     for m in members:
         if m.endswith((".txt", ".json", ".desktop", ".plist")) and build_root.encode() in read(m):
             problems.append(m + " names the build folder")
+    # the player's build ships no ad module and asks nothing
+    for m in members:
+        if m.endswith("/assets/settings/ads.json"):
+            ads = json.loads(read(m))
+            if any(ads.get(k) != "Disable" for k in ("bannerType", "interstitialType", "rewardedVideoType")) or \
+               ads.get("gdprContainer", {}).get("enableGDPR") or not ads.get("reviveWithoutVideo"):
+                problems.append(m + " is not the player's no-ads settings")
+    readme_text = read(readme).decode("utf-8", "replace") if readme in members else ""
+    if "Requirements" not in readme_text: problems.append("the README has no Requirements")
+    if name.endswith(".zip"):
+        exe = read(top("win-x64") + "Quorvel.exe")
+        try:
+            sub = pe_info.subsystem(exe)
+            if sub != 2: problems.append(f"Quorvel.exe is for subsystem {sub}, not the windowed one (2)")
+            strings = pe_info.version_strings(exe)
+            for key in ("FileDescription", "ProductName"):
+                if strings.get(key) != "Quorvel": problems.append(f"Quorvel.exe's {key} is {strings.get(key)!r}, not 'Quorvel'")
+            if "Quorvel" not in strings.get("CompanyName", ""): problems.append("Quorvel.exe's CompanyName does not name the team")
+            if not strings.get("ProductVersion", "").startswith(version): problems.append("Quorvel.exe's ProductVersion is not " + version)
+            print(f"archive {name}: Quorvel.exe subsystem {sub} (windowed), " + ", ".join(f"{k} {strings.get(k)!r}" for k in ("FileDescription", "ProductName", "CompanyName", "ProductVersion")))
+        except (ValueError, struct.error) as e:
+            problems.append("Quorvel.exe's header cannot be read: " + str(e))
+        for m in members:
+            if m.endswith(".txt") and re.search(rb"(?<!\r)\n", read(m)): problems.append(m + " has bare LF line ends")
+    elif "linux" in name:
+        lib, game = read(top("linux-x64") + "libraylib.so"), read(top("linux-x64") + "quorvel")
+        floors = (glibc_floor(lib), glibc_floor(game))
+        floor = newest([f for f in floors if f])
+        if None in floors or f"glibc {floor} or newer: libraylib.so asks for GLIBC_{floors[0]}," not in readme_text \
+                or f"quorvel for GLIBC_{floors[1]} " not in readme_text:
+            problems.append(f"the README's glibc requirement is not the binaries' (libraylib.so {floors[0]}, quorvel {floors[1]})")
+        else:
+            print(f"archive {name}: README requires glibc {floor} (libraylib.so GLIBC_{floors[0]}, quorvel GLIBC_{floors[1]}, read by objdump)")
+        if b"StartupWMClass=Quorvel" not in read(top("linux-x64") + "quorvel.desktop"): problems.append("quorvel.desktop has no StartupWMClass=Quorvel")
+    else:
+        rid = name.split(version + "-")[1].split(".")[0]
+        floor = newest([f for f in (macos_floor(read(m)) for m in members if m.startswith(mac(rid) + "MacOS/") and not m.endswith("/")) if f])
+        plist = read(mac(rid) + "Info.plist").decode() if mac(rid) + "Info.plist" in members else ""
+        got = re.search(r"<key>LSMinimumSystemVersion</key>\s*<string>([^<]*)</string>", plist)
+        if floor is None: problems.append("no macOS version in the MacOS folder's load commands")
+        elif not got or got.group(1) != floor: problems.append(f"Info.plist's LSMinimumSystemVersion is {got.group(1) if got else None}, the libraries need {floor}")
+        elif f"macOS {floor} or newer" not in readme_text: problems.append(f"the README does not require macOS {floor}")
+        else:
+            print(f"archive {name}: Info.plist and README require macOS {floor} (the Mach-O load commands' highest)")
+        if any(m.startswith(mac(rid) + "MacOS/assets/") for m in members): problems.append("assets are in MacOS, not Resources")
     levels = [m for m in members if "/assets/levels/level_" in m]
     size = sum(getattr(i, "file_size", getattr(i, "size", 0)) for i in members.values())
     if problems:

@@ -111,7 +111,8 @@ echo "start to first drawn frame: ${start} s"
 echo "resident while playing level ${heaviest:-1} $(sound_words "$sound"): ${rss} MB (peak ${peak} MB)"
 
 # the native build, unpacked from the archive as a player gets it
-tools/publish.sh linux-x64 >/dev/null || { echo "native build failed"; exit 1; }
+# a measurement, not a release: a changed tree is built as it is
+tools/publish.sh --allow-dirty linux-x64 >/dev/null || { echo "native build failed"; exit 1; }
 version=$(dotnet msbuild src/Quorvel.Desktop -getProperty:Version -nologo | tr -d '[:space:]')
 native_dir=$(mktemp -d)
 tar -xzf "dist/quorvel-$version-linux-x64.tar.gz" -C "$native_dir"

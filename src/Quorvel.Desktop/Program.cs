@@ -6,7 +6,7 @@ namespace Quorvel.Desktop;
 
 public static class Program
 {
-    public const string Usage = "Usage: Quorvel.Desktop [--headless] [--autoplay] [--frames N] [--level N] [--data-dir DIR] [--screenshot PATH] [--validate-levels] [--validate-generated N [--jobs N]] [--prove-level SEED DIFFICULTY] [--seed S] [--mute] [--fullscreen] [--max-fps N] [--benchmark [stage|menu|empty|replay]] [--replay FILE] [--save-replays] [--msaa auto|on|off] [--version]  (--help for details)";
+    public static string Usage => "Usage: " + ExecutableName + " [--headless] [--autoplay] [--frames N] [--level N] [--data-dir DIR] [--screenshot PATH] [--validate-levels] [--validate-generated N [--jobs N]] [--prove-level SEED DIFFICULTY] [--seed S] [--mute] [--fullscreen] [--max-fps N] [--benchmark [stage|menu|empty|replay]] [--replay FILE] [--save-replays] [--msaa auto|on|off] [--ads placeholder|off] [--version]  (--help for details)";
     public const int BadOptions = RunModes.BAD_OPTIONS;
 
     public const string Keys =
@@ -24,7 +24,21 @@ public static class Program
         "  replay viewer        Space pauses and plays on, left and right step (a frame while paused, a second while playing), Esc goes back\n" +
         "  gamepad              left stick steers, A presses the main button, Start pauses";
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    /// <summary>The executable as the player's archive names it (quorvel, Quorvel.exe, Quorvel), else the build's own name.</summary>
+    public static string ExecutableName
+    {
+        get
+        {
+            string name = Path.GetFileName(Environment.ProcessPath ?? "");
+            return name.StartsWith("quorvel", StringComparison.OrdinalIgnoreCase) ? name : "Quorvel.Desktop";
+        }
+    }
+
+    public static int Main(string[] args)
+    {
+        ConsoleAttach.Apply();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Parses the command line, reports bad options with exit code 2, else runs the game.</summary>
     public static int Run(string[] args, TextWriter output, TextWriter error)
@@ -86,10 +100,11 @@ public static class Program
         var msaa = new Option<string>("--msaa") { Description = "Anti-aliasing: on (4x multisampling), off, or auto (default: on, except off on a software renderer such as llvmpipe, which says so in a log line; given here, it holds for this run only over the Options screen's choice).", HelpName = "auto|on|off" };
         var replay = new Option<string>("--replay") { Description = "Open a replay file (it is only read): the window shows it in the replay viewer; with --headless the file is checked and one line printed, \"replay: <level name>, N stages, N samples, N s\". A damaged file, an unknown format version or a level whose content changed is refused in one sentence with exit code 2. Such a run asks no consent question and stores no answer (the ads wait for one; the next normal start asks).", HelpName = "FILE" };
         var saveReplays = new Option<bool>("--save-replays") { Description = "Every completed level saves its replay in the Replays folder of the data folder, as Save replay does (with --autoplay, headless or in the window, a replay is made without a person)." };
+        var ads = new Option<string>("--ads") { Description = "Advertising for this run: placeholder (the placeholder banner, interstitials, rewarded video page and consent question, as a run from the source tree has them) or off (no ads, no consent question, Revive granted at the press, as the player's archives ship). Default: the shipped settings file.", HelpName = "placeholder|off" };
         var version = new Option<bool>("--version") { Description = "Print the game's version and the commit it was built from, and exit." };
         var root = new RootCommand("Quorvel: a one-finger driving game on small planets, where every finished stage's drive comes back as traffic.\n\n" + Keys)
         {
-            headless, autoplay, frames, level, dataDir, screenshot, validate, validateGenerated, jobs, proveLevel, seed, mute, fullscreen, maxFps, benchmark, replay, saveReplays, msaa, version,
+            headless, autoplay, frames, level, dataDir, screenshot, validate, validateGenerated, jobs, proveLevel, seed, mute, fullscreen, maxFps, benchmark, replay, saveReplays, msaa, ads, version,
         };
         // the parser adds its own --version; ours replaces it
         for (int i = root.Options.Count - 1; i >= 0; i--)
@@ -102,7 +117,7 @@ public static class Program
         {
             (frames, "a whole number"), (level, "a whole number"), (seed, "a whole number"), (maxFps, "a whole number"),
             (validateGenerated, "a whole number"), (jobs, "a whole number"), (proveLevel, "a seed and a difficulty"),
-            (dataDir, "a folder"), (screenshot, "a .png path"), (msaa, "auto, on or off"), (replay, "a replay file"),
+            (dataDir, "a folder"), (screenshot, "a .png path"), (msaa, "auto, on or off"), (replay, "a replay file"), (ads, "placeholder or off"),
         };
         // followed by another option, the parser takes that option for the value and then blames
         // the words after it ("Unrecognized command or argument 'X'"): name the option left without one
@@ -131,6 +146,7 @@ public static class Program
                 if (e.SymbolResult == null || !valueless.Contains(e.SymbolResult)) problems.Add(e.Message);
         var msaaChoice = MsaaChoice.Auto;
         var benchScene = BenchmarkScene.Stage;
+        var adsChoice = AdsChoice.Shipped;
         bool bench = parsed.GetResult(benchmark) != null;
         // a value is read only from a line that parsed: reading one that did not throws
         if (problems.Count == 0)
@@ -138,6 +154,8 @@ public static class Program
             string msaaText = parsed.GetValue(msaa);
             if (msaaText != null && !MsaaChoices.TryParse(msaaText, out msaaChoice)) problems.Add($"--msaa must be auto, on or off, and \"{msaaText}\" is none of them.");
             string benchText = bench ? parsed.GetValue(benchmark) : null;
+            string adsText = parsed.GetValue(ads);
+            if (adsText != null && !TryAdsChoice(adsText, out adsChoice)) problems.Add($"--ads must be placeholder or off, and \"{adsText}\" is neither.");
             if (benchText != null && !TryBenchmarkScene(benchText, out benchScene)) problems.Add($"--benchmark measures stage, menu, empty or replay, and \"{benchText}\" is none of them.");
         }
         if (parsed.GetValue(version) && problems.Count == 0) problems.Add("--version prints the version only; leave out the other options.");
@@ -165,6 +183,7 @@ public static class Program
                 MsaaGiven = parsed.GetResult(msaa) != null,
                 ReplayPath = parsed.GetValue(replay),
                 SaveReplays = parsed.GetValue(saveReplays),
+                Ads = adsChoice,
                 ValidateGenerated = parsed.GetValue(validateGenerated),
                 Jobs = parsed.GetValue(jobs),
             };
@@ -183,6 +202,16 @@ public static class Program
         }
         root.SetAction(_ => GameApp.Run(options, output, error));
         return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
+
+    static bool TryAdsChoice(string text, out AdsChoice choice)
+    {
+        switch (text.Trim().ToLowerInvariant())
+        {
+            case "placeholder": choice = AdsChoice.Placeholder; return true;
+            case "off": choice = AdsChoice.Off; return true;
+            default: choice = AdsChoice.Shipped; return false;
+        }
     }
 
     static bool TryBenchmarkScene(string text, out BenchmarkScene scene)

@@ -9,13 +9,20 @@ public static class IconFiles
     public const int PNG_SIZE = 256;
     public static readonly int[] IcoSizes = { 16, 32, 48, 256 };
     // ICNS types holding PNG data, by size
-    public static readonly (string type, int size)[] IcnsEntries = { ("ic07", 128), ("ic08", 256), ("ic09", 512) };
+    // (the @2x types hold the double-size picture for Retina screens; the Finder's lists use 16 and 32)
+    public static readonly (string type, int size)[] IcnsEntries =
+    {
+        ("icp4", 16), ("ic11", 32), ("icp5", 32), ("ic12", 64), ("ic07", 128), ("ic13", 256), ("ic08", 256), ("ic14", 512), ("ic09", 512), ("ic10", 1024),
+    };
+    /// <summary>The sizes a Linux desktop's icon theme is given beside the 256 px quorvel.png, as quorvel-SIZE.png.</summary>
+    public static readonly int[] ThemeSizes = { 16, 32, 48, 64, 128, 512 };
 
     public static IEnumerable<(string name, byte[] bytes)> All()
     {
         yield return ("quorvel.png", Png(IconArt.Render(PNG_SIZE), PNG_SIZE));
         yield return ("quorvel.ico", Ico());
         yield return ("quorvel.icns", Icns());
+        foreach (int size in ThemeSizes) yield return ($"quorvel-{size}.png", Png(IconArt.Render(size), size));
     }
 
     /// <summary>An 8-bit RGBA PNG, no filter on any row.</summary>

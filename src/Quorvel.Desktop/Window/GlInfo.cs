@@ -6,6 +6,7 @@ namespace Quorvel.Desktop;
 public static partial class GlInfo
 {
     const uint GL_RENDERER = 0x1F01;
+    const uint GL_VERSION = 0x1F02;
 
     const uint GL_SAMPLES = 0x80A9;
 
@@ -49,6 +50,18 @@ public static partial class GlInfo
         try
         {
             var p = GetString(GL_RENDERER);
+            return p == IntPtr.Zero ? "unknown" : Marshal.PtrToStringUTF8(p) ?? "unknown";
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return "unknown"; }
+    }
+
+    /// <summary>The current context's OpenGL version string, or "unknown" where it cannot be asked.</summary>
+    public static string Version()
+    {
+        if (!OperatingSystem.IsLinux()) return "unknown";
+        try
+        {
+            var p = GetString(GL_VERSION);
             return p == IntPtr.Zero ? "unknown" : Marshal.PtrToStringUTF8(p) ?? "unknown";
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return "unknown"; }

@@ -11,7 +11,11 @@ public sealed class RaylibWindowSystem : IWindowSystem
 
     public void InitWindow(int width, int height, string title)
     {
+        // a failed start is caught in raylib's lines, before InitWindow would crash on it
+        RaylibLog.Install();
+        RaylibLog.Opening(true);
         Raylib.InitWindow(width, height, title);
+        RaylibLog.Opening(false);
         WindowIcon.Set();
     }
 

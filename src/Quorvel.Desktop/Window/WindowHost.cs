@@ -56,7 +56,9 @@ public sealed class WindowHost
     /// <param name="replayLevel">The level a replay was made on (a shipped one, or a generated one made again from its seed), put in view when the viewer opens.</param>
     public static int Run(RunOptions o, string dataDir, LevelDatabase levels = null, WindowBenchmarkRun bench = null, ReplayFile replay = null, Level replayLevel = null)
     {
-        if (!WindowStart.HasDisplay()) return 1;
+        string log = Path.Combine(dataDir, DataPaths.LogFileName);
+        StartFailure.LogPath = File.Exists(log) ? log : null;
+        if (!WindowStart.HasDisplay()) return StartFailure.EXIT_CODE;
         // the levels' planets are built while the window opens (an empty window needs none)
         bool needsLevels = bench == null || bench.NeedsLevels;
         var loading = levels == null && needsLevels ? GameScene.StartLoadingShippedLevels() : null;

@@ -8,17 +8,17 @@ namespace Quorvel.Desktop;
 /// </summary>
 public static class WindowStart
 {
-    /// <summary>Whether there is a display to open a window on; else says so on standard error.</summary>
+    /// <summary>Whether there is a display to open a window on; else says why in one sentence.</summary>
     public static bool HasDisplay()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Console.Error.WriteLine("No display found (DISPLAY and WAYLAND_DISPLAY are unset). Run under a desktop session, " +
-                                    "or try: xvfb-run -a -s \"-screen 0 1280x1024x24\" dotnet run --project src/Quorvel.Desktop, or use --headless.");
-            return false;
-        }
-        return true;
+        // raylib's window system speaks X11 only (a Wayland session serves it through XWayland, which sets DISPLAY);
+        // Windows and macOS need no variable
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
+        string detail = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? "DISPLAY is unset"
+            : "DISPLAY is unset; WAYLAND_DISPLAY is set, but there is no XWayland display";
+        StartFailure.Report(StartFailure.Sentence(StartFailure.Kind.NoDisplay, detail, StartFailure.LogPath, linux: true, StartFailure.IsSourceCheckout()));
+        return false;
     }
 
     /// <summary>Opens the window at about <paramref name="w"/> by <paramref name="h"/>; returns the size it opened at.</summary>
@@ -39,6 +39,7 @@ public static class WindowStart
         // a size saved on a larger screen is brought in before it is shown
         (w, h) = WindowOpening.Open(RaylibWindowSystem.Instance, flags, o.Fullscreen, w, h, fitToMonitor: !o.Benchmark);
         RendererThreads.Opened(GlInfo.Renderer());
+        Log.Info("[Window]: Opened at " + w + " x " + h + " on " + (RaylibLog.Renderer ?? GlInfo.Renderer()) + " (OpenGL " + (RaylibLog.GlVersion ?? GlInfo.Version()) + ").");
         if (RendererThreads.Chosen > 0)
             Log.Info("[Window]: The software renderer draws on " + RendererThreads.Chosen + " threads; " + RendererThreads.VARIABLE + " sets another count.");
         bool asked = o.Msaa == MsaaChoice.On;

@@ -56,7 +56,8 @@ public static class AdsDataLoader
         Nested("gdprContainer", gdpr),
         Nested("adsFrequency", frequency),
         Bool("testMode", d => ref d.testMode),
-        Bool("systemLogs", d => ref d.systemLogs));
+        Bool("systemLogs", d => ref d.systemLogs),
+        Bool("reviveWithoutVideo", d => ref d.reviveWithoutVideo));
 
     delegate ref TValue Slot<TValue>(AdsData d);
 

@@ -287,7 +287,9 @@ public sealed class AdsManager
             advertisingLink[advertisingModule].ShowRewardedVideo(callback);
             return;
         }
-        callback?.Invoke(false);
+        // a build without ads grants the reward at the press, through the same answer a video gives
+        bool granted = advertisingModule == AdvertisingModules.Disable && (instance?.settings?.reviveWithoutVideo ?? false);
+        callback?.Invoke(granted);
     }
 
     public static void ShowBanner() => ShowBanner(BannerModule);

@@ -4,7 +4,8 @@ namespace Quorvel;
 
 /// <summary>
 /// The game's version and the commit it was built from, as the build stamped them
-/// (Version in Directory.Build.props; the SDK appends "+commit" when it builds from a git clone).
+/// (Version in Directory.Build.props; the SDK appends "+commit" when it builds from a git clone,
+/// and the build adds "-dirty" when the tree differs from that commit).
 /// </summary>
 public static class GameVersion
 {
@@ -14,7 +15,7 @@ public static class GameVersion
     /// <summary>The version without the commit, e.g. "0.9.0".</summary>
     public static string Version => Split(informational).version;
 
-    /// <summary>The commit the build came from, shortened to 12 characters; null when not built from a clone.</summary>
+    /// <summary>The commit the build came from, shortened to 12 characters and followed by "-dirty" for a changed tree; null when not built from a clone.</summary>
     public static string Commit => Split(informational).commit;
 
     /// <summary>One line for --version.</summary>
@@ -27,7 +28,10 @@ public static class GameVersion
         int plus = informationalVersion.IndexOf('+');
         if (plus < 0) return (informationalVersion, null);
         string commit = informationalVersion[(plus + 1)..];
+        const string DIRTY = "-dirty";
+        bool dirty = commit.EndsWith(DIRTY, StringComparison.Ordinal);
+        if (dirty) commit = commit[..^DIRTY.Length];
         if (commit.Length == 0) return (informationalVersion[..plus], null);
-        return (informationalVersion[..plus], commit.Length > 12 ? commit[..12] : commit);
+        return (informationalVersion[..plus], (commit.Length > 12 ? commit[..12] : commit) + (dirty ? DIRTY : ""));
     }
 }

@@ -12,6 +12,7 @@ public static class GameSceneFactory
         startLevel = o.Level,
         levels = levels,
         prover = ChildProcessProver.ForThisProcess(),
+        ads = AdsData.For(o.Ads),
         // a replay file is only watched: the consent question is the next normal start's
         askConsent = o.ReplayPath == null,
     };

@@ -66,7 +66,12 @@ public static class RunModes
         }
         Log.AddSink(new ConsoleLogSink());
         using var fileLog = TryFileLog(Path.Combine(dataDir, DataPaths.LogFileName), error);
-        if (fileLog != null) Log.AddSink(fileLog);
+        if (fileLog != null)
+        {
+            Log.AddSink(fileLog);
+            // the log's own first line, before anything can fail: which build on which system
+            fileLog.Write(LogLevel.Info, FirstLogLine());
+        }
         if (o.Seed is int s) Rng.Seed(s);
         ReplayFiles.DataDir = dataDir;
         ReplayFiles.RemoveStaleTemporaries(dataDir);
@@ -103,8 +108,24 @@ public static class RunModes
         }
     }
 
+    /// <summary>The log file's first line: the game's version and commit, and the system it runs on.</summary>
+    public static string FirstLogLine() =>
+        GameVersion.Line + " on " + System.Runtime.InteropServices.RuntimeInformation.OSDescription + " (" +
+        System.Runtime.InteropServices.RuntimeInformation.OSArchitecture.ToString().ToLowerInvariant() + ", .NET " + Environment.Version + ")";
+
+    /// <summary>The suffix of the previous run's log, kept so a crash before a restart can still be reported.</summary>
+    public const string PREVIOUS_LOG_SUFFIX = ".1";
+
     static FileLogSink TryFileLog(string path, TextWriter error)
     {
+        try
+        {
+            if (File.Exists(path)) File.Move(path, path + PREVIOUS_LOG_SUFFIX, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"The previous log was not kept ({e.Message}).");
+        }
         try { return new FileLogSink(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -47,6 +47,8 @@ public sealed class RunOptions
     public string ReplayPath;
     /// <summary>Every completed level saves its replay in the Replays folder.</summary>
     public bool SaveReplays;
+    /// <summary>--ads: the advertising settings for this run; Shipped takes the assets' file.</summary>
+    public AdsChoice Ads = AdsChoice.Shipped;
 
     /// <summary>Prove one generated level (seed, difficulty) in this process and print one line.</summary>
     public int? ProveSeed;

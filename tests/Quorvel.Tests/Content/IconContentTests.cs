@@ -104,5 +104,19 @@ public class IconContentTests
             at += len;
         }
         Assert.Equal(IconFiles.IcnsEntries, seen);
+        // what the Finder, the Dock and Retina screens look up: 16 to 512 px and each one's @2x
+        var wanted = new[] { ("icp4", 16), ("ic11", 32), ("icp5", 32), ("ic12", 64), ("ic07", 128), ("ic13", 256), ("ic08", 256), ("ic14", 512), ("ic09", 512), ("ic10", 1024) };
+        Assert.Equal(wanted.OrderBy(e => e.Item1), seen.OrderBy(e => e.Item1));
+    }
+
+    [Fact]
+    public void The_icon_themes_sizes_are_the_generators_picture()
+    {
+        foreach (int size in new[] { 16, 32, 48, 64, 128, 512 })
+        {
+            var (got, rgba) = DecodePng(File.ReadAllBytes(Shipped($"quorvel-{size}.png")));
+            Assert.Equal(size, got);
+            Assert.Equal(IconArt.Render(size), rgba);
+        }
     }
 }

@@ -37,6 +37,8 @@ public class CommandLineTests : EngineTest
         { new[] { "--data-dir", "   " }, "--data-dir needs a folder; an empty name is not one." },
         { new[] { "--data-dir", "/proc/x", "--headless" }, "Cannot use the data folder /proc/x: /proc is a system folder where no files can be made; choose a folder in your home." },
         { new[] { "--msaa", "8x" }, "--msaa must be auto, on or off, and \"8x\" is none of them." },
+        { new[] { "--ads", "banner" }, "--ads must be placeholder or off, and \"banner\" is neither." },
+        { new[] { "--headless", "--ads" }, "--ads needs placeholder or off after it." },
         { new[] { "--benchmark", "--headless" }, "--benchmark measures the window; leave out --headless." },
         { new[] { "--benchmark", "--level", "2" }, "--benchmark plays the heaviest shipped stage; leave out --level." },
         { new[] { "--benchmark", "--frames", "10" }, "--benchmark draws a fixed number of frames; leave out --frames." },
@@ -221,5 +223,19 @@ public class CommandLineTests : EngineTest
         Assert.Contains(KeyValueStore.LogTag + path + " is a folder, not a file; starting with defaults, not saving this run.", log.Lines);
         Assert.Contains("Progress will not be saved this run", error);
         Assert.DoesNotContain(log.Lines, l => l.StartsWith(KeyValueStore.LogTag + "Could not write", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_log_starts_with_the_build_and_the_system_and_the_previous_run_is_kept_beside_it()
+    {
+        string log = Path.Combine(dir, DataPaths.LogFileName);
+        Assert.Equal(0, Run("--headless", "--frames", "1", "--data-dir", dir).code);
+        string first = File.ReadAllText(log);
+        Assert.StartsWith("I " + GameVersion.Line + " on ", first);
+        Assert.Equal("I " + RunModes.FirstLogLine(), File.ReadLines(log).First());
+        StaticState.ResetAll();
+        Assert.Equal(0, Run("--headless", "--frames", "1", "--data-dir", dir).code);
+        Assert.Equal(first, File.ReadAllText(log + RunModes.PREVIOUS_LOG_SUFFIX));
+        Assert.StartsWith("I " + GameVersion.Line, File.ReadAllText(log));
     }
 }

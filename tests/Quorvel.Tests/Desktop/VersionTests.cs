@@ -7,6 +7,8 @@ public class VersionTests
     [Theory]
     [InlineData("0.9.0+9b1c26e12b48aa0011223344", "0.9.0", "9b1c26e12b48")]
     [InlineData("0.9.0+abc", "0.9.0", "abc")]
+    [InlineData("0.9.0+9b1c26e12b48aa0011223344-dirty", "0.9.0", "9b1c26e12b48-dirty")]
+    [InlineData("0.9.0+-dirty", "0.9.0", null)]
     [InlineData("0.9.0", "0.9.0", null)]
     [InlineData("0.9.0+", "0.9.0", null)]
     [InlineData("1.0.0-beta.2+abc", "1.0.0-beta.2", "abc")]
