@@ -19,8 +19,8 @@ public static class GameOverLayout
     public const string MENU_LABEL = "MAIN MENU";
     // Replay, the main answer, wider on the left; Main menu on the right, 40 units apart
     const float REPLAY_Y = -520f;
-    static readonly Float2 ReplayAt = new(-250f, REPLAY_Y), ReplaySize = new(520f, 200f);
-    static readonly Float2 MenuAt = new(300f, REPLAY_Y), MenuSize = new(420f, 200f);
+    static readonly Float2 ReplayAt = new(-250f, REPLAY_Y), ReplaySize = new(500f, 200f);
+    static readonly Float2 MenuAt = new(260f, REPLAY_Y), MenuSize = new(440f, 200f);
     // the rims reach 12 units off their buttons
     const float FocusGap = -6f;
 
@@ -79,7 +79,7 @@ public static class GameOverLayout
         replayRect.sizeDelta = ReplaySize;
         // in Replay's alpha group, so it fades in and out with it
         var menu = ScreenLayout.Button(replayAlpha.Node, MENU_BUTTON, Centre, MenuAt, MenuSize,
-            UiBuilder.Neutral, MENU_LABEL, 72, UiBuilder.Ink, screen.MenuButtonClick);
+            UiBuilder.Neutral, MENU_LABEL, 60, UiBuilder.Ink, screen.MenuButtonClick);
         menu.Enabled = false;
 
         // the offer's list: Revive first; B is No thanks (Esc pauses, as everywhere time runs)
