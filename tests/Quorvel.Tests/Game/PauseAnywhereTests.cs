@@ -106,6 +106,37 @@ public class PauseAnywhereTests : GameTest
         Assert.InRange(paused, plain - 1.5f * GameHarness.Dt, plain + 1.5f * GameHarness.Dt);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(2)]
+    [InlineData(1)]
+    public void A_pause_in_the_last_frames_before_the_stage_goes_live_holds_it_until_resume(int framesBefore)
+    {
+        Start(CircleLevels.Database(circle.Level("long", circle.Stage(0, 0f, new[] { 0.3f }, 3f))));
+        PlayToLive();
+        BackToMenu();
+        int tapped = game.Frames;
+        PlayToLive();
+        int toLive = game.Frames - tapped;
+        BackToMenu();
+
+        // the pause comes in the frame that many before the first live one (1: the live frame itself)
+        game.Tap(GameScene.PLAY_BUTTON);
+        game.Step(toLive - framesBefore - 1);
+        Assert.False(LevelController.IsSimulating);
+        PauseBy(Way.Escape);
+        game.StepSeconds(2f);
+        // nothing drives or records under the pause screen, whichever frame it came in
+        Assert.False(LevelController.IsSimulating);
+        int samples = LevelController.currentSave.steps.Count;
+        game.StepSeconds(1f);
+        Assert.Equal(samples, LevelController.currentSave.steps.Count);
+        ResumeBy(Way.Escape);
+        UntilLive(4f);
+        game.Step(10);
+        Assert.True(LevelController.currentSave.steps.Count > samples);
+    }
+
     public enum Exit { MainMenu, RestartLevel }
 
     [Theory]
