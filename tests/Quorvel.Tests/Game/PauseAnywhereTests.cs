@@ -229,6 +229,27 @@ public class PauseAnywhereTests : GameTest
         Assert.True(GameOverCanvasBehavior.ReviveFillImage.fillAmount < 0.1f);
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1.5f)]
+    public void A_revive_s_wait_and_countdown_pause_too_and_main_menu_from_there_starts_nothing(float afterReward)
+    {
+        Crash();
+        Assert.True(game.Until(() => game.IsTappable(GameScene.REVIVE_BUTTON), 1f));
+        game.Tap(GameScene.REVIVE_BUTTON);
+        game.Tap("GetRewardButton");
+        game.StepSeconds(afterReward);
+        // a second's wait, then the countdown
+        Assert.Equal(afterReward > 1f, GameCanvasBehavior.IsCountingDown);
+        PauseBy(Way.PadStart);
+        var held = Snapshot();
+        game.StepSeconds(3f);
+        Assert.Equal(held, Snapshot());
+        game.Tap(GameScene.PAUSE_MENU_BUTTON);
+        Assert.False(game.Until(() => LevelController.IsSimulating || GameCanvasBehavior.IsCountingDown, 6f), "the revived stage went on under the menu");
+        Assert.True(game.IsTappable(GameScene.PLAY_BUTTON));
+    }
+
     [Fact]
     public void Nothing_pauses_on_the_level_failed_banner_or_the_level_complete_screen()
     {
