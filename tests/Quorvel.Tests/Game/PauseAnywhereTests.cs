@@ -251,7 +251,7 @@ public class PauseAnywhereTests : GameTest
     }
 
     [Fact]
-    public void Nothing_pauses_on_the_level_failed_banner_or_the_level_complete_screen()
+    public void Nothing_pauses_on_the_level_failed_card_where_no_time_runs()
     {
         Crash();
         Assert.True(game.Until(() => game.IsTappable(GameScene.REPLAY_BUTTON), 8f));
