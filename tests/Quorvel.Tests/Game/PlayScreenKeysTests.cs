@@ -300,6 +300,12 @@ public class PlayScreenKeysTests : GameTest
         Assert.True(game.Until(() => LevelController.IsSimulating, 8f), "the level did not start over");
         Assert.False(MainMenuUiBehavior.Canvas.Enabled);
         Assert.Equal(0, LevelController.CurrentStageId);
+        // nor does it wait for the card's next showing
+        UntilStageOver();
+        UntilLive();
+        Assert.True(game.Until(() => game.IsTappable(GameScene.REPLAY_BUTTON), 15f));
+        game.StepSeconds(1f);
+        Assert.True(GameOverCanvasBehavior.Canvas.Enabled, "a key dropped with the card acted on its next showing");
     }
 
     // ---- the level-complete screen ------------------------------------------------------------
