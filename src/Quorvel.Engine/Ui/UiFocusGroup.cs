@@ -18,6 +18,19 @@ public sealed class UiFocusGroup : Component
     public int columns = 1;
     /// <summary>Esc, the pad's B: the screen's way back.</summary>
     public Action onBack;
+    /// <summary>The control Esc and B press instead of <see cref="onBack"/> (a screen whose way back is one of its buttons).</summary>
+    public UiFocusItem backItem;
+    /// <summary>
+    /// For a screen that fades in with its group already enabled and turns the group off as it
+    /// leaves: a key that finds its control not yet able to take it is kept, in order, and acts
+    /// once the control can, for as long as the group stays enabled.
+    /// </summary>
+    public bool holdsEarlyKeys;
+
+    enum Held { Move, Row, Adjust, Press, Back }
+    const int HELD_KEYS = 8;
+    readonly Queue<(Held kind, int arg)> held = new();
+    bool replaying;
 
     int index;
     bool highlighted;
@@ -43,6 +56,7 @@ public sealed class UiFocusGroup : Component
         open.Add(this);
         // a screen opens with the focus on its first control, shown only once a key is used
         highlighted = false;
+        held.Clear();
         index = FirstUsable(0, 1);
         ShowHighlight();
     }
@@ -51,7 +65,59 @@ public sealed class UiFocusGroup : Component
     {
         open.Remove(this);
         highlighted = false;
+        // a key kept for a screen that is leaving is dropped with it
+        held.Clear();
         ShowHighlight();
+    }
+
+    // keys kept while the screen faded in act, in order, as soon as their control can take them
+    public override void Update()
+    {
+        while (held.Count > 0)
+        {
+            var (kind, arg) = held.Peek();
+            if (!CanTake(kind)) return;
+            held.Dequeue();
+            replaying = true;
+            try { Run(kind, arg); }
+            finally { replaying = false; }
+        }
+    }
+
+    bool CanTake(Held kind) => kind switch
+    {
+        Held.Press => Focused != null && Focused.IsUsable,
+        Held.Back => backItem == null || backItem.IsUsable,
+        _ => AnyUsable(),
+    };
+
+    bool AnyUsable()
+    {
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].IsUsable) return true;
+        return false;
+    }
+
+    // true when the key was kept for later
+    bool Hold(Held kind, int arg)
+    {
+        if (!holdsEarlyKeys || replaying || (held.Count == 0 && CanTake(kind))) return false;
+        if (held.Count < HELD_KEYS) held.Enqueue((kind, arg));
+        highlighted = true;
+        ShowHighlight();
+        return true;
+    }
+
+    void Run(Held kind, int arg)
+    {
+        switch (kind)
+        {
+            case Held.Move: Move(arg); break;
+            case Held.Row: MoveRow(arg); break;
+            case Held.Adjust: Adjust(arg); break;
+            case Held.Press: Activate(); break;
+            default: Back(); break;
+        }
     }
 
     public void Add(UiFocusItem item)
@@ -70,6 +136,7 @@ public sealed class UiFocusGroup : Component
     /// <summary>Moves the focus by <paramref name="step"/> items, wrapping round, over items that cannot be used.</summary>
     public void Move(int step)
     {
+        if (Hold(Held.Move, step)) return;
         highlighted = true;
         if (items.Count == 0) return;
         if (Focused == null || !Focused.IsUsable) index = FirstUsable(0, 1);
@@ -91,6 +158,7 @@ public sealed class UiFocusGroup : Component
     /// <summary>Up or down a row in the same column, wrapping round the rows; a short last row takes its last item.</summary>
     public void MoveRow(int rows)
     {
+        if (Hold(Held.Row, rows)) return;
         int cols = Math.Max(1, columns);
         if (cols == 1 || items.Count == 0) { Move(rows); return; }
         highlighted = true;
@@ -104,6 +172,7 @@ public sealed class UiFocusGroup : Component
     /// <summary>Left or right: the focused item's own change when it has one, else a move.</summary>
     public void Adjust(int direction)
     {
+        if (Hold(Held.Adjust, direction)) return;
         var item = Focused;
         if (item != null && item.IsUsable && item.onAdjust != null)
         {
@@ -117,6 +186,7 @@ public sealed class UiFocusGroup : Component
     /// <summary>Presses the focused item; false when there is none to press.</summary>
     public bool Activate()
     {
+        if (Hold(Held.Press, 0)) return false;
         var item = Focused;
         highlighted = true;
         ShowHighlight();
@@ -125,7 +195,12 @@ public sealed class UiFocusGroup : Component
         return true;
     }
 
-    public void Back() => onBack?.Invoke();
+    public void Back()
+    {
+        if (Hold(Held.Back, 0)) return;
+        if (backItem == null) onBack?.Invoke();
+        else if (backItem.IsUsable) backItem.Press();
+    }
 
     /// <summary>Shows the highlight on the focused item without moving it: a screen a key opened shows at once where the keys are.</summary>
     public void Reveal()

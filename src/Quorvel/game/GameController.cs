@@ -158,8 +158,8 @@ public sealed class GameController : Component, IScreenRequests
         if (player != null) CameraController.Init(Float3.UnitY * player.Node.Position.Length());
         // a quick start plays the fly-in and its waits in half the time
         float pace = PlayOptions.StartScale;
-        Tween.DelayedCall(0.4f * pace, showStage);
-        Tween.DelayedCall(2.3f * pace, startCountdown);
+        LevelController.StartStep(0.4f * pace, showStage);
+        LevelController.StartStep(2.3f * pace, startCountdown);
     }
 
     static void ShowStage()
@@ -243,6 +243,7 @@ public sealed class GameController : Component, IScreenRequests
     // ---- what the screens ask for ------------------------------------------------------------
 
     bool IScreenRequests.IsStageLive => LevelController.IsSimulating;
+    bool IScreenRequests.IsStageStarting => LevelController.IsStarting;
     void IScreenRequests.Play()
     {
         // the progression's level plays; a generated one being proven must never be swapped in under it

@@ -45,6 +45,10 @@ public sealed class LevelController : Component, IStageEvents
     static readonly TweenCallback reviveCountdown = ReviveCountdown;
 
     static bool held;
+    // a stage's start (its fly-in, the countdown, a revive's wait) runs until the stage is live;
+    // its timed steps are kept, so a stage taken down before then never starts under the menu
+    static bool starting;
+    static readonly List<TweenCase> startSteps = new();
     // revives taken since the level's first stage was built; a restart of the level starts again at 0
     static int revivesUsed;
 
@@ -57,6 +61,8 @@ public sealed class LevelController : Component, IStageEvents
     {
         instance = null;
         held = false;
+        starting = false;
+        startSteps.Clear();
         revivesUsed = 0;
         humanPool = carPool = finishPool = carPathPool = passengerParticlePool = null;
         prevPlayerDown = Down;
@@ -185,6 +191,7 @@ public sealed class LevelController : Component, IStageEvents
     public static void LoadStages()
     {
         FrameNotes.Add("stages loaded");
+        starting = true;
         var root = LevelParent;
         Float3 rootEuler = root.EulerAngles;
         Quatf planetRotation = Planet.Node.Rotation;
@@ -310,7 +317,7 @@ public sealed class LevelController : Component, IStageEvents
     public static void StartSimulation()
     {
         FrameNotes.Add("stage live");
-        Tween.NextFrame(startLiveFrame, 1);
+        startSteps.Add(Tween.NextFrame(startLiveFrame, 1));
         for (int i = 0; i < aiCars.Count; i++)
         {
             var path = aiCars[i].CarPath;
@@ -321,8 +328,28 @@ public sealed class LevelController : Component, IStageEvents
 
     static void StartLiveFrame()
     {
+        starting = false;
+        startSteps.Clear();
         IsSimulating = true;
         StageStartTime = Now;
+    }
+
+    /// <summary>True from a stage's build (or a revive) until it is live: its fly-in, its waits and its countdown run.</summary>
+    public static bool IsStarting => starting;
+
+    /// <summary>A timed step of the stage's start, cancelled with it when the stage is taken down first.</summary>
+    public static void StartStep(float delay, TweenCallback step) => startSteps.Add(Tween.DelayedCall(delay, step));
+
+    static void CancelStart()
+    {
+        for (int i = 0; i < startSteps.Count; i++)
+        {
+            var step = startSteps[i];
+            if (step != null && !step.isCompleted) step.Kill();
+        }
+        startSteps.Clear();
+        if (starting) GameCanvasBehavior.StopCountdown();
+        starting = false;
     }
 
     public static void StartEngines()
@@ -431,6 +458,7 @@ public sealed class LevelController : Component, IStageEvents
         // whatever asked for it, a stage being taken down is no longer live, nor held for a later release
         IsSimulating = false;
         held = false;
+        CancelStart();
         StopEngines();
 
         if (Component.Alive(Player)) Player.DisposeBounce(0.4f);
@@ -490,9 +518,9 @@ public sealed class LevelController : Component, IStageEvents
         LoadStages();
         CameraController.Init(Float3.UnitY * Player.Node.Position.Length());
         float pace = PlayOptions.StartScale;
-        Tween.DelayedCall(0.4f * pace, turnNewStage);
-        Tween.DelayedCall(1f * pace, spawnStage);
-        Tween.DelayedCall(2.4f * pace, stageCountdown);
+        StartStep(0.4f * pace, turnNewStage);
+        StartStep(1f * pace, spawnStage);
+        StartStep(2.4f * pace, stageCountdown);
     }
 
     /// <summary>Revives taken in the level so far.</summary>
@@ -553,13 +581,16 @@ public sealed class LevelController : Component, IStageEvents
         if (Player != null) CameraController.Init(Float3.UnitY * Player.Node.Position.Length());
         RotateLevelParent(1f);
         PauseTime = Now;
-        Tween.DelayedCall(1f, reviveCountdown);
+        starting = true;
+        StartStep(1f, reviveCountdown);
     }
 
     static void ReviveCountdown() => GameCanvasBehavior.StartCountdown(Resume);
 
     static void Resume()
     {
+        starting = false;
+        startSteps.Clear();
         StageStartTime = StageStartTime + (Now - PauseTime);
         IsSimulating = true;
         StartEngines();

@@ -2,7 +2,7 @@ namespace Quorvel;
 
 /// <summary>
 /// The collision screen: the revive offer (heart inside a 5 s timer ring, a Revive button and
-/// No thanks) and the level-failed banner with Replay. Everything starts closed.
+/// No thanks) and the level-failed banner with Replay and Main menu side by side. Everything starts closed.
 /// </summary>
 public static class GameOverLayout
 {
@@ -12,9 +12,17 @@ public static class GameOverLayout
     // the banner's canvas lies over the offer's and keeps its (disabled, see-through) Replay
     // button after a replay, so Replay must not overlap Revive or it would catch Revive's taps
     const float BANNER_Y = -80f;
-    // under Replay's place (600x200 at -520), for the same reason
+    // under Replay's row (200 high at -520), for the same reason
     const float DECLINE_Y = -680f;
     public const string DECLINE_LABEL = "No thanks";
+    public const string MENU_BUTTON = "Failed Main Menu Button";
+    public const string MENU_LABEL = "MAIN MENU";
+    // Replay, the main answer, wider on the left; Main menu on the right, 40 units apart
+    const float REPLAY_Y = -520f;
+    static readonly Float2 ReplayAt = new(-250f, REPLAY_Y), ReplaySize = new(500f, 200f);
+    static readonly Float2 MenuAt = new(260f, REPLAY_Y), MenuSize = new(440f, 200f);
+    // the rims reach 12 units off their buttons
+    const float FocusGap = -6f;
 
     static readonly Float2 Centre = new(0.5f, 0.5f);
     static readonly ColorRgba Heart = new(0.93f, 0.27f, 0.36f);
@@ -64,8 +72,29 @@ public static class GameOverLayout
         var failedCanvas = ScreenLayout.SubCanvas(canvasRoot, "Level Failed", false);
         var failed = failedCanvas.Node;
         var (outline, body, bannerText) = ScreenLayout.Banner(failed, BANNER_Y, UiBuilder.Stop, BANNER_TEXT, 110);
-        var (replay, replayAlpha) = ScreenLayout.FadingButton(failed, "Replay", "Replay Button", -520f,
+        var (replay, replayAlpha) = ScreenLayout.FadingButton(failed, "Replay", "Replay Button", REPLAY_Y,
             UiBuilder.Accent, "REPLAY", ScreenLayout.DarkInk, screen.ReplayButtonClick);
+        var replayRect = replay.Node.GetComponent<UiRect>();
+        replayRect.anchoredPosition = ReplayAt;
+        replayRect.sizeDelta = ReplaySize;
+        // in Replay's alpha group, so it fades in and out with it
+        var menu = ScreenLayout.Button(replayAlpha.Node, MENU_BUTTON, Centre, MenuAt, MenuSize,
+            UiBuilder.Neutral, MENU_LABEL, 60, UiBuilder.Ink, screen.MenuButtonClick);
+        menu.Enabled = false;
+
+        // the offer's list: Revive first; B is No thanks (Esc pauses, as everywhere time runs)
+        var offerFocus = offer.AddComponent<UiFocusGroup>();
+        offerFocus.Enabled = false;
+        offerFocus.holdsEarlyKeys = true;
+        UiBuilder.Focusable(revive.Node, offerFocus, FocusGap);
+        offerFocus.backItem = UiBuilder.Focusable(decline.Node, offerFocus, FocusGap);
+        // the banner's: Replay, then Main menu beside it; Esc and B are Main menu
+        var failedFocus = failed.AddComponent<UiFocusGroup>();
+        failedFocus.Enabled = false;
+        failedFocus.holdsEarlyKeys = true;
+        failedFocus.columns = 2;
+        UiBuilder.Focusable(replay.Node, failedFocus, FocusGap);
+        failedFocus.backItem = UiBuilder.Focusable(menu.Node, failedFocus, FocusGap);
 
         screen.canvas = canvas;
         screen.backgroundImage = background;
@@ -81,6 +110,9 @@ public static class GameOverLayout
         screen.bannerText = bannerText;
         screen.replayButton = replay;
         screen.replayButtonAlphaGroup = replayAlpha;
+        screen.menuButton = menu;
+        screen.offerFocus = offerFocus;
+        screen.failedFocus = failedFocus;
         canvasRoot.AddComponent(screen);
         return screen;
     }

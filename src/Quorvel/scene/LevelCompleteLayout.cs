@@ -50,6 +50,15 @@ public static class LevelCompleteLayout
         watch.Enabled = false;
         save.Enabled = false;
 
+        // Next first, then the two under it; the screen has no way back
+        var focus = canvasRoot.AddComponent<UiFocusGroup>();
+        focus.Enabled = false;
+        focus.holdsEarlyKeys = true;
+        UiBuilder.Focusable(next.Node, focus, -6f);
+        UiBuilder.Focusable(watch.Node, focus, -6f);
+        UiBuilder.Focusable(save.Node, focus, -6f);
+        screen.focus = focus;
+
         screen.canvas = canvas;
         screen.watchButton = watch;
         screen.saveButton = save;

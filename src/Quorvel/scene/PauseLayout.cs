@@ -15,6 +15,8 @@ public static class PauseLayout
     static readonly Float2 ButtonSize = new(600, 136);
     // between the centres of two buttons of the card
     const float ButtonStep = 160f;
+    // the buttons stand 24 units apart: the rim reaches 12 of them
+    const float FocusGap = -6f;
 
     public static PauseCanvasBehavior Build()
     {
@@ -40,6 +42,16 @@ public static class PauseLayout
         pause.settingsButton = Button(buttons, "Pause Settings Button", 0.5f, UiBuilder.Neutral, PauseCanvasBehavior.SETTINGS_LABEL, pause.SettingsButton);
         pause.restartButton = Button(buttons, GameScene.PAUSE_RESTART_BUTTON, -0.5f, UiBuilder.Neutral, PauseCanvasBehavior.RESTART_LABEL, pause.RestartButton);
         pause.menuButton = Button(buttons, GameScene.PAUSE_MENU_BUTTON, -1.5f, UiBuilder.Neutral, PauseCanvasBehavior.MENU_LABEL, pause.MenuButton);
+
+        // top to bottom, Resume first; Esc and B are Resume
+        var focus = root.AddComponent<UiFocusGroup>();
+        focus.Enabled = false;
+        var resume = UiBuilder.Focusable(pause.resumeButton.Node, focus, FocusGap);
+        UiBuilder.Focusable(pause.settingsButton.Node, focus, FocusGap);
+        UiBuilder.Focusable(pause.restartButton.Node, focus, FocusGap);
+        UiBuilder.Focusable(pause.menuButton.Node, focus, FocusGap);
+        focus.backItem = resume;
+        pause.focus = focus;
 
         // a round panel the screen moves off the car and its next metres while it counts
         var disc = UiBuilder.Rect(root, "Countdown Panel", Middle, Middle, new Float2(0, 200), new Float2(320, 320));

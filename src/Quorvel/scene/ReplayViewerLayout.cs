@@ -20,6 +20,8 @@ public static class ReplayViewerLayout
     const float BUTTON_W = 320f;
     const float BUTTON_H = 130f;
     const float GAP = 340f;
+    // the buttons stand 20 units apart side by side: the rim reaches 10 of them
+    const float FocusGap = -8f;
 
     public static ReplayViewerCanvasBehavior Build(SceneNode canvasRoot)
     {
@@ -39,6 +41,18 @@ public static class ReplayViewerLayout
         var order = Button(canvasRoot, ORDER_BUTTON, -GAP, ROW_LOW, ReplayViewerCanvasBehavior.ONE_BY_ONE_TEXT, screen.OrderClick);
         var save = Button(canvasRoot, SAVE_BUTTON, 0f, ROW_LOW, LevelCompleteLayout.SAVE_TEXT, screen.SaveClick);
         var close = Button(canvasRoot, BACK_BUTTON, GAP, ROW_LOW, "Back", screen.BackClick);
+
+        // in reading order, three a row; the focus opens on Pause, Esc and B are Back
+        var focus = canvasRoot.AddComponent<UiFocusGroup>();
+        focus.Enabled = false;
+        focus.columns = 3;
+        UiBuilder.Focusable(back.Node, focus, FocusGap);
+        screen.pauseItem = UiBuilder.Focusable(pause.Node, focus, FocusGap);
+        UiBuilder.Focusable(forward.Node, focus, FocusGap);
+        UiBuilder.Focusable(order.Node, focus, FocusGap);
+        UiBuilder.Focusable(save.Node, focus, FocusGap);
+        focus.backItem = UiBuilder.Focusable(close.Node, focus, FocusGap);
+        screen.focus = focus;
 
         screen.canvas = canvas;
         screen.titleText = title;

@@ -6,7 +6,8 @@ namespace Quorvel;
 /// of one of those two. Rolled up: the button goes off, the button fades and the body empties, then
 /// the label goes, the background fades out with the outline, and the screen's next step runs.
 /// The two screens differ only in which tween's end carries the next step and in whether the
-/// roll-in also fades the background in. A screen may give a node that shows and hides with the label.
+/// roll-in also fades the background in. A screen may give a node that shows and hides with the label,
+/// and other buttons that take taps exactly while the first does.
 /// </summary>
 public sealed class BannerChoreography
 {
@@ -17,14 +18,16 @@ public sealed class BannerChoreography
     readonly UiText text;
     readonly SceneNode withLabel;
     readonly UiButton button;
+    readonly UiButton[] partners;
     readonly UiAlphaGroup buttonGroup;
     readonly Carrier carrier;
     readonly float fadeTime;
     readonly TweenCallback revealBody, enableButton, rollUpOutline, rolledUp;
 
     public BannerChoreography(UiImage background, UiImage outline, UiImage body, UiText text, UiButton button,
-        UiAlphaGroup buttonGroup, Carrier carrier, float fadeTime, TweenCallback rolledUp, SceneNode withLabel = null)
+        UiAlphaGroup buttonGroup, Carrier carrier, float fadeTime, TweenCallback rolledUp, SceneNode withLabel = null, UiButton[] partners = null)
     {
+        this.partners = partners ?? Array.Empty<UiButton>();
         this.withLabel = withLabel;
         this.background = background;
         this.outline = outline;
@@ -37,7 +40,7 @@ public sealed class BannerChoreography
         this.rolledUp = rolledUp;
         // made once, so a banner shown every level allocates no delegates
         revealBody = RevealBody;
-        enableButton = () => this.button.Enabled = true;
+        enableButton = () => EnableButtons(true);
         rollUpOutline = RollUpOutline;
     }
 
@@ -46,7 +49,7 @@ public sealed class BannerChoreography
     {
         text.Enabled = false;
         withLabel?.SetActive(false);
-        button.Enabled = false;
+        EnableButtons(false);
         if (backgroundAlpha is float alpha)
         {
             var c = background.color;
@@ -67,8 +70,15 @@ public sealed class BannerChoreography
     /// <summary>Rolls the banner up and then runs the screen's next step.</summary>
     public void RollUp()
     {
-        button.Enabled = false;
+        EnableButtons(false);
         Both(0f).OnComplete(rollUpOutline);
+    }
+
+    void EnableButtons(bool on)
+    {
+        button.Enabled = on;
+        for (int i = 0; i < partners.Length; i++)
+            if (partners[i] != null) partners[i].Enabled = on;
     }
 
     void RollUpOutline()

@@ -4,11 +4,13 @@ namespace Quorvel;
 /// The desktop's keys, gamepad and window focus, read from the input port once a frame and
 /// turned into what a finger would do, so the game's rules stay those of the phone. The
 /// player's actions go through <see cref="KeyBindings"/> (defaults in brackets):
-/// Esc (or Start, or the bound pause key) pauses a live stage and resumes it, and Esc elsewhere
-/// closes the topmost panel (a placeholder ad first: a video closed so gives no reward), whatever
-/// the pause key is; a lost focus pauses a live stage; Enter, the main-button key (Space) and A
-/// tap the screen's main button (on a screen with a focus list they press the focused button: a
-/// placeholder ad page's list first, then the consent question's, then the newest screen's); the mute key (M) flips the sound switch; the save-replay key (R)
+/// Esc (or Start, or the bound pause key) pauses wherever time runs (a live stage, a stage's
+/// fly-in and countdown, the revive offer) and resumes, and Esc elsewhere goes back on the
+/// screen's focus list or closes the topmost panel (a placeholder ad first: a video closed so
+/// gives no reward), whatever the pause key is; a lost focus pauses as Esc does; a screen's focus
+/// list takes the arrows, Tab, Enter, the main-button key (Space) and the pad (a placeholder ad
+/// page's list first, then the consent question's, then the newest screen's); without one, Enter,
+/// the main-button key and A tap the screen's main button; the mute key (M) flips the sound switch; the save-replay key (R)
 /// saves the replay on the level-complete screen and in the replay viewer; F9 shows and hides the
 /// developer panel; the arrows, the steering keys (WASD) and the left stick steer with a virtual
 /// finger on the same stick as the mouse. While the controls panel waits for a key, every key
@@ -38,9 +40,9 @@ public sealed class DesktopControls : Component
         var input = Platform.Input;
         if (input == null) return;
         var scene = Node.Scene;
-        bool live = ScreenRequests.IsStageLive;
+        bool pausable = PauseCanvasBehavior.CanPause;
 
-        if (input.FocusLost && live && !PauseCanvasBehavior.IsPaused) PauseCanvasBehavior.Pause();
+        if (input.FocusLost && pausable && !PauseCanvasBehavior.IsPaused) PauseCanvasBehavior.Pause();
 
         // a panel waiting for a key to bind takes the key, so it neither navigates nor mutes
         bool capturing = ControlsPanel.IsWaiting;
@@ -54,21 +56,29 @@ public sealed class DesktopControls : Component
             return;
         }
 
-        // the replay viewer has its own keys: nothing steers and no main button is pressed under it
-        if (ReplayViewerCanvasBehavior.IsOpen && !AdsOrConsentOpen(scene))
+        bool overlay = AdsOrConsentOpen(scene);
+        if (input.WasPressed(KeyBindings.Get(KeyAction.SaveReplay)) && !overlay
+            && (LevelCompleteCanvasBehavior.IsWaitingForNext || ReplayViewerCanvasBehavior.IsOpen)) ScreenRequests.Game?.SaveReplay();
+
+        var pauseKey = KeyBindings.Get(KeyAction.Pause);
+        bool pausePressed = input.WasPressed(InputKey.Escape) || input.WasPressed(GamepadButton.Start)
+            || (pauseKey != InputKey.Escape && input.WasPressed(pauseKey));
+        // where time runs, the pause comes before any list on screen (the revive offer's Esc pauses; its B is No thanks)
+        if (pausePressed && pausable && !PauseCanvasBehavior.IsPaused && !overlay && !SettingsPanel.IsPanelActive())
         {
-            ReplayKeys(input);
-            if (input.WasPressed(KeyBindings.Get(KeyAction.Mute))) SettingsSwitches.ToggleSound(scene);
-            KeysTaken(input, keysUsed: false, paused: false);
+            PauseCanvasBehavior.Pause();
+            KeysTaken(input, keysUsed: true, paused: true);
             return;
         }
-        if (input.WasPressed(KeyBindings.Get(KeyAction.SaveReplay)) && LevelCompleteCanvasBehavior.IsWaitingForNext) ScreenRequests.Game?.SaveReplay();
 
         // a screen with a focus list takes the keys and the pad's buttons itself
         var focus = KeyFocus(scene);
         if (focus != null)
         {
-            Navigate(focus, input);
+            // on the pause screen Start and the pause key resume, as Esc (its way back) does
+            if (focus == PauseCanvasBehavior.Focus && (input.WasPressed(GamepadButton.Start) || (pauseKey != InputKey.Escape && input.WasPressed(pauseKey))))
+                PauseCanvasBehavior.Resume();
+            else Navigate(focus, input);
             // a list a key opened (a question, the next screen) shows at once where the keys are
             var opened = KeyFocus(scene);
             if (opened != null && opened != focus) opened.Reveal();
@@ -78,11 +88,10 @@ public sealed class DesktopControls : Component
             return;
         }
 
-        var pauseKey = KeyBindings.Get(KeyAction.Pause);
-        if (input.WasPressed(InputKey.Escape)) Escape(scene, live);
+        if (input.WasPressed(InputKey.Escape)) Escape(scene, pausable);
         // the proving line's Cancel, for a player without a mouse
         else if (input.WasPressed(GamepadButton.B) && MainMenuUiBehavior.IsProving && MainMenuUiBehavior.IsShown) ScreenRequests.Game?.CancelProof();
-        else if (input.WasPressed(GamepadButton.Start) || (pauseKey != InputKey.Escape && input.WasPressed(pauseKey))) StartButton(live);
+        else if (input.WasPressed(GamepadButton.Start) || (pauseKey != InputKey.Escape && input.WasPressed(pauseKey))) StartButton(pausable);
 
         bool main = MainPressed(input);
         if (main) UiMainAction.TapTopmost(scene.EventSystem.Layout);
@@ -167,7 +176,7 @@ public sealed class DesktopControls : Component
         return MathF.Abs(s.X) >= MathF.Abs(s.Y) ? new Float2(MathF.Sign(s.X), 0f) : new Float2(0f, MathF.Sign(s.Y));
     }
 
-    void Escape(Scene scene, bool live)
+    void Escape(Scene scene, bool pausable)
     {
         // the topmost thing first: the placeholder ads sit over everything, then the consent question
         var ads = Ads(scene);
@@ -199,19 +208,7 @@ public sealed class DesktopControls : Component
             ScreenRequests.Game?.CancelProof();
             return;
         }
-        if (live) PauseCanvasBehavior.Pause();
-    }
-
-    /// <summary>The viewer's keys: Space (or A) pauses and plays on, left and right step, Esc (or B) goes back, the save-replay key (R) saves the replay.</summary>
-    static void ReplayKeys(InputPort input)
-    {
-        var game = ScreenRequests.Game;
-        if (game == null) return;
-        if (input.WasPressed(InputKey.Escape) || input.WasPressed(GamepadButton.B)) { game.CloseReplay(); return; }
-        if (input.WasPressed(InputKey.Space) || input.WasPressed(GamepadButton.A)) game.ReplayControl(ReplayCommand.PlayPause);
-        if (input.WasPressed(InputKey.Left) || input.WasPressed(GamepadButton.DpadLeft)) game.ReplayControl(ReplayCommand.StepBack);
-        if (input.WasPressed(InputKey.Right) || input.WasPressed(GamepadButton.DpadRight)) game.ReplayControl(ReplayCommand.StepForward);
-        if (input.WasPressed(KeyBindings.Get(KeyAction.SaveReplay))) game.SaveReplay();
+        if (pausable) PauseCanvasBehavior.Pause();
     }
 
     /// <summary>Shows the game canvas's developer panel, or hides it again; players never see it unasked.</summary>
@@ -222,11 +219,11 @@ public sealed class DesktopControls : Component
         if (panel != null) panel.SetActive(!panel.ActiveSelf);
     }
 
-    static void StartButton(bool live)
+    static void StartButton(bool pausable)
     {
         if (PauseCanvasBehavior.IsCountingDown) PauseCanvasBehavior.Pause();
         else if (PauseCanvasBehavior.IsPaused) PauseCanvasBehavior.Resume();
-        else if (live) PauseCanvasBehavior.Pause();
+        else if (pausable) PauseCanvasBehavior.Pause();
     }
 
     /// <summary>Screen direction (x right, y up) of the held keys (the arrows and the bound steering keys), else of the left stick; zero for none.</summary>

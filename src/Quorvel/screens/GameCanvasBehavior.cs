@@ -158,7 +158,28 @@ public sealed class GameCanvasBehavior : Component
     }
 
     /// <param name="oneBeat">Only the last number shows (a quick start).</param>
-    public static void StartCountdown(Action action = null, bool oneBeat = false) => instance.StartRoutine(instance.Countdown(action, oneBeat));
+    public static void StartCountdown(Action action = null, bool oneBeat = false) => instance.countdown = instance.StartRoutine(instance.Countdown(action, oneBeat));
+
+    /// <summary>Stops a running countdown before its end (its stage was taken down): its action never runs and no number stays up.</summary>
+    public static void StopCountdown()
+    {
+        var hud = instance;
+        if (hud == null || hud.countdown == null) return;
+        hud.countdown.Stop();
+        hud.countdown = null;
+        if (hud.numberTween != null && !hud.numberTween.isCompleted) hud.numberTween.Kill();
+        hud.numberTween = null;
+        for (int i = 0; i < hud.countdownNumbers.Count; i++)
+        {
+            var node = hud.countdownNumbers[i].Node;
+            node.LocalScale = Float3.Zero;
+            node.SetActive(false);
+        }
+        hud.countingDown = false;
+    }
+
+    Routine countdown;
+    TweenCase numberTween;
 
     IEnumerator Countdown(Action action, bool oneBeat)
     {
@@ -172,9 +193,9 @@ public sealed class GameCanvasBehavior : Component
 
             number.Node.SetActive(true);
             Place(number);
-            number.Node.DOScale(1f, NUMBER_GROW_TIME).SetEasing(Ease.Type.BackOut);
+            numberTween = number.Node.DOScale(1f, NUMBER_GROW_TIME).SetEasing(Ease.Type.BackOut);
             yield return holdWait;
-            number.Node.DOScale(0f, NUMBER_SHRINK_TIME).SetEasing(Ease.Type.BackIn);
+            numberTween = number.Node.DOScale(0f, NUMBER_SHRINK_TIME).SetEasing(Ease.Type.BackIn);
             yield return shrinkWait;
             number.Node.SetActive(false);
         }
@@ -184,6 +205,8 @@ public sealed class GameCanvasBehavior : Component
         if (audio != null) AudioController.PlaySound(audio.sounds.countdownSound, AudioController.GetVolume(), LAST_COUNTDOWN_PITCH);
 
         countingDown = false;
+        countdown = null;
+        numberTween = null;
         countdownEndFrame = Time.FrameCount;
         action?.Invoke();
     }

@@ -3,7 +3,9 @@ namespace Quorvel;
 /// <summary>
 /// Opens on a collision: a revive offer with a 5 s timer and a rewarded video behind its button,
 /// and No thanks under it; when the offer runs out, is declined or earns nothing, a level-failed
-/// banner with a replay button.
+/// banner with Replay and Main menu. The offer and the banner each have a focus list, on from the
+/// moment they begin to show until they begin to go, so a key pressed while they fade in acts
+/// once they take it.
 /// </summary>
 public sealed class GameOverCanvasBehavior : Component
 {
@@ -12,6 +14,7 @@ public sealed class GameOverCanvasBehavior : Component
     // the offer's fade-in, and whether the offer was answered while it ran: its end must not open
     // the answers again, and a close stops it so two fades never drive the offer at once
     static TweenCase reviveFadeInCase;
+    static TweenCase backgroundFadeCase;
     static bool offerAnswered;
 
     public UiCanvas canvas;
@@ -28,6 +31,12 @@ public sealed class GameOverCanvasBehavior : Component
     public UiText bannerText;
     public UiButton replayButton;
     public UiAlphaGroup replayButtonAlphaGroup;
+    /// <summary>Beside Replay, taking taps exactly while it does: the pause screen's way to the start screen.</summary>
+    public UiButton menuButton;
+    /// <summary>Revive, No thanks; B is No thanks.</summary>
+    public UiFocusGroup offerFocus;
+    /// <summary>Replay, Main menu; Esc and B are Main menu.</summary>
+    public UiFocusGroup failedFocus;
 
     public const float FADE_TIME = 0.4f;
     public const float REVIVE_TIME = 5f;
@@ -44,7 +53,7 @@ public sealed class GameOverCanvasBehavior : Component
     readonly AdvertisingHandler.InterstitialCallback replayCallback;
     BannerChoreography banner;
 
-    static GameOverCanvasBehavior() => StaticState.Register(() => { instance = null; reviveFillCase = null; reviveFadeInCase = null; offerAnswered = false; });
+    static GameOverCanvasBehavior() => StaticState.Register(() => { instance = null; reviveFillCase = null; reviveFadeInCase = null; backgroundFadeCase = null; offerAnswered = false; });
 
     public GameOverCanvasBehavior()
     {
@@ -68,12 +77,16 @@ public sealed class GameOverCanvasBehavior : Component
     public static UiText BannerText => instance.bannerText;
     public static UiButton ReplayButton => instance.replayButton;
     public static UiAlphaGroup ReplayButtonAlphaGroup => instance.replayButtonAlphaGroup;
+    public static UiButton MenuButton => instance.menuButton;
+
+    /// <summary>The revive offer is up and not yet answered: its timer runs.</summary>
+    public static bool IsOfferOpen => instance != null && instance.canvas.Enabled && instance.reviveCanvas.Enabled && !offerAnswered;
 
     public override void Awake() => instance = this;
 
     // the button's fade carries the next step here; the background is already dim from the offer
     BannerChoreography Banner => banner ??= new BannerChoreography(backgroundImage, bannerOutline, bannerBody, bannerText,
-        replayButton, replayButtonAlphaGroup, BannerChoreography.Carrier.Button, FADE_TIME, restartLevel);
+        replayButton, replayButtonAlphaGroup, BannerChoreography.Carrier.Button, FADE_TIME, restartLevel, partners: new[] { menuButton });
 
     public static void Show()
     {
@@ -81,10 +94,11 @@ public sealed class GameOverCanvasBehavior : Component
         ReviveCanvas.Enabled = true;
 
         SetAlpha(BackgroundImage, 0f);
-        BackgroundImage.DOFade(BACKGROUND_ALPHA, FADE_TIME);
+        backgroundFadeCase = BackgroundImage.DOFade(BACKGROUND_ALPHA, FADE_TIME);
 
         ReviveAlphaGroup.alpha = 0f;
         offerAnswered = false;
+        SetFocus(instance.offerFocus, true);
         reviveFadeInCase = ReviveAlphaGroup.DOFade(1f, FADE_TIME).OnComplete(enableReviveButton);
 
         HeartObject.SetActive(true);
@@ -106,9 +120,15 @@ public sealed class GameOverCanvasBehavior : Component
         reviveFadeInCase = null;
     }
 
+    static void SetFocus(UiFocusGroup focus, bool on)
+    {
+        if (Component.Alive(focus)) focus.Enabled = on;
+    }
+
     static void HideRevive(bool showLevelFailed = true)
     {
         StopFadeIn();
+        SetFocus(instance.offerFocus, false);
         offerAnswered = true;
         EnableOfferButtons(false);
         ReviveAlphaGroup.DOFade(0f, FADE_TIME).OnComplete(showLevelFailed ? closeReviveAndFail : closeRevive);
@@ -126,6 +146,7 @@ public sealed class GameOverCanvasBehavior : Component
     {
         LevelFailedCanvas.Enabled = true;
         instance.Banner.RollIn();
+        SetFocus(instance.failedFocus, true);
     }
 
     public void ReviveButtonClick()
@@ -134,6 +155,7 @@ public sealed class GameOverCanvasBehavior : Component
         // first offer takes the tap while it still fades in, and that fade's end leaves them off
         offerAnswered = true;
         EnableOfferButtons(false);
+        SetFocus(offerFocus, false);
         if (reviveFillCase != null && !reviveFillCase.isCompleted) reviveFillCase.Pause();
         AdsManager.ShowRewardBasedVideo(rewardedCallback);
     }
@@ -164,7 +186,48 @@ public sealed class GameOverCanvasBehavior : Component
     public void ReplayButtonClick()
     {
         replayButton.Enabled = false;
+        if (menuButton != null) menuButton.Enabled = false;
+        SetFocus(failedFocus, false);
         AdsManager.ShowInterstitial(replayCallback);
+    }
+
+    /// <summary>Main menu: the card goes at once and the game leaves the failed stage for the start screen, as the pause screen's Main menu does (no advertisement).</summary>
+    public void MenuButtonClick()
+    {
+        // the card's two ways out answer together: one taken, the other is gone
+        if (!replayButton.Enabled) return;
+        Close();
+        ScreenRequests.Game?.MainMenu();
+    }
+
+    /// <summary>
+    /// Closes the whole screen at once, wherever it is (the offer or the banner), leaving it empty
+    /// as the replay's roll-up leaves it; nothing of it runs on. For leaving the stage from here or
+    /// from the pause screen over the offer.
+    /// </summary>
+    public static void Close()
+    {
+        var s = instance;
+        if (s == null || !s.canvas.Enabled) return;
+        StopFadeIn();
+        if (reviveFillCase != null && !reviveFillCase.isCompleted) reviveFillCase.Kill();
+        if (backgroundFadeCase != null && !backgroundFadeCase.isCompleted) backgroundFadeCase.Kill();
+        backgroundFadeCase = null;
+        offerAnswered = true;
+        EnableOfferButtons(false);
+        SetFocus(s.offerFocus, false);
+        SetFocus(s.failedFocus, false);
+        s.replayButton.Enabled = false;
+        if (s.menuButton != null) s.menuButton.Enabled = false;
+        s.reviveAlphaGroup.alpha = 0f;
+        s.heartObject.SetActive(false);
+        s.reviveCanvas.Enabled = false;
+        s.bannerOutline.fillAmount = 0f;
+        s.bannerBody.fillAmount = 0f;
+        s.bannerText.Enabled = false;
+        s.replayButtonAlphaGroup.alpha = 0f;
+        SetAlpha(s.backgroundImage, 0f);
+        s.canvas.Enabled = false;
     }
 
     void ReplayCallback(bool finished) => Banner.RollUp();

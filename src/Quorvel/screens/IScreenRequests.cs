@@ -12,6 +12,9 @@ public interface IScreenRequests
     /// <summary>True while a stage is being played (the cars drive, the drive is recorded): the only time a pause holds anything.</summary>
     bool IsStageLive { get; }
 
+    /// <summary>True while a stage's fly-in, its waits or its countdown run (after Play, between stages, after a revive): time runs, so a pause holds it.</summary>
+    bool IsStageStarting { get; }
+
     /// <summary>The start screen's Play: the loaded level starts.</summary>
     void Play();
 

@@ -24,6 +24,8 @@ public sealed class LevelCompleteCanvasBehavior : Component
     /// <summary>"Watch replay" and "Save replay": they take taps exactly while Next does.</summary>
     public UiButton watchButton;
     public UiButton saveButton;
+    /// <summary>Next, Watch replay, Save replay: on from the banner's first frame until Next is taken.</summary>
+    public UiFocusGroup focus;
 
     public const float FADE_TIME = 0.4f;
     public const float BACKGROUND_ALPHA = 0.7f;
@@ -93,7 +95,7 @@ public sealed class LevelCompleteCanvasBehavior : Component
 
     // the body's fill carries the next step here
     BannerChoreography Banner => banner ??= new BannerChoreography(backgroundImage, bannerOutline, bannerBody, bannerText,
-        nextButton, nextButtonAlphaGroup, BannerChoreography.Carrier.Body, FADE_TIME, finishLevel, resultGroup);
+        nextButton, nextButtonAlphaGroup, BannerChoreography.Carrier.Body, FADE_TIME, finishLevel, resultGroup, new[] { watchButton, saveButton });
 
     /// <summary>Opens the banner on the level's result and the level's best as it now stands.</summary>
     public static void Show(LevelBest result, int revives, LevelBest best, bool isNewBest)
@@ -107,6 +109,7 @@ public sealed class LevelCompleteCanvasBehavior : Component
         Canvas.Enabled = true;
         // nothing has dimmed the stage before this screen, so its roll-in fades the background in
         instance.Banner.RollIn(BACKGROUND_ALPHA);
+        if (Component.Alive(instance.focus)) instance.focus.Enabled = true;
     }
 
     void ShowResult(LevelBest result, int revives, LevelBest best, bool isNewBest)
@@ -123,6 +126,8 @@ public sealed class LevelCompleteCanvasBehavior : Component
     {
         // off at the tap: a second tap before the ad covers the screen would finish the level twice
         nextButton.Enabled = false;
+        // the screen is leaving: its keys go with it
+        if (Component.Alive(focus)) focus.Enabled = false;
         AdsManager.ShowInterstitial(nextCallback);
     }
 

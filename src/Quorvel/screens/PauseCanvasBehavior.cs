@@ -2,11 +2,13 @@ namespace Quorvel;
 
 /// <summary>
 /// The "Paused" screen over a held stage: Resume (its main button), Options (the Options screen
-/// over this one), Restart level and Main menu, and a short countdown after Resume before play goes on, so the player is not thrown
-/// back in mid-turn. While it shows, the game's time scale is 0; the time scale the game had is
-/// given back when the countdown ends, or at once when Restart level or Main menu leaves the held
-/// stage. Reached
-/// through its static operations, as every screen.
+/// over this one), Restart level and Main menu, in one focus list, and a short countdown after
+/// Resume before a live stage goes on, so the player is not thrown back in mid-turn. It holds
+/// wherever time runs: a live stage, a stage's fly-in and countdown, the revive offer. While it
+/// shows, the game's time scale is 0; the time scale the game had is given back when the
+/// countdown ends, at once on Resume when no stage was live (a fly-in, a stage's own countdown
+/// and the offer's timer go on where they stopped), or at once when Restart level or Main menu
+/// leaves. Reached through its static operations, as every screen.
 /// </summary>
 public sealed class PauseCanvasBehavior : Component
 {
@@ -28,6 +30,8 @@ public sealed class PauseCanvasBehavior : Component
     public UiButton settingsButton;
     public UiButton restartButton;
     public UiButton menuButton;
+    /// <summary>The buttons' focus list: on while the buttons show.</summary>
+    public UiFocusGroup focus;
     public UiText countdownText;
     /// <summary>The countdown's panel, placed clear of the car; without one the text alone shows.</summary>
     public UiRect countdownPanel;
@@ -35,6 +39,8 @@ public sealed class PauseCanvasBehavior : Component
     public List<SceneNode> hiddenWhileCounting = new();
 
     PausePhase state;
+    // what the pause holds: a live stage comes back through the countdown, anything else at once
+    bool heldLive;
     float savedTimeScale = 1f;
     float countdown;
     int shownCount = -1;
@@ -47,6 +53,12 @@ public sealed class PauseCanvasBehavior : Component
     /// <summary>Held: on the pause screen or counting down to play.</summary>
     public static bool IsPaused => instance != null && instance.state != PausePhase.Hidden;
     public static bool IsCountingDown => instance != null && instance.state == PausePhase.CountingDown;
+    /// <summary>The screen's buttons are up (paused, not counting down).</summary>
+    public static bool IsShowingButtons => instance != null && instance.state == PausePhase.Paused;
+    public static UiFocusGroup Focus => instance?.focus;
+
+    /// <summary>Time runs that a pause holds: a live stage, a stage's fly-in or countdown, the revive offer.</summary>
+    public static bool CanPause => ScreenRequests.IsStageLive || ScreenRequests.IsStageStarting || GameOverCanvasBehavior.IsOfferOpen;
 
     public override void Awake()
     {
@@ -71,6 +83,7 @@ public sealed class PauseCanvasBehavior : Component
             return;
         }
         if (p.state == PausePhase.Paused) return;
+        p.heldLive = ScreenRequests.IsStageLive;
         p.savedTimeScale = Time.TimeScale;
         Time.TimeScale = 0f;
         p.state = PausePhase.Paused;
@@ -84,6 +97,14 @@ public sealed class PauseCanvasBehavior : Component
         var p = instance;
         if (p == null || p.state != PausePhase.Paused) return;
         OptionsScreenBehavior.Close();
+        if (!p.heldLive)
+        {
+            // a fly-in, a stage's countdown or the offer goes on at once where it stopped
+            p.state = PausePhase.Hidden;
+            p.Show(false);
+            Time.TimeScale = p.savedTimeScale;
+            return;
+        }
         p.state = PausePhase.CountingDown;
         p.countdown = RESUME_COUNTDOWN;
         p.shownCount = -1;
@@ -118,6 +139,8 @@ public sealed class PauseCanvasBehavior : Component
         state = PausePhase.Hidden;
         Show(false);
         Time.TimeScale = savedTimeScale;
+        // left from the revive offer: the offer goes with the stage
+        GameOverCanvasBehavior.Close();
         return true;
     }
 
@@ -181,6 +204,8 @@ public sealed class PauseCanvasBehavior : Component
     void ShowButtons(bool on)
     {
         if (SceneNode.Alive(buttons)) buttons.SetActive(on);
+        // the list takes the keys exactly while its buttons show
+        if (Component.Alive(focus)) focus.Enabled = state == PausePhase.Paused;
         for (int i = 0; i < hiddenWhileCounting.Count; i++)
             if (SceneNode.Alive(hiddenWhileCounting[i])) hiddenWhileCounting[i].SetActive(on);
         if (countdownPanel != null) countdownPanel.Node.SetActive(!on);

@@ -17,6 +17,10 @@ public sealed class ReplayViewerCanvasBehavior : Component
     public UiText pauseLabel;
     public UiText orderLabel;
     public UiButton saveButton;
+    /// <summary>The six buttons, three a row; on while the viewer shows.</summary>
+    public UiFocusGroup focus;
+    /// <summary>Where the focus opens, so Enter, Space or A straight away pauses and plays on.</summary>
+    public UiFocusItem pauseItem;
 
     public const string PAUSE_TEXT = "Pause";
     public const string PLAY_TEXT = "Play";
@@ -40,12 +44,19 @@ public sealed class ReplayViewerCanvasBehavior : Component
         instance.titleText.text = "Replay: " + levelName;
         instance.shownOnce = false;
         instance.canvas.Enabled = true;
+        var focus = instance.focus;
+        if (Component.Alive(focus))
+        {
+            focus.Enabled = true;
+            focus.FocusOn(instance.pauseItem);
+        }
     }
 
     public static void Hide()
     {
         if (instance == null) return;
         instance.canvas.Enabled = false;
+        if (Component.Alive(instance.focus)) instance.focus.Enabled = false;
     }
 
     /// <summary>The clock and the flags; texts are rewritten only when what they show changes.</summary>

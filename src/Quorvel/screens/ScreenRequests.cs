@@ -2,7 +2,7 @@ namespace Quorvel;
 
 /// <summary>
 /// Where the screens send what the player asked for. Unset (a screen on its own, as in the screen
-/// tests) a request goes nowhere and no stage is live, so Esc and a lost focus never pause.
+/// tests) a request goes nowhere and no stage is live or starting, so Esc and a lost focus never pause.
 /// </summary>
 public static class ScreenRequests
 {
@@ -12,4 +12,6 @@ public static class ScreenRequests
     public static IScreenRequests Game { get; set; }
 
     public static bool IsStageLive => Game != null && Game.IsStageLive;
+
+    public static bool IsStageStarting => Game != null && Game.IsStageStarting;
 }

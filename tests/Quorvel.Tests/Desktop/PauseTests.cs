@@ -1,8 +1,8 @@
 namespace Quorvel.Tests.Desktop;
 
 /// <summary>
-/// Esc, Start and a lost focus hold a live stage on the "Paused" screen; Resume, Esc or Enter
-/// let it go on after the countdown. The stage is a fake that records its stage time whenever
+/// Esc, Start and a lost focus hold a live stage on the "Paused" screen; Resume, Esc, B, Start or
+/// Enter let it go on after the countdown. The stage is a fake that records its stage time whenever
 /// it simulates, as the game records the drive.
 /// </summary>
 public class PauseTests : EngineTest
@@ -45,7 +45,7 @@ public class PauseTests : EngineTest
         Assert.False(stage.simulating);
     }
 
-    public enum Way { Escape, ResumeButton, Enter, Space, PadA, PadStart }
+    public enum Way { Escape, ResumeButton, Enter, Space, PadA, PadB, PadStart }
 
     [Theory]
     [InlineData(Way.Escape)]
@@ -53,6 +53,7 @@ public class PauseTests : EngineTest
     [InlineData(Way.Enter)]
     [InlineData(Way.Space)]
     [InlineData(Way.PadA)]
+    [InlineData(Way.PadB)]
     [InlineData(Way.PadStart)]
     public void A_held_stage_loses_no_time_and_goes_on_after_the_countdown_without_a_gap(Way way)
     {
@@ -76,6 +77,7 @@ public class PauseTests : EngineTest
             case Way.Enter: Keys.Tap(InputKey.Enter); Step(2); break;
             case Way.Space: Keys.Tap(InputKey.Space); Step(2); break;
             case Way.PadA: Keys.Tap(GamepadButton.A); Step(2); break;
+            case Way.PadB: Keys.Tap(GamepadButton.B); Step(); break;
             case Way.PadStart: Keys.Tap(GamepadButton.Start); Step(); break;
         }
         Assert.True(PauseCanvasBehavior.IsCountingDown);

@@ -162,18 +162,22 @@ public class ReplayViewerTests : GameTest
         var carAt = ReplayViewer.Cars[0].Node.LocalPosition;
         game.Step(30);
         Assert.Equal(at, ReplayViewer.Clock);
-        Platform.Input.Tap(InputKey.Right);
-        game.Step();
+        // the arrows move along the buttons (the focus opened on Pause); Enter presses the one reached
+        void Key(InputKey key) { Platform.Input.Tap(key); game.Step(); }
+        Key(InputKey.Right);
+        Key(InputKey.Enter);
         Assert.Equal(at + ReplayViewer.PAUSED_STEP, ReplayViewer.Clock, 5);
-        Platform.Input.Tap(InputKey.Left);
-        game.Step();
+        Key(InputKey.Left);
+        Key(InputKey.Left);
+        Key(InputKey.Enter);
         Assert.Equal(at, ReplayViewer.Clock, 5);
         // a step back shows exactly what was shown there
         Assert.Equal(carAt, ReplayViewer.Cars[0].Node.LocalPosition);
         // keys under the viewer neither steer nor press the hidden Next
-        Platform.Input.Tap(InputKey.Enter);
+        Key(InputKey.Up);
         game.Step(5);
         Assert.True(ReplayViewer.IsOpen);
+        Assert.Same(LevelController.Level, level);
 
         Platform.Input.Tap(InputKey.Escape);
         game.Step();

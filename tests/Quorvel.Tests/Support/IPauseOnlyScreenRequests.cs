@@ -6,6 +6,7 @@ namespace Quorvel.Tests;
 /// </summary>
 public interface IPauseOnlyScreenRequests : IScreenRequests
 {
+    bool IScreenRequests.IsStageStarting => false;
     void IScreenRequests.Play() => throw new NotSupportedException();
     void IScreenRequests.Revive() => throw new NotSupportedException();
     void IScreenRequests.Replay() => throw new NotSupportedException();

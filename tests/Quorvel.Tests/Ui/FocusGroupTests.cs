@@ -156,6 +156,52 @@ public class FocusGroupTests : EngineTest
         Step();
     }
 
+    public enum Fade { Ends, GroupGoesFirst, NotHeld }
+
+    [Theory]
+    [InlineData(Fade.Ends, "Item1")]
+    [InlineData(Fade.GroupGoesFirst, null)]
+    [InlineData(Fade.NotHeld, null)]
+    public void Keys_pressed_while_a_screen_fades_in_act_in_order_once_it_takes_them_and_die_with_a_leaving_screen(Fade fade, string expected)
+    {
+        var g = Group(3);
+        g.holdsEarlyKeys = fade != Fade.NotHeld;
+        var alpha = g.Node.AddComponent<UiAlphaGroup>();
+        alpha.alpha = 0.4f;
+        int backs = 0;
+        g.onBack = () => backs++;
+        Press(InputKey.Down);
+        Press(InputKey.Enter);
+        Step(5);
+        Assert.Empty(pressed);
+        if (fade == Fade.GroupGoesFirst)
+        {
+            // the screen leaves before it ever took the keys: they go with it
+            g.Node.SetActive(false);
+            g.Node.SetActive(true);
+        }
+        alpha.alpha = 1f;
+        Step(2);
+        Assert.Equal(expected == null ? Array.Empty<string>() : new[] { expected }, pressed);
+        Assert.Equal(fade == Fade.Ends ? 1 : 0, g.Index);
+        // once the screen takes keys, a key acts at once
+        Press(InputKey.Escape);
+        Assert.Equal(1, backs);
+    }
+
+    [Fact]
+    public void A_back_item_is_pressed_by_esc_only_when_it_can_be()
+    {
+        var g = Group(2);
+        g.backItem = g.items[1];
+        g.items[1].GetComponent<UiButton>().interactable = false;
+        Press(InputKey.Escape);
+        Assert.Empty(pressed);
+        g.items[1].GetComponent<UiButton>().interactable = true;
+        Press(InputKey.Escape);
+        Assert.Equal(new[] { "Item1" }, pressed);
+    }
+
     [Fact]
     public void The_focus_rim_stands_out_against_any_ground()
     {
