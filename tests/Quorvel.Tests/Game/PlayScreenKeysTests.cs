@@ -201,7 +201,9 @@ public class PlayScreenKeysTests : GameTest
         {
             Press(hand);
             Assert.True(Ads.rewardedVideoObject.ActiveSelf, "the press did not ask for the video");
-            Assert.Null(UiFocusGroup.Active);
+            // the offer's list is gone; the keys are the video page's now
+            Assert.NotSame(offer, UiFocusGroup.Active);
+            Assert.NotNull(Ads.KeyFocus);
         }
     }
 
