@@ -31,7 +31,7 @@ public static class StageCues
         return CueContrast.Choose(Fill(cue, stage), in ground, in second);
     }
 
-    /// <summary>What the cue is seen against: the planet, and for a marker that lies on its car or pad, that too.</summary>
+    /// <summary>What the cue is seen against: the planet, and for a marker that lies on its car's roof or its pad, that too.</summary>
     public static void Grounds(StageCue cue, ColorRgba stage, PlanetRecipe planet, out CueGround ground, out CueGround second)
     {
         stage = stage.WithAlpha(1f);
@@ -44,7 +44,7 @@ public static class StageCues
                 break;
             case StageCue.RoofMarker:
                 ground = CueGround.Planet(planet);
-                second = CueGround.Lit(stage);
+                second = CueGround.Lit(WorldTemplates.CABIN_COLOR);
                 break;
             default:
                 ground = CueGround.Planet(planet);

@@ -25,6 +25,9 @@ public static class WorldTemplates
     /// <summary>The arrow head's distance from the car's centre; the body's corners are about 0.3 away.</summary>
     public const float ARROW_RADIUS = 0.72f;
 
+    /// <summary>The car's cabin, whose roof the stage marker lies on.</summary>
+    public static readonly ColorRgba CABIN_COLOR = new(0.86f, 0.93f, 1f);
+
     const string SWAPPABLE_COLOR = "_SwappableColor";
     const string TINT = "_Tint";
     const string BASE_COLOR = "_BaseColor";
@@ -65,7 +68,7 @@ public static class WorldTemplates
         var wheelMesh = WorldMeshes.Box("CarWheel", Float3.Zero, new Float3(0.06f, 0.1f, 0.1f));
         var arrowMesh = WorldMeshes.Arrow("CarArrow", 0.36f, 0.26f, 0.03f);
         var body = Paint("Car Body", MaterialKind.Lit, SWAPPABLE_COLOR, ColorRgba.White);
-        var cabin = Paint("Car Cabin", MaterialKind.Lit, BASE_COLOR, new ColorRgba(0.86f, 0.93f, 1f));
+        var cabin = Paint("Car Cabin", MaterialKind.Lit, BASE_COLOR, CABIN_COLOR);
         var wheel = Paint("Car Wheel", MaterialKind.Lit, BASE_COLOR, new ColorRgba(0.12f, 0.12f, 0.14f));
         var arrowPaint = Paint("Car Arrow", MaterialKind.Unlit, TINT, ColorRgba.White);
         // dark on the light roof, whatever the body's colour

@@ -65,4 +65,42 @@ public class CueContrastTests
         output.WriteLine($"{made} generated levels; worst {overall.contrast:0.00}:1 at {overall.where}");
         Assert.True(made >= GENERATED * 9 / 10, $"only {made} of {GENERATED} seeds made a level");
     }
+
+    static PlanetRecipe Planet(ColorRgba a, ColorRgba? b = null) =>
+        new() { color = a, pattern = b == null ? PlanetPattern.Plain : PlanetPattern.Spots, color2 = b ?? a };
+
+    static ColorRgba Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f);
+
+    public static TheoryData<string, ColorRgba, PlanetRecipe, CueHalo> Cases => new()
+    {
+        // differs from the ground in hue only: needs a rim, and a light one reads on the dark purple
+        { "maroon on the crate", Rgb(130, 0, 0), Planet(new ColorRgba(0.3f, 0.27f, 0.4f), new ColorRgba(0.24f, 0.22f, 0.33f)), CueHalo.Light },
+        // light on a ground that the sun makes light too
+        { "yellow on sand", Rgb(255, 235, 10), Planet(Rgb(220, 190, 120)), CueHalo.Dark },
+        // a mid colour on a ground that runs from dark to light: one rim alone fails somewhere
+        { "blue on a two-tone planet", Rgb(40, 40, 240), Planet(Rgb(20, 20, 30), Rgb(240, 240, 240)), CueHalo.Both },
+        { "cyan on a dark planet", Rgb(210, 255, 255), Planet(Rgb(40, 30, 30)), CueHalo.None },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_lightest_rim_that_keeps_the_floor_is_chosen_and_none_lighter_would(string name, ColorRgba fill, PlanetRecipe planet, CueHalo expected)
+    {
+        var ground = CueGround.Planet(planet);
+        Assert.Equal(expected, CueContrast.Choose(fill, in ground));
+        Assert.True(CueContrast.Worst(fill, expected, in ground) >= CueContrast.MIN_CONTRAST, name);
+        for (var lighter = CueHalo.None; lighter < expected; lighter++)
+            Assert.True(CueContrast.Worst(fill, lighter, in ground) < CueContrast.MIN_CONTRAST, $"{name}: {lighter} would do");
+    }
+
+    [Fact]
+    public void The_crate_arrow_alone_is_as_faint_as_reported_and_the_shader_light_range_is_the_one_checked()
+    {
+        var crate = ShippedContent.Levels.levels[1];
+        var maroon = crate.stages[0].color;
+        var ground = CueGround.Planet(crate.recipe);
+        Assert.True(CueContrast.Worst(maroon, CueHalo.None, in ground) < 1.3f);
+        Assert.Equal(0.32f, SurfaceLight.DARKEST, 3);
+        Assert.Equal(1.15f, SurfaceLight.BRIGHTEST, 3);
+    }
 }
