@@ -66,4 +66,30 @@ public class CueRimTests : GameTest
             found |= draws[i].trail == trail && draws[i].drawn.innerRim == CueContrast.RimColour(expected);
         Assert.True(found);
     }
+
+    [Fact]
+    public void The_edge_pointer_and_the_passenger_markers_take_the_rim_the_planet_asks_for()
+    {
+        // a planet painted in the stage's own colour: the pointer's ring and tip need a rim to show at all
+        Screen.Width = 540;
+        Screen.Height = 960;
+        var up = new Float3(MathF.Sin(0.6f), MathF.Cos(0.6f), 0f);
+        var passenger = new StageElementTransform(up * circle.radius, Mathx.LookRotation(Float3.UnitZ, up));
+        var colour = CircleLevels.Colors[1];
+        var stage = new LevelStage(colour, circle.At(0f), circle.At(-0.6f), new[] { passenger });
+        var level = circle.Level("same colour", stage);
+        level.recipe = new PlanetRecipe { color = colour };
+        Start(CircleLevels.Database(level));
+        Tap(GameScene.PLAY_BUTTON);
+        var pointer = GameCanvasBehavior.Canvas.Node.GetComponent<TargetPointer>();
+        Assert.True(game.Until(() => pointer.TargetOffScreen, 10f), "the passenger never pointed at");
+
+        var expected = StageCues.Halo(StageCue.EdgePointer, colour, level.recipe);
+        Assert.NotEqual(CueHalo.None, expected);
+        Assert.Equal(expected, pointer.Halo);
+        Assert.All(pointer.innerRims, rim => Assert.Equal(CueContrast.RimColour(expected), rim.color));
+        Assert.All(pointer.outerRims, rim => Assert.Equal(expected == CueHalo.Both ? CueContrast.LIGHT_RIM : ColorRgba.Clear, rim.color));
+        var marker = LevelController.passengers[StageState.Player][0].markerRims;
+        Assert.Equal(StageCues.Halo(StageCue.PassengerMarker, colour, level.recipe), marker.Halo);
+    }
 }
