@@ -108,6 +108,7 @@ public static class GameCanvasLayout
         var tip = TipImage(tipPivot.Node, "Tip", 1f);
         var ringOuter = UiBuilder.Image(UiBuilder.Rect(node, "Ring Outer Rim", Centre, Centre, Float2.Zero, new Float2(156f, 156f)).Node, UiBuilder.Circle, ColorRgba.Clear);
         var ringRim = UiBuilder.Image(UiBuilder.Rect(node, "Ring Rim", Centre, Centre, Float2.Zero, new Float2(140f, 140f)).Node, UiBuilder.Circle, ColorRgba.Clear);
+        foreach (var r in new[] { tipOuter, tipRim, ringOuter, ringRim }) r.Node.SetActive(false);
         var rimRect = UiBuilder.Rect(node, "Rim", Centre, Centre, Float2.Zero, new Float2(124f, 124f));
         var rim = UiBuilder.Image(rimRect.Node, UiBuilder.Circle, ColorRgba.White);
         // dark inside, so the stage's colour and shape read on any planet

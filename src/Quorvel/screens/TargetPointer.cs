@@ -61,8 +61,8 @@ public sealed class TargetPointer : Component
 
         Float3 screen = camera.WorldToScreenPoint(target.Position);
         Float3 from = camera.WorldToScreenPoint(car.Node.Position);
-        // the tip reaches a little beyond the pointer's box
-        float inset = pointer != null ? MathF.Max(pointer.ScreenSize.X, pointer.ScreenSize.Y) * 0.6f : 0f;
+        // the tip, and the outer rim round it, reach a little beyond the pointer's box
+        float inset = pointer != null ? MathF.Max(pointer.ScreenSize.X, pointer.ScreenSize.Y) * 0.7f : 0f;
         var clear = PlayView.ClearArea(Node.Scene);
         if (!EdgePointerRule.Place(screen, BehindPlanet(camera, target), new Float2(from.X, from.Y), clear, inset, out var point, out var direction))
             return false;
@@ -104,10 +104,16 @@ public sealed class TargetPointer : Component
         Tint(outerRims, halo == CueHalo.Both ? CueContrast.LIGHT_RIM : ColorRgba.Clear);
     }
 
+    // a rim not needed is switched off, not drawn clear
     static void Tint(UiImage[] images, ColorRgba c)
     {
         if (images == null) return;
-        foreach (var image in images) if (image != null) image.color = c;
+        foreach (var image in images)
+        {
+            if (image == null) continue;
+            image.color = c;
+            if (image.Node.ActiveSelf != c.a > 0f) image.Node.SetActive(c.a > 0f);
+        }
     }
 
     /// <summary>The rim the pointer shows now, for checks.</summary>

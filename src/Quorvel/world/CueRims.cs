@@ -28,11 +28,12 @@ public sealed class CueRims
 
     /// <summary>
     /// Rims under the cue drawn by <paramref name="cue"/>'s node, spread about <paramref name="centre"/>
-    /// (in that node's space) and sunk by <paramref name="sink"/>; both start hidden.
+    /// (in that node's space) and sunk by <paramref name="sink"/>; both start hidden. A large cue
+    /// takes smaller spreads: its rims need be no wider than a small one's.
     /// </summary>
-    public static CueRims Under(SceneNode cue, Mesh mesh, Float3 centre, float sink, Material paint)
+    public static CueRims Under(SceneNode cue, Mesh mesh, Float3 centre, float sink, Material paint, float inner = INNER_SPREAD, float outer = OUTER_SPREAD)
     {
-        return new CueRims(Rim(cue, "Rim", mesh, centre, INNER_SPREAD, sink, paint), Rim(cue, "Outer Rim", mesh, centre, OUTER_SPREAD, sink * 2f, paint));
+        return new CueRims(Rim(cue, "Rim", mesh, centre, inner, sink, paint), Rim(cue, "Outer Rim", mesh, centre, outer, sink * 2f, paint));
     }
 
     static MeshRenderer Rim(SceneNode cue, string name, Mesh mesh, Float3 centre, float spread, float sink, Material paint)

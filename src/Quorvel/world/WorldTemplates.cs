@@ -175,7 +175,7 @@ public static class WorldTemplates
             var finish = node.AddComponent<FinishBehavior>();
             finish.bodyRenderer = Part(node, "Zone", zoneMesh, zone);
             finish.markerFilter = Marker(node, new Float3(0, 0.042f, 0), FINISH_MARKER_SIZE, markerPaint, out finish.markerRenderer);
-            finish.padRims = CueRims.Under(finish.bodyRenderer.Node, zoneMesh, Float3.Zero, 0.01f, rimPaint);
+            finish.padRims = CueRims.Under(finish.bodyRenderer.Node, zoneMesh, Float3.Zero, 0.01f, rimPaint, 1.15f, 1.3f);
             finish.markerRims = CueRims.Under(finish.markerFilter.Node, finish.markerFilter.mesh, Float3.Zero, 0.01f, rimPaint);
             var trigger = node.AddComponent<SphereCollider>();
             trigger.IsTrigger = true;

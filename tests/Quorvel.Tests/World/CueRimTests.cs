@@ -83,12 +83,23 @@ public class CueRimTests : GameTest
         Tap(GameScene.PLAY_BUTTON);
         var pointer = GameCanvasBehavior.Canvas.Node.GetComponent<TargetPointer>();
         Assert.True(game.Until(() => pointer.TargetOffScreen, 10f), "the passenger never pointed at");
+        // its first frame places it before its box has a size
+        game.Step(10);
+        Assert.True(pointer.TargetOffScreen);
 
         var expected = StageCues.Halo(StageCue.EdgePointer, colour, level.recipe);
         Assert.NotEqual(CueHalo.None, expected);
         Assert.Equal(expected, pointer.Halo);
-        Assert.All(pointer.innerRims, rim => Assert.Equal(CueContrast.RimColour(expected), rim.color));
-        Assert.All(pointer.outerRims, rim => Assert.Equal(expected == CueHalo.Both ? CueContrast.LIGHT_RIM : ColorRgba.Clear, rim.color));
+        Assert.All(pointer.innerRims, rim => Assert.True(rim.Node.ActiveInHierarchy && rim.color == CueContrast.RimColour(expected)));
+        Assert.All(pointer.outerRims, rim => Assert.Equal(expected == CueHalo.Both, rim.Node.ActiveInHierarchy));
+        // the rims stay in the window with the pointer
+        scene.EventSystem.Layout.Resolve();
+        foreach (var rim in pointer.innerRims.Concat(pointer.outerRims))
+        {
+            if (!rim.Node.ActiveInHierarchy) continue;
+            var r = rim.Node.GetComponent<UiRect>().ScreenRect;
+            Assert.True(r.x >= -1f && r.y >= -1f && r.XMax <= Screen.Width + 1f && r.YMax <= Screen.Height + 1f, $"{rim.Node.Name} off the window: {r}");
+        }
         var marker = LevelController.passengers[StageState.Player][0].markerRims;
         Assert.Equal(StageCues.Halo(StageCue.PassengerMarker, colour, level.recipe), marker.Halo);
     }
