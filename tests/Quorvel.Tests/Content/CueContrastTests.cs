@@ -32,6 +32,20 @@ public class CueContrastTests
         return worst;
     }
 
+    // the faintest cue as it would be drawn without any rim, for the log
+    static string Bare(PlanetRecipe recipe, IEnumerable<ColorRgba> stageColours)
+    {
+        (float contrast, string what) worst = (float.MaxValue, "");
+        foreach (var stage in stageColours)
+            foreach (var cue in StageCues.All)
+            {
+                StageCues.Grounds(cue, stage, recipe, out var ground, out var second);
+                float c = CueContrast.Worst(StageCues.Fill(cue, stage), CueHalo.None, in ground, in second);
+                if (c < worst.contrast) worst = (c, $"{cue} of {Name(stage)}");
+            }
+        return $"{worst.contrast:0.00}:1 ({worst.what})";
+    }
+
     static string Name(ColorRgba c)
     {
         int i = StagePalette.IndexOf(c);
@@ -44,7 +58,7 @@ public class CueContrastTests
         foreach (var level in ShippedContent.Levels.levels)
         {
             var worst = WorstOf(level.Name, level.recipe, level.stages.Select(s => s.color));
-            output.WriteLine($"{worst.contrast:0.00}:1  {worst.where}");
+            output.WriteLine($"{worst.contrast:0.00}:1  {worst.where}; without rims {Bare(level.recipe, level.stages.Select(s => s.color))}");
             Assert.True(worst.contrast >= CueContrast.MIN_CONTRAST, $"{worst.where} reaches only {worst.contrast:0.00}:1");
         }
     }
