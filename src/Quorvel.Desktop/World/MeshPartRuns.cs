@@ -3,18 +3,21 @@ namespace Quorvel.Desktop;
 /// <summary>
 /// The ranges of a parted mesh the host draws: its shown parts that are not culled, each run of
 /// them that follows one another in the mesh joined into one range. Knows nothing of how the parts
-/// are laid out; a part reaching outside the mesh is left out. A struct walked in place: no garbage.
+/// are laid out; a part reaching outside the mesh is left out. Walked part by part instead, each
+/// run is one part (<see cref="PartIndex"/>). A struct walked in place: no garbage.
 /// </summary>
 public struct MeshPartRuns<TCull> where TCull : struct, IPartCull
 {
     readonly IMeshParts parts;
     readonly Mesh mesh;
     readonly int count, vertices, triangles;
+    readonly bool join;
     TCull cull;
     int next;
 
-    public MeshPartRuns(IMeshParts parts, Mesh mesh, TCull cull)
+    public MeshPartRuns(IMeshParts parts, Mesh mesh, TCull cull, bool join = true)
     {
+        this.join = join;
         this.parts = parts;
         this.mesh = mesh;
         this.cull = cull;
@@ -23,9 +26,13 @@ public struct MeshPartRuns<TCull> where TCull : struct, IPartCull
         triangles = mesh.TriangleCount;
         next = 0;
         Current = default;
+        PartIndex = -1;
     }
 
     public MeshPart Current { get; private set; }
+
+    /// <summary>The part <see cref="Current"/> is, when walked part by part.</summary>
+    public int PartIndex { get; private set; }
 
     public bool MoveNext()
     {
@@ -40,11 +47,13 @@ public struct MeshPartRuns<TCull> where TCull : struct, IPartCull
             if (!open)
             {
                 open = true;
+                PartIndex = next;
                 firstVertex = p.FirstVertex;
                 firstTriangle = p.FirstTriangle;
             }
             vertexEnd = p.FirstVertex + p.VertexCount;
             triangleEnd = p.FirstTriangle + p.TriangleCount;
+            if (!join) { next++; break; }
         }
         if (open) Current = new MeshPart(firstVertex, vertexEnd - firstVertex, firstTriangle, triangleEnd - firstTriangle);
         return open;

@@ -19,7 +19,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     // lit per vertex: the planet fills most of the window, and on a software renderer the cost of
     // a frame is its fragments; the meshes are fine enough that the light looks the same
-    const string VertexShader = @"#version 330
+    static readonly string VertexShader = string.Create(System.Globalization.CultureInfo.InvariantCulture, $@"#version 330
 in vec3 vertexPosition;
 in vec3 vertexNormal;
 in vec4 vertexColor;
@@ -34,7 +34,7 @@ uniform float lit;
 uniform float vertexAlpha;
 out vec4 fragColor;
 void main()
-{
+{{
     vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     vec3 pos = vec3(matModel * vec4(vertexPosition, 1.0));
     float d = max(dot(n, -lightDir), 0.0);
@@ -42,11 +42,11 @@ void main()
     vec3 base = mix(colDiffuse.rgb, vertexColor.rgb, vertexColors);
     vec3 v = normalize(viewPos - pos);
     vec3 h = normalize(v - lightDir);
-    float s = pow(max(dot(n, h), 0.0), 40.0) * 0.18;
-    vec3 shaded = base * (0.32 + 0.28 * hemi + 0.55 * d) + vec3(s);
+    float s = pow(max(dot(n, h), 0.0), {SurfaceLight.SHINE_POWER:0.0###}) * {SurfaceLight.SHINE:0.0###};
+    vec3 shaded = base * ({SurfaceLight.AMBIENT:0.0###} + {SurfaceLight.SKY:0.0###} * hemi + {SurfaceLight.SUN:0.0###} * d) + vec3(s);
     fragColor = vec4(mix(base, shaded, lit), colDiffuse.a * mix(1.0, vertexColor.a, vertexAlpha));
     gl_Position = mvp * vec4(vertexPosition, 1.0);
-}";
+}}");
 
     const string FragmentShader = ShaderSources.PassColourFragment;
 
@@ -67,6 +67,17 @@ void main()
     readonly MeshBatch litBatch = new(), unlitBatch = new();
     // opaque meshes drawn part faded: blended over the rest of the opaque world, after it
     readonly MeshBatch fadedLitBatch = new(), fadedUnlitBatch = new();
+    // the rims round a trail's dashes: drawn on the ground before every small mesh, writing no depth,
+    // so the dashes and anything passing over them cover them
+    readonly MeshBatch outerRimBatch = new(), innerRimBatch = new();
+
+    /// <summary>
+    /// How much wider than its mesh a trail dash is drawn: about 5 pixels at 360x640. The rims reach
+    /// further across, and a little along, so a rim rings each dash without closing the gaps.
+    /// </summary>
+    public const float DASH_WIDEN = 3f;
+    public const float INNER_RIM_WIDEN = 5f, INNER_RIM_LENGTHEN = 1.25f;
+    public const float OUTER_RIM_WIDEN = 6.5f, OUTER_RIM_LENGTHEN = 1.5f;
     // below this alpha an opaque mesh is blended
     const float Solid = 0.998f;
     // solid meshes this large are asked what they hide for certain (see SolidBall)
@@ -157,6 +168,8 @@ void main()
         unlitBatch.Begin();
         fadedLitBatch.Begin();
         fadedUnlitBatch.Begin();
+        outerRimBatch.Begin();
+        innerRimBatch.Begin();
         // a solid mesh replaces what is under it: blending it would read every pixel it covers
         // back for nothing, which a software renderer pays for in full
         Rlgl.DrawRenderBatchActive();
@@ -178,6 +191,15 @@ void main()
         // eight renderer threads, the same on one)
         Rlgl.DrawRenderBatchActive();
         GlInfo.Flush();
+        if (outerRimBatch.HasTriangles || innerRimBatch.HasTriangles)
+        {
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableDepthMask();
+            DrawBatch(outerRimBatch, 0f);
+            DrawBatch(innerRimBatch, 0f);
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableColorBlend();
+        }
         DrawBatch(litBatch, 1f);
         DrawBatch(unlitBatch, 0f);
         Rlgl.EnableColorBlend();
@@ -333,8 +355,8 @@ void main()
         return new SphereCull(viewProjection, eye, centre, radius);
     }
 
-    // whether a part (its corners, as drawn) certainly shows no pixel this frame
-    bool PartHidden(Mesh m, in Matrix4x4 world, in MeshPart part)
+    // whether a part (its corners, as drawn, grown by its widest rim) certainly shows no pixel this frame
+    bool PartHidden(Mesh m, in Matrix4x4 world, in MeshPart part, float grow)
     {
         var vs = m.Vertices;
         int first = part.FirstVertex, n = part.VertexCount;
@@ -343,7 +365,7 @@ void main()
         var centre = sum / n;
         float radius = 0f;
         for (int k = 0; k < n; k++) radius = MathF.Max(radius, Float3.Distance(centre, Mirror(Float3.Transform(vs[first + k], world))));
-        return cull.Hidden(centre, radius);
+        return cull.Hidden(centre, radius * grow);
     }
 
     // only the parts the mesh shows and the view may see, each run of them added as one range
@@ -354,18 +376,53 @@ void main()
         if (c.a <= 0.002f || !uploads.Usable(m)) return;
         var batch = Batch(d.lit != 0, c.a);
         var world = d.world;
-        var runs = new MeshPartRuns<PartCull>(parts, m, new PartCull(this, world));
+        // each part on its own, drawn wider than its mesh across its frame, with its rims under it
+        ColorRgba inner = d.innerRim * new ColorRgba(1, 1, 1, c.a), outer = d.outerRim * new ColorRgba(1, 1, 1, c.a);
+        float grow = outer.a > 0f ? OUTER_RIM_WIDEN : inner.a > 0f ? INNER_RIM_WIDEN : DASH_WIDEN;
+        var runs = new MeshPartRuns<PartCull>(parts, m, new PartCull(this, world, grow), join: false);
         while (runs.MoveNext())
         {
             var r = runs.Current;
-            batch.Add(m, world, c, r.FirstVertex, r.VertexCount, r.FirstTriangle, r.TriangleCount);
+            if (!parts.PartFrame(runs.PartIndex, out var centre, out var across, out var along))
+            {
+                batch.Add(m, world, c, r.FirstVertex, r.VertexCount, r.FirstTriangle, r.TriangleCount);
+                continue;
+            }
+            batch.Add(m, Spread(centre, across, along, DASH_WIDEN, 1f) * world, c, r.FirstVertex, r.VertexCount, r.FirstTriangle, r.TriangleCount);
+            if (outer.a > 0.002f)
+                outerRimBatch.Add(m, Spread(centre, across, along, OUTER_RIM_WIDEN, OUTER_RIM_LENGTHEN) * world, outer, r.FirstVertex, r.VertexCount, r.FirstTriangle, r.TriangleCount);
+            if (inner.a > 0.002f)
+                innerRimBatch.Add(m, Spread(centre, across, along, INNER_RIM_WIDEN, INNER_RIM_LENGTHEN) * world, inner, r.FirstVertex, r.VertexCount, r.FirstTriangle, r.TriangleCount);
         }
     }
 
-    // a part out of view or behind the planet is left out: it would draw no pixel
-    readonly struct PartCull(SceneRenderer renderer, Matrix4x4 world) : IPartCull
+    /// <summary>
+    /// Stretches space about <paramref name="centre"/> by <paramref name="wide"/> along the unit
+    /// <paramref name="across"/> and by <paramref name="longer"/> along the unit <paramref name="along"/>
+    /// (row vectors, as System.Numerics transforms them).
+    /// </summary>
+    public static Matrix4x4 Spread(Float3 centre, Float3 across, Float3 along, float wide, float longer)
     {
-        public bool Hidden(Mesh m, in MeshPart part) => renderer.PartHidden(m, in world, in part);
+        float a = wide - 1f, l = longer - 1f;
+        var m = Matrix4x4.Identity;
+        m.M11 += a * across.X * across.X + l * along.X * along.X;
+        m.M12 += a * across.X * across.Y + l * along.X * along.Y;
+        m.M13 += a * across.X * across.Z + l * along.X * along.Z;
+        m.M21 += a * across.Y * across.X + l * along.Y * along.X;
+        m.M22 += a * across.Y * across.Y + l * along.Y * along.Y;
+        m.M23 += a * across.Y * across.Z + l * along.Y * along.Z;
+        m.M31 += a * across.Z * across.X + l * along.Z * along.X;
+        m.M32 += a * across.Z * across.Y + l * along.Z * along.Y;
+        m.M33 += a * across.Z * across.Z + l * along.Z * along.Z;
+        var moved = Float3.Transform(centre, m);
+        m.Translation = centre - moved;
+        return m;
+    }
+
+    // a part out of view or behind the planet is left out: it would draw no pixel
+    readonly struct PartCull(SceneRenderer renderer, Matrix4x4 world, float grow) : IPartCull
+    {
+        public bool Hidden(Mesh m, in MeshPart part) => renderer.PartHidden(m, in world, in part, grow);
     }
 
     MeshBatch Batch(bool lit, float alpha) => alpha < Solid ? (lit ? fadedLitBatch : fadedUnlitBatch) : lit ? litBatch : unlitBatch;
@@ -384,6 +441,8 @@ void main()
         unlitBatch.Dispose();
         fadedLitBatch.Dispose();
         fadedUnlitBatch.Dispose();
+        outerRimBatch.Dispose();
+        innerRimBatch.Dispose();
         uploads.Dispose();
         particles.Dispose();
         Raylib.UnloadShader(shader);

@@ -32,6 +32,8 @@ public sealed class WorldDrawList
         public float depth;
         public Way way;
         public int lit;
+        // a trail's rims round its dashes, clear for none
+        public ColorRgba innerRim, outerRim;
     }
 
     /// <summary>The camera as the drawing reads it, and the window's size.</summary>
@@ -128,6 +130,8 @@ public sealed class WorldDrawList
                 depth = seeThrough ? Float3.DistanceSquared(node.Position, Camera.position) : 0f,
                 way = it.trail != null ? Way.Trail : seeThrough ? Way.Translucent : Way.Opaque,
                 lit = mat == null || mat.kind == MaterialKind.Lit ? 1 : 0,
+                innerRim = it.trail != null ? it.trail.InnerRim : ColorRgba.Clear,
+                outerRim = it.trail != null ? it.trail.OuterRim : ColorRgba.Clear,
             };
         }
         var children = node.Children;

@@ -16,4 +16,15 @@ public interface IMeshParts
 
     /// <summary>Whether part <paramref name="part"/> is drawn this frame.</summary>
     bool IsPartShown(int part);
+
+    /// <summary>
+    /// Part <paramref name="part"/>'s middle and its unit directions across and along it, in mesh
+    /// space, so the host can draw it wider or with rims; false when it has none (drawn as it is).
+    /// </summary>
+    bool PartFrame(int part, out Float3 centre, out Float3 across, out Float3 along);
+
+    /// <summary>The rims the host draws round every shown part, the inner one over the outer; clear for none.</summary>
+    ColorRgba InnerRim { get; }
+
+    ColorRgba OuterRim { get; }
 }

@@ -16,7 +16,7 @@ public static class StagePalette
     public const float MATCH_TOLERANCE = 0.01f;
 
     static readonly ImmutableArray<ColorRgba> colors = ImmutableArray.Create(
-        Rgb(210, 255, 255),  // white
+        Rgb(210, 255, 255),  // cyan
         Rgb(130, 0, 0),      // maroon
         Rgb(255, 235, 10),   // yellow
         Rgb(230, 117, 30),   // orange
@@ -24,9 +24,9 @@ public static class StagePalette
         Rgb(5, 245, 142),    // green
         Rgb(230, 105, 255)); // violet
 
-    static readonly ImmutableArray<string> names = ImmutableArray.Create("white", "maroon", "yellow", "orange", "blue", "green", "violet");
+    static readonly ImmutableArray<string> names = ImmutableArray.Create("cyan", "maroon", "yellow", "orange", "blue", "green", "violet");
 
-    // the closest pairs (yellow with orange and with white) take the most different outlines
+    // the closest pairs (yellow with orange and with cyan) take the most different outlines
     static readonly ImmutableArray<MarkerShape> markers = ImmutableArray.Create(
         MarkerShape.Circle,
         MarkerShape.Square,

@@ -35,8 +35,26 @@ public static class ColorVision
         0.004733f, 0.691367f, 0.303900f,
     };
 
+    /// <summary>The relative luminance (0 black to 1 white) of the colour as seen with <paramref name="vision"/>.</summary>
+    public static float Luminance(ColorRgba color, ColorDeficiency vision)
+    {
+        var linear = Seen(color, vision);
+        return 0.2126f * linear.X + 0.7152f * linear.Y + 0.0722f * linear.Z;
+    }
+
     /// <summary>The colour (sRGB, 0..1) as seen with <paramref name="vision"/>, in CIELAB.</summary>
     public static Float3 Lab(ColorRgba color, ColorDeficiency vision)
+    {
+        var linear = Seen(color, vision);
+        float x = 0.4124f * linear.X + 0.3576f * linear.Y + 0.1805f * linear.Z;
+        float y = 0.2126f * linear.X + 0.7152f * linear.Y + 0.0722f * linear.Z;
+        float z = 0.0193f * linear.X + 0.1192f * linear.Y + 0.9505f * linear.Z;
+        float fx = F(x / 0.95047f), fy = F(y), fz = F(z / 1.08883f);
+        return new Float3(116f * fy - 16f, 500f * (fx - fy), 200f * (fy - fz));
+    }
+
+    // linear sRGB of the colour as seen with the vision
+    static Float3 Seen(ColorRgba color, ColorDeficiency vision)
     {
         Float3 linear = new(ToLinear(color.r), ToLinear(color.g), ToLinear(color.b));
         float[] m = vision switch
@@ -53,11 +71,7 @@ public static class ColorVision
                 Mathx.Clamp01(m[3] * linear.X + m[4] * linear.Y + m[5] * linear.Z),
                 Mathx.Clamp01(m[6] * linear.X + m[7] * linear.Y + m[8] * linear.Z));
         }
-        float x = 0.4124f * linear.X + 0.3576f * linear.Y + 0.1805f * linear.Z;
-        float y = 0.2126f * linear.X + 0.7152f * linear.Y + 0.0722f * linear.Z;
-        float z = 0.0193f * linear.X + 0.1192f * linear.Y + 0.9505f * linear.Z;
-        float fx = F(x / 0.95047f), fy = F(y), fz = F(z / 1.08883f);
-        return new Float3(116f * fy - 16f, 500f * (fx - fy), 200f * (fy - fz));
+        return linear;
     }
 
     /// <summary>CIE76 difference of two colours as seen with <paramref name="vision"/>.</summary>

@@ -84,6 +84,14 @@ public static class GameCanvasLayout
         return new CarIndicator(slot, plain, selected);
     }
 
+    // the tip, or a copy grown about its middle (a third of its height up from its base)
+    static UiImage TipImage(SceneNode pivot, string name, float spread)
+    {
+        var size = new Float2(62f, 40f) * spread;
+        var r = UiBuilder.Rect(pivot, name, Centre, new Float2(0.5f, 0f), new Float2(0f, 52f - (spread - 1f) * 40f / 3f), size);
+        return UiBuilder.Image(r.Node, new UiSprite("triangle", UiShape.Triangle), spread == 1f ? ColorRgba.White : ColorRgba.Clear);
+    }
+
     /// <summary>The pointer towards an off-screen target; it starts hidden and places itself.</summary>
     static TargetPointer EdgePointer(SceneNode canvasRoot)
     {
@@ -94,8 +102,13 @@ public static class GameCanvasLayout
         group.interactable = false;
         group.blocksRaycasts = false;
         var tipPivot = UiBuilder.StretchedRect(node, "Tip Pivot");
-        var tipRect = UiBuilder.Rect(tipPivot.Node, "Tip", Centre, new Float2(0.5f, 0f), new Float2(0f, 52f), new Float2(62f, 40f));
-        var tip = UiBuilder.Image(tipRect.Node, new UiSprite("triangle", UiShape.Triangle), ColorRgba.White);
+        // the rims under the tip and the ring, shown where the stage's colour alone would not stand out from the planet
+        var tipOuter = TipImage(tipPivot.Node, "Tip Outer Rim", CueRims.OUTER_SPREAD);
+        var tipRim = TipImage(tipPivot.Node, "Tip Rim", CueRims.INNER_SPREAD);
+        var tip = TipImage(tipPivot.Node, "Tip", 1f);
+        var ringOuter = UiBuilder.Image(UiBuilder.Rect(node, "Ring Outer Rim", Centre, Centre, Float2.Zero, new Float2(156f, 156f)).Node, UiBuilder.Circle, ColorRgba.Clear);
+        var ringRim = UiBuilder.Image(UiBuilder.Rect(node, "Ring Rim", Centre, Centre, Float2.Zero, new Float2(140f, 140f)).Node, UiBuilder.Circle, ColorRgba.Clear);
+        foreach (var r in new[] { tipOuter, tipRim, ringOuter, ringRim }) r.Node.SetActive(false);
         var rimRect = UiBuilder.Rect(node, "Rim", Centre, Centre, Float2.Zero, new Float2(124f, 124f));
         var rim = UiBuilder.Image(rimRect.Node, UiBuilder.Circle, ColorRgba.White);
         // dark inside, so the stage's colour and shape read on any planet
@@ -108,6 +121,7 @@ public static class GameCanvasLayout
         var pointer = new TargetPointer
         {
             pointer = rect, group = group, tipPivot = tipPivot, tip = tip, rim = rim, mark = mark,
+            innerRims = new[] { tipRim, ringRim }, outerRims = new[] { tipOuter, ringOuter },
             scaler = canvasRoot.GetComponent<UiScaler>(),
         };
         canvasRoot.AddComponent(pointer);

@@ -17,6 +17,8 @@ public static class MainMenuLayout
     public const string CANCEL_QUIT_BUTTON = "Cancel Quit Button";
     // neighbours stand 20 to 25 units apart: the rim reaches 10 out and the rest inside
     const float RIM_GAP = -8f;
+    public const string TAGLINE_BAND = "Tagline Band";
+    public static readonly ColorRgba TAGLINE_BAND_COLOR = new(0.08f, 0.09f, 0.14f, 0.72f);
 
     public static MainMenuUiBehavior Build(SceneNode canvasRoot, GDPRController gdpr = null)
     {
@@ -31,6 +33,9 @@ public static class MainMenuLayout
         var bottom = new Float2(0.5f, 0f);
 
         ScreenLayout.Label(canvasRoot, "Title", "QUORVEL", 150, UiBuilder.Ink, top, new Float2(0f, -330f), new Float2(1000f, 190f));
+        // a dark band under the tagline and the version: the sky behind them is too light for muted text
+        var band = UiBuilder.Rect(canvasRoot, TAGLINE_BAND, top, new Float2(0.5f, 0.5f), new Float2(0f, -472f), new Float2(740f, 128f)).Node;
+        UiBuilder.Image(band, UiBuilder.Rounded, TAGLINE_BAND_COLOR);
         ScreenLayout.Label(canvasRoot, "Tagline", "Pick them up. Dodge your past.", 46, UiBuilder.MutedInk, top, new Float2(0f, -450f), new Float2(1000f, 70f), false);
         ScreenLayout.Label(canvasRoot, "Version", "Version " + GameVersion.Version, 30, UiBuilder.MutedInk, top, new Float2(0f, -505f), new Float2(1000f, 44f), false);
 

@@ -20,6 +20,8 @@ public sealed class TargetPointer : Component
     public UiImage tip;
     public UiImage rim;
     public UiImage mark;
+    /// <summary>The rims of the tip and the ring, inner and outer (see <see cref="CueRims"/>).</summary>
+    public UiImage[] innerRims, outerRims;
     /// <summary>The canvas's scaler, to turn screen pixels into canvas units.</summary>
     public UiScaler scaler;
 
@@ -59,8 +61,8 @@ public sealed class TargetPointer : Component
 
         Float3 screen = camera.WorldToScreenPoint(target.Position);
         Float3 from = camera.WorldToScreenPoint(car.Node.Position);
-        // the tip reaches a little beyond the pointer's box
-        float inset = pointer != null ? MathF.Max(pointer.ScreenSize.X, pointer.ScreenSize.Y) * 0.6f : 0f;
+        // the tip, and the outer rim round it, reach a little beyond the pointer's box
+        float inset = pointer != null ? MathF.Max(pointer.ScreenSize.X, pointer.ScreenSize.Y) * 0.7f : 0f;
         var clear = PlayView.ClearArea(Node.Scene);
         if (!EdgePointerRule.Place(screen, BehindPlanet(camera, target), new Float2(from.X, from.Y), clear, inset, out var point, out var direction))
             return false;
@@ -71,6 +73,7 @@ public sealed class TargetPointer : Component
         var colour = car.StageColor;
         if (tip != null) tip.color = colour;
         if (rim != null) rim.color = colour;
+        ShowRims(colour);
         if (mark != null)
         {
             mark.color = colour;
@@ -82,6 +85,39 @@ public sealed class TargetPointer : Component
         }
         return true;
     }
+
+    // found again only for a new colour or planet
+    ColorRgba rimsFor = ColorRgba.Clear;
+    PlanetRecipe rimsPlanet;
+    CueHalo halo;
+
+    void ShowRims(ColorRgba colour)
+    {
+        var planet = StageState.Level?.recipe;
+        if (colour != rimsFor || planet != rimsPlanet)
+        {
+            rimsFor = colour;
+            rimsPlanet = planet;
+            halo = StageCues.Halo(StageCue.EdgePointer, colour, planet);
+        }
+        Tint(innerRims, halo == CueHalo.None ? ColorRgba.Clear : CueContrast.RimColour(halo));
+        Tint(outerRims, halo == CueHalo.Both ? CueContrast.LIGHT_RIM : ColorRgba.Clear);
+    }
+
+    // a rim not needed is switched off, not drawn clear
+    static void Tint(UiImage[] images, ColorRgba c)
+    {
+        if (images == null) return;
+        foreach (var image in images)
+        {
+            if (image == null) continue;
+            image.color = c;
+            if (image.Node.ActiveSelf != c.a > 0f) image.Node.SetActive(c.a > 0f);
+        }
+    }
+
+    /// <summary>The rim the pointer shows now, for checks.</summary>
+    public CueHalo Halo => halo;
 
     // the planet stands between the camera and the target (a target round the planet's far side)
     static bool BehindPlanet(Camera camera, SceneNode target)

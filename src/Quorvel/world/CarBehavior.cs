@@ -30,6 +30,9 @@ public sealed class CarBehavior : Component
     /// <summary>The stage colour's shape on the roof, so the car is known by more than its colour.</summary>
     public MeshFilter markerFilter;
 
+    /// <summary>The rims the arrow and the roof marker get where their colour alone would not stand out.</summary>
+    public CueRims arrowRims, markerRims;
+
     /// <summary>The shape shown for the last colour set.</summary>
     public MarkerShape Marker { get; private set; }
     /// <summary>The last colour set: the stage's colour.</summary>
@@ -51,6 +54,12 @@ public sealed class CarBehavior : Component
             Marker = StagePalette.MarkerFor(value);
             StageColor = value;
             if (markerFilter != null) markerFilter.mesh = MarkerMeshes.Shared(Marker);
+            arrowRims?.Show(StageCues.HaloNow(StageCue.Arrow, value));
+            if (markerRims != null)
+            {
+                markerRims.Mesh = MarkerMeshes.Shared(Marker);
+                markerRims.Show(StageCues.HaloNow(StageCue.RoofMarker, value));
+            }
         }
     }
 

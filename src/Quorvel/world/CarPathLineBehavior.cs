@@ -65,6 +65,32 @@ public sealed class CarPathLineBehavior : Component, IMeshParts
     public MeshPart Part(int part) => new(part * LINK_VERTICES, LINK_VERTICES, part * LINK_TRIANGLES, LINK_TRIANGLES);
     public bool IsPartShown(int part) => IsLinkShown(part);
 
+    public bool PartFrame(int part, out Float3 centre, out Float3 across, out Float3 along)
+    {
+        centre = across = along = default;
+        var vs = mesh?.Vertices;
+        int a = part * LINK_VERTICES;
+        if (vs == null || part < 0 || a + LINK_VERTICES > vs.Length) return false;
+        var sum = Float3.Zero;
+        for (int k = 0; k < LINK_VERTICES; k++) sum += vs[a + k];
+        centre = sum / LINK_VERTICES;
+        // corners 0 and 3 span the link's width, 0 and 4 its length (see CalculatePathMeshJob)
+        across = vs[a + 3] - vs[a];
+        along = vs[a + 4] - vs[a];
+        float w = across.Length(), l = along.Length();
+        if (w < 1e-7f || l < 1e-7f) return false;
+        across /= w;
+        along /= l;
+        return true;
+    }
+
+    /// <summary>The rims round the dashes where the trail's colour alone would not stand out from the planet.</summary>
+    public CueHalo Halo { get; private set; }
+
+    public ColorRgba InnerRim => Halo == CueHalo.None ? ColorRgba.Clear : CueContrast.RimColour(Halo);
+
+    public ColorRgba OuterRim => Halo == CueHalo.Both ? CueContrast.LIGHT_RIM : ColorRgba.Clear;
+
     /// <summary>Whether the trail is drawn: its renderer's enabled flag.</summary>
     public bool ShouldRender
     {
@@ -74,7 +100,11 @@ public sealed class CarPathLineBehavior : Component, IMeshParts
 
     public ColorRgba Color
     {
-        set => Renderer?.Material?.SetColor(TINT, value);
+        set
+        {
+            Renderer?.Material?.SetColor(TINT, value);
+            Halo = StageCues.HaloNow(StageCue.TrailDashes, value);
+        }
     }
 
     // found on first use too: a trail coloured or hidden before its creation step keeps that

@@ -19,8 +19,16 @@ public sealed class FinishBehavior : Component
     public MeshFilter markerFilter;
     public MeshRenderer markerRenderer;
 
+    /// <summary>The pad's rims against the planet, and the marker's against the pad, fading with them.</summary>
+    public CueRims padRims, markerRims;
+
     /// <summary>The shape shown for the last colour set.</summary>
     public MarkerShape Marker { get; private set; }
+
+    // found once a colour: the fades change only the alpha
+    CueHalo padHalo, markerHalo;
+    PlanetRecipe haloPlanet;
+    bool haloFound;
 
     TweenCase colorCase;
     ColorRgba color = ColorRgba.White;
@@ -49,7 +57,18 @@ public sealed class FinishBehavior : Component
             {
                 Marker = StagePalette.MarkerFor(value);
                 if (markerFilter != null) markerFilter.mesh = MarkerMeshes.Shared(Marker);
+                if (markerRims != null) markerRims.Mesh = MarkerMeshes.Shared(Marker);
             }
+            // a pooled pad may come back in the same colour on another planet
+            if (value.r != color.r || value.g != color.g || value.b != color.b || haloPlanet != StageState.Level?.recipe || !haloFound)
+            {
+                haloPlanet = StageState.Level?.recipe;
+                haloFound = true;
+                padHalo = StageCues.HaloNow(StageCue.Finish, value);
+                markerHalo = StageCues.HaloNow(StageCue.FinishMarker, value);
+            }
+            padRims?.Show(padHalo, value.a);
+            markerRims?.Show(markerHalo, value.a);
             color = value;
             bodyRenderer?.Material?.SetColor(BASE_COLOR, value);
             markerRenderer?.Material?.SetColor(BASE_COLOR, new ColorRgba(MARKER_INK.r, MARKER_INK.g, MARKER_INK.b, value.a));

@@ -16,6 +16,9 @@ public sealed class PassengerBehavior : Component
     /// <summary>The shape shown for the last colour set.</summary>
     public MarkerShape Marker { get; private set; }
 
+    /// <summary>The ground marker's rims, where white alone would not stand out from the planet.</summary>
+    public CueRims markerRims;
+
     Float3 facing = Float3.UnitZ;
 
     public ColorRgba Color
@@ -25,6 +28,11 @@ public sealed class PassengerBehavior : Component
             bodyRenderer?.Material?.SetColor(SWAPPABLE_COLOR, value);
             Marker = StagePalette.MarkerFor(value);
             if (markerFilter != null) markerFilter.mesh = MarkerMeshes.Shared(Marker);
+            if (markerRims != null)
+            {
+                markerRims.Mesh = MarkerMeshes.Shared(Marker);
+                markerRims.Show(StageCues.HaloNow(StageCue.PassengerMarker, value));
+            }
         }
     }
 

@@ -25,6 +25,9 @@ public static class WorldTemplates
     /// <summary>The arrow head's distance from the car's centre; the body's corners are about 0.3 away.</summary>
     public const float ARROW_RADIUS = 0.72f;
 
+    /// <summary>The car's cabin, whose roof the stage marker lies on.</summary>
+    public static readonly ColorRgba CABIN_COLOR = new(0.86f, 0.93f, 1f);
+
     const string SWAPPABLE_COLOR = "_SwappableColor";
     const string TINT = "_Tint";
     const string BASE_COLOR = "_BaseColor";
@@ -45,6 +48,9 @@ public static class WorldTemplates
         return renderer.Node.GetComponent<MeshFilter>();
     }
 
+    // the rims' own paint: each rim gets its instance when it is shown
+    static Material RimPaint(string name) => Paint(name, MaterialKind.Unlit, TINT, CueContrast.DARK_RIM);
+
     static MeshRenderer Part(SceneNode parent, string name, Mesh mesh, Material material)
     {
         var node = new SceneNode(name, parent);
@@ -62,11 +68,14 @@ public static class WorldTemplates
         var wheelMesh = WorldMeshes.Box("CarWheel", Float3.Zero, new Float3(0.06f, 0.1f, 0.1f));
         var arrowMesh = WorldMeshes.Arrow("CarArrow", 0.36f, 0.26f, 0.03f);
         var body = Paint("Car Body", MaterialKind.Lit, SWAPPABLE_COLOR, ColorRgba.White);
-        var cabin = Paint("Car Cabin", MaterialKind.Lit, BASE_COLOR, new ColorRgba(0.86f, 0.93f, 1f));
+        var cabin = Paint("Car Cabin", MaterialKind.Lit, BASE_COLOR, CABIN_COLOR);
         var wheel = Paint("Car Wheel", MaterialKind.Lit, BASE_COLOR, new ColorRgba(0.12f, 0.12f, 0.14f));
         var arrowPaint = Paint("Car Arrow", MaterialKind.Unlit, TINT, ColorRgba.White);
         // dark on the light roof, whatever the body's colour
-        var markerPaint = Paint("Car Marker", MaterialKind.Unlit, TINT, new ColorRgba(0.1f, 0.1f, 0.13f));
+        var markerPaint = Paint("Car Marker", MaterialKind.Unlit, TINT, StageCues.ROOF_MARKER_INK);
+        var rimPaint = RimPaint("Car Rim");
+        // the arrow's mesh is drawn about its base, not its middle
+        var arrowCentre = new Float3(0f, 0f, -0.36f * 0.4f / 3f);
 
         return new Template("Car", node =>
         {
@@ -75,6 +84,7 @@ public static class WorldTemplates
             car.carRenderer = Part(node, "Body", bodyMesh, body);
             Part(node, "Cabin", cabinMesh, cabin);
             car.markerFilter = Marker(node, new Float3(0, CAR_ROOF + 0.002f, -0.04f), CAR_MARKER_SIZE, markerPaint, out _);
+            car.markerRims = CueRims.Under(car.markerFilter.Node, car.markerFilter.mesh, Float3.Zero, 0.01f, rimPaint);
             for (int i = 0; i < 4; i++)
             {
                 var w = Part(node, "Wheel" + i, wheelMesh, wheel);
@@ -87,6 +97,7 @@ public static class WorldTemplates
             car.arrowRenderer = Part(arrow, "ArrowMesh", arrowMesh, arrowPaint);
             // the head circles the car like a compass needle, its tail beyond the body's corners in every direction
             car.arrowRenderer.Node.LocalPosition = new Float3(0, 0, ARROW_RADIUS);
+            car.arrowRims = CueRims.Under(car.arrowRenderer.Node, arrowMesh, arrowCentre, 0.01f, rimPaint);
 
             var exhaust = new SceneNode("Exhaust", node)
             {
@@ -133,13 +144,15 @@ public static class WorldTemplates
         headMesh.name = "PassengerHead";
         var body = Paint("Passenger Body", MaterialKind.Lit, SWAPPABLE_COLOR, ColorRgba.White);
         // white on the ground round the feet: seen from above the shape rings the figure
-        var markerPaint = Paint("Passenger Marker", MaterialKind.Unlit, TINT, new ColorRgba(1f, 1f, 1f));
+        var markerPaint = Paint("Passenger Marker", MaterialKind.Unlit, TINT, StageCues.PASSENGER_MARKER_INK);
+        var rimPaint = RimPaint("Passenger Rim");
         var head = Paint("Passenger Head", MaterialKind.Lit, BASE_COLOR, new ColorRgba(1f, 0.84f, 0.7f));
         return new Template("Human", node =>
         {
             var passenger = node.AddComponent<PassengerBehavior>();
             passenger.bodyRenderer = Part(node, "Body", bodyMesh, body);
             passenger.markerFilter = Marker(node, new Float3(0, 0.004f, 0), PASSENGER_MARKER_SIZE, markerPaint, out _);
+            passenger.markerRims = CueRims.Under(passenger.markerFilter.Node, passenger.markerFilter.mesh, Float3.Zero, 0.01f, rimPaint);
             Part(node, "Head", headMesh, head).Node.LocalPosition = new Float3(0, 0.3f, 0);
             var trigger = node.AddComponent<SphereCollider>();
             trigger.IsTrigger = true;
@@ -155,11 +168,15 @@ public static class WorldTemplates
         var zoneMesh = WorldMeshes.Cylinder("FinishZone", new Float3(0, -0.02f, 0), 0.42f, 0.06f, 32);
         var zone = Paint("Finish Zone", MaterialKind.Transparent, BASE_COLOR, new ColorRgba(1, 1, 1, 0));
         var markerPaint = Paint("Finish Marker", MaterialKind.Transparent, BASE_COLOR, new ColorRgba(1, 1, 1, 0));
+        // drawn as faded solids, before the translucent pad, which then covers all of them but their edge
+        var rimPaint = RimPaint("Finish Rim");
         return new Template("Finish", node =>
         {
             var finish = node.AddComponent<FinishBehavior>();
             finish.bodyRenderer = Part(node, "Zone", zoneMesh, zone);
             finish.markerFilter = Marker(node, new Float3(0, 0.042f, 0), FINISH_MARKER_SIZE, markerPaint, out finish.markerRenderer);
+            finish.padRims = CueRims.Under(finish.bodyRenderer.Node, zoneMesh, Float3.Zero, 0.01f, rimPaint, 1.15f, 1.3f);
+            finish.markerRims = CueRims.Under(finish.markerFilter.Node, finish.markerFilter.mesh, Float3.Zero, 0.01f, rimPaint);
             var trigger = node.AddComponent<SphereCollider>();
             trigger.IsTrigger = true;
             trigger.radius = 0.3f;
