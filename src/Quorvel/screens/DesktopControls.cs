@@ -88,6 +88,9 @@ public sealed class DesktopControls : Component
             return;
         }
 
+        // a stick held to steer is no push for the list that opens next (a revive offer at the crash)
+        stickStepped = input.LeftStick.Length() >= STICK_DEAD_ZONE;
+
         if (input.WasPressed(InputKey.Escape)) Escape(scene, pausable);
         // the proving line's Cancel, for a player without a mouse
         else if (input.WasPressed(GamepadButton.B) && MainMenuUiBehavior.IsProving && MainMenuUiBehavior.IsShown) ScreenRequests.Game?.CancelProof();

@@ -203,6 +203,23 @@ public class FocusGroupTests : EngineTest
     }
 
     [Fact]
+    public void A_stick_held_to_steer_when_a_list_opens_does_not_move_its_focus()
+    {
+        var g = Group(3);
+        g.Node.SetActive(false);
+        Keys.SetLeftStick(new Float2(1f, 0f));
+        Step(3);
+        g.Node.SetActive(true);
+        Step(3);
+        Assert.Equal(0, g.Index);
+        Keys.SetLeftStick(Float2.Zero);
+        Step();
+        Keys.SetLeftStick(new Float2(1f, 0f));
+        Step();
+        Assert.Equal(1, g.Index);
+    }
+
+    [Fact]
     public void The_focus_rim_stands_out_against_any_ground()
     {
         // a light line between dark ones: against any colour one of the two keeps 3:1 when they differ by 9:1
