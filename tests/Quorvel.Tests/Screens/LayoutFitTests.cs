@@ -72,7 +72,7 @@ public class LayoutFitTests : GameTest
         foreach (var line in lines)
         {
             var r = line.ScreenRect;
-            Assert.True(r.y >= card.y - 1f && r.y + r.height <= above, $"{line.Node.Name} leaves the card");
+            Assert.True(r.y >= card.y - 1f && r.y + r.height <= above, $"{line.Node.Name} leaves the card or overlaps the line above");
             above = r.y + 1f;
         }
 
