@@ -6,8 +6,8 @@ namespace Quorvel;
 /// that are no option are Controls (when the scene gives it somewhere to go),
 /// Reset progress behind a confirmation (over the start screen only: a held stage keeps its
 /// progress), Privacy note (the note true of the run's ads settings, in every build: a player's
-/// build has no consent question to reach it from), and Back. Keys and the pad move through one focus group; Esc and B go back.
-/// Reached through its static operations, as every screen.
+/// build has no consent question to reach it from), and Back. Keys and the pad move through one
+/// focus group; Esc and B go back. Reached through its static operations, as every screen.
 /// </summary>
 public sealed class OptionsScreenBehavior : Component
 {
