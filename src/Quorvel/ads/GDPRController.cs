@@ -14,17 +14,15 @@ public sealed class GDPRController : Component
     public SceneNode panelObject;
     /// <summary>Shown behind the button of the stored answer.</summary>
     public SceneNode yesMark, noMark;
-    public SceneNode noteObject;
-    /// <summary>The note's way to the full policy; there only when the ads settings give an address.</summary>
-    public SceneNode privacyLinkButton;
-    /// <summary>The keys' lists of the question and of its note; the note opens on Back, so a stray Enter opens no browser.</summary>
-    public UiFocusGroup questionFocus, noteFocus;
-    public UiFocusItem noteBackItem;
+    /// <summary>The privacy note over the question; it offers the full policy only where the ads settings give an address.</summary>
+    public PrivacyNoteCard note;
+    /// <summary>The keys' list of the question (the note has its own, which opens on Back).</summary>
+    public UiFocusGroup questionFocus;
     /// <summary>False for a run that only shows a replay file: the question waits for the next start, and no answer is stored.</summary>
     public bool askOnStart = true;
 
     public bool IsPanelOpened => SceneNode.Alive(panelObject) && panelObject.ActiveInHierarchy;
-    public bool IsNoteOpened => SceneNode.Alive(noteObject) && noteObject.ActiveInHierarchy;
+    public bool IsNoteOpened => Component.Alive(note) && note.Node.ActiveInHierarchy;
 
     public override void Awake()
     {
@@ -53,18 +51,15 @@ public sealed class GDPRController : Component
 
     public void OpenNote()
     {
-        if (SceneNode.Alive(privacyLinkButton))
-            privacyLinkButton.SetActive(!string.IsNullOrEmpty(AdsManager.Settings?.gdprContainer.privacyLink));
-        if (SceneNode.Alive(noteObject)) noteObject.SetActive(true);
-        if (Component.Alive(noteFocus)) noteFocus.FocusOn(noteBackItem);
+        if (Component.Alive(note)) note.Open();
     }
 
     /// <summary>The list the keys go to while the panel is open: the note's over the question's; null when closed.</summary>
-    public UiFocusGroup KeyFocus => !IsPanelOpened ? null : IsNoteOpened ? noteFocus : questionFocus;
+    public UiFocusGroup KeyFocus => !IsPanelOpened ? null : IsNoteOpened ? note.focus : questionFocus;
 
     public void CloseNote()
     {
-        if (SceneNode.Alive(noteObject)) noteObject.SetActive(false);
+        if (Component.Alive(note)) note.Close();
     }
 
     void SetPanelActive(bool active)
@@ -91,8 +86,7 @@ public sealed class GDPRController : Component
 
     public void OpenPrivacyLink()
     {
-        string link = AdsManager.Settings?.gdprContainer.privacyLink ?? "";
-        Platform.UrlOpener.Open(link);
+        Platform.UrlOpener.Open(PrivacyNoteCard.PolicyLink);
     }
 
     public static bool GetGDPRState() => KeyValueStore.HasKey(PREFS_NAME) && KeyValueStore.GetInt(PREFS_NAME) == 1;

@@ -72,8 +72,8 @@ public static class GDPRPanel
             UiBuilder.Rounded, UiBuilder.Neutral, NON_PERSONALISED, 40, () => controller.SetGDPRState(true));
         UiBuilder.Focusable(yes.Node, focus, -8f);
 
-        controller.noteObject = BuildNote(panel, controller);
-        controller.noteObject.SetActive(false);
+        controller.note = BuildNote(panel, controller);
+        controller.note.Close();
     }
 
     static SceneNode Mark(SceneNode card, string name, float x)
@@ -85,24 +85,6 @@ public static class GDPRPanel
         return mark;
     }
 
-    static SceneNode BuildNote(SceneNode panel, GDPRController controller)
-    {
-        var note = UiBuilder.Rect(panel, "Privacy Note", new Float2(0.5f, 0.5f), new Float2(0.5f, 0.5f), Float2.Zero, new Float2(920f, 1120f)).Node;
-        UiBuilder.Image(note, UiBuilder.Rounded, UiBuilder.Card, true);
-        UiBuilder.Text(note, "Title", "Privacy note", 64, UiBuilder.Ink, new Float2(0f, 420f), new Float2(840f, 90f), true);
-        var lines = PrivacyNote.Load();
-        float top = 300f;
-        for (int i = 0; i < lines.Length; i++)
-            UiBuilder.Text(note, "Line" + (i + 1), lines[i], 38, UiBuilder.Ink, new Float2(0f, top - 54f * i), new Float2(840f, 52f));
-        var focus = note.AddComponent<UiFocusGroup>();
-        focus.onBack = controller.Back;
-        controller.noteFocus = focus;
-        controller.privacyLinkButton = UiBuilder.Button(note, "PrivacyLinkButton", new Float2(0.5f, 0f), new Float2(0.5f, 0f), new Float2(0f, 250f), new Float2(520f, 100f),
-            UiBuilder.Rounded, UiBuilder.Neutral, "Full privacy policy", 38, controller.OpenPrivacyLink).Node;
-        UiBuilder.Focusable(controller.privacyLinkButton, focus, -6f);
-        var back = UiBuilder.Button(note, "PrivacyBackButton", new Float2(0.5f, 0f), new Float2(0.5f, 0f), new Float2(0f, 70f), new Float2(400f, 140f),
-            UiBuilder.Rounded, UiBuilder.Neutral, "Back", 50, controller.CloseNote);
-        controller.noteBackItem = UiBuilder.Focusable(back.Node, focus, -6f);
-        return note;
-    }
+    static PrivacyNoteCard BuildNote(SceneNode panel, GDPRController controller) =>
+        PrivacyNoteCard.Build(panel, "Privacy Note", "PrivacyLinkButton", "PrivacyBackButton", controller.OpenPrivacyLink, controller.CloseNote);
 }

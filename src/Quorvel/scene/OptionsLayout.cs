@@ -4,8 +4,8 @@ namespace Quorvel;
 /// The Options screen's nodes: a shade that takes every tap, a card with the title, one row an
 /// entry of <see cref="GameOptions.All"/> under a header where its section begins; then the rows
 /// that are no option: Controls and Reset progress side
-/// by side (a line saying the reset was done takes the button's place), Back, the version line,
-/// and the reset's confirmation over them. A stepped row has a - and a + button; a switch row is
+/// by side (a line saying the reset was done takes the button's place), Privacy note, Back, the
+/// version line, and over them the reset's confirmation and the privacy note. A stepped row has a - and a + button; a switch row is
 /// one button. Every row has a highlight the focus shows.
 /// </summary>
 public static class OptionsLayout
@@ -19,6 +19,11 @@ public static class OptionsLayout
     public const string CONFIRM_RESET_BUTTON = "Confirm Reset Button";
     public const string CANCEL_RESET_BUTTON = "Cancel Reset Button";
     public const string CONFIRM_PANEL = "Reset Confirmation";
+    public const string PRIVACY_BUTTON = "Options Privacy Button";
+    public const string PRIVACY_PANEL = "Options Privacy";
+    public const string PRIVACY_NOTE = "Options Privacy Note";
+    public const string PRIVACY_LINK_BUTTON = "Options Privacy Link Button";
+    public const string PRIVACY_BACK_BUTTON = "Options Privacy Back Button";
 
     const float Width = 960f;
     const float RowHeight = 72f;
@@ -51,7 +56,7 @@ public static class OptionsLayout
 
         UiBuilder.Image(UiBuilder.StretchedRect(root, "Shade").Node, UiBuilder.Plain, UiTheme.Shade, raycastTarget: true);
         // the card keeps above the placeholder banner's strip at the bottom (170 units)
-        var card = UiBuilder.Rect(root, "Options Card", Middle, Middle, new Float2(0f, 165f), new Float2(Width + 60f, 1560f)).Node;
+        var card = UiBuilder.Rect(root, "Options Card", Middle, Middle, new Float2(0f, 124f), new Float2(Width + 60f, 1642f)).Node;
         UiBuilder.Image(card, UiBuilder.Rounded, UiBuilder.Card, raycastTarget: true);
         UiBuilder.Text(root, "Options Title", OptionsScreenBehavior.TITLE, 80, UiBuilder.Ink, new Float2(0f, 868f), new Float2(Width, 100f), bold: true);
 
@@ -83,15 +88,21 @@ public static class OptionsLayout
         done.Node.SetActive(false);
         options.resetDoneNote = done.Node;
         options.pairedX = Width * 0.25f + 5f;
+        var privacyRow = UiBuilder.Rect(root, "Options Privacy Row", Middle, Middle, Float2.Zero, new Float2(Width, RowHeight)).Node;
+        options.stack.Add(privacyRow.GetComponent<UiRect>());
+        options.stackHeights.Add(RowHeight + 10f);
+        ActionButton(privacyRow, focus, PRIVACY_BUTTON, Float2.Zero, new Float2(Width * 0.5f, RowFill), UiBuilder.Neutral,
+            OptionsScreenBehavior.PRIVACY_LABEL, options.PrivacyButton);
         var backRow = UiBuilder.Rect(root, "Options Back", Middle, Middle, Float2.Zero, new Float2(Width, RowHeight)).Node;
         options.stack.Add(backRow.GetComponent<UiRect>());
         options.stackHeights.Add(RowHeight + 10f);
         var back = ActionButton(backRow, focus, BACK_BUTTON, Float2.Zero, new Float2(Width * 0.5f, RowFill), UiBuilder.Go, OptionsScreenBehavior.BACK_LABEL, options.BackButton);
         options.backItem = back.Node.GetComponent<UiFocusItem>();
 
-        UiBuilder.Text(root, "Options Version", "Version " + GameVersion.Version, 30, UiBuilder.MutedInk, new Float2(0f, -580f), new Float2(Width, 44f));
+        UiBuilder.Text(root, "Options Version", "Version " + GameVersion.Version, 30, UiBuilder.MutedInk, new Float2(0f, -662f), new Float2(Width, 44f));
 
         options.confirmPanel = Confirmation(root, options);
+        options.privacyPanel = Privacy(root, options, out options.privacyNote);
         root.AddComponent(options);
         return options;
     }
@@ -135,7 +146,7 @@ public static class OptionsLayout
         UiText noteText = null;
         if (note != null)
         {
-            noteText = UiBuilder.Text(node, "Note", note, 28, UiBuilder.MutedInk, new Float2(-Width * 0.5f + 30f + 270f, -28f), new Float2(540f, 40f));
+            noteText = UiBuilder.Text(node, "Note", note, 30, UiBuilder.MutedInk, new Float2(-Width * 0.5f + 30f + 270f, -28f), new Float2(540f, 40f));
             noteText.alignment = UiTextAlign.Left;
         }
         var value = UiBuilder.Text(node, "Value", "", ValueSize, UiBuilder.Accent, new Float2(stepped ? 300f : 370f, 0f), new Float2(200f, 60f), bold: true);
@@ -166,6 +177,15 @@ public static class OptionsLayout
         b.Node.AddComponent<ButtonSound>();
         UiBuilder.Focusable(b.Node, focus, gap: -12f);
         return b;
+    }
+
+    static SceneNode Privacy(SceneNode root, OptionsScreenBehavior options, out PrivacyNoteCard note)
+    {
+        var panel = UiBuilder.StretchedRect(root, PRIVACY_PANEL).Node;
+        UiBuilder.Image(panel, UiBuilder.Plain, UiTheme.Shade, raycastTarget: true);
+        note = PrivacyNoteCard.Build(panel, PRIVACY_NOTE, PRIVACY_LINK_BUTTON, PRIVACY_BACK_BUTTON, options.PrivacyLinkButton, options.ClosePrivacyNote);
+        panel.SetActive(false);
+        return panel;
     }
 
     static SceneNode Confirmation(SceneNode root, OptionsScreenBehavior options)

@@ -5,8 +5,9 @@ namespace Quorvel;
 /// <see cref="GameOptions"/>, each change applied at once and kept under its own key; the rows
 /// that are no option are Controls (when the scene gives it somewhere to go),
 /// Reset progress behind a confirmation (over the start screen only: a held stage keeps its
-/// progress), and Back. Keys and the pad move through one focus group; Esc and B go back.
-/// Reached through its static operations, as every screen.
+/// progress), Privacy note (the note true of the run's ads settings, in every build: a player's
+/// build has no consent question to reach it from), and Back. Keys and the pad move through one
+/// focus group; Esc and B go back. Reached through its static operations, as every screen.
 /// </summary>
 public sealed class OptionsScreenBehavior : Component
 {
@@ -19,6 +20,7 @@ public sealed class OptionsScreenBehavior : Component
     public const string CONFIRM_TEXT_2 = "go back to the start. Options stay.";
     public const string CONFIRM_LABEL = "Reset";
     public const string CANCEL_LABEL = "Cancel";
+    public const string PRIVACY_LABEL = "Privacy note";
     /// <summary>Stands where Reset progress stood once it was done, until the screen opens again.</summary>
     public const string RESET_DONE_TEXT = "Progress reset";
 
@@ -35,6 +37,9 @@ public sealed class OptionsScreenBehavior : Component
     public SceneNode controlsRow;
     public SceneNode resetRow;
     public SceneNode confirmPanel;
+    /// <summary>The shade under the privacy note, and the note on it.</summary>
+    public SceneNode privacyPanel;
+    public PrivacyNoteCard privacyNote;
     /// <summary>The line that takes the reset button's place once the reset was done.</summary>
     public SceneNode resetDoneNote;
     /// <summary>Where the focus goes when the reset button gives way to its line.</summary>
@@ -51,6 +56,7 @@ public sealed class OptionsScreenBehavior : Component
     public static OptionsScreenBehavior Instance => instance;
     public static bool IsOpen => instance != null && instance.open;
     public static bool IsConfirmingReset => IsOpen && SceneNode.Alive(instance.confirmPanel) && instance.confirmPanel.ActiveSelf;
+    public static bool IsShowingPrivacyNote => IsOpen && SceneNode.Alive(instance.privacyPanel) && instance.privacyPanel.ActiveSelf;
     /// <summary>The reset was done while the screen is open: its line shows in the button's place.</summary>
     public static bool ShowsResetDone => IsOpen && SceneNode.Alive(instance.resetDoneNote) && instance.resetDoneNote.ActiveSelf;
 
@@ -125,6 +131,21 @@ public sealed class OptionsScreenBehavior : Component
         if (SceneNode.Alive(confirmPanel)) confirmPanel.SetActive(false);
     }
 
+    public void PrivacyButton()
+    {
+        if (!SceneNode.Alive(privacyPanel) || !Component.Alive(privacyNote)) return;
+        privacyPanel.SetActive(true);
+        privacyNote.Open();
+    }
+
+    /// <summary>Back on the note: the screen's list has the keys again, still on Privacy note.</summary>
+    public void ClosePrivacyNote()
+    {
+        if (SceneNode.Alive(privacyPanel)) privacyPanel.SetActive(false);
+    }
+
+    public void PrivacyLinkButton() => Platform.UrlOpener.Open(PrivacyNoteCard.PolicyLink);
+
     /// <summary>Changes the option one step (-1 left or down, +1 right or up; a switch flips either way) and applies it at once.</summary>
     public void Change(GameOption option, int direction)
     {
@@ -190,5 +211,6 @@ public sealed class OptionsScreenBehavior : Component
         if (canvas != null) canvas.Enabled = visible;
         if (focus != null) focus.Enabled = visible;
         if (SceneNode.Alive(confirmPanel)) confirmPanel.SetActive(false);
+        ClosePrivacyNote();
     }
 }

@@ -222,7 +222,7 @@ public class ConsentTests : AdsTest
         Assert.NotNull(PrivacyNote.Parse(File.ReadAllText(PrivacyNote.Path), out string shipped));
         Assert.Null(shipped);
         Assert.Equal(new[] { PrivacyNote.FALLBACK }, PrivacyNote.Load(Path.Combine(dir, "missing.txt")));
-        Assert.True(log.ContainsStart("[PrivacyNote]: privacy.txt could not be read"));
+        Assert.True(log.ContainsStart("[PrivacyNote]: missing.txt could not be read"));
     }
 
     [Fact]

@@ -44,12 +44,49 @@ public class LayoutFitTests : GameTest
         Check("level complete");
     }
 
-    void Check(string state)
+    public static TheoryData<int, int, AdsChoice> SmallestAndLandscape => new()
+    {
+        { 360, 640, AdsChoice.Off }, { 360, 640, AdsChoice.Placeholder }, { 1920, 1080, AdsChoice.Off }, { 1920, 1080, AdsChoice.Placeholder },
+    };
+
+    [Theory]
+    [MemberData(nameof(SmallestAndLandscape))]
+    public void The_options_and_their_privacy_note_fit_and_the_options_stay_on_their_card_above_the_banner(int width, int height, AdsChoice ads)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        game.Build(new GameSceneSettings { levels = CircleLevels.Database(circle.HeadOn()), carSpeed = FIXTURE_SPEED, ads = AdsData.For(ads) });
+        scene = game.Scene;
+        game.Tap(MainMenuLayout.OPTIONS_BUTTON);
+        var options = OptionsScreenBehavior.Instance;
+        Check("options", options.canvas);
+
+        var card = game.Find("Options Card").GetComponent<UiRect>().ScreenRect;
+        float bottom = card.y;
+        var banner = scene.FindComponent<AdsDummyController>()?.bannerObject;
+        if (banner != null && banner.ActiveInHierarchy) Assert.True(banner.GetComponent<UiRect>().ScreenRect.y + banner.GetComponent<UiRect>().ScreenRect.height <= bottom + 1f, "the card reaches into the banner");
+        Assert.Equal(ads == AdsChoice.Placeholder, banner != null && banner.ActiveInHierarchy);
+        // the stacked lines and the version line lie on the card, one under the other
+        float above = card.y + card.height + 1f;
+        var lines = options.stack.Where(r => r.Node.ActiveSelf).Append(game.Find("Options Version").GetComponent<UiRect>());
+        foreach (var line in lines)
+        {
+            var r = line.ScreenRect;
+            Assert.True(r.y >= card.y - 1f && r.y + r.height <= above, $"{line.Node.Name} leaves the card or overlaps the line above");
+            above = r.y + 1f;
+        }
+
+        game.Tap(OptionsLayout.PRIVACY_BUTTON);
+        Assert.True(OptionsScreenBehavior.IsShowingPrivacyNote);
+        Check("privacy note", options.canvas);
+    }
+
+    void Check(string state, params UiCanvas[] more)
     {
         game.Step();
         var layout = scene.EventSystem.Layout;
         layout.Resolve();
-        var ours = new HashSet<UiCanvas>
+        var ours = new HashSet<UiCanvas>(more)
         {
             MainMenuUiBehavior.Canvas, GameCanvasBehavior.Canvas, GameOverCanvasBehavior.Canvas, LevelCompleteCanvasBehavior.Canvas,
             LevelsCanvasBehavior.Instance.canvas,
