@@ -97,6 +97,20 @@ public class FirstPlayHelpTests : GameTest
         game.SteerToward(car.Position + Float3.Cross(up, inward) + inward * Math.Clamp(d - radius, -0.5f, 0.5f));
     }
 
+    // the test's own count of the turn swept round the node, in the level's frame (the level turns under the camera)
+    float swept;
+    Float3? lastOffset;
+
+    void Sweep(SceneNode target)
+    {
+        var car = LevelController.Player.Node;
+        Float3 up = Float3.Normalize(target.LocalPosition);
+        Float3 offset = car.LocalPosition - target.LocalPosition;
+        offset -= up * Float3.Dot(offset, up);
+        if (lastOffset is Float3 last) swept += MathF.Atan2(Float3.Dot(up, Float3.Cross(last, offset)), Float3.Dot(last, offset)) / MathF.Tau;
+        lastOffset = offset;
+    }
+
     bool DriveUpTo(SceneNode target, float distance) =>
         game.Until(() => { game.SteerToward(target.Position); return Float3.Distance(LevelController.Player.Node.Position, target.Position) < distance; }, 5f);
 
@@ -113,14 +127,16 @@ public class FirstPlayHelpTests : GameTest
         Assert.True(DriveUpTo(passenger, 0.8f));
         Assert.False(Hints.OrbitHintShown);
 
-        // one full turn round it: not yet
-        Assert.True(game.Until(() => { CircleRound(passenger, 0.5f); return MathF.Abs(Hints.OrbitTurns) >= 1.2f; }, 5f), $"turns {Hints.OrbitTurns:0.00}");
+        // more than one full turn round it: not yet
+        swept = 0f;
+        lastOffset = null;
+        Assert.True(game.Until(() => { CircleRound(passenger, 0.5f); Sweep(passenger); return MathF.Abs(swept) >= 1.2f; }, 5f), $"turns {swept:0.00}");
         Assert.False(Hints.OrbitHintShown);
         Assert.Same(passenger, StageQueries.ArrowTargetNode());
 
         // the second full turn brings it, kept as shown at once
-        Assert.True(game.Until(() => { CircleRound(passenger, 0.5f); return Hints.OrbitHintShown; }, 5f), $"turns {Hints.OrbitTurns:0.00}");
-        Assert.InRange(MathF.Abs(Hints.OrbitTurns), FirstPlayHints.ORBIT_TURNS, FirstPlayHints.ORBIT_TURNS + 0.1f);
+        Assert.True(game.Until(() => { CircleRound(passenger, 0.5f); Sweep(passenger); return Hints.OrbitHintShown; }, 5f), $"turns {swept:0.00}");
+        Assert.InRange(MathF.Abs(swept), FirstPlayHints.ORBIT_TURNS, FirstPlayHints.ORBIT_TURNS + 0.2f);
         Assert.Same(passenger, StageQueries.ArrowTargetNode());
         Assert.Equal(FirstPlayHints.ORBIT_TEXT, Hints.orbitHint.GetComponentInChildren<UiText>().text.Replace("\n", " "));
         Assert.True(GameSettingsPrefs.Get<bool>(SettingsKeys.ORBIT_HINT_DONE));
@@ -135,8 +151,10 @@ public class FirstPlayHelpTests : GameTest
         PlayUntilLive();
         passenger = StageQueries.ArrowTargetNode();
         Assert.True(DriveUpTo(passenger, 0.8f));
-        for (int i = 0; i < 300; i++) { CircleRound(passenger, 0.5f); Assert.False(Hints.OrbitHintShown); }
-        Assert.True(MathF.Abs(Hints.OrbitTurns) >= FirstPlayHints.ORBIT_TURNS, $"the relaunched car circled {Hints.OrbitTurns:0.00} turns");
+        swept = 0f;
+        lastOffset = null;
+        for (int i = 0; i < 300; i++) { CircleRound(passenger, 0.5f); Sweep(passenger); Assert.False(Hints.OrbitHintShown); }
+        Assert.True(MathF.Abs(swept) >= FirstPlayHints.ORBIT_TURNS + 0.5f, $"the relaunched car circled {swept:0.00} turns");
     }
 
     [Fact]
@@ -149,12 +167,14 @@ public class FirstPlayHelpTests : GameTest
         // a loop of 2 m round the passenger, farther than an orbit's reach
         Assert.True(DriveUpTo(passenger, 2.2f));
         float most = 0f;
-        for (int i = 0; i < 600; i++)
+        for (int i = 0; i < 900; i++)
         {
             CircleRound(passenger, 2f);
+            Sweep(passenger);
             most = MathF.Max(most, MathF.Abs(Hints.OrbitTurns));
             Assert.False(Hints.OrbitHintShown);
         }
+        Assert.True(MathF.Abs(swept) >= FirstPlayHints.ORBIT_TURNS, $"the car went only {swept:0.00} turns round the passenger");
         Assert.True(most < 0.5f, $"{most:0.00} turns counted wide of the target");
     }
 
