@@ -34,7 +34,7 @@ public static class HelpLayout
 
         // two lines: dragging, and the keys
         var (steer, steerText) = Hint(canvasRoot, STEER_HINT, FirstPlayHints.STEER_TEXT + "\n" + FirstPlayHints.STEER_KEYS_PREFIX + "WASD", 640f, 2);
-        var (traffic, _) = Hint(canvasRoot, TRAFFIC_HINT, FirstPlayHints.TRAFFIC_TEXT, 960f);
+        var (traffic, _) = Hint(canvasRoot, TRAFFIC_HINT, FirstPlayHints.TRAFFIC_TEXT, 1040f);
         var (orbit, _) = Hint(canvasRoot, ORBIT_HINT, FirstPlayHints.ORBIT_LINES, 760f, 2);
 
         var view = new StickView { stick = stick, canvas = canvas, ring = ring, dot = dot };
