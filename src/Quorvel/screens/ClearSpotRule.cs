@@ -2,13 +2,16 @@ namespace Quorvel;
 
 /// <summary>
 /// Where a panel (a countdown, a hint, a pop-up) goes so it covers neither the car nor the road
-/// just ahead of it: first behind the car, else turned round the car in eighths of a turn, each
-/// spot kept inside the clear area; the first spot clear of the car and of its path wins, else the
-/// one farthest from them. A round panel is measured as a disc, any other as its box.
+/// just ahead of it: first behind the car, else turned round the car in eighths of a turn, then
+/// the same twice and three times as far out, each spot kept inside the clear area; the first spot
+/// clear of the car and of its path (and of a panel to keep off) wins, else the one farthest from
+/// them. A round panel is measured as a disc, any other as its box.
 /// </summary>
 public static class ClearSpotRule
 {
     const int SPOTS = 8;
+    // rings of spots, each farther out, tried when none nearer is clear
+    const int RINGS = 3;
 
     /// <param name="car">The car's screen point.</param>
     /// <param name="ahead">The screen point the car reaches in the next metres, straight on.</param>
@@ -17,43 +20,60 @@ public static class ClearSpotRule
     public static Float2 Place(Float2 car, Float2 ahead, float radius, float clearance, UiScreenRect clear) =>
         Place(car, ahead, new Float2(radius, radius), true, clearance, clear);
 
-    /// <summary>The centre for a box panel of half size <paramref name="half"/> pixels.</summary>
-    public static Float2 PlaceBox(Float2 car, Float2 ahead, Float2 half, float clearance, UiScreenRect clear) =>
-        Place(car, ahead, half, false, clearance, clear);
+    /// <summary>The centre for a box panel of half size <paramref name="half"/> pixels, also off <paramref name="avoid"/> (a panel already showing) where it can be.</summary>
+    public static Float2 PlaceBox(Float2 car, Float2 ahead, Float2 half, float clearance, UiScreenRect clear, UiScreenRect? avoid = null) =>
+        Place(car, ahead, half, false, clearance, clear, avoid);
 
-    /// <summary>True when a box panel centred at <paramref name="spot"/> lies in the clear area and clear of the car and its path: a panel already there may stay.</summary>
-    public static bool BoxStays(Float2 spot, Float2 car, Float2 ahead, Float2 half, float clearance, UiScreenRect clear)
+    /// <summary>True when a box panel centred at <paramref name="spot"/> lies in the clear area and clear of the car, its path and <paramref name="avoid"/>: a panel already there may stay.</summary>
+    public static bool BoxStays(Float2 spot, Float2 car, Float2 ahead, Float2 half, float clearance, UiScreenRect clear, UiScreenRect? avoid = null)
     {
         if (!float.IsFinite(spot.X) || !float.IsFinite(spot.Y)) return false;
         bool inside = spot.X - half.X >= clear.x - 0.5f && spot.X + half.X <= clear.XMax + 0.5f
             && spot.Y - half.Y >= clear.y - 0.5f && spot.Y + half.Y <= clear.YMax + 0.5f;
-        return inside && Gap(spot, car, ahead, half, false) >= clearance;
+        return inside && Gap(spot, car, ahead, half, false, clearance, avoid) >= clearance;
     }
 
-    static Float2 Place(Float2 car, Float2 ahead, Float2 half, bool round, float clearance, UiScreenRect clear)
+    static Float2 Place(Float2 car, Float2 ahead, Float2 half, bool round, float clearance, UiScreenRect clear, UiScreenRect? avoid = null)
     {
         Float2 heading = ahead - car;
         heading = heading.LengthSquared() > 1e-6f ? Float2.Normalize(heading) : Float2.UnitY;
         Float2 best = default;
         float bestGap = float.MinValue;
-        for (int i = 0; i < SPOTS; i++)
-        {
-            // behind, then alternately either side of behind, ending straight ahead
-            int step = (i + 1) / 2;
-            float turn = (i % 2 == 1 ? 1 : -1) * step * MathF.Tau / SPOTS;
-            Float2 dir = Rotate(-heading, turn);
-            // how far the panel reaches from its centre towards the car
-            float reach = round ? half.X : MathF.Abs(dir.X) * half.X + MathF.Abs(dir.Y) * half.Y;
-            Float2 spot = Keep(car + dir * (reach + clearance), half, clear);
-            float gap = Gap(spot, car, ahead, half, round);
-            if (gap >= clearance) return spot;
-            if (gap > bestGap) { bestGap = gap; best = spot; }
-        }
+        for (int ring = 1; ring <= RINGS; ring++)
+            for (int i = 0; i < SPOTS; i++)
+            {
+                // behind, then alternately either side of behind, ending straight ahead
+                int step = (i + 1) / 2;
+                float turn = (i % 2 == 1 ? 1 : -1) * step * MathF.Tau / SPOTS;
+                Float2 dir = Rotate(-heading, turn);
+                // how far the panel reaches from its centre towards the car
+                float reach = round ? half.X : MathF.Abs(dir.X) * half.X + MathF.Abs(dir.Y) * half.Y;
+                Float2 spot = Keep(car + dir * ((reach + clearance) * ring), half, clear);
+                float gap = Gap(spot, car, ahead, half, round, clearance, avoid);
+                if (gap >= clearance) return spot;
+                if (gap > bestGap) { bestGap = gap; best = spot; }
+            }
         return best;
     }
 
-    static float Gap(Float2 spot, Float2 car, Float2 ahead, Float2 half, bool round) =>
-        round ? DistanceToSegment(spot, car, ahead) - half.X : BoxToSegment(spot, half, car, ahead);
+    // the gap to the car's path; a panel to keep off counts as clear once the two only touch
+    static float Gap(Float2 spot, Float2 car, Float2 ahead, Float2 half, bool round, float clearance, UiScreenRect? avoid)
+    {
+        float gap = round ? DistanceToSegment(spot, car, ahead) - half.X : BoxToSegment(spot, half, car, ahead);
+        if (avoid is UiScreenRect other) gap = MathF.Min(gap, BoxToBox(spot, half, other) + clearance);
+        return gap;
+    }
+
+    // the distance between the boxes, below 0 by the depth of an overlap
+    static float BoxToBox(Float2 centre, Float2 half, UiScreenRect other)
+    {
+        float dx = MathF.Max(other.x - (centre.X + half.X), (centre.X - half.X) - other.XMax);
+        float dy = MathF.Max(other.y - (centre.Y + half.Y), (centre.Y - half.Y) - other.YMax);
+        if (dx < 0f && dy < 0f) return MathF.Max(dx, dy);
+        dx = MathF.Max(0f, dx);
+        dy = MathF.Max(0f, dy);
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
 
     static Float2 Rotate(Float2 v, float radians)
     {

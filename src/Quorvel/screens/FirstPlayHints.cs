@@ -51,6 +51,17 @@ public sealed class FirstPlayHints : Component
     public bool SteerHintShown => steerHint.ActiveSelf;
     public bool TrafficHintShown => trafficHint.ActiveSelf;
     public bool OrbitHintShown => orbitHint != null && orbitHint.ActiveSelf;
+    /// <summary>The screen box of the hint that shows, if one does (one at a time), as last laid out.</summary>
+    public bool ShownHint(out UiScreenRect box)
+    {
+        box = default;
+        var node = steerHint.ActiveInHierarchy ? steerHint : trafficHint.ActiveInHierarchy ? trafficHint : OrbitHintShown && orbitHint.ActiveInHierarchy ? orbitHint : null;
+        var rect = node?.GetComponent<UiRect>();
+        if (rect == null || rect.ResolvedFrame < 0) return false;
+        box = rect.ScreenRect;
+        return true;
+    }
+
     /// <summary>Full turns swept round the arrow's target so far (signed: the way round).</summary>
     public float OrbitTurns => orbitTurned / MathF.Tau;
 

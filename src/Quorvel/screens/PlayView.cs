@@ -15,8 +15,9 @@ public static class PlayView
     public const float EDGE_MARGIN = 8f;
 
     static AdsDummyController ads;
+    static FirstPlayHints hints;
 
-    static PlayView() { StaticState.Register(() => ads = null); }
+    static PlayView() { StaticState.Register(() => { ads = null; hints = null; }); }
 
     /// <summary>The window, less the header and the banner bands where they show, less a small margin.</summary>
     public static UiScreenRect ClearArea(Scene scene)
@@ -58,26 +59,30 @@ public static class PlayView
     /// by the countdown's rule; a panel at <paramref name="keep"/> stays there while that spot is still clear,
     /// so a text being read does not jump. False when there is no car or camera to go by.
     /// </summary>
-    public static bool PanelSpot(Scene scene, Float2 half, Float2? keep, out Float2 centre)
+    public static bool PanelSpot(Scene scene, Float2 half, Float2? keep, out Float2 centre) => PanelSpot(scene, half, keep, null, out centre);
+
+    static bool PanelSpot(Scene scene, Float2 half, Float2? keep, UiScreenRect? avoid, out Float2 centre)
     {
         centre = default;
         if (!CarInSight(out var car, out var ahead, out float clearance)) return false;
         var clear = ClearArea(scene);
-        if (keep is Float2 at && ClearSpotRule.BoxStays(at, car, ahead, half, clearance, clear)) { centre = at; return true; }
-        centre = ClearSpotRule.PlaceBox(car, ahead, half, clearance, clear);
+        if (keep is Float2 at && ClearSpotRule.BoxStays(at, car, ahead, half, clearance, clear, avoid)) { centre = at; return true; }
+        centre = ClearSpotRule.PlaceBox(car, ahead, half, clearance, clear, avoid);
         return float.IsFinite(centre.X) && float.IsFinite(centre.Y);
     }
 
     /// <summary>
-    /// Where the window's own pop-up goes while a stage is on screen (the HUD shows): by <see cref="PanelSpot"/>;
-    /// false elsewhere, where it keeps its usual place.
+    /// Where the window's own pop-up goes while a stage is on screen (the HUD shows): by <see cref="PanelSpot"/>,
+    /// off a hint that shows too where there is room; false elsewhere, where it keeps its usual place.
     /// </summary>
     public static bool PopupSpot(Scene scene, Float2 half, Float2? keep, out Float2 centre)
     {
         centre = default;
         var hud = GameCanvasBehavior.instance;
         if (hud == null || hud.canvas == null || !hud.canvas.Enabled) return false;
-        return PanelSpot(scene, half, keep, out centre);
+        if (!Component.Alive(hints) && scene != null) hints = scene.FindComponent<FirstPlayHints>();
+        UiScreenRect? avoid = Component.Alive(hints) && hints.ShownHint(out var shown) ? shown : null;
+        return PanelSpot(scene, half, keep, avoid, out centre);
     }
 
     // the player's car and the end of its next metres on screen, and the car's half width there

@@ -67,6 +67,16 @@ public class ClearOfTheCarTests : GameTest
         int count = lines.Split('\n').Length;
         float w = FontMeasure.Width(lines, size, false) + size * 1.5f, h = count * size * 1.2f + size * 0.8f;
         Float2? placed = null;
+        // the first play's steering hint shows too: the pop-up keeps off it as well
+        var hints = scene.FindComponent<FirstPlayHints>();
+        game.Step(2);
+        Assert.True(hints.SteerHintShown);
+        Assert.True(hints.ShownHint(out var hint));
+        var (hx, hy) = Quorvel.Desktop.WindowPopup.Place(scene, w, h, ref placed);
+        var over = new UiScreenRect(hx, height - hy - h, w, h);
+        AssertBoxClear(over, "the pop-up beside the hint");
+        Assert.False(over.x < hint.XMax && hint.x < over.XMax && over.y < hint.YMax && hint.y < over.YMax, $"the pop-up {over} covers the hint {hint}");
+
         game.Press();
         for (int frame = 0; frame < 150; frame++)
         {
