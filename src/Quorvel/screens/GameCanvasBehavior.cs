@@ -302,6 +302,24 @@ public sealed class GameCanvasBehavior : Component
         number.anchoredPosition = (centre - new Float2(Screen.Width, Screen.Height) * 0.5f) / scale;
     }
 
+    /// <summary>The screen box of the countdown number that shows, at its full size, if one does.</summary>
+    public static bool ShownCountdown(out UiScreenRect box)
+    {
+        box = default;
+        var hud = instance;
+        if (hud == null || hud.canvas == null || !hud.canvas.Enabled) return false;
+        for (int i = 0; i < hud.countdownNumbers.Count; i++)
+        {
+            var number = hud.countdownNumbers[i];
+            if (!number.Node.ActiveInHierarchy || number.ResolvedFrame < 0) continue;
+            float scale = hud.canvas.ScaleFactor;
+            Float2 size = number.sizeDelta * scale, centre = number.ScreenCenter;
+            box = new UiScreenRect(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y);
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>Hides the developer panel; the entry point of the panel's own control.</summary>
     public void Hide() => devPanel.SetActive(false);
 }

@@ -73,7 +73,7 @@ public static class PlayView
 
     /// <summary>
     /// Where the window's own pop-up goes while a stage is on screen (the HUD shows): by <see cref="PanelSpot"/>,
-    /// off a hint that shows too where there is room; false elsewhere, where it keeps its usual place.
+    /// off a hint or a countdown number that shows too where there is room; false elsewhere, where it keeps its usual place.
     /// </summary>
     public static bool PopupSpot(Scene scene, Float2 half, Float2? keep, out Float2 centre)
     {
@@ -81,7 +81,9 @@ public static class PlayView
         var hud = GameCanvasBehavior.instance;
         if (hud == null || hud.canvas == null || !hud.canvas.Enabled) return false;
         if (!Component.Alive(hints) && scene != null) hints = scene.FindComponent<FirstPlayHints>();
-        UiScreenRect? avoid = Component.Alive(hints) && hints.ShownHint(out var shown) ? shown : null;
+        // a hint and a countdown never show together
+        UiScreenRect? avoid = Component.Alive(hints) && hints.ShownHint(out var shown) ? shown
+            : GameCanvasBehavior.ShownCountdown(out var number) ? number : null;
         return PanelSpot(scene, half, keep, avoid, out centre);
     }
 

@@ -52,6 +52,8 @@ public class ClearOfTheCarTests : GameTest
         Assert.True(r.YMax <= GameCanvasBehavior.Instance.header.ScreenRect.y + 1f, $"{what} goes under the header: {r}");
     }
 
+    static bool Overlap(UiScreenRect a, UiScreenRect b) => a.x < b.XMax - 0.5f && b.x < a.XMax - 0.5f && a.y < b.YMax - 0.5f && b.y < a.YMax - 0.5f;
+
     // (window, stage heading reversed) for the hints and the pop-up: a phone, a desktop, either way up the screen
     public static TheoryData<int, int, bool> PanelCases => new() { { 360, 640, false }, { 360, 640, true }, { 1920, 1080, false }, { 1920, 1080, true } };
 
@@ -60,12 +62,23 @@ public class ClearOfTheCarTests : GameTest
     public void The_windows_pop_up_keeps_off_the_car_and_the_road_ahead_while_a_stage_shows(int width, int height, bool reversed)
     {
         StartStage(width, height, reversed);
-        Assert.True(game.Until(() => LevelController.IsSimulating, 10f));
         // the screenshot's pop-up as the window draws it: its lines measured in the shipped font, with its margins
         float size = MathF.Max(20f, height / 32f);
         string lines = Quorvel.Desktop.Screenshots.Wrap("Screenshot saved in\n~/.local/share/quorvel/Screenshots", width - size * 2.5f, t => FontMeasure.Width(t, size, false));
         int count = lines.Split('\n').Length;
         float w = FontMeasure.Width(lines, size, false) + size * 1.5f, h = count * size * 1.2f + size * 0.8f;
+
+        // during the countdown it keeps off the number as well
+        Assert.True(game.Until(() => GameCanvasBehavior.ShownCountdown(out _), 10f));
+        game.Step();
+        Assert.True(GameCanvasBehavior.ShownCountdown(out var number));
+        Float2? counting = null;
+        var (cx, cy) = Quorvel.Desktop.WindowPopup.Place(scene, w, h, ref counting);
+        var during = new UiScreenRect(cx, height - cy - h, w, h);
+        AssertBoxClear(during, "the pop-up beside the countdown");
+        Assert.False(Overlap(during, number), $"the pop-up {during} covers the countdown {number}");
+
+        Assert.True(game.Until(() => LevelController.IsSimulating, 10f));
         Float2? placed = null;
         // the first play's steering hint shows too: the pop-up keeps off it as well
         var hints = scene.FindComponent<FirstPlayHints>();
@@ -75,7 +88,7 @@ public class ClearOfTheCarTests : GameTest
         var (hx, hy) = Quorvel.Desktop.WindowPopup.Place(scene, w, h, ref placed);
         var over = new UiScreenRect(hx, height - hy - h, w, h);
         AssertBoxClear(over, "the pop-up beside the hint");
-        Assert.False(over.x < hint.XMax && hint.x < over.XMax && over.y < hint.YMax && hint.y < over.YMax, $"the pop-up {over} covers the hint {hint}");
+        Assert.False(Overlap(over, hint), $"the pop-up {over} covers the hint {hint}");
 
         game.Press();
         for (int frame = 0; frame < 150; frame++)
