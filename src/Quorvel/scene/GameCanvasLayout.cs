@@ -2,8 +2,9 @@ namespace Quorvel;
 
 /// <summary>
 /// The in-game display: one slim header line (level label, stage indicators, passenger progress
-/// bar under its count), a second line for what a generated level is, the countdown numbers, which are placed clear of the car while they show, and the
-/// pointer at the screen's edge towards an off-screen target. It starts hidden (alpha 0, canvas off).
+/// bar under its count), a second line for what a generated level is, the countdown numbers,
+/// which are placed clear of the car while they show, and the pointer at the screen's edge
+/// towards an off-screen target. It starts hidden (alpha 0, canvas off).
 /// </summary>
 public static class GameCanvasLayout
 {

@@ -66,7 +66,7 @@ public sealed class GameCanvasBehavior : Component
     int levelTextSize, progressTextSize, noteTextSize;
     float headerHeight;
     string note = "";
-    // the progress label's last state: the stage, passengers picked up and the stage's count (-1: none yet)
+    // the progress label's last counts: passengers picked up and the stage's (-1: none yet)
     int shownPicked = -1, shownTotal = -1;
     [KeptOnReset("each entry is the text of its counts")]
     static readonly Dictionary<int, string> counts = new();
