@@ -291,7 +291,7 @@ public sealed class WindowHost
             popup.Show(Screenshots.Take(dataDir, DateTime.Now, ScreenExport.Export, out _));
         }
         if (last && !string.IsNullOrEmpty(options.ScreenshotPath) && !ScreenExport.Save(options.ScreenshotPath)) exitCode = 1;
-        popup.Draw(ui);
+        popup.Draw(ui, scene);
         if (display.Overlay) FrameOverlay.Draw(profiler, ui);
     }
 

@@ -63,6 +63,7 @@ public static class GameSettingsPrefs
         Add(SettingsKeys.VIBRATION, SettingValue.Of(true));
         Add(SettingsKeys.STEER_HINT_DONE, SettingValue.Of(false));
         Add(SettingsKeys.TRAFFIC_HINT_DONE, SettingValue.Of(false));
+        Add(SettingsKeys.ORBIT_HINT_DONE, SettingValue.Of(false));
         foreach (var option in GameOptions.All)
         {
             if (settings.ContainsKey(option.Key)) continue;

@@ -21,6 +21,8 @@ public static class SettingsKeys
     public const string STEER_HINT_DONE = "steer_hint_done";
     /// <summary>True once the hint about the other cars has been shown through: it is not shown again.</summary>
     public const string TRAFFIC_HINT_DONE = "traffic_hint_done";
+    /// <summary>True once the hint for a car circling its target has shown: it is not shown again.</summary>
+    public const string ORBIT_HINT_DONE = "orbit_hint_done";
     // the options' keys; each one's kind, range, default and row are in its entry of GameOptions
     public const string MUSIC_VOLUME = "music_volume";
     public const string EFFECTS_VOLUME = "effects_volume";

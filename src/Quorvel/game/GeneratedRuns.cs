@@ -40,8 +40,11 @@ public static class GeneratedRuns
     public static LevelSupply Pending => pending;
 
     public const string NO_PROOF_TEXT = "No planet could be proven just now; try again.";
-    public const string DAILY_PROOF_TEXT = "Making and proving the daily planet...";
-    public const string ENDLESS_PROOF_TEXT = "Making and proving the first planet...";
+    // what each is, said while its first level is proven and under the HUD's label on that level's first stage
+    public const string DAILY_PROOF_TEXT = "One planet a day, the same for all: proving...";
+    public const string ENDLESS_PROOF_TEXT = "Planet after planet, each harder: proving...";
+    public const string DAILY_NOTE = "One planet a day, the same for everyone";
+    public const string ENDLESS_NOTE = "Planet after planet, each a step harder";
 
     /// <summary>True while the start screen's daily or endless entry waits for its level's proof.</summary>
     public static bool IsProving => startWaiting;
@@ -134,6 +137,7 @@ public static class GeneratedRuns
         Progression.ForgetStoredAdvance();
         MainMenuUiBehavior.Hide(0.4f);
         ShowLabel();
+        GameCanvasBehavior.LevelNote = mode == PlayMode.Daily ? DAILY_NOTE : ENDLESS_NOTE;
         LevelController.SwapPlanets(level);
     }
 

@@ -2,8 +2,9 @@ namespace Quorvel;
 
 /// <summary>
 /// The in-game display: one slim header line (level label, stage indicators, passenger progress
-/// bar), the countdown numbers, which are placed clear of the car while they show, and the
-/// pointer at the screen's edge towards an off-screen target. It starts hidden (alpha 0, canvas off).
+/// bar under its count), a second line for what a generated level is, the countdown numbers,
+/// which are placed clear of the car while they show, and the pointer at the screen's edge
+/// towards an off-screen target. It starts hidden (alpha 0, canvas off).
 /// </summary>
 public static class GameCanvasLayout
 {
@@ -48,13 +49,20 @@ public static class GameCanvasLayout
         layout.spacing = 40f;
         for (int i = 0; i < indicatorSlots; i++) hud.indicators.Add(Slot(row, i));
 
-        var track = UiBuilder.Rect(canvasRoot, "Progress", Top, Centre, new Float2(365f, line), new Float2(BAR_WIDTH, 24f)).Node;
+        // the count the bar stands for over it, the bar below
+        var count = ScreenLayout.Label(canvasRoot, "Progress Text", "0/1", 42, UiBuilder.Ink, Top, new Float2(365f, line + 18f), new Float2(BAR_WIDTH, 52f));
+        var track = UiBuilder.Rect(canvasRoot, "Progress", Top, Centre, new Float2(365f, line - 26f), new Float2(BAR_WIDTH, 18f)).Node;
         UiBuilder.Image(track, UiBuilder.Rounded, new ColorRgba(1f, 1f, 1f, 0.18f));
         var fillRect = UiBuilder.StretchedRect(track, "Fill");
         var fill = UiBuilder.Image(fillRect.Node, UiBuilder.Rounded, UiBuilder.Accent);
         fill.filled = true;
         fill.fillMethod = UiFillMethod.Horizontal;
         fill.fillAmount = 0f;
+
+        // what a generated level is, under the label on its first stage; the header grows to hold it
+        var note = ScreenLayout.Label(canvasRoot, "Level Note", "", 42, UiBuilder.Ink, Top,
+            new Float2(0f, -HEADER_MARGIN - HEADER_HEIGHT - GameCanvasBehavior.NOTE_HEIGHT * 0.5f + 6f), new Float2(HEADER_WIDTH - 40f, 56f), false);
+        note.Node.SetActive(false);
 
         for (int i = 3; i >= 1; i--) hud.countdownNumbers.Add(Number(canvasRoot, i));
         EdgePointer(canvasRoot);
@@ -63,6 +71,8 @@ public static class GameCanvasLayout
         hud.alphaGroup = alpha;
         hud.levelText = levelText;
         hud.progressionFill = fill;
+        hud.progressText = count;
+        hud.noteText = note;
         hud.prevIndicatorColor = PrevIndicatorColor;
         hud.currentindicatorColor = CurrentIndicatorColor;
         hud.nextIndicatorColor = NextIndicatorColor;

@@ -4,8 +4,9 @@ namespace Quorvel;
 
 /// <summary>
 /// The heads-up display of a level: level label, stage indicators, the passenger progress bar
-/// and the countdown that starts every attempt, kept where it covers neither the car nor its
-/// next metres (<see cref="PlayView.CountdownSpot"/>).
+/// with the count it stands for, a line under the label saying what a generated level is on its
+/// first stage, and the countdown that starts every attempt, kept where it covers neither the car
+/// nor its next metres (<see cref="PlayView.CountdownSpot"/>).
 /// </summary>
 public sealed class GameCanvasBehavior : Component
 {
@@ -24,6 +25,12 @@ public sealed class GameCanvasBehavior : Component
     public SceneNode devPanel;
     /// <summary>The header's plate: the edge pointer and the countdown keep below it.</summary>
     public UiRect header;
+    /// <summary>Over the progress bar: the passengers picked up of the stage's ("2/4"), then <see cref="FINISH_LABEL"/>.</summary>
+    public UiText progressText;
+    /// <summary>Under the label, inside the header (which grows to hold it): what the level is, on its first stage.</summary>
+    public UiText noteText;
+
+    public const string FINISH_LABEL = "To the finish";
 
     public const float NUMBER_GROW_TIME = 0.3f;
     public const float NUMBER_HOLD_TIME = 0.7f;
@@ -56,14 +63,92 @@ public sealed class GameCanvasBehavior : Component
     bool countingDown;
     int countdownEndFrame = int.MinValue;
 
-    int levelTextSize;
+    int levelTextSize, progressTextSize, noteTextSize;
+    float headerHeight;
+    string note = "";
+    // the progress label's last counts: passengers picked up and the stage's (-1: none yet)
+    int shownPicked = -1, shownTotal = -1;
+    [KeptOnReset("each entry is the text of its counts")]
+    static readonly Dictionary<int, string> counts = new();
 
     public override void Awake()
     {
         instance = this;
         if (levelText != null) levelTextSize = levelText.fontSize;
+        if (progressText != null) progressTextSize = progressText.fontSize;
+        if (noteText != null) noteTextSize = noteText.fontSize;
+        if (header != null) headerHeight = header.sizeDelta.Y;
         ShowLargeText(PlayOptions.LargeHudText);
+        ShowNote(false);
     }
+
+    public override void Update()
+    {
+        UpdateProgressText();
+        ShowNote(note.Length > 0 && StageState.CurrentStageId == 0);
+    }
+
+    // the count follows the stage itself, so it holds whatever called for the bar's change
+    void UpdateProgressText()
+    {
+        if (progressText == null) return;
+        var level = StageState.Level;
+        var car = StageState.Player;
+        var map = StageState.Passengers;
+        if (level == null || car == null || map == null || !map.TryGetValue(car, out var left)) return;
+        int stage = StageState.CurrentStageId;
+        if (stage < 0 || stage >= level.AmountOfStages) return;
+        int total = level.GetLevelStage(stage).AmountOfPassengers;
+        int picked = Math.Clamp(total - left.Count, 0, total);
+        if (picked == shownPicked && total == shownTotal) return;
+        shownPicked = picked;
+        shownTotal = total;
+        progressText.text = ProgressLabel(picked, total);
+        FitText(progressText, progressTextSize);
+    }
+
+    /// <summary>The progress bar's label: "2/4" while passengers wait, then <see cref="FINISH_LABEL"/>. Each count is made once.</summary>
+    public static string ProgressLabel(int picked, int total)
+    {
+        if (picked >= total) return FINISH_LABEL;
+        int key = picked * 10007 + total;
+        if (!counts.TryGetValue(key, out var label))
+        {
+            label = picked.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + total.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            counts[key] = label;
+        }
+        return label;
+    }
+
+    /// <summary>The line under the label on the level's first stage (what a daily planet or an endless run is); empty for none. A new label clears it.</summary>
+    public static string LevelNote
+    {
+        set
+        {
+            var hud = instance;
+            if (hud == null || hud.noteText == null) return;
+            hud.note = value ?? "";
+            hud.noteText.text = hud.note;
+            hud.FitText(hud.noteText, hud.noteTextSize);
+            hud.ShowNote(hud.note.Length > 0 && StageState.CurrentStageId == 0);
+        }
+    }
+
+    /// <summary>True while the line under the label shows.</summary>
+    public static bool NoteShown => instance != null && instance.noteText != null && instance.noteText.Node.ActiveSelf;
+
+    // the header grows to hold the note, so what keeps below the header keeps below the note too
+    void ShowNote(bool on)
+    {
+        if (noteText == null) return;
+        if (noteText.Node.ActiveSelf != on) noteText.Node.SetActive(on);
+        if (header == null) return;
+        float height = on ? headerHeight + NOTE_HEIGHT : headerHeight;
+        if (header.sizeDelta.Y != height) header.sizeDelta = new Float2(header.sizeDelta.X, height);
+    }
+
+    /// <summary>Canvas units the header grows by while the note shows.</summary>
+    public const float NOTE_HEIGHT = 64f;
 
     bool largeText;
 
@@ -74,6 +159,8 @@ public sealed class GameCanvasBehavior : Component
         if (hud == null || hud.levelText == null) return;
         hud.largeText = large;
         hud.FitLabel();
+        if (hud.progressText != null) hud.FitText(hud.progressText, hud.progressTextSize);
+        if (hud.noteText != null) hud.FitText(hud.noteText, hud.noteTextSize);
     }
 
     public static int LevelNumber
@@ -88,15 +175,18 @@ public sealed class GameCanvasBehavior : Component
         {
             instance.levelText.text = value;
             instance.FitLabel();
+            LevelNote = "";
         }
     }
 
-    // the chosen size, made smaller only as far as a long label needs to stay inside its box
-    void FitLabel()
+    void FitLabel() => FitText(levelText, levelTextSize);
+
+    // the chosen size, made smaller only as far as a long text needs to stay inside its box
+    void FitText(UiText text, int authored)
     {
-        int size = largeText ? (int)MathF.Round(levelTextSize * PlayOptions.LARGE_TEXT_SCALE) : levelTextSize;
-        var rect = levelText.GetComponent<UiRect>();
-        levelText.fontSize = rect != null ? TextWidth.FittingSize(levelText.text, size, rect.sizeDelta.X, levelText.bold) : size;
+        int size = largeText ? (int)MathF.Round(authored * PlayOptions.LARGE_TEXT_SCALE) : authored;
+        var rect = text.GetComponent<UiRect>();
+        text.fontSize = rect != null ? TextWidth.FittingSize(text.text, size, rect.sizeDelta.X, text.bold) : size;
     }
 
     public static void Show(float duration)
@@ -233,6 +323,24 @@ public sealed class GameCanvasBehavior : Component
         if (!PlayView.CountdownSpot(Node.Scene, radius, out var centre)) return;
         // anchored at the middle of the canvas
         number.anchoredPosition = (centre - new Float2(Screen.Width, Screen.Height) * 0.5f) / scale;
+    }
+
+    /// <summary>The screen box of the countdown number that shows, at its full size, if one does.</summary>
+    public static bool ShownCountdown(out UiScreenRect box)
+    {
+        box = default;
+        var hud = instance;
+        if (hud == null || hud.canvas == null || !hud.canvas.Enabled) return false;
+        for (int i = 0; i < hud.countdownNumbers.Count; i++)
+        {
+            var number = hud.countdownNumbers[i];
+            if (!number.Node.ActiveInHierarchy || number.ResolvedFrame < 0) continue;
+            float scale = hud.canvas.ScaleFactor;
+            Float2 size = number.sizeDelta * scale, centre = number.ScreenCenter;
+            box = new UiScreenRect(centre.X - size.X * 0.5f, centre.Y - size.Y * 0.5f, size.X, size.Y);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Hides the developer panel; the entry point of the panel's own control.</summary>

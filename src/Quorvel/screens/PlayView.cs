@@ -2,8 +2,8 @@ namespace Quorvel;
 
 /// <summary>
 /// What the player sees of the stage, in screen pixels: the clear area (the window less the
-/// game's header and the ad banner, where either shows) and the spot for a countdown that keeps
-/// off the player's car and the road it is about to take.
+/// game's header and the ad banner, where either shows) and the spots for a countdown, a hint or
+/// a pop-up that keep off the player's car and the road it is about to take.
 /// </summary>
 public static class PlayView
 {
@@ -15,8 +15,9 @@ public static class PlayView
     public const float EDGE_MARGIN = 8f;
 
     static AdsDummyController ads;
+    static FirstPlayHints hints;
 
-    static PlayView() { StaticState.Register(() => ads = null); }
+    static PlayView() { StaticState.Register(() => { ads = null; hints = null; }); }
 
     /// <summary>The window, less the header and the banner bands where they show, less a small margin.</summary>
     public static UiScreenRect ClearArea(Scene scene)
@@ -48,16 +49,60 @@ public static class PlayView
     public static bool CountdownSpot(Scene scene, float radius, out Float2 centre)
     {
         centre = default;
-        var car = StageState.Player;
+        if (!CarInSight(out var car, out var ahead, out float clearance)) return false;
+        centre = ClearSpotRule.Place(car, ahead, radius, clearance, ClearArea(scene));
+        return float.IsFinite(centre.X) && float.IsFinite(centre.Y);
+    }
+
+    /// <summary>
+    /// The centre, in screen pixels, for a box panel (a hint, a pop-up) of half size <paramref name="half"/>
+    /// by the countdown's rule; a panel at <paramref name="keep"/> stays there while that spot is still clear,
+    /// so a text being read does not jump. False when there is no car or camera to go by.
+    /// </summary>
+    public static bool PanelSpot(Scene scene, Float2 half, Float2? keep, out Float2 centre) => PanelSpot(scene, half, keep, null, out centre);
+
+    static bool PanelSpot(Scene scene, Float2 half, Float2? keep, UiScreenRect? avoid, out Float2 centre)
+    {
+        centre = default;
+        if (!CarInSight(out var car, out var ahead, out float clearance)) return false;
+        var clear = ClearArea(scene);
+        if (keep is Float2 at && ClearSpotRule.BoxStays(at, car, ahead, half, clearance, clear, avoid)) { centre = at; return true; }
+        centre = ClearSpotRule.PlaceBox(car, ahead, half, clearance, clear, avoid);
+        return float.IsFinite(centre.X) && float.IsFinite(centre.Y);
+    }
+
+    /// <summary>
+    /// Where the window's own pop-up goes while a stage is on screen (the HUD shows): by <see cref="PanelSpot"/>,
+    /// off a hint or a countdown number that shows too where there is room; false elsewhere, where it keeps its usual place.
+    /// </summary>
+    public static bool PopupSpot(Scene scene, Float2 half, Float2? keep, out Float2 centre)
+    {
+        centre = default;
+        var hud = GameCanvasBehavior.instance;
+        if (hud == null || hud.canvas == null || !hud.canvas.Enabled) return false;
+        if (!Component.Alive(hints) && scene != null) hints = scene.FindComponent<FirstPlayHints>();
+        // a hint and a countdown never show together
+        UiScreenRect? avoid = Component.Alive(hints) && hints.ShownHint(out var shown) ? shown
+            : GameCanvasBehavior.ShownCountdown(out var number) ? number : null;
+        return PanelSpot(scene, half, keep, avoid, out centre);
+    }
+
+    // the player's car and the end of its next metres on screen, and the car's half width there
+    static bool CarInSight(out Float2 car, out Float2 ahead, out float clearance)
+    {
+        car = ahead = default;
+        clearance = 0f;
+        var player = StageState.Player;
         var camera = CameraController.Camera;
-        if (!Component.Alive(car) || !Component.Alive(camera) || !car.Node.ActiveInHierarchy) return false;
-        Float3 at = car.Node.Position;
+        if (!Component.Alive(player) || !Component.Alive(camera) || !player.Node.ActiveInHierarchy) return false;
+        Float3 at = player.Node.Position;
         Float3 s0 = camera.WorldToScreenPoint(at);
         if (!(s0.Z > 0f)) return false;
-        Float3 s1 = camera.WorldToScreenPoint(at + car.Node.Forward * PATH_AHEAD);
+        Float3 s1 = camera.WorldToScreenPoint(at + player.Node.Forward * PATH_AHEAD);
         Float3 side = camera.WorldToScreenPoint(at + camera.Node.Right * CAR_CLEARANCE);
-        float clearance = MathF.Abs(side.X - s0.X);
-        centre = ClearSpotRule.Place(new Float2(s0.X, s0.Y), new Float2(s1.X, s1.Y), radius, clearance, ClearArea(scene));
-        return float.IsFinite(centre.X) && float.IsFinite(centre.Y);
+        clearance = MathF.Abs(side.X - s0.X);
+        car = new Float2(s0.X, s0.Y);
+        ahead = new Float2(s1.X, s1.Y);
+        return true;
     }
 }

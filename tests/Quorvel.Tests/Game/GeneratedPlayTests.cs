@@ -223,6 +223,42 @@ public class GeneratedPlayTests : GameTest
         Assert.False(MainMenuUiBehavior.Canvas.Enabled);
     }
 
+    public static TheoryData<string, string, string> WhatTheyAre => new()
+    {
+        { "Daily Button", GeneratedRuns.DAILY_PROOF_TEXT, GeneratedRuns.DAILY_NOTE },
+        { "Endless Button", GeneratedRuns.ENDLESS_PROOF_TEXT, GeneratedRuns.ENDLESS_NOTE },
+    };
+
+    [Theory]
+    [MemberData(nameof(WhatTheyAre))]
+    public void Daily_planet_and_endless_say_what_they_are_while_proven_and_under_the_label_on_the_first_stage_only(string entry, string line, string note)
+    {
+        StartProving(30);
+        // a shipped level says nothing under its label
+        Assert.False(GameCanvasBehavior.NoteShown);
+        float plainHeader = GameCanvasBehavior.Instance.header.sizeDelta.Y;
+        game.Tap(entry);
+        game.Step();
+        Assert.Equal(line, MenuLine);
+        Assert.True(game.Until(() => LevelController.IsSimulating, 15f));
+        Assert.True(GameCanvasBehavior.NoteShown);
+        Assert.Equal(note, GameCanvasBehavior.Instance.noteText.text);
+        // the header holds it, so what keeps below the header keeps below it too
+        game.Step();
+        var header = GameCanvasBehavior.Instance.header.ScreenRect;
+        var box = GameCanvasBehavior.Instance.noteText.GetComponent<UiRect>().ScreenRect;
+        Assert.True(box.y >= header.y - 0.5f && box.YMax <= header.YMax + 0.5f, $"the note {box} lies outside the header {header}");
+
+        HeadlessRun.Attach(scene, true);
+        Assert.True(game.Until(() => LevelController.CurrentStageId == 1, 60f));
+        Assert.False(GameCanvasBehavior.NoteShown);
+        Assert.Equal(plainHeader, GameCanvasBehavior.Instance.header.sizeDelta.Y);
+        if (entry != "Endless Button") return;
+        // an endless run's next level is no first meeting
+        Assert.True(game.Until(() => GeneratedRuns.Endless.Finished >= 1 && LevelController.IsSimulating && LevelController.CurrentStageId == 0, 300f));
+        Assert.False(GameCanvasBehavior.NoteShown);
+    }
+
     public static TheoryData<string> CancelKeys => new() { "Escape", "pad B" };
 
     [Theory]

@@ -13,10 +13,10 @@ public class OptionsListTests : GameTest
     public void The_store_begins_with_its_four_settings_then_the_hints_then_the_options_of_the_list()
     {
         var keys = GameSettingsPrefs.Keys.ToList();
-        Assert.Equal(new[] { "actual_level_id", "current_level_id", "volume", "vibration", "steer_hint_done", "traffic_hint_done" }, keys.Take(6));
+        Assert.Equal(new[] { "actual_level_id", "current_level_id", "volume", "vibration", "steer_hint_done", "traffic_hint_done", "orbit_hint_done" }, keys.Take(7));
         // the sound and vibration rows stand for two of the four; every other option follows, in the list's order
         var options = GameOptions.All.Select(o => o.Key).Where(k => k != SettingsKeys.VOLUME && k != SettingsKeys.VIBRATION);
-        Assert.Equal(options, keys.Skip(6));
+        Assert.Equal(options, keys.Skip(7));
 
         // an empty store: the four's types and defaults (a read of the wrong type logs)
         Assert.Equal(0, GameSettingsPrefs.Get<int>("actual_level_id"));

@@ -27,6 +27,7 @@ public class SavedKeysTests : EngineTest
                 ("settings_vibration", S(SettingsKeys.VIBRATION)),
                 ("settings_steer_hint_done", S(SettingsKeys.STEER_HINT_DONE)),
                 ("settings_traffic_hint_done", S(SettingsKeys.TRAFFIC_HINT_DONE)),
+                ("settings_orbit_hint_done", S(SettingsKeys.ORBIT_HINT_DONE)),
                 ("settings_music_volume", S(SettingsKeys.MUSIC_VOLUME)),
                 ("settings_effects_volume", S(SettingsKeys.EFFECTS_VOLUME)),
                 ("settings_steer_sensitivity", S(SettingsKeys.STEER_SENSITIVITY)),

@@ -4,11 +4,13 @@ namespace Quorvel.Tests.Game;
 public class StagePlayTests : GameTest
 {
     [Fact]
-    public void Passengers_fill_the_bar_by_quarters_and_the_finish_appears_with_the_last_pick_up()
+    public void Passengers_fill_the_bar_by_quarters_its_label_counts_them_and_the_finish_appears_with_the_last_pick_up()
     {
-        Start(CircleLevels.Database(circle.Level("three", circle.Straight(0, 3, 0.3f), circle.Straight(1))));
+        Start(CircleLevels.Database(circle.Level("three", circle.Straight(0, 3, 0.3f), circle.Straight(1, 2))));
         PlayUntilLive();
         var fill = GameCanvasBehavior.ProgressionFill;
+        var label = GameCanvasBehavior.Instance.progressText;
+        var labels = new List<string> { label.text };
         var finishes = PoolManager.GetPoolByName("Finish");
         var bars = new List<float>();
         int left = 3;
@@ -19,14 +21,18 @@ public class StagePlayTests : GameTest
             Assert.Equal(left == 0, Count(finishes.PooledObjects, o => o.ActiveSelf) == 1);
             game.StepSeconds(0.31f);
             bars.Add(fill.fillAmount);
+            labels.Add(label.text);
         }
         Assert.Equal(new[] { 0.25f, 0.5f, 0.75f }, bars);
+        Assert.Equal(new[] { "0/3", "1/3", "2/3", GameCanvasBehavior.FINISH_LABEL }, labels);
         Assert.NotNull(LevelController.Player.Finish);
 
         UntilStageOver();
         game.StepSeconds(0.31f);
         Assert.Equal(1, LevelController.CurrentStageId);
         Assert.Single(LevelController.saves);
+        // the next stage counts its own
+        Assert.Equal("0/2", label.text);
     }
 
     [Fact]
