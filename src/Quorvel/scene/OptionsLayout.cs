@@ -51,7 +51,8 @@ public static class OptionsLayout
 
         UiBuilder.Image(UiBuilder.StretchedRect(root, "Shade").Node, UiBuilder.Plain, UiTheme.Shade, raycastTarget: true);
         // the card keeps above the placeholder banner's strip at the bottom (170 units)
-        var card = UiBuilder.Rect(root, "Options Card", Middle, Middle, new Float2(0f, 165f), new Float2(Width + 60f, 1560f)).Node;
+        // from above the title down to under Back, above the strip
+        var card = UiBuilder.Rect(root, "Options Card", Middle, Middle, new Float2(0f, 120f), new Float2(Width + 60f, 1650f)).Node;
         UiBuilder.Image(card, UiBuilder.Rounded, UiBuilder.Card, raycastTarget: true);
         UiBuilder.Text(root, "Options Title", OptionsScreenBehavior.TITLE, 80, UiBuilder.Ink, new Float2(0f, 868f), new Float2(Width, 100f), bold: true);
 
@@ -89,7 +90,9 @@ public static class OptionsLayout
         var back = ActionButton(backRow, focus, BACK_BUTTON, Float2.Zero, new Float2(Width * 0.5f, RowFill), UiBuilder.Go, OptionsScreenBehavior.BACK_LABEL, options.BackButton);
         options.backItem = back.Node.GetComponent<UiFocusItem>();
 
-        UiBuilder.Text(root, "Options Version", "Version " + GameVersion.Version, 30, UiBuilder.MutedInk, new Float2(0f, -580f), new Float2(Width, 44f));
+        // at the right of Back's row: under it the card meets the strip
+        var version = UiBuilder.Text(backRow, "Options Version", "Version " + GameVersion.Version, 30, UiBuilder.MutedInk, new Float2(Width * 0.375f, 0f), new Float2(Width * 0.25f - 10f, 44f));
+        version.alignment = UiTextAlign.Right;
 
         options.confirmPanel = Confirmation(root, options);
         root.AddComponent(options);

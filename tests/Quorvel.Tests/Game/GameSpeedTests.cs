@@ -134,8 +134,8 @@ public class GameSpeedTests : GameTest
             seen.Add(value.text);
             stored.Add(StoredInt(SettingsKeys.GAME_SPEED));
         }
-        Assert.Equal(new[] { "100 %", "50 %", "70 %", "85 %", "100 %" }, seen);
-        Assert.Equal(new[] { 100, 50, 70, 85, 100 }, stored);
+        Assert.Equal(new[] { "100 %", "85 %", "70 %", "50 %", "100 %" }, seen);
+        Assert.Equal(new[] { 100, 85, 70, 50, 100 }, stored);
 
         GameSettingsPrefs.Set(SettingsKeys.GAME_SPEED, 20);
         Assert.Equal(1.0, PlayOptions.GameSpeed);
