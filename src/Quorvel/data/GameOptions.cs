@@ -77,7 +77,7 @@ public static class GameOptions
         Choices = ImmutableArray.Create(PlayOptions.DEFAULT_REVIVE_TIME, 10, PlayOptions.REVIVE_WAITS), DefaultChoice = PlayOptions.DEFAULT_REVIVE_TIME,
         WordOf = v => v == PlayOptions.REVIVE_WAITS ? "no limit" : v + " s", ReadAs = PlayOptions.OfferedReviveTime, WriteAs = PlayOptions.OfferedReviveTime,
         Section = "pace", Label = "revive offer",
-        Help = "how long the revive offer after a crash waits for Revive or No thanks before the level-failed banner; no limit: it waits until answered, its ring full and still, and \"" + GameOverLayout.WAITS_TEXT + "\" under it",
+        Help = "how long the revive offer after a crash waits for Revive or No thanks before the level-failed banner; no limit: it waits until answered, its ring full and still, and \"" + PlayOptions.REVIVE_WAITS_LINE + "\" under it",
     };
 
     public static readonly GameOption ReduceMotion = new()

@@ -19,6 +19,8 @@ public static class PlayOptions
     public const int DEFAULT_REVIVE_TIME = 5;
     /// <summary>The revive offer's time that waits for an answer.</summary>
     public const int REVIVE_WAITS = 0;
+    /// <summary>The line under the full ring of an offer that waits for its answer.</summary>
+    public const string REVIVE_WAITS_LINE = "No hurry: the offer waits for you";
     /// <summary>How much larger the HUD's text is drawn with the larger text on.</summary>
     public const float LARGE_TEXT_SCALE = 1.25f;
 

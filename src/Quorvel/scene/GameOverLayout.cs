@@ -8,8 +8,7 @@ public static class GameOverLayout
 {
     public const int SORT_ORDER = 40;
     public const string BANNER_TEXT = "Level failed";
-    /// <summary>Under the full ring of an offer that waits for its answer.</summary>
-    public const string WAITS_TEXT = "No hurry: the offer waits for you";
+    public const string WAITS_TEXT = PlayOptions.REVIVE_WAITS_LINE;
 
     // the banner's canvas lies over the offer's and keeps its (disabled, see-through) Replay
     // button after a replay, so Replay must not overlap Revive or it would catch Revive's taps
