@@ -50,8 +50,7 @@ public static class OptionsLayout
         var options = new OptionsScreenBehavior { canvas = canvas };
 
         UiBuilder.Image(UiBuilder.StretchedRect(root, "Shade").Node, UiBuilder.Plain, UiTheme.Shade, raycastTarget: true);
-        // the card keeps above the placeholder banner's strip at the bottom (170 units)
-        // from above the title down to under Back, above the strip
+        // from above the title down to under Back, above the placeholder banner's strip at the bottom (170 units)
         var card = UiBuilder.Rect(root, "Options Card", Middle, Middle, new Float2(0f, 120f), new Float2(Width + 60f, 1650f)).Node;
         UiBuilder.Image(card, UiBuilder.Rounded, UiBuilder.Card, raycastTarget: true);
         UiBuilder.Text(root, "Options Title", OptionsScreenBehavior.TITLE, 80, UiBuilder.Ink, new Float2(0f, 868f), new Float2(Width, 100f), bold: true);
