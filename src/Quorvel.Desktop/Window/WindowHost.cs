@@ -5,7 +5,7 @@ namespace Quorvel.Desktop;
 
 /// <summary>
 /// The desktop window. Each drawn frame: read the input, step the scene in whole 1/60 s frames
-/// (as many as the real time asks for, so the game keeps its pace at any drawing rate), draw,
+/// (as many as the real time and the game speed ask for, so the game keeps its pace at any drawing rate), draw,
 /// and measure. The window's own keys: F11 or Alt+Enter fullscreen and back, F12 a screenshot,
 /// F3 the frame-rate overlay. Esc belongs to the game; closing the window (or the game's Quit) saves the store.
 /// </summary>
@@ -194,8 +194,10 @@ public sealed class WindowHost
         if (bench != null || options.Autoplay || FixedReplayFrames) scene.Frame(HeadlessRun.FRAME);
         else
         {
-            int steps = clock.Advance(realSeconds);
-            for (int i = 0; i < steps; i++) scene.Frame(clock.Step);
+            // a slower game runs fewer of its frames a real second; every display frame is still
+            // drawn, so at 50 % each scene frame shows for two draws of a 60 fps window
+            clock.Speed = PlayOptions.GameSpeed;
+            clock.Run(scene, realSeconds);
         }
         mirror?.Sync();
         device?.Tick();

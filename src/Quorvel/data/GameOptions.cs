@@ -60,6 +60,26 @@ public static class GameOptions
         Help = "on: the countdown before each stage is one beat and the camera's fly-in and the waits around it take half the time",
     };
 
+    // a percent, slowest first so + is faster; a stored speed not offered reads as full speed
+    public static readonly GameOption GameSpeed = new()
+    {
+        Name = "GameSpeed", Key = SettingsKeys.GAME_SPEED, Kind = OptionKind.Choice,
+        Choices = ImmutableArray.Create(50, 70, 85, PlayOptions.FULL_SPEED), DefaultChoice = PlayOptions.FULL_SPEED,
+        WordOf = v => v + " %", ReadAs = PlayOptions.OfferedSpeed, WriteAs = PlayOptions.OfferedSpeed,
+        Section = "pace", Label = "game speed",
+        Help = "the whole game (cars, passengers, timers, the revive offer, the countdown, the replays) runs slower: fewer of its 1/60 s frames a second, each the frame it is at 100 %, so a drive and its replay are the same at any speed; the interstitials' pacing keeps to the clock",
+    };
+
+    // seconds; 0 waits for an answer, and a stored time not offered reads as the default
+    public static readonly GameOption ReviveTime = new()
+    {
+        Name = "ReviveTime", Key = SettingsKeys.REVIVE_TIME, Kind = OptionKind.Choice,
+        Choices = ImmutableArray.Create(PlayOptions.DEFAULT_REVIVE_TIME, 10, PlayOptions.REVIVE_WAITS), DefaultChoice = PlayOptions.DEFAULT_REVIVE_TIME,
+        WordOf = v => v == PlayOptions.REVIVE_WAITS ? "no limit" : v + " s", ReadAs = PlayOptions.OfferedReviveTime, WriteAs = PlayOptions.OfferedReviveTime,
+        Section = "pace", Label = "revive offer",
+        Help = "how long the revive offer after a crash waits for Revive or No thanks before the level-failed banner; no limit: it waits until answered, its ring full and still, and \"" + PlayOptions.REVIVE_WAITS_LINE + "\" under it",
+    };
+
     public static readonly GameOption ReduceMotion = new()
     {
         Name = "ReduceMotion", Key = SettingsKeys.REDUCE_MOTION, Kind = OptionKind.Switch,
@@ -111,7 +131,7 @@ public static class GameOptions
     public static readonly ImmutableArray<GameOption> All = ImmutableArray.Create(
         SoundSwitch, MusicVolume, EffectsVolume, VibrationSwitch,
         Sensitivity, HoldSteers,
-        QuickStart,
+        QuickStart, GameSpeed, ReviveTime,
         ReduceMotion, LargeHudText,
         Fullscreen, AntiAliasing, ShowFps, FrameCap);
 

@@ -13,6 +13,14 @@ public static class PlayOptions
     public static System.Collections.Immutable.ImmutableArray<int> FrameCaps => GameOptions.FrameCap.Choices;
     /// <summary>How much of the stage start's fly-in and waits a quick start keeps.</summary>
     public const float QUICK_START_SCALE = 0.5f;
+    /// <summary>The game speed, in percent, at which a second of the player's is a second of the game's.</summary>
+    public const int FULL_SPEED = 100;
+    /// <summary>The revive offer's time in seconds, as the game always had it.</summary>
+    public const int DEFAULT_REVIVE_TIME = 5;
+    /// <summary>The revive offer's time that waits for an answer.</summary>
+    public const int REVIVE_WAITS = 0;
+    /// <summary>The line under the full ring of an offer that waits for its answer.</summary>
+    public const string REVIVE_WAITS_LINE = "No hurry: the offer waits for you";
     /// <summary>How much larger the HUD's text is drawn with the larger text on.</summary>
     public const float LARGE_TEXT_SCALE = 1.25f;
 
@@ -83,6 +91,27 @@ public static class PlayOptions
         get => GameOptions.FrameCap.Choice;
         set => GameOptions.FrameCap.Choice = value;
     }
+
+    /// <summary>The game's speed in percent (100, 85, 70 or 50): the share of its 60 frames a second that run in a second of the player's.</summary>
+    public static int GameSpeedPercent
+    {
+        get => GameOptions.GameSpeed.Choice;
+        set => GameOptions.GameSpeed.Choice = value;
+    }
+
+    /// <summary>The game's speed as a share of full speed (1, 0.85, 0.7 or 0.5).</summary>
+    public static double GameSpeed => GameSpeedPercent / (double)FULL_SPEED;
+
+    /// <summary>The revive offer's time in seconds, or <see cref="REVIVE_WAITS"/> for an offer that waits for an answer.</summary>
+    public static int ReviveTime
+    {
+        get => GameOptions.ReviveTime.Choice;
+        set => GameOptions.ReviveTime.Choice = value;
+    }
+
+    public static int OfferedSpeed(int percent) => GameOptions.GameSpeed.Choices.Contains(percent) ? percent : FULL_SPEED;
+
+    public static int OfferedReviveTime(int seconds) => GameOptions.ReviveTime.Choices.Contains(seconds) ? seconds : DEFAULT_REVIVE_TIME;
 
     /// <summary>The share of the stage start's fly-in and waits that is played.</summary>
     public static float StartScale => QuickStart ? QUICK_START_SCALE : 1f;

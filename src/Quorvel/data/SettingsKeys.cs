@@ -29,6 +29,8 @@ public static class SettingsKeys
     public const string STEER_SENSITIVITY = "steer_sensitivity";
     public const string HOLD_STEERS = "hold_steers";
     public const string QUICK_START = "quick_start";
+    public const string GAME_SPEED = "game_speed";
+    public const string REVIVE_TIME = "revive_time";
     public const string REDUCE_MOTION = "reduce_motion";
     public const string LARGE_HUD_TEXT = "large_hud_text";
     public const string FULLSCREEN = "fullscreen";

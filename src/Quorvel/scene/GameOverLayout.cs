@@ -1,13 +1,14 @@
 namespace Quorvel;
 
 /// <summary>
-/// The collision screen: the revive offer (heart inside a 5 s timer ring, a Revive button and
+/// The collision screen: the revive offer (heart inside its timer ring, a Revive button and
 /// No thanks) and the level-failed banner with Replay and Main menu side by side. Everything starts closed.
 /// </summary>
 public static class GameOverLayout
 {
     public const int SORT_ORDER = 40;
     public const string BANNER_TEXT = "Level failed";
+    public const string WAITS_TEXT = PlayOptions.REVIVE_WAITS_LINE;
 
     // the banner's canvas lies over the offer's and keeps its (disabled, see-through) Replay
     // button after a replay, so Replay must not overlap Revive or it would catch Revive's taps
@@ -56,6 +57,9 @@ public static class GameOverLayout
         fill.fillAmount = 0f;
         var heart = HeartGraphic(timer, 250f);
         heart.SetActive(false);
+        // between the ring and Revive, shown only while the offer waits for its answer
+        var waits = ScreenLayout.Label(offer, "Waits", WAITS_TEXT, 40, UiBuilder.MutedInk, Centre, new Float2(0f, -170f), new Float2(1000f, 60f), false);
+        waits.Enabled = false;
 
         var revive = ScreenLayout.Button(offer, "Revive Button", Centre, new Float2(0f, -300f), new Float2(640f, 200f),
             UiBuilder.Go, "\u25B6  REVIVE", 88, UiBuilder.Ink, screen.ReviveButtonClick);
@@ -102,6 +106,7 @@ public static class GameOverLayout
         screen.reviveAlphaGroup = reviveAlpha;
         screen.reviveFillImage = fill;
         screen.heartObject = heart;
+        screen.waitsText = waits;
         screen.reviveButton = revive;
         screen.declineButton = decline;
         screen.levelFailedCanvas = failedCanvas;

@@ -55,8 +55,8 @@ public static class OptionsLayout
         var options = new OptionsScreenBehavior { canvas = canvas };
 
         UiBuilder.Image(UiBuilder.StretchedRect(root, "Shade").Node, UiBuilder.Plain, UiTheme.Shade, raycastTarget: true);
-        // the card keeps above the placeholder banner's strip at the bottom (170 units)
-        var card = UiBuilder.Rect(root, "Options Card", Middle, Middle, new Float2(0f, 124f), new Float2(Width + 60f, 1642f)).Node;
+        // from above the title down to under Back, above the placeholder banner's strip at the bottom (170 units)
+        var card = UiBuilder.Rect(root, "Options Card", Middle, Middle, new Float2(0f, 79f), new Float2(Width + 60f, 1732f)).Node;
         UiBuilder.Image(card, UiBuilder.Rounded, UiBuilder.Card, raycastTarget: true);
         UiBuilder.Text(root, "Options Title", OptionsScreenBehavior.TITLE, 80, UiBuilder.Ink, new Float2(0f, 868f), new Float2(Width, 100f), bold: true);
 
@@ -99,7 +99,9 @@ public static class OptionsLayout
         var back = ActionButton(backRow, focus, BACK_BUTTON, Float2.Zero, new Float2(Width * 0.5f, RowFill), UiBuilder.Go, OptionsScreenBehavior.BACK_LABEL, options.BackButton);
         options.backItem = back.Node.GetComponent<UiFocusItem>();
 
-        UiBuilder.Text(root, "Options Version", "Version " + GameVersion.Version, 30, UiBuilder.MutedInk, new Float2(0f, -662f), new Float2(Width, 44f));
+        // at the right of Back's row: under it the card meets the strip
+        var version = UiBuilder.Text(backRow, "Options Version", "Version " + GameVersion.Version, 30, UiBuilder.MutedInk, new Float2(Width * 0.375f, 0f), new Float2(Width * 0.25f - 10f, 44f));
+        version.alignment = UiTextAlign.Right;
 
         options.confirmPanel = Confirmation(root, options);
         options.privacyPanel = Privacy(root, options, out options.privacyNote);

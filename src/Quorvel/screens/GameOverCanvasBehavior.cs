@@ -1,7 +1,8 @@
 namespace Quorvel;
 
 /// <summary>
-/// Opens on a collision: a revive offer with a 5 s timer and a rewarded video behind its button,
+/// Opens on a collision: a revive offer with a timer (5 s, or the player's longer choice, or none:
+/// an offer that waits for its answer) and a rewarded video behind its button,
 /// and No thanks under it; when the offer runs out, is declined or earns nothing, a level-failed
 /// banner with Replay and Main menu. The offer and the banner each have a focus list, on from the
 /// moment they begin to show until they begin to go, so a key pressed while they fade in acts
@@ -23,6 +24,8 @@ public sealed class GameOverCanvasBehavior : Component
     public UiAlphaGroup reviveAlphaGroup;
     public UiImage reviveFillImage;
     public SceneNode heartObject;
+    /// <summary>Says the offer waits; on only for an offer without a timer.</summary>
+    public UiText waitsText;
     public UiButton reviveButton;
     public UiButton declineButton;
     public UiCanvas levelFailedCanvas;
@@ -39,7 +42,8 @@ public sealed class GameOverCanvasBehavior : Component
     public UiFocusGroup failedFocus;
 
     public const float FADE_TIME = 0.4f;
-    public const float REVIVE_TIME = 5f;
+    /// <summary>The offer's time by default.</summary>
+    public const float REVIVE_TIME = PlayOptions.DEFAULT_REVIVE_TIME;
     public const float BACKGROUND_ALPHA = 0.7f;
 
     static readonly TweenCallback enableReviveButton = () => { if (!offerAnswered) EnableOfferButtons(true); };
@@ -103,8 +107,20 @@ public sealed class GameOverCanvasBehavior : Component
 
         HeartObject.SetActive(true);
 
-        ReviveFillImage.fillAmount = 0f;
-        reviveFillCase = ReviveFillImage.DOFillAmount(1f, REVIVE_TIME).OnComplete(reviveTimerOut);
+        int seconds = PlayOptions.ReviveTime;
+        bool waits = seconds == PlayOptions.REVIVE_WAITS;
+        if (Component.Alive(instance.waitsText)) instance.waitsText.Enabled = waits;
+        if (waits)
+        {
+            // no time runs out: the ring stands full and still, and the line under it says the offer waits
+            ReviveFillImage.fillAmount = 1f;
+            reviveFillCase = null;
+        }
+        else
+        {
+            ReviveFillImage.fillAmount = 0f;
+            reviveFillCase = ReviveFillImage.DOFillAmount(1f, seconds).OnComplete(reviveTimerOut);
+        }
     }
 
     // both answers to the offer take taps together: one given, the other must not start a second close

@@ -21,6 +21,36 @@ public class FixedFrameClockTests : EngineTest
         Assert.Equal(steps, draws.Select(clock.Advance).ToArray());
     }
 
+    // (speed, draws a second, draws, scene frames run in all)
+    public static TheoryData<double, int, int, int> Speeds => new()
+    {
+        { 1.0, 60, 600, 600 },
+        { 0.85, 60, 600, 510 },
+        { 0.7, 60, 600, 420 },
+        { 0.5, 60, 600, 300 },
+        { 0.7, 144, 1440, 420 },
+        { 0.5, 30, 300, 300 },
+        // a stall of five seconds: a third of a second of the player's, at half speed
+        { 0.5, 1, 1, 10 },
+        // no share of full speed: full speed
+        { 0.0, 60, 60, 60 },
+        { -0.5, 60, 60, 60 },
+        { double.NaN, 60, 60, 60 },
+        { 2.0, 60, 60, 60 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Speeds))]
+    public void A_slower_speed_runs_fewer_whole_steps_of_the_same_length(double speed, int drawsPerSecond, int draws, int frames)
+    {
+        var clock = new FixedFrameClock { Speed = speed };
+        double draw = drawsPerSecond == 1 ? 5.0 : 1.0 / drawsPerSecond;
+        int n = 0;
+        for (int i = 0; i < draws; i++) n += clock.Advance(draw);
+        Assert.Equal(frames, n);
+        Assert.Equal(1f / 60f, clock.Step);
+    }
+
     sealed class FrameRecorder : Component
     {
         public readonly List<string> frames = new();

@@ -82,10 +82,35 @@ public class OptionsListTests : GameTest
         {
             "SOUND", "sound = on", "music volume = 100 % (never louder than the effects) -+", "effects volume = 100 % -+",
             "STEERING", "sensitivity = 100 % -+", "hold steers = off",
-            "PACE", "quick start = off",
+            "PACE", "quick start = off", "game speed = 100 % -+", "revive offer = 5 s -+",
             "COMFORT", "reduce motion = off", "larger HUD text = off",
             "DISPLAY", "fullscreen = off", "anti-aliasing = auto (applies at the next start) -+", "show frame rate = off", "frame cap = 60 fps -+",
         }, shown);
+    }
+
+    [Fact]
+    public void Every_row_of_the_screen_and_its_version_line_lie_on_the_card_and_apart()
+    {
+        Start(CircleLevels.Database(circle.Level("long", circle.Straight(0, 1, 3f))));
+        game.Tap(MainMenuLayout.OPTIONS_BUTTON);
+        scene.EventSystem.Layout.Resolve();
+        var card = scene.FindNode("Options Card").GetComponent<UiRect>().ScreenRect;
+        var placed = OptionsScreenBehavior.Instance.stack.Where(r => r.Node.ActiveInHierarchy).Select(r => (r.Node.Name, r.ScreenRect)).ToList();
+        placed.Add(("Options Version", scene.FindNode("Options Version").GetComponent<UiRect>().ScreenRect));
+        const float Slack = 0.5f;
+        foreach (var (name, r) in placed)
+        {
+            Assert.True(r.x >= card.x - Slack && r.x + r.width <= card.x + card.width + Slack && r.y >= card.y - Slack && r.y + r.height <= card.y + card.height + Slack,
+                name + " reaches off the card");
+        }
+        var version = placed[^1].ScreenRect;
+        foreach (var (name, r) in placed.Take(placed.Count - 1))
+        {
+            // the version line may sit in Back's row beside its button, never over a row's content
+            var inner = name == "Options Back" ? scene.FindNode(OptionsLayout.BACK_BUTTON).GetComponent<UiRect>().ScreenRect : r;
+            bool apart = version.x >= inner.x + inner.width || version.x + version.width <= inner.x || version.y >= inner.y + inner.height - Slack || version.y + version.height <= inner.y + Slack;
+            Assert.True(apart, "the version line lies over " + name);
+        }
     }
 
     [Fact]

@@ -33,6 +33,8 @@ public class SavedKeysTests : EngineTest
                 ("settings_steer_sensitivity", S(SettingsKeys.STEER_SENSITIVITY)),
                 ("settings_hold_steers", S(SettingsKeys.HOLD_STEERS)),
                 ("settings_quick_start", S(SettingsKeys.QUICK_START)),
+                ("settings_game_speed", S(SettingsKeys.GAME_SPEED)),
+                ("settings_revive_time", S(SettingsKeys.REVIVE_TIME)),
                 ("settings_reduce_motion", S(SettingsKeys.REDUCE_MOTION)),
                 ("settings_large_hud_text", S(SettingsKeys.LARGE_HUD_TEXT)),
                 ("settings_fullscreen", S(SettingsKeys.FULLSCREEN)),

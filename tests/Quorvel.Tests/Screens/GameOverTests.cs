@@ -204,4 +204,86 @@ public class GameOverTests : ScreensTest
         // one closing step: the body's fill and the button's fade, no second pair
         Assert.Equal(tweens + 2, RunningTweens);
     }
+
+    // ---- the offer's time, as the player chooses it ------------------------------------------
+
+    // (stored choice or none, the seconds the offer then runs)
+    [Theory]
+    [InlineData(null, 5)]
+    [InlineData(5, 5)]
+    [InlineData(10, 10)]
+    // a time not offered, edited into the save: the default's
+    [InlineData(7, 5)]
+    public void The_offer_runs_for_its_chosen_time_then_gives_way_to_the_banner_on_the_usual_steps(int? stored, int seconds)
+    {
+        if (stored is int v) GameSettingsPrefs.Set(SettingsKeys.REVIVE_TIME, v);
+        Boot();
+        GameOverCanvasBehavior.Show();
+        Assert.False(gameOver.waitsText.Enabled);
+        StepSeconds(seconds * 0.5f);
+        Assert.InRange(gameOver.reviveFillImage.fillAmount, 0.49f, 0.51f);
+        StepSeconds(seconds * 0.5f - 0.05f);
+        Assert.True(GameOverCanvasBehavior.IsOfferOpen);
+        Assert.True(gameOver.reviveButton.Enabled);
+        StepSeconds(0.06f);
+        Assert.False(gameOver.reviveButton.Enabled);
+        // then the 0.4 s steps of the default's timeline: the offer out, the outline, the body and Replay
+        StepSeconds(0.41f);
+        Assert.False(gameOver.reviveCanvas.Enabled);
+        Assert.True(gameOver.levelFailedCanvas.Enabled);
+        StepSeconds(0.41f);
+        Assert.True(gameOver.bannerText.Enabled);
+        Assert.False(gameOver.replayButton.Enabled);
+        StepSeconds(0.41f);
+        Assert.True(gameOver.replayButton.Enabled);
+    }
+
+    public enum Answer { TapRevive, TapNoThanks, EnterOnRevive, PadB }
+
+    [Theory]
+    [InlineData(Answer.TapRevive)]
+    [InlineData(Answer.TapNoThanks)]
+    [InlineData(Answer.EnterOnRevive)]
+    [InlineData(Answer.PadB)]
+    public void An_offer_that_waits_shows_a_full_still_ring_and_its_line_for_a_minute_and_still_takes_its_answer(Answer answer)
+    {
+        PlayOptions.ReviveTime = PlayOptions.REVIVE_WAITS;
+        // the desktop's keys and pad, as the game has them
+        new SceneNode("Desktop Controls").AddComponent<DesktopControls>();
+        Boot(NoVideo());
+        GameOverCanvasBehavior.Show();
+        Assert.True(gameOver.waitsText.Enabled);
+        Assert.Equal(GameOverLayout.WAITS_TEXT, gameOver.waitsText.text);
+        for (int s = 0; s < 60; s++)
+        {
+            StepSeconds(1f);
+            Assert.True(GameOverCanvasBehavior.IsOfferOpen, "the offer closed by itself at " + (s + 1) + " s");
+            Assert.Equal(1f, gameOver.reviveFillImage.fillAmount);
+        }
+        Assert.False(gameOver.levelFailedCanvas.Enabled);
+        Assert.True(gameOver.reviveButton.Enabled);
+        Assert.Same(gameOver.offerFocus, UiFocusGroup.Active);
+
+        switch (answer)
+        {
+            case Answer.TapRevive: TapOn(gameOver.reviveButton); break;
+            case Answer.TapNoThanks: TapOn(gameOver.declineButton); break;
+            case Answer.EnterOnRevive: Platform.Input.Tap(InputKey.Enter); Step(); break;
+            default: Platform.Input.Tap(GamepadButton.B); Step(); break;
+        }
+        // no video to be had: Revive ends as No thanks does, in the banner
+        Assert.False(GameOverCanvasBehavior.IsOfferOpen);
+        StepSeconds(0.41f);
+        Assert.False(gameOver.reviveCanvas.Enabled);
+        Assert.True(gameOver.levelFailedCanvas.Enabled);
+        StepSeconds(0.83f);
+        Assert.True(gameOver.replayButton.Enabled);
+
+        // the next offer with a timer again has no line
+        PlayOptions.ReviveTime = 10;
+        GameOverCanvasBehavior.Close();
+        GameOverCanvasBehavior.Show();
+        Assert.False(gameOver.waitsText.Enabled);
+        Assert.Equal(0f, gameOver.reviveFillImage.fillAmount);
+    }
 }

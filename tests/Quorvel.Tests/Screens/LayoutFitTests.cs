@@ -66,15 +66,16 @@ public class LayoutFitTests : GameTest
         var banner = scene.FindComponent<AdsDummyController>()?.bannerObject;
         if (banner != null && banner.ActiveInHierarchy) Assert.True(banner.GetComponent<UiRect>().ScreenRect.y + banner.GetComponent<UiRect>().ScreenRect.height <= bottom + 1f, "the card reaches into the banner");
         Assert.Equal(ads == AdsChoice.Placeholder, banner != null && banner.ActiveInHierarchy);
-        // the stacked lines and the version line lie on the card, one under the other
+        // the stacked lines lie on the card, one under the other; the version line (on Back's row) on the card too
         float above = card.y + card.height + 1f;
-        var lines = options.stack.Where(r => r.Node.ActiveSelf).Append(game.Find("Options Version").GetComponent<UiRect>());
-        foreach (var line in lines)
+        foreach (var line in options.stack.Where(r => r.Node.ActiveSelf))
         {
             var r = line.ScreenRect;
             Assert.True(r.y >= card.y - 1f && r.y + r.height <= above, $"{line.Node.Name} leaves the card or overlaps the line above");
             above = r.y + 1f;
         }
+        var version = game.Find("Options Version").GetComponent<UiRect>().ScreenRect;
+        Assert.True(version.y >= card.y - 1f && version.y + version.height <= card.y + card.height + 1f, "the version line leaves the card");
 
         game.Tap(OptionsLayout.PRIVACY_BUTTON);
         Assert.True(OptionsScreenBehavior.IsShowingPrivacyNote);
