@@ -5,8 +5,8 @@ public class AudioMirrorTests : AudioTest
     sealed class RecordingDevice : IAudioDevice
     {
         public readonly List<string> calls = new();
-        public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop) => calls.Add($"play {voice} {clip.name} {volume} {pitch} {loop}");
-        public void Update(int voice, float volume, float pitch, bool loop) => calls.Add($"update {voice} {volume} {pitch} {loop}");
+        public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop, float pan) => calls.Add($"play {voice} {clip.name} {volume} {pitch} {loop}");
+        public void Update(int voice, float volume, float pitch, bool loop, float pan) => calls.Add($"update {voice} {volume} {pitch} {loop}");
         public void Stop(int voice) => calls.Add($"stop {voice}");
     }
 
@@ -126,8 +126,8 @@ public class AudioMirrorTests : AudioTest
 
     sealed class SilentDevice : IAudioDevice
     {
-        public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop) { }
-        public void Update(int voice, float volume, float pitch, bool loop) { }
+        public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop, float pan) { }
+        public void Update(int voice, float volume, float pitch, bool loop, float pan) { }
         public void Stop(int voice) { }
     }
 

@@ -44,7 +44,7 @@ public class SoundContentTests
         Assert.Equal(SoundBank.MusicFiles.Length, settings.musicAudioClips.Length);
         Assert.All(settings.musicAudioClips, c => Assert.True(c.Length >= 60f, $"a track of {c.Length} s"));
         var s = settings.sounds;
-        foreach (var clip in new[] { s.buttonClickSound, s.passengerPickupSound, s.levelFinishSound, s.carCrushSound, s.countdownSound })
+        foreach (var clip in new[] { s.buttonClickSound, s.passengerPickupSound, s.levelFinishSound, s.carCrushSound, s.countdownSound, s.cueToneSound, s.cueTickSound, s.cueWarningSound })
             Assert.NotNull(clip);
     }
 
