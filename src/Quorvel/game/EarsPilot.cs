@@ -48,7 +48,7 @@ public sealed class EarsPilot : Component
         else
         {
             // a tone on the right means the target lies clockwise of the car's heading
-            heading -= tone.panStereo * SoundCues.FULL_PAN_DEGREES * gain * dt;
+            heading -= tone.panStereo * SoundCuePlayer.FULL_PAN_DEGREES * gain * dt;
             ToneFrames++;
         }
         heading %= 360f;

@@ -7,7 +7,7 @@ namespace Quorvel.Tests.Game;
 /// </summary>
 public class SoundCuesTests : GameTest
 {
-    SoundCues Cues => game.Scene.FindComponent<SoundCues>();
+    SoundCuePlayer Cues => game.Scene.FindComponent<SoundCuePlayer>();
 
     static readonly Float3 Up = Float3.UnitY, Forward = Float3.UnitZ, Right = Float3.UnitX;
 
@@ -21,7 +21,7 @@ public class SoundCuesTests : GameTest
     public void A_point_is_panned_to_its_side_of_the_car(float x, float z, float pan)
     {
         // height over the car's ground does not move the pan
-        Assert.Equal(pan, SoundCues.PanToward(Float3.Zero, Up, Forward, Right, new Float3(x, 2f, z)), 3);
+        Assert.Equal(pan, SoundCuePlayer.PanToward(Float3.Zero, Up, Forward, Right, new Float3(x, 2f, z)), 3);
     }
 
     [Fact]
@@ -58,7 +58,7 @@ public class SoundCuesTests : GameTest
         var player = LevelController.Player;
         for (int i = 0; i < 12; i++) game.SteerToward(player.Node.Position + player.Node.Right);
         Assert.True(game.ArrowTarget(out target));
-        float expected = SoundCues.PanToward(player.Node.Position, player.Node.Up, player.Node.Forward, player.Node.Right, target);
+        float expected = SoundCuePlayer.PanToward(player.Node.Position, player.Node.Up, player.Node.Forward, player.Node.Right, target);
         Assert.True(expected < -0.3f, $"the steer did not put the target on the left ({expected})");
         game.Step();
         Assert.True(tone.panStereo < -0.3f, $"pan {tone.panStereo} with the target on the left");
@@ -92,7 +92,7 @@ public class SoundCuesTests : GameTest
         Assert.True(crashAt > 0f, "the car never met the other");
         Assert.True(warnedAt >= 0f, "no warning before the crash");
         float ahead = crashAt - warnedAt;
-        Assert.InRange(ahead, 1.2f, SoundCues.WARNING_SECONDS + 0.1f);
+        Assert.InRange(ahead, 1.2f, SoundCuePlayer.WARNING_SECONDS + 0.1f);
         Assert.Equal(1, Cues.Warnings);
         Assert.False(warning.IsPlaying, "the warning goes on after the stage stopped");
     }

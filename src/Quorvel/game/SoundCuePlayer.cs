@@ -7,7 +7,7 @@ namespace Quorvel;
 /// toward a replaying car that would meet the player's within <see cref="WARNING_SECONDS"/> on
 /// its present heading. Three dedicated sources of the audio controller, under the effects volume.
 /// </summary>
-public sealed class SoundCues : Component
+public sealed class SoundCuePlayer : Component
 {
     public const float WARNING_SECONDS = 1.5f;
     /// <summary>A bearing this far off the car's heading, or more, is panned fully to its side.</summary>
