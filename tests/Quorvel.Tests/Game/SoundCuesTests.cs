@@ -69,12 +69,18 @@ public class SoundCuesTests : GameTest
         Assert.False(tone.IsPlaying);
     }
 
-    [Fact]
-    public void A_car_about_to_meet_the_players_is_warned_of_from_its_side_before_the_crash()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.7f)]
+    public void A_car_about_to_meet_the_players_is_warned_of_from_its_side_before_the_crash(float aside)
     {
         PlayOptions.SoundCues = true;
-        // stage 1 starts heading back into stage 0's car, which stands at its finish
-        Start(CircleLevels.Database(circle.HeadOn()));
+        // stage 1 starts heading back into stage 0's car, which stands at its finish; set off to
+        // one side, it still grazes it, and the warning comes from that side
+        var level = circle.HeadOn();
+        var start = level.stages[1].playerTransform;
+        level.stages[1].playerTransform = new StageElementTransform(start.position + Float3.UnitX * aside, start.rotation);
+        Start(CircleLevels.Database(level));
         var (_, stats) = HeadlessRun.Attach(game.Scene, true);
         Assert.True(game.Until(() => stats.StagesFinished >= 1, 40f), "stage 0 was not finished");
         game.Scene.FindComponent<Autopilot>().Enabled = false;
@@ -86,7 +92,16 @@ public class SoundCuesTests : GameTest
         for (int frame = 0; frame < 600 && crashAt < 0f; frame++)
         {
             game.Step();
-            if (warnedAt < 0f && warning.IsPlaying) warnedAt = StageState.StageTime;
+            if (warnedAt < 0f && warning.IsPlaying)
+            {
+                warnedAt = StageState.StageTime;
+                var me = LevelController.Player.Node;
+                float toward = SoundCuePlayer.PanToward(me.Position, me.Up, me.Forward, me.Right, LevelController.aiCars[0].Node.Position);
+                // the cue was set before this frame's moves
+                Assert.InRange(warning.panStereo, toward - 0.01f, toward + 0.01f);
+                if (aside > 0f) Assert.True(MathF.Abs(toward) > 0.03f, $"pan {toward}: the fixture puts the other car to one side");
+                Assert.Same(AudioController.AudioSettings.sounds.cueWarningSound, warning.clip);
+            }
             if (stats.Collisions > 0) crashAt = StageState.StageTime;
         }
         Assert.True(crashAt > 0f, "the car never met the other");
@@ -135,5 +150,26 @@ public class SoundCuesTests : GameTest
         Assert.Equal(0, stats.Collisions);
         Assert.Equal(1, stats.LevelsCompleted);
         Assert.True(ears.ToneFrames > 0);
+
+    }
+
+    [Fact]
+    public void The_bot_by_ear_turns_away_from_a_warned_car_coming_head_on()
+    {
+        PlayOptions.SoundCues = true;
+        // the second stage's passenger stands on the circle beyond the first stage's car, which
+        // waits at its finish: the tone leads straight at that car
+        var first = circle.Stage(0, 0f, new[] { 0.3f }, 0.6f);
+        var second = new LevelStage(CircleLevels.Colors[1], circle.At(1.6f, true), circle.At(-0.2f, true), new[] { circle.At(0.2f, true) });
+        Start(CircleLevels.Database(circle.Level("behind a car", first, second)));
+        var node = new SceneNode("Ears", game.Scene, null);
+        var stats = node.AddComponent<PlayStats>();
+        var ears = node.AddComponent<EarsPilot>();
+        PlayUntilLive();
+        Assert.True(game.Until(() => stats.LevelsCompleted >= 1 || stats.Collisions > 0, 120f),
+            $"the level not over: {stats.StagesFinished} stages finished");
+        Console.WriteLine($"ears: {ears.ToneFrames} tone frames, {ears.DodgeFrames} dodge frames, {Cues.Warnings} warnings, {Cues.Ticks} ticks, {game.Frames} frames");
+        Assert.Equal(0, stats.Collisions);
+        Assert.True(Cues.Warnings > 0 && ears.DodgeFrames > 0, "never warned, so never tested");
     }
 }
