@@ -154,13 +154,13 @@ public class SoundCuesTests : GameTest
     }
 
     [Fact]
-    public void The_bot_by_ear_turns_away_from_a_warned_car_coming_head_on()
+    public void The_bot_by_ear_turns_away_from_a_warned_car_on_its_way()
     {
         PlayOptions.SoundCues = true;
         // the second stage's passenger stands on the circle beyond the first stage's car, which
         // waits at its finish: the tone leads straight at that car
         var first = circle.Stage(0, 0f, new[] { 0.3f }, 0.6f);
-        var second = new LevelStage(CircleLevels.Colors[1], circle.At(1.6f, true), circle.At(-0.2f, true), new[] { circle.At(0.2f, true) });
+        var second = new LevelStage(CircleLevels.Colors[1], circle.At(1.6f, true), circle.At(-0.2f, true), new[] { circle.At(0.3f, true) });
         Start(CircleLevels.Database(circle.Level("behind a car", first, second)));
         var node = new SceneNode("Ears", game.Scene, null);
         var stats = node.AddComponent<PlayStats>();
