@@ -19,6 +19,9 @@ public static class SoundBank
         ("level_finish.wav", 0.55, SoundEffects.Finish),
         ("car_crush.wav", 0.6, SoundEffects.Crush),
         ("countdown.wav", 0.45, SoundEffects.Beep),
+        ("cue_tone.wav", 0.3, SoundEffects.GuideTone),
+        ("cue_tick.wav", 0.4, SoundEffects.NearTick),
+        ("cue_warning.wav", 0.5, SoundEffects.TrafficWarning),
         ("music_orbit.wav", MUSIC_PEAK, MusicTracks.Orbit),
         ("music_drive.wav", MUSIC_PEAK, MusicTracks.Drive),
     };

@@ -74,4 +74,53 @@ public static class SoundEffects
         }
         return a;
     }
+
+    /// <summary>
+    /// The guiding tone: a soft sine with a faint octave, pulsing twice a second, a whole number of
+    /// cycles of both in its second so it loops without a seam (the game moves its pitch and pan).
+    /// </summary>
+    public static double[] GuideTone()
+    {
+        var a = Synth.Buffer(1.0);
+        for (int i = 0; i < a.Length; i++)
+        {
+            double t = i / (double)Synth.RATE;
+            double pulse = 0.6 + 0.4 * DetMath.Sin(DetMath.TWO_PI * 2.0 * t - DetMath.TWO_PI / 4.0);
+            a[i] = pulse * (DetMath.Sin(DetMath.TWO_PI * 440.0 * t) + 0.15 * DetMath.Sin(DetMath.TWO_PI * 880.0 * t));
+        }
+        return a;
+    }
+
+    /// <summary>A short dry tick: a passenger passed close.</summary>
+    public static double[] NearTick()
+    {
+        var a = Synth.Buffer(0.04);
+        double env = 1.0, fall = DetMath.Exp(-160.0 / Synth.RATE);
+        for (int i = 0; i < a.Length; i++)
+        {
+            double release = Math.Min(1.0, (a.Length - i) / (0.008 * Synth.RATE));
+            a[i] = release * env * DetMath.Sin(DetMath.TWO_PI * 2600.0 * i / Synth.RATE);
+            env *= fall;
+        }
+        return a;
+    }
+
+    /// <summary>Two quick low buzzes, falling: a car is about to meet yours.</summary>
+    public static double[] TrafficWarning()
+    {
+        var a = Synth.Buffer(0.3);
+        for (int i = 0; i < a.Length; i++)
+        {
+            double t = i / (double)Synth.RATE;
+            bool second = t >= 0.15;
+            double local = second ? t - 0.15 : t;
+            double freq = second ? 311.0 : 370.0;
+            double env = Math.Min(1.0, local / 0.004) * Math.Min(1.0, (0.13 - local) / 0.01);
+            if (env < 0.0) env = 0.0;
+            double w = DetMath.TWO_PI * freq * local;
+            // odd harmonics make it a buzz, not a tone
+            a[i] = env * (DetMath.Sin(w) + 0.33 * DetMath.Sin(3.0 * w) + 0.2 * DetMath.Sin(5.0 * w));
+        }
+        return a;
+    }
 }

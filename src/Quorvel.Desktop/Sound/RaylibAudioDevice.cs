@@ -36,7 +36,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public static bool Streams(AudioClip clip) => clip.SampleFrames > STREAM_LONGER_THAN_SECONDS * clip.frequency;
 
-    public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop)
+    // raylib's pan runs from 1 (full left) through 0.5 (the centre) to 0 (full right)
+    static float RaylibPan(float pan) => 0.5f - 0.5f * Math.Clamp(pan, -1f, 1f);
+
+    public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop, float pan)
     {
         if (clip == null || clip.SampleFrames == 0) return;
         if (voices.TryGetValue(voice, out var v)) Release(ref v);
@@ -49,6 +52,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             Raylib.SetAudioStreamBufferSizeDefault(0);
             Raylib.SetAudioStreamVolume(v.stream, volume);
             Raylib.SetAudioStreamPitch(v.stream, pitch);
+            Raylib.SetAudioStreamPan(v.stream, RaylibPan(pan));
             Feed(ref v);
             Raylib.PlayAudioStream(v.stream);
         }
@@ -57,23 +61,26 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             v.sound = Raylib.LoadSoundAlias(SoundOf(clip));
             Raylib.SetSoundVolume(v.sound, volume);
             Raylib.SetSoundPitch(v.sound, pitch);
+            Raylib.SetSoundPan(v.sound, RaylibPan(pan));
             Raylib.PlaySound(v.sound);
         }
         voices[voice] = v;
     }
 
-    public void Update(int voice, float volume, float pitch, bool loop)
+    public void Update(int voice, float volume, float pitch, bool loop, float pan)
     {
         if (!voices.TryGetValue(voice, out var v)) return;
         if (v.streamed)
         {
             Raylib.SetAudioStreamVolume(v.stream, volume);
             Raylib.SetAudioStreamPitch(v.stream, pitch);
+            Raylib.SetAudioStreamPan(v.stream, RaylibPan(pan));
         }
         else
         {
             Raylib.SetSoundVolume(v.sound, volume);
             Raylib.SetSoundPitch(v.sound, pitch);
+            Raylib.SetSoundPan(v.sound, RaylibPan(pan));
         }
         v.loop = loop;
         voices[voice] = v;

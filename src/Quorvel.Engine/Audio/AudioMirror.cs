@@ -4,7 +4,7 @@ namespace Quorvel;
 /// Mirrors the engine's audio sources to the sound device installed as <see cref="Platform.AudioDevice"/>:
 /// call <see cref="Sync"/> once a frame (the host does it after the frame). A device swapped between
 /// frames gets the playing voices from scratch; the old one has them stopped. A new PlayId or a swapped clip restarts the voice; a source that stopped or went away
-/// stops it; volume, pitch and loop changes are passed on. Allocation-free in steady play.
+/// stops it; volume, pitch, pan and loop changes are passed on. Allocation-free in steady play.
 /// </summary>
 public sealed class AudioMirror
 {
@@ -13,7 +13,7 @@ public sealed class AudioMirror
         public int playId;
         public AudioClip clip;
         public bool playing;
-        public float volume, pitch;
+        public float volume, pitch, pan;
         public bool loop;
         public int seen;
     }
@@ -52,22 +52,23 @@ public sealed class AudioMirror
             bool known = v.seen != 0;
             float vol = s.EffectiveVolume * master;
             float pitch = s.pitch <= 0f ? 1f : s.pitch;
+            float pan = s.EffectivePan;
             bool playing = s.IsPlaying && s.clip != null;
 
             // a clip swapped under a playing source restarts the voice on the new clip
             if (playing && (!known || !v.playing || v.playId != s.PlayId || v.clip != s.clip))
             {
-                device.Play(id, s.clip, vol, pitch, s.loop);
+                device.Play(id, s.clip, vol, pitch, s.loop, pan);
             }
             else if (!playing && known && v.playing)
             {
                 device.Stop(id);
             }
-            else if (playing && (v.volume != vol || v.pitch != pitch || v.loop != s.loop))
+            else if (playing && (v.volume != vol || v.pitch != pitch || v.pan != pan || v.loop != s.loop))
             {
-                device.Update(id, vol, pitch, s.loop);
+                device.Update(id, vol, pitch, s.loop, pan);
             }
-            v.playId = s.PlayId; v.clip = s.clip; v.playing = playing; v.volume = vol; v.pitch = pitch; v.loop = s.loop; v.seen = pass;
+            v.playId = s.PlayId; v.clip = s.clip; v.playing = playing; v.volume = vol; v.pitch = pitch; v.pan = pan; v.loop = s.loop; v.seen = pass;
             voices[id] = v;
         }
 

@@ -15,6 +15,8 @@ public sealed class AudioSource : Component
     public bool mute;
     public bool playOnAwake;
     public float spatialBlend;
+    /// <summary>Where the sound sits between the speakers: -1 full left, 0 the centre, 1 full right.</summary>
+    public float panStereo;
 
     bool playing;
     float time;
@@ -34,6 +36,10 @@ public sealed class AudioSource : Component
     public float Pitch { get => pitch; set => pitch = value; }
     public bool Loop { get => loop; set => loop = value; }
     public bool Mute { get => mute; set => mute = value; }
+    public float PanStereo { get => panStereo; set => panStereo = value; }
+
+    /// <summary>The pan the device should play at: clamped to -1..1, the centre when it is not a number.</summary>
+    public float EffectivePan => float.IsNaN(panStereo) ? 0f : Math.Clamp(panStereo, -1f, 1f);
 
     /// <summary>What the device should play at: 0 when muted, else the volume clamped to 0..1.</summary>
     public float EffectiveVolume => mute ? 0f : Mathx.Clamp01(volume);

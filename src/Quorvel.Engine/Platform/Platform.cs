@@ -59,8 +59,8 @@ public static class Platform
 
     sealed class NullAudioDevice : IAudioDevice
     {
-        public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop) { }
-        public void Update(int voice, float volume, float pitch, bool loop) { }
+        public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop, float pan) { }
+        public void Update(int voice, float volume, float pitch, bool loop, float pan) { }
         public void Stop(int voice) { }
     }
 

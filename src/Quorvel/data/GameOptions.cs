@@ -39,6 +39,13 @@ public static class GameOptions
         Help = "haptics (the same as the settings column); the row shows only where the audio settings turn vibration on, which the desktop's do not",
     };
 
+    public static readonly GameOption SoundCues = new()
+    {
+        Name = "SoundCues", Key = SettingsKeys.SOUND_CUES, Kind = OptionKind.Switch,
+        Section = "sound", Label = "sound cues",
+        Help = "on: during a stage a soft tone sounds from the side of the car the arrow's target lies on (centred when the car heads at it, fully to one side from a right angle on) and rises in pitch as it nears; a tick, from its side, as the car passes close by a passenger; a warning, from its side, while another car would meet yours within 1.5 s on its present heading; under the effects volume",
+    };
+
     public static readonly GameOption Sensitivity = new()
     {
         Name = "Sensitivity", Key = SettingsKeys.STEER_SENSITIVITY, Kind = OptionKind.Level, Min = 0.5f, Max = 2f, Step = 0.25f, DefaultLevel = 1f,
@@ -129,7 +136,7 @@ public static class GameOptions
 
     /// <summary>The options in the screen's order.</summary>
     public static readonly ImmutableArray<GameOption> All = ImmutableArray.Create(
-        SoundSwitch, MusicVolume, EffectsVolume, VibrationSwitch,
+        SoundSwitch, MusicVolume, EffectsVolume, VibrationSwitch, SoundCues,
         Sensitivity, HoldSteers,
         QuickStart, GameSpeed, ReviveTime,
         ReduceMotion, LargeHudText,

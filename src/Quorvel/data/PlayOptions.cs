@@ -36,6 +36,13 @@ public static class PlayOptions
         set => GameOptions.EffectsVolume.Level = value;
     }
 
+    /// <summary>The tone, ticks and warnings that point the way by ear during a stage.</summary>
+    public static bool SoundCues
+    {
+        get => GameOptions.SoundCues.On;
+        set => GameOptions.SoundCues.On = value;
+    }
+
     /// <summary>1 is the authored stick; 2 reaches full strength at half the drag.</summary>
     public static float SteerSensitivity
     {

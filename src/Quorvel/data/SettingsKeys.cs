@@ -26,6 +26,7 @@ public static class SettingsKeys
     // the options' keys; each one's kind, range, default and row are in its entry of GameOptions
     public const string MUSIC_VOLUME = "music_volume";
     public const string EFFECTS_VOLUME = "effects_volume";
+    public const string SOUND_CUES = "sound_cues";
     public const string STEER_SENSITIVITY = "steer_sensitivity";
     public const string HOLD_STEERS = "hold_steers";
     public const string QUICK_START = "quick_start";

@@ -254,6 +254,7 @@ public sealed class AudioController
         source.volume = LevelOf(type);
         source.pitch = 1f;
         source.spatialBlend = 0f;
+        source.panStereo = 0f;
         source.mute = false;
         source.playOnAwake = false;
     }

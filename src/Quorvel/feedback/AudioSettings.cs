@@ -17,6 +17,12 @@ public sealed class AudioSettings
         public AudioClip levelFinishSound;
         public AudioClip carCrushSound;
         public AudioClip countdownSound;
+        /// <summary>The looping tone the sound cues pan toward the arrow's target.</summary>
+        public AudioClip cueToneSound;
+        /// <summary>A passenger passed close, with the sound cues on.</summary>
+        public AudioClip cueTickSound;
+        /// <summary>A car about to meet the player's, with the sound cues on.</summary>
+        public AudioClip cueWarningSound;
     }
 
     public struct Vibrations

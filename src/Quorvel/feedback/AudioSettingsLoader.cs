@@ -22,7 +22,7 @@ public static class AudioSettingsLoader
         public readonly string[] sounds = new string[SOUND_COUNT];
     }
 
-    const int SOUND_COUNT = 5;
+    const int SOUND_COUNT = 8;
 
     // each object's fields, in read order; a field is accepted where it is read
     static readonly JsonObjectFields<Reading> soundFields = new(
@@ -30,7 +30,10 @@ public static class AudioSettingsLoader
         Sound("passengerPickupSound", 1),
         Sound("levelFinishSound", 2),
         Sound("carCrushSound", 3),
-        Sound("countdownSound", 4));
+        Sound("countdownSound", 4),
+        Sound("cueToneSound", 5),
+        Sound("cueTickSound", 6),
+        Sound("cueWarningSound", 7));
 
     static readonly JsonObjectFields<Reading> vibrationFields = new(
         Milliseconds("shortVibration", r => ref r.settings.vibrations.shortVibration),
@@ -132,6 +135,9 @@ public static class AudioSettingsLoader
         settings.sounds.levelFinishSound = LoadClip(audioFolder, sounds[2]);
         settings.sounds.carCrushSound = LoadClip(audioFolder, sounds[3]);
         settings.sounds.countdownSound = LoadClip(audioFolder, sounds[4]);
+        settings.sounds.cueToneSound = LoadClip(audioFolder, sounds[5]);
+        settings.sounds.cueTickSound = LoadClip(audioFolder, sounds[6]);
+        settings.sounds.cueWarningSound = LoadClip(audioFolder, sounds[7]);
         return settings;
     }
 

@@ -5,8 +5,8 @@ public class AudioMirrorTests : AudioTest
     sealed class RecordingDevice : IAudioDevice
     {
         public readonly List<string> calls = new();
-        public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop) => calls.Add($"play {voice} {clip.name} {volume} {pitch} {loop}");
-        public void Update(int voice, float volume, float pitch, bool loop) => calls.Add($"update {voice} {volume} {pitch} {loop}");
+        public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop, float pan) => calls.Add($"play {voice} {clip.name} {volume} {pitch} {loop}");
+        public void Update(int voice, float volume, float pitch, bool loop, float pan) => calls.Add($"update {voice} {volume} {pitch} {loop}");
         public void Stop(int voice) => calls.Add($"stop {voice}");
     }
 
@@ -47,6 +47,50 @@ public class AudioMirrorTests : AudioTest
         Step();
         Assert.Equal(new[] { $"stop {music.SourceId}" }, device.calls);
         Assert.Equal(3, mirror.VoiceCount);
+    }
+
+    sealed class PanDevice : IAudioDevice
+    {
+        public readonly List<string> calls = new();
+        public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop, float pan) => calls.Add($"play {clip.name} pan {pan}");
+        public void Update(int voice, float volume, float pitch, bool loop, float pan) => calls.Add($"update pan {pan}");
+        public void Stop(int voice) => calls.Add("stop");
+    }
+
+    [Fact]
+    public void A_sources_pan_reaches_the_device_within_its_range_and_a_pooled_sound_starts_centred()
+    {
+        Boot();
+        var device = new PanDevice();
+        Platform.AudioDevice = device;
+        var mirror = new AudioMirror();
+        scene.AfterFrame += mirror.Sync;
+        var tone = new SceneNode("Tone").AddComponent<AudioSource>();
+        tone.clip = Clip("tone", 10f);
+        tone.panStereo = -1f;
+        tone.Play();
+        Step();
+        // (new value, what the device is told): out of range is held at the side, not a number is the centre
+        foreach (var (pan, told) in new[] { (0.5f, "update pan 0.5"), (0.5f, null), (3f, "update pan 1"), (float.NaN, "update pan 0"), (-0.25f, "update pan -0.25") })
+        {
+            device.calls.Clear();
+            tone.panStereo = pan;
+            Step();
+            Assert.Equal(told == null ? Array.Empty<string>() : new[] { told }, device.calls);
+        }
+        tone.Stop();
+
+        // a sound of the pool played panned hands its source back centred for the next sound
+        AudioController.PlaySound(Clip("hit", 0.05f));
+        var hit = AudioController.ActiveSounds[0];
+        hit.panStereo = 1f;
+        StepSeconds(0.2f);
+        Assert.False(hit.IsPlaying);
+        device.calls.Clear();
+        AudioController.PlaySound(Clip("next", 0.05f));
+        Step();
+        Assert.Same(hit, AudioController.ActiveSounds[0]);
+        Assert.Equal(new[] { "play next pan 0" }, device.calls);
     }
 
     [Fact]
@@ -126,8 +170,8 @@ public class AudioMirrorTests : AudioTest
 
     sealed class SilentDevice : IAudioDevice
     {
-        public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop) { }
-        public void Update(int voice, float volume, float pitch, bool loop) { }
+        public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop, float pan) { }
+        public void Update(int voice, float volume, float pitch, bool loop, float pan) { }
         public void Stop(int voice) { }
     }
 

@@ -6,8 +6,8 @@ public class AudioPauseTests : EngineTest
     sealed class Device : IAudioDevice
     {
         public readonly List<string> calls = new();
-        public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop) => calls.Add("play");
-        public void Update(int voice, float volume, float pitch, bool loop) => calls.Add("update");
+        public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop, float pan) => calls.Add("play");
+        public void Update(int voice, float volume, float pitch, bool loop, float pan) => calls.Add("update");
         public void Stop(int voice) => calls.Add("stop");
         public void SetPaused(bool paused) => calls.Add(paused ? "pause" : "resume");
     }

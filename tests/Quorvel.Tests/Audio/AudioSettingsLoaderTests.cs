@@ -24,7 +24,7 @@ public class AudioSettingsLoaderTests : EngineTest
             Assert.Equal(0.1f, s.sounds.buttonClickSound.Length, 4);
             Assert.Single(s.musicAudioClips);
             Assert.Null(s.sounds.carCrushSound);
-            Assert.Equal(5, log.Entries.Count);
+            Assert.Equal(8, log.Entries.Count);
             Assert.All(log.Entries, e => Assert.Matches(@"^\[AudioSettings\]: Audio file .+\.wav is missing$", e.message));
         }
         finally { Directory.Delete(dir, true); }
@@ -36,7 +36,8 @@ public class AudioSettingsLoaderTests : EngineTest
         var s = AudioSettingsLoader.Load(Path.Combine(AssetPaths.Settings, "audio.json"), AssetPaths.Audio);
         Assert.NotNull(s);
         Assert.Empty(log.Entries);
-        var clips = new[] { s.sounds.buttonClickSound, s.sounds.passengerPickupSound, s.sounds.levelFinishSound, s.sounds.carCrushSound, s.sounds.countdownSound };
+        var clips = new[] { s.sounds.buttonClickSound, s.sounds.passengerPickupSound, s.sounds.levelFinishSound, s.sounds.carCrushSound, s.sounds.countdownSound,
+            s.sounds.cueToneSound, s.sounds.cueTickSound, s.sounds.cueWarningSound };
         Assert.All(clips, c => Assert.True(c != null && c.Length > 0.02f));
         Assert.Equal(2, s.musicAudioClips.Length);
         Assert.All(s.musicAudioClips, music => Assert.True(music.Length > 5f));

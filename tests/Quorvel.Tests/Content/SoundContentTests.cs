@@ -44,7 +44,7 @@ public class SoundContentTests
         Assert.Equal(SoundBank.MusicFiles.Length, settings.musicAudioClips.Length);
         Assert.All(settings.musicAudioClips, c => Assert.True(c.Length >= 60f, $"a track of {c.Length} s"));
         var s = settings.sounds;
-        foreach (var clip in new[] { s.buttonClickSound, s.passengerPickupSound, s.levelFinishSound, s.carCrushSound, s.countdownSound })
+        foreach (var clip in new[] { s.buttonClickSound, s.passengerPickupSound, s.levelFinishSound, s.carCrushSound, s.countdownSound, s.cueToneSound, s.cueTickSound, s.cueWarningSound })
             Assert.NotNull(clip);
     }
 
@@ -72,17 +72,31 @@ public class SoundContentTests
             if (!IsMusic(SoundBank.Entries[i].file)) continue;
             var a = samples.Value[i];
             Assert.True(a.Length >= 60 * Synth.RATE, SoundBank.Entries[i].file + " is shorter than a minute");
-            // the step from the last sample to the first is no bigger than the steps around it
-            int window = Synth.RATE / 20;
-            double around = 0;
-            for (int k = 1; k < window; k++)
-            {
-                around = Math.Max(around, Math.Abs(a[k] - a[k - 1]));
-                around = Math.Max(around, Math.Abs(a[^k] - a[^(k + 1)]));
-            }
-            double seam = Math.Abs(a[0] - a[^1]);
-            Assert.True(seam <= around, $"{SoundBank.Entries[i].file}: a step of {seam:0.0000} at the loop point, at most {around:0.0000} around it");
+            AssertSeamless(SoundBank.Entries[i].file, a);
         }
+    }
+
+    // the step from the last sample to the first is no bigger than the steps around it
+    static void AssertSeamless(string file, double[] a)
+    {
+        int window = Synth.RATE / 20;
+        double around = 0;
+        for (int k = 1; k < window; k++)
+        {
+            around = Math.Max(around, Math.Abs(a[k] - a[k - 1]));
+            around = Math.Max(around, Math.Abs(a[^k] - a[^(k + 1)]));
+        }
+        double seam = Math.Abs(a[0] - a[^1]);
+        Assert.True(seam <= around, $"{file}: a step of {seam:0.0000} at the loop point, at most {around:0.0000} around it");
+    }
+
+    [Fact]
+    public void The_cue_tone_loops_without_a_click()
+    {
+        // the game loops it all stage long
+        int i = Array.FindIndex(SoundBank.Entries, e => e.file == "cue_tone.wav");
+        Assert.True(i >= 0);
+        AssertSeamless("cue_tone.wav", samples.Value[i]);
     }
 
     [Fact]

@@ -80,7 +80,7 @@ public class OptionsListTests : GameTest
         // the hidden vibration row gives up its place
         Assert.Equal(new[]
         {
-            "SOUND", "sound = on", "music volume = 100 % (never louder than the effects) -+", "effects volume = 100 % -+",
+            "SOUND", "sound = on", "music volume = 100 % (never louder than the effects) -+", "effects volume = 100 % -+", "sound cues = off",
             "STEERING", "sensitivity = 100 % -+", "hold steers = off",
             "PACE", "quick start = off", "game speed = 100 % -+", "revive offer = 5 s -+",
             "COMFORT", "reduce motion = off", "larger HUD text = off",

@@ -219,6 +219,7 @@ public class OptionsTests : GameTest
         Assert.Equal(0.9f, PlayOptions.MusicVolume, 4);
         Key(InputKey.Tab);
         Key(InputKey.Tab);
+        Key(InputKey.Tab);
         // the hidden vibration row is stepped over
         Assert.Equal(OptionsLayout.RowName(GameOptions.Sensitivity), focus.Focused.Node.Name);
         Key(InputKey.Right);

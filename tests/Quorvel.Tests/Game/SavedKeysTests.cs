@@ -30,6 +30,7 @@ public class SavedKeysTests : EngineTest
                 ("settings_orbit_hint_done", S(SettingsKeys.ORBIT_HINT_DONE)),
                 ("settings_music_volume", S(SettingsKeys.MUSIC_VOLUME)),
                 ("settings_effects_volume", S(SettingsKeys.EFFECTS_VOLUME)),
+                ("settings_sound_cues", S(SettingsKeys.SOUND_CUES)),
                 ("settings_steer_sensitivity", S(SettingsKeys.STEER_SENSITIVITY)),
                 ("settings_hold_steers", S(SettingsKeys.HOLD_STEERS)),
                 ("settings_quick_start", S(SettingsKeys.QUICK_START)),

@@ -3,9 +3,12 @@ namespace Quorvel.Tests.Game;
 /// <summary>Steady play makes no garbage on the main thread.</summary>
 public class SteadyPlayAllocationTests : GameTest
 {
-    [Fact]
-    public void Six_hundred_frames_of_a_live_stage_with_five_replaying_cars_and_their_trails_allocate_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Six_hundred_frames_of_a_live_stage_with_five_replaying_cars_and_their_trails_allocate_nothing(bool soundCues)
     {
+        PlayOptions.SoundCues = soundCues;
         // a big planet, so each stage's drive lasts longer than the measured frames
         var big = new CircleLevels(30f);
         var level = big.Relay("soak", 6, passengers: 1, drive: 0.9f, gap: 1f);
@@ -25,12 +28,17 @@ public class SteadyPlayAllocationTests : GameTest
         Assert.True(LevelController.IsSimulating);
         Assert.All(LevelController.aiCars, car => Assert.False(car.Stopped));
         Assert.All(LevelController.aiCars, car => Assert.True(car.CarPath.ShouldRender));
+        Assert.Equal(soundCues, game.Scene.FindComponent<SoundCuePlayer>().ToneSource?.IsPlaying ?? false);
         Assert.Equal(0, allocated);
     }
 
-    [Fact]
-    public void The_last_stage_of_the_last_shipped_level_played_by_the_bot_allocates_nothing_between_pick_ups()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_last_stage_of_the_last_shipped_level_played_by_the_bot_allocates_nothing_between_pick_ups(bool soundCues)
     {
+        // with the cues on, the tone, the ticks and the look-ahead for warnings run every frame too
+        PlayOptions.SoundCues = soundCues;
         // five replaying cars with their trails, five passengers, the rocky planet
         int last = shipped.Value.AmountOfLevels - 1;
         game.Build(new GameSceneSettings { levels = shipped.Value, startLevel = last });
