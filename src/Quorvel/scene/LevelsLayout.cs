@@ -26,6 +26,7 @@ public static class LevelsLayout
     public static LevelsCanvasBehavior Build(SceneNode canvasRoot)
     {
         var canvas = UiBuilder.Canvas(canvasRoot, SORT_ORDER);
+        canvasRoot.AddComponent<ReadableText>();
         canvasRoot.AddComponent<CanvasFit>();
         canvas.Enabled = false;
         var alpha = canvasRoot.AddComponent<UiAlphaGroup>();
@@ -56,6 +57,8 @@ public static class LevelsLayout
             cards[slot] = Card(canvasRoot, slot, position, screen);
             focus.Add(cards[slot].GetComponent<UiFocusItem>());
         }
+        var grid = new LevelsGridFit { cards = cards, columns = LevelsCanvasBehavior.COLUMNS, narrowStep = COLUMN_STEP, narrowWidth = CardSize.X };
+        canvasRoot.AddComponent(grid);
         focus.Add(Focusable(back.Node));
         focus.Add(Focusable(prev.Node));
         focus.Add(Focusable(next.Node));

@@ -23,6 +23,7 @@ public static class MainMenuLayout
     public static MainMenuUiBehavior Build(SceneNode canvasRoot, GDPRController gdpr = null)
     {
         var canvas = UiBuilder.Canvas(canvasRoot, SORT_ORDER);
+        canvasRoot.AddComponent<ReadableText>();
         var scaler = canvasRoot.GetComponent<UiScaler>();
         // by width as made (a taller phone keeps the whole width); a wider screen switches to height at creation
         scaler.matchWidthOrHeight = 0f;

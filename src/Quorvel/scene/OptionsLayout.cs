@@ -24,9 +24,12 @@ public static class OptionsLayout
     const float RowHeight = 72f;
     const float RowFill = 62f;
     const float HeaderHeight = 52f;
-    const float NoteRowHeight = 96f;
-    const int LabelSize = 40;
-    const int ValueSize = 40;
+    // a noted row has its note on a line of its own, the row's whole width
+    const float NoteRowHeight = 116f;
+    const float NoteWidth = 900f;
+    const int LabelSize = 42;
+    const int ValueSize = 42;
+    const int NoteSize = 42;
 
     static readonly Float2 Middle = new(0.5f, 0.5f);
 
@@ -45,13 +48,14 @@ public static class OptionsLayout
     {
         var root = new SceneNode(CANVAS_NAME);
         var canvas = UiBuilder.Canvas(root, SORT_ORDER);
+        root.AddComponent<ReadableText>();
         root.AddComponent<CanvasFit>();
         // fields are set before the component joins the node, so its creation sees them
         var options = new OptionsScreenBehavior { canvas = canvas };
 
         UiBuilder.Image(UiBuilder.StretchedRect(root, "Shade").Node, UiBuilder.Plain, UiTheme.Shade, raycastTarget: true);
         // the card keeps above the placeholder banner's strip at the bottom (170 units)
-        var card = UiBuilder.Rect(root, "Options Card", Middle, Middle, new Float2(0f, 165f), new Float2(Width + 60f, 1560f)).Node;
+        var card = UiBuilder.Rect(root, "Options Card", Middle, Middle, new Float2(0f, 135f), new Float2(Width + 60f, 1620f)).Node;
         UiBuilder.Image(card, UiBuilder.Rounded, UiBuilder.Card, raycastTarget: true);
         UiBuilder.Text(root, "Options Title", OptionsScreenBehavior.TITLE, 80, UiBuilder.Ink, new Float2(0f, 868f), new Float2(Width, 100f), bold: true);
 
@@ -89,7 +93,7 @@ public static class OptionsLayout
         var back = ActionButton(backRow, focus, BACK_BUTTON, Float2.Zero, new Float2(Width * 0.5f, RowFill), UiBuilder.Go, OptionsScreenBehavior.BACK_LABEL, options.BackButton);
         options.backItem = back.Node.GetComponent<UiFocusItem>();
 
-        UiBuilder.Text(root, "Options Version", "Version " + GameVersion.Version, 30, UiBuilder.MutedInk, new Float2(0f, -580f), new Float2(Width, 44f));
+        UiBuilder.Text(root, "Options Version", "Version " + GameVersion.Version, 30, UiBuilder.MutedInk, new Float2(0f, -640f), new Float2(Width, 44f));
 
         options.confirmPanel = Confirmation(root, options);
         root.AddComponent(options);
@@ -98,7 +102,7 @@ public static class OptionsLayout
 
     static void Header(SceneNode root, OptionsScreenBehavior options, string text)
     {
-        var t = UiBuilder.Text(root, "Header " + text, text, 34, UiBuilder.Accent, Float2.Zero, new Float2(Width, HeaderHeight), bold: true);
+        var t = UiBuilder.Text(root, "Header " + text, text, 42, UiBuilder.Accent, Float2.Zero, new Float2(Width, HeaderHeight), bold: true);
         t.alignment = UiTextAlign.Left;
         options.stack.Add(t.Node.GetComponent<UiRect>());
         options.stackHeights.Add(HeaderHeight);
@@ -129,20 +133,20 @@ public static class OptionsLayout
             node.AddComponent<ButtonSound>();
         }
 
-        float labelY = note != null ? 14f : 0f;
+        float labelY = note != null ? 24f : 0f;
         var label = UiBuilder.Text(node, "Label", option.Label, LabelSize, UiBuilder.Ink, new Float2(-Width * 0.5f + 30f + 270f, labelY), new Float2(540f, 60f));
         label.alignment = UiTextAlign.Left;
         UiText noteText = null;
         if (note != null)
         {
-            noteText = UiBuilder.Text(node, "Note", note, 28, UiBuilder.MutedInk, new Float2(-Width * 0.5f + 30f + 270f, -28f), new Float2(540f, 40f));
+            noteText = UiBuilder.Text(node, "Note", note, NoteSize, UiBuilder.MutedInk, new Float2(-Width * 0.5f + 30f + NoteWidth * 0.5f, -30f), new Float2(NoteWidth, 44f));
             noteText.alignment = UiTextAlign.Left;
         }
-        var value = UiBuilder.Text(node, "Value", "", ValueSize, UiBuilder.Accent, new Float2(stepped ? 300f : 370f, 0f), new Float2(200f, 60f), bold: true);
+        var value = UiBuilder.Text(node, "Value", "", ValueSize, UiBuilder.Accent, new Float2(stepped ? 300f : 370f, labelY), new Float2(200f, 60f), bold: true);
         if (stepped)
         {
-            SmallButton(node, DownName(option), new Float2(160f, 0f), "-", () => options.Change(option, -1));
-            SmallButton(node, UpName(option), new Float2(440f - 10f, 0f), "+", () => options.Change(option, 1));
+            SmallButton(node, DownName(option), new Float2(160f, labelY), "-", () => options.Change(option, -1));
+            SmallButton(node, UpName(option), new Float2(440f - 10f, labelY), "+", () => options.Change(option, 1));
         }
 
         // rows stand 10 units apart: the rim reaches 6 units out and the rest inside

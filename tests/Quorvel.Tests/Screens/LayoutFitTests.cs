@@ -44,7 +44,59 @@ public class LayoutFitTests : GameTest
         Check("level complete");
     }
 
-    void Check(string state)
+    public static TheoryData<int, int, bool> SmallWindows => new()
+    {
+        { 360, 640, false }, { 360, 640, true }, { 1000, 600, false }, { 1000, 600, true },
+    };
+
+    /// <summary>
+    /// The smallest phone and a short landscape window: every text of the start screen, Options,
+    /// Levels, pause, level complete and the end screens is drawn at 14 px at least (about a
+    /// 10 px cap height), and a quarter more with the larger text on, and still fits its box.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(SmallWindows))]
+    public void No_text_is_drawn_under_the_smallest_readable_size(int width, int height, bool large)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        Start();
+        PlayOptions.LargeHudText = large;
+        floorPixels = ReadableText.MIN_PIXELS * (large ? PlayOptions.LARGE_TEXT_SCALE : 1f);
+        Check("menu");
+
+        game.Tap(MainMenuLayout.OPTIONS_BUTTON);
+        game.StepSeconds(1f);
+        Check("options", OptionsScreenBehavior.Instance.canvas);
+        game.Tap(OptionsLayout.BACK_BUTTON);
+        game.StepSeconds(1f);
+
+        game.Tap(GameScene.LEVELS_BUTTON);
+        game.StepSeconds(1f);
+        Check("levels");
+        game.Tap(GameScene.LEVELS_BACK_BUTTON);
+        game.StepSeconds(1f);
+
+        PlayUntilLive();
+        PauseCanvasBehavior.Pause();
+        game.StepSeconds(1f);
+        Check("pause", PauseCanvasBehavior.Instance.canvas);
+        PauseCanvasBehavior.Resume();
+        game.StepSeconds(4f);
+
+        LevelController.Collision();
+        game.StepSeconds(6.5f);
+        Check("level failed");
+
+        GameOverCanvasBehavior.Canvas.Enabled = false;
+        LevelCompleteCanvasBehavior.Show();
+        game.StepSeconds(1f);
+        Check("level complete");
+    }
+
+    float floorPixels;
+
+    void Check(string state, UiCanvas also = null)
     {
         game.Step();
         var layout = scene.EventSystem.Layout;
@@ -54,6 +106,7 @@ public class LayoutFitTests : GameTest
             MainMenuUiBehavior.Canvas, GameCanvasBehavior.Canvas, GameOverCanvasBehavior.Canvas, LevelCompleteCanvasBehavior.Canvas,
             LevelsCanvasBehavior.Instance.canvas,
         };
+        if (also != null) ours.Add(also);
         int seen = 0;
         foreach (ref readonly var item in layout.Items)
         {
@@ -67,6 +120,7 @@ public class LayoutFitTests : GameTest
             {
                 float px = t.fontSize * item.canvasScale * MathF.Abs(item.scale.Y);
                 Assert.True(t.fontSize >= 30, what + " is too small to read");
+                Assert.True(px >= floorPixels - 0.01f, $"{what} (\"{t.text}\") is drawn at {px:0.0} px, under {floorPixels:0.0} px");
                 float longest = 0f;
                 foreach (var line in t.text.Split('\n')) longest = MathF.Max(longest, Em(line, t.bold) * px);
                 Assert.True(longest <= item.size.X + 1f, $"{what} (\"{t.text}\") needs {longest:0} px in a {item.size.X:0} px box");

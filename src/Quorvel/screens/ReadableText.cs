@@ -1,0 +1,98 @@
+namespace Quorvel;
+
+/// <summary>
+/// Keeps every text of its canvas readable at the window's size: no text is drawn under
+/// <see cref="MIN_PIXELS"/> however small the canvas is scaled, and with the larger text on every
+/// text is a quarter larger (and the floor with it). A grown text shrinks back only as far as its
+/// box needs, never under the floor or the size it was built at. Sizes are worked out from the
+/// canvas's scale and the node's own scale, once the window, the option or the text changes.
+/// </summary>
+public sealed class ReadableText : Component
+{
+    /// <summary>The smallest font drawn, in window pixels: a cap height of about ten pixels.</summary>
+    public const float MIN_PIXELS = 14f;
+
+    /// <summary>Texts built at this size or more (titles, big glyphs) keep it with the larger text on.</summary>
+    public const int HEADING_SIZE = 80;
+
+    UiScaler scaler;
+    UiText[] texts = System.Array.Empty<UiText>();
+    int[] baseSizes = System.Array.Empty<int>();
+    int[] given = System.Array.Empty<int>();
+    string[] seenText = System.Array.Empty<string>();
+    float[] seenScale = System.Array.Empty<float>();
+    bool seenLarge;
+
+    // after the screens have set their texts for the frame
+    public override void Start()
+    {
+        scaler = Node.GetComponent<UiScaler>();
+        Collect();
+        Apply();
+    }
+
+    public override void LateUpdate() => Apply();
+
+    /// <summary>Takes in texts added under the canvas since it was built.</summary>
+    public void Collect()
+    {
+        var list = new List<UiText>();
+        Node.GetComponentsInChildren(list, true);
+        var found = list.ToArray();
+        var sizes = new int[found.Length];
+        for (int i = 0; i < found.Length; i++)
+        {
+            int known = System.Array.IndexOf(texts, found[i]);
+            sizes[i] = known >= 0 ? baseSizes[known] : found[i].fontSize;
+        }
+        texts = found;
+        baseSizes = sizes;
+        given = new int[found.Length];
+        seenText = new string[found.Length];
+        seenScale = new float[found.Length];
+    }
+
+    /// <summary>The size a text built at <paramref name="built"/> is drawn at, in canvas units.</summary>
+    public static int SizeFor(string text, int built, float pixelsPerUnit, bool large, float boxWidth, bool bold)
+    {
+        // titles and big glyphs are large at any window already: the larger text leaves them be
+        float grow = large && built < HEADING_SIZE ? PlayOptions.LARGE_TEXT_SCALE : 1f;
+        int floor = pixelsPerUnit > 0f ? (int)MathF.Ceiling(MIN_PIXELS * grow / pixelsPerUnit - 0.001f) : 0;
+        int want = (int)MathF.Round(built * grow);
+        int size = boxWidth > 0f ? TextWidth.FittingSize(text, want, boxWidth, bold) : want;
+        if (size < built) size = Math.Min(built, want);
+        return Math.Max(size, floor);
+    }
+
+    void Apply()
+    {
+        if (scaler == null) return;
+        float canvasScale = scaler.GetScaleFactor(Screen.Width, Screen.Height);
+        bool large = PlayOptions.LargeHudText;
+        bool changed = large != seenLarge;
+        seenLarge = large;
+        for (int i = 0; i < texts.Length; i++)
+        {
+            var t = texts[i];
+            if (t == null || !t.Node.ActiveInHierarchy) continue;
+            // a screen that sets its own size has chosen a new built size
+            if (given[i] != 0 && t.fontSize != given[i]) { baseSizes[i] = t.fontSize; changed = true; }
+            float scale = canvasScale * OwnScale(t.Node);
+            if (!changed && given[i] != 0 && ReferenceEquals(seenText[i], t.text) && seenScale[i] == scale) continue;
+            var rect = t.Node.GetComponent<UiRect>();
+            float width = rect != null && rect.anchorMin == rect.anchorMax ? rect.sizeDelta.X : 0f;
+            t.fontSize = SizeFor(t.text, baseSizes[i], scale, large, width, t.bold);
+            given[i] = t.fontSize;
+            seenText[i] = t.text;
+            seenScale[i] = scale;
+        }
+    }
+
+    // a node shrunk for a pop-in counts at its full size, so the text does not swell while it grows
+    float OwnScale(SceneNode node)
+    {
+        float s = 1f;
+        for (var n = node; n != null && n != Node; n = n.Parent) s *= MathF.Abs(n.LocalScale.Y);
+        return s < 1f ? 1f : s;
+    }
+}
