@@ -38,7 +38,7 @@ public static class LevelsLayout
         ScreenLayout.Label(canvasRoot, "Levels Title", LevelsCanvasBehavior.TITLE, 96, UiBuilder.Ink, Top, new Float2(0f, -130f), new Float2(560f, 130f));
         var back = ScreenLayout.Button(canvasRoot, GameScene.LEVELS_BACK_BUTTON, new Float2(0f, 1f), new Float2(150f, -130f), new Float2(220f, 110f),
             new ColorRgba(1f, 1f, 1f, 0.92f), LevelsCanvasBehavior.BACK_LABEL, 56, ScreenLayout.DarkInk, screen.BackButton);
-        var pageText = ScreenLayout.Label(canvasRoot, "Levels Page", "", 36, UiBuilder.MutedInk, new Float2(1f, 1f), new Float2(-160f, -130f), new Float2(280f, 60f), false);
+        var pageText = ScreenLayout.Label(canvasRoot, "Levels Page", "", 36, UiBuilder.MutedInk, new Float2(1f, 1f), new Float2(-200f, -130f), new Float2(360f, 60f), false);
         var status = ScreenLayout.Label(canvasRoot, "Levels Status", "", 46, UiBuilder.Ink, Top, new Float2(0f, -240f), new Float2(640f, 64f), false);
         // ASCII arrows: the desktop's font atlas holds no left-pointing triangle
         var prev = ScreenLayout.Button(canvasRoot, GameScene.LEVELS_PREV_PAGE_BUTTON, Top, new Float2(-430f, -240f), new Float2(130f, 76f),

@@ -57,9 +57,9 @@ public static class MainMenuLayout
             UiBuilder.Go, "PLAY", 100, UiBuilder.Ink, menu.PlayButton);
 
         // the generated levels, side by side between the progress and the Levels and Options row
-        var daily = ScreenLayout.Button(canvasRoot, "Daily Button", bottom, new Float2(-170f, 700f), new Float2(320f, 110f),
+        var daily = ScreenLayout.Button(canvasRoot, "Daily Button", bottom, new Float2(-220f, 700f), new Float2(420f, 110f),
             UiBuilder.Neutral, DAILY_LABEL, 44, UiBuilder.Ink, menu.DailyButton);
-        var endless = ScreenLayout.Button(canvasRoot, "Endless Button", bottom, new Float2(170f, 700f), new Float2(320f, 110f),
+        var endless = ScreenLayout.Button(canvasRoot, "Endless Button", bottom, new Float2(220f, 700f), new Float2(420f, 110f),
             UiBuilder.Neutral, ENDLESS_LABEL, 44, UiBuilder.Ink, menu.EndlessButton);
         var status = ScreenLayout.Label(canvasRoot, "Menu Status", MainMenuUiBehavior.BestRunText(EndlessRun.Best), 38, UiBuilder.MutedInk,
             bottom, new Float2(0f, 1010f), new Float2(1000f, 60f), false);

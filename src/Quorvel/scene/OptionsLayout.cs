@@ -21,11 +21,11 @@ public static class OptionsLayout
     public const string CONFIRM_PANEL = "Reset Confirmation";
 
     const float Width = 960f;
-    const float RowHeight = 72f;
-    const float RowFill = 62f;
-    const float HeaderHeight = 52f;
+    const float RowHeight = 68f;
+    const float RowFill = 58f;
+    const float HeaderHeight = 48f;
     // a noted row has its note on a line of its own, the row's whole width
-    const float NoteRowHeight = 116f;
+    const float NoteRowHeight = 112f;
     const float NoteWidth = 900f;
     const int LabelSize = 42;
     const int ValueSize = 42;
@@ -55,7 +55,7 @@ public static class OptionsLayout
 
         UiBuilder.Image(UiBuilder.StretchedRect(root, "Shade").Node, UiBuilder.Plain, UiTheme.Shade, raycastTarget: true);
         // the card keeps above the placeholder banner's strip at the bottom (170 units)
-        var card = UiBuilder.Rect(root, "Options Card", Middle, Middle, new Float2(0f, 135f), new Float2(Width + 60f, 1620f)).Node;
+        var card = UiBuilder.Rect(root, "Options Card", Middle, Middle, new Float2(0f, 85f), new Float2(Width + 60f, 1720f)).Node;
         UiBuilder.Image(card, UiBuilder.Rounded, UiBuilder.Card, raycastTarget: true);
         UiBuilder.Text(root, "Options Title", OptionsScreenBehavior.TITLE, 80, UiBuilder.Ink, new Float2(0f, 868f), new Float2(Width, 100f), bold: true);
 
@@ -73,27 +73,26 @@ public static class OptionsLayout
         }
 
         Spacer(root, options, 16f);
-        var actions = UiBuilder.Rect(root, "Options Actions", Middle, Middle, Float2.Zero, new Float2(Width, RowHeight)).Node;
-        options.stack.Add(actions.GetComponent<UiRect>());
-        options.stackHeights.Add(RowHeight + 10f);
-        var controls = ActionButton(actions, focus, CONTROLS_BUTTON, new Float2(-Width * 0.25f - 5f, 0f), new Float2(Width * 0.5f - 10f, RowFill),
+        // each action on a row of its own: side by side, a long label at the larger text would not fit
+        var controls = ActionButton(ActionRow(root, options, "Options Actions"), focus, CONTROLS_BUTTON, Float2.Zero, new Float2(ActionWidth, RowFill),
             UiBuilder.Neutral, OptionsScreenBehavior.CONTROLS_LABEL, options.ControlsButton);
         options.controlsRow = controls.Node;
-        var reset = ActionButton(actions, focus, RESET_BUTTON, new Float2(Width * 0.25f + 5f, 0f), new Float2(Width * 0.5f - 10f, RowFill),
+        var resetActions = ActionRow(root, options, "Options Reset");
+        var reset = ActionButton(resetActions, focus, RESET_BUTTON, Float2.Zero, new Float2(ActionWidth, RowFill),
             UiBuilder.Neutral, OptionsScreenBehavior.RESET_LABEL, options.ResetButton);
         options.resetRow = reset.Node;
-        var done = UiBuilder.Text(actions, "Reset Done Note", OptionsScreenBehavior.RESET_DONE_TEXT, 42, UiBuilder.Accent,
-            new Float2(Width * 0.25f + 5f, 0f), new Float2(Width * 0.5f - 10f, RowFill), bold: true);
+        var done = UiBuilder.Text(resetActions, "Reset Done Note", OptionsScreenBehavior.RESET_DONE_TEXT, 42, UiBuilder.Accent,
+            Float2.Zero, new Float2(ActionWidth, RowFill), bold: true);
         done.Node.SetActive(false);
         options.resetDoneNote = done.Node;
-        options.pairedX = Width * 0.25f + 5f;
+        options.pairedX = 0f;
         var backRow = UiBuilder.Rect(root, "Options Back", Middle, Middle, Float2.Zero, new Float2(Width, RowHeight)).Node;
         options.stack.Add(backRow.GetComponent<UiRect>());
         options.stackHeights.Add(RowHeight + 10f);
-        var back = ActionButton(backRow, focus, BACK_BUTTON, Float2.Zero, new Float2(Width * 0.5f, RowFill), UiBuilder.Go, OptionsScreenBehavior.BACK_LABEL, options.BackButton);
+        var back = ActionButton(backRow, focus, BACK_BUTTON, Float2.Zero, new Float2(ActionWidth, RowFill), UiBuilder.Go, OptionsScreenBehavior.BACK_LABEL, options.BackButton);
         options.backItem = back.Node.GetComponent<UiFocusItem>();
 
-        UiBuilder.Text(root, "Options Version", "Version " + GameVersion.Version, 30, UiBuilder.MutedInk, new Float2(0f, -640f), new Float2(Width, 44f));
+        UiBuilder.Text(root, "Options Version", "Version " + GameVersion.Version, 30, UiBuilder.MutedInk, new Float2(0f, -735f), new Float2(Width, 44f));
 
         options.confirmPanel = Confirmation(root, options);
         root.AddComponent(options);
@@ -106,6 +105,16 @@ public static class OptionsLayout
         t.alignment = UiTextAlign.Left;
         options.stack.Add(t.Node.GetComponent<UiRect>());
         options.stackHeights.Add(HeaderHeight);
+    }
+
+    const float ActionWidth = 720f;
+
+    static SceneNode ActionRow(SceneNode root, OptionsScreenBehavior options, string name)
+    {
+        var row = UiBuilder.Rect(root, name, Middle, Middle, Float2.Zero, new Float2(Width, RowHeight)).Node;
+        options.stack.Add(row.GetComponent<UiRect>());
+        options.stackHeights.Add(RowHeight + 10f);
+        return row;
     }
 
     static void Spacer(SceneNode root, OptionsScreenBehavior options, float height)

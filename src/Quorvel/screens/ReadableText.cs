@@ -14,6 +14,7 @@ public sealed class ReadableText : Component
 
     /// <summary>Texts built at this size or more (titles, big glyphs) keep it with the larger text on.</summary>
     public const int HEADING_SIZE = 80;
+    const float GROWN_SHARE = 0.85f;
 
     UiScaler scaler;
     UiText[] texts = System.Array.Empty<UiText>();
@@ -21,6 +22,7 @@ public sealed class ReadableText : Component
     int[] given = System.Array.Empty<int>();
     string[] seenText = System.Array.Empty<string>();
     float[] seenScale = System.Array.Empty<float>();
+    float[] seenWidth = System.Array.Empty<float>();
     bool seenLarge;
 
     // after the screens have set their texts for the frame
@@ -50,6 +52,7 @@ public sealed class ReadableText : Component
         given = new int[found.Length];
         seenText = new string[found.Length];
         seenScale = new float[found.Length];
+        seenWidth = new float[found.Length];
     }
 
     /// <summary>The size a text built at <paramref name="built"/> is drawn at, in canvas units.</summary>
@@ -57,9 +60,10 @@ public sealed class ReadableText : Component
     {
         // titles and big glyphs are large at any window already: the larger text leaves them be
         float grow = large && built < HEADING_SIZE ? PlayOptions.LARGE_TEXT_SCALE : 1f;
-        int floor = pixelsPerUnit > 0f ? (int)MathF.Ceiling(MIN_PIXELS * grow / pixelsPerUnit - 0.001f) : 0;
+        int floor = pixelsPerUnit > 0f ? (int)MathF.Ceiling(MIN_PIXELS / pixelsPerUnit - 0.001f) : 0;
         int want = (int)MathF.Round(built * grow);
-        int size = boxWidth > 0f ? TextWidth.FittingSize(text, want, boxWidth, bold) : want;
+        // a grown text keeps a margin in its box: the letters' widths are rounded in the window
+        int size = boxWidth > 0f && want > built ? TextWidth.FittingSize(text, want, boxWidth * GROWN_SHARE, bold) : want;
         if (size < built) size = Math.Min(built, want);
         return Math.Max(size, floor);
     }
@@ -78,13 +82,15 @@ public sealed class ReadableText : Component
             // a screen that sets its own size has chosen a new built size
             if (given[i] != 0 && t.fontSize != given[i]) { baseSizes[i] = t.fontSize; changed = true; }
             float scale = canvasScale * OwnScale(t.Node);
-            if (!changed && given[i] != 0 && ReferenceEquals(seenText[i], t.text) && seenScale[i] == scale) continue;
             var rect = t.Node.GetComponent<UiRect>();
-            float width = rect != null && rect.anchorMin == rect.anchorMax ? rect.sizeDelta.X : 0f;
+            // a stretched box has its width from the last layout pass
+            float width = rect == null ? 0f : rect.anchorMin == rect.anchorMax ? rect.sizeDelta.X : rect.LocalSize.X;
+            if (!changed && given[i] != 0 && ReferenceEquals(seenText[i], t.text) && seenScale[i] == scale && seenWidth[i] == width) continue;
             t.fontSize = SizeFor(t.text, baseSizes[i], scale, large, width, t.bold);
             given[i] = t.fontSize;
             seenText[i] = t.text;
             seenScale[i] = scale;
+            seenWidth[i] = width;
         }
     }
 

@@ -52,7 +52,7 @@ public class LayoutFitTests : GameTest
     /// <summary>
     /// The smallest phone and a short landscape window: every text of the start screen, Options,
     /// Levels, pause, level complete and the end screens is drawn at 14 px at least (about a
-    /// 10 px cap height), and a quarter more with the larger text on, and still fits its box.
+    /// 10 px cap height), with the larger text on too, and still fits its box.
     /// </summary>
     [Theory]
     [MemberData(nameof(SmallWindows))]
@@ -62,7 +62,7 @@ public class LayoutFitTests : GameTest
         Screen.Height = height;
         Start();
         PlayOptions.LargeHudText = large;
-        floorPixels = ReadableText.MIN_PIXELS * (large ? PlayOptions.LARGE_TEXT_SCALE : 1f);
+        floorPixels = ReadableText.MIN_PIXELS;
         Check("menu");
 
         game.Tap(MainMenuLayout.OPTIONS_BUTTON);
