@@ -94,6 +94,38 @@ public class LayoutFitTests : GameTest
         Check("level complete");
     }
 
+    /// <summary>The unfolded settings column's words cover none of the start screen's other texts.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1000, 600)]
+    public void The_open_settings_column_covers_no_other_text(int width, int height)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        Start();
+        game.Tap(GameScene.SETTINGS_BUTTON);
+        game.StepSeconds(1f);
+        Assert.True(SettingsPanel.IsPanelActive());
+        game.Step();
+        var layout = scene.EventSystem.Layout;
+        layout.Resolve();
+        var column = scene.FindNode("Settings Panel");
+        var words = new List<UiScreenRect>();
+        var others = new List<(string, UiScreenRect)>();
+        foreach (ref readonly var item in layout.Items)
+        {
+            if (item.canvas != MainMenuUiBehavior.Canvas || item.alpha <= 0.01f || item.graphic is not UiText t || !t.Enabled || t.text.Length == 0) continue;
+            if (item.node.IsDescendantOf(column)) words.Add(item.ScreenRect);
+            else others.Add((item.node.Name + " \"" + t.text + "\"", item.ScreenRect));
+        }
+        Assert.NotEmpty(words);
+        foreach (var w in words)
+            foreach (var (name, r) in others)
+                Assert.False(w.x < r.x + r.width && r.x < w.x + w.width && w.y < r.y + r.height && r.y < w.y + w.height,
+                    $"a word of the settings column lies over {name}");
+    }
+
     float floorPixels;
 
     void Check(string state, UiCanvas also = null)
