@@ -6,7 +6,7 @@ namespace Quorvel.Tests.Screens;
 /// Every text of the HUD fits its place, measured in the shipped font as the window draws it:
 /// the label at the header's left inside its box and the header, whatever it says (a level's
 /// number, the daily planet, an endless run's count), at a phone's, a larger phone's, a landscape
-/// and a desktop window, with and without the larger HUD text.
+/// and a desktop window, with and without the larger text.
 /// </summary>
 public class HudTextFitTests : GameTest
 {
