@@ -6,7 +6,8 @@ namespace Quorvel;
 /// that are no option: Controls and Reset progress side
 /// by side (a line saying the reset was done takes the button's place), Back, the version line,
 /// and the reset's confirmation over them. A stepped row has a - and a + button; a switch row is
-/// one button. Every row has a highlight the focus shows.
+/// one button. Every row has a highlight the focus shows. In a window wide enough the rows stand
+/// in two columns, drawn larger (<see cref="OptionsWideFit"/>).
 /// </summary>
 public static class OptionsLayout
 {
@@ -19,6 +20,8 @@ public static class OptionsLayout
     public const string CONFIRM_RESET_BUTTON = "Confirm Reset Button";
     public const string CANCEL_RESET_BUTTON = "Cancel Reset Button";
     public const string CONFIRM_PANEL = "Reset Confirmation";
+    /// <summary>A section header's node name begins with this.</summary>
+    public const string HEADER_PREFIX = "Header ";
 
     const float Width = 960f;
     const float RowHeight = 68f;
@@ -54,10 +57,13 @@ public static class OptionsLayout
         var options = new OptionsScreenBehavior { canvas = canvas };
 
         UiBuilder.Image(UiBuilder.StretchedRect(root, "Shade").Node, UiBuilder.Plain, UiTheme.Shade, raycastTarget: true);
+        // the card and everything on it: in a wide window it is drawn larger
+        var content = UiBuilder.StretchedRect(root, "Options Content");
+        var body = content.Node;
         // the card keeps above the placeholder banner's strip at the bottom (170 units)
-        var card = UiBuilder.Rect(root, "Options Card", Middle, Middle, new Float2(0f, 85f), new Float2(Width + 60f, 1720f)).Node;
+        var card = UiBuilder.Rect(body, "Options Card", Middle, Middle, new Float2(0f, 85f), new Float2(Width + 60f, 1720f)).Node;
         UiBuilder.Image(card, UiBuilder.Rounded, UiBuilder.Card, raycastTarget: true);
-        UiBuilder.Text(root, "Options Title", OptionsScreenBehavior.TITLE, 80, UiBuilder.Ink, new Float2(0f, 868f), new Float2(Width, 100f), bold: true);
+        var title = UiBuilder.Text(body, "Options Title", OptionsScreenBehavior.TITLE, 80, UiBuilder.Ink, new Float2(0f, 868f), new Float2(Width, 100f), bold: true);
 
         var focus = root.AddComponent<UiFocusGroup>();
         focus.onBack = options.BackButton;
@@ -67,17 +73,17 @@ public static class OptionsLayout
         string section = null;
         foreach (var option in GameOptions.All)
         {
-            if (option.Section != section) Header(root, options, option.Section.ToUpperInvariant());
+            if (option.Section != section) Header(body, options, option.Section.ToUpperInvariant());
             section = option.Section;
-            Row(root, options, option);
+            Row(body, options, option);
         }
 
-        Spacer(root, options, 16f);
+        Spacer(body, options, 16f);
         // each action on a row of its own: side by side, a long label at the larger text would not fit
-        var controls = ActionButton(ActionRow(root, options, "Options Actions"), focus, CONTROLS_BUTTON, Float2.Zero, new Float2(ActionWidth, RowFill),
+        var controls = ActionButton(ActionRow(body, options, "Options Actions"), focus, CONTROLS_BUTTON, Float2.Zero, new Float2(ActionWidth, RowFill),
             UiBuilder.Neutral, OptionsScreenBehavior.CONTROLS_LABEL, options.ControlsButton);
         options.controlsRow = controls.Node;
-        var resetActions = ActionRow(root, options, "Options Reset");
+        var resetActions = ActionRow(body, options, "Options Reset");
         var reset = ActionButton(resetActions, focus, RESET_BUTTON, Float2.Zero, new Float2(ActionWidth, RowFill),
             UiBuilder.Neutral, OptionsScreenBehavior.RESET_LABEL, options.ResetButton);
         options.resetRow = reset.Node;
@@ -86,22 +92,27 @@ public static class OptionsLayout
         done.Node.SetActive(false);
         options.resetDoneNote = done.Node;
         options.pairedX = 0f;
-        var backRow = UiBuilder.Rect(root, "Options Back", Middle, Middle, Float2.Zero, new Float2(Width, RowHeight)).Node;
+        var backRow = UiBuilder.Rect(body, "Options Back", Middle, Middle, Float2.Zero, new Float2(Width, RowHeight)).Node;
         options.stack.Add(backRow.GetComponent<UiRect>());
         options.stackHeights.Add(RowHeight + 10f);
         var back = ActionButton(backRow, focus, BACK_BUTTON, Float2.Zero, new Float2(ActionWidth, RowFill), UiBuilder.Go, OptionsScreenBehavior.BACK_LABEL, options.BackButton);
         options.backItem = back.Node.GetComponent<UiFocusItem>();
 
-        UiBuilder.Text(root, "Options Version", "Version " + GameVersion.Version, 30, UiBuilder.MutedInk, new Float2(0f, -735f), new Float2(Width, 44f));
+        var version = UiBuilder.Text(body, "Options Version", "Version " + GameVersion.Version, 30, UiBuilder.MutedInk, new Float2(0f, -735f), new Float2(Width, 44f));
 
         options.confirmPanel = Confirmation(root, options);
         root.AddComponent(options);
+        root.AddComponent(new OptionsWideFit
+        {
+            options = options, content = content, card = card.GetComponent<UiRect>(), title = title.Node.GetComponent<UiRect>(),
+            version = version.Node.GetComponent<UiRect>(), columnWidth = Width,
+        });
         return options;
     }
 
     static void Header(SceneNode root, OptionsScreenBehavior options, string text)
     {
-        var t = UiBuilder.Text(root, "Header " + text, text, 42, UiBuilder.Accent, Float2.Zero, new Float2(Width, HeaderHeight), bold: true);
+        var t = UiBuilder.Text(root, HEADER_PREFIX + text, text, 42, UiBuilder.Accent, Float2.Zero, new Float2(Width, HeaderHeight), bold: true);
         t.alignment = UiTextAlign.Left;
         options.stack.Add(t.Node.GetComponent<UiRect>());
         options.stackHeights.Add(HeaderHeight);

@@ -126,6 +126,50 @@ public class LayoutFitTests : GameTest
                     $"a word of the settings column lies over {name}");
     }
 
+    /// <summary>
+    /// Options in a landscape window: two columns side by side, drawn larger than the portrait
+    /// column would be, and the focus list still reads down the left column, then the right.
+    /// </summary>
+    [Theory]
+    [InlineData(1000, 600, true)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(540, 960, false)]
+    public void Options_use_a_wide_window_in_two_columns_in_reading_order(int width, int height, bool twoColumns)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        Start();
+        game.Tap(MainMenuLayout.OPTIONS_BUTTON);
+        game.StepSeconds(0.5f);
+        game.Step();
+        var layout = scene.EventSystem.Layout;
+        layout.Resolve();
+        var focus = OptionsScreenBehavior.Instance.focus;
+        var centres = new List<Float2>();
+        foreach (var item in focus.items)
+            if (item.Node.ActiveInHierarchy) centres.Add(item.Node.GetComponent<UiRect>().ScreenCenter);
+        Assert.True(centres.Count > 8);
+        bool anyRight = false;
+        for (int i = 1; i < centres.Count; i++)
+        {
+            bool sameColumn = MathF.Abs(centres[i].X - centres[i - 1].X) < 2f;
+            if (sameColumn) Assert.True(centres[i].Y < centres[i - 1].Y, $"focus item {i} is not below the one before it");
+            else
+            {
+                Assert.True(twoColumns && !anyRight && centres[i].X > centres[i - 1].X, $"focus item {i} jumps back a column");
+                anyRight = true;
+            }
+        }
+        Assert.Equal(twoColumns, anyRight);
+
+        var label = scene.FindNode(OptionsLayout.RowName(GameOptions.MusicVolume)).Find("Label");
+        float drawn = 0f;
+        foreach (ref readonly var item in layout.Items)
+            if (item.node == label) drawn = item.FontPixels;
+        float portraitColumn = label.GetComponent<UiText>().fontSize * height / 1920f;
+        if (twoColumns) Assert.True(drawn >= portraitColumn * 1.3f, $"the labels are drawn at {drawn:0.0} px");
+    }
+
     float floorPixels;
 
     void Check(string state, UiCanvas also = null)
