@@ -39,10 +39,10 @@ public static class MainMenuLayout
         titleBlock.AddComponent<GiveWayToSettings>();
         ScreenLayout.Label(titleBlock, "Title", "QUORVEL", 150, UiBuilder.Ink, top, new Float2(0f, -330f), new Float2(1000f, 190f));
         // a dark band under the tagline and the version: the sky behind them is too light for muted text
-        var band = UiBuilder.Rect(titleBlock, TAGLINE_BAND, top, new Float2(0.5f, 0.5f), new Float2(0f, -472f), new Float2(740f, 128f)).Node;
+        var band = UiBuilder.Rect(titleBlock, TAGLINE_BAND, top, new Float2(0.5f, 0.5f), new Float2(0f, -472f), new Float2(820f, 128f)).Node;
         UiBuilder.Image(band, UiBuilder.Rounded, TAGLINE_BAND_COLOR);
-        ScreenLayout.Label(titleBlock, "Tagline", "Pick them up. Dodge your past.", 46, UiBuilder.MutedInk, top, new Float2(0f, -450f), new Float2(1000f, 70f), false);
-        ScreenLayout.Label(titleBlock, "Version", "Version " + GameVersion.Version, 30, UiBuilder.MutedInk, top, new Float2(0f, -505f), new Float2(1000f, 44f), false);
+        ScreenLayout.Label(titleBlock, "Tagline", "Pick them up. Dodge your past.", 46, UiBuilder.MutedInk, top, new Float2(0f, -450f), new Float2(800f, 70f), false);
+        ScreenLayout.Label(titleBlock, "Version", "Version " + GameVersion.Version, 30, UiBuilder.MutedInk, top, new Float2(0f, -505f), new Float2(800f, 44f), false);
 
         // a dark pill keeps the progress readable over the planet
         var pill = UiBuilder.Rect(canvasRoot, "Level Pill", bottom, new Float2(0.5f, 0.5f), new Float2(0f, 885f), new Float2(780f, 170f)).Node;

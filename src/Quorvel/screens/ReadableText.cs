@@ -14,7 +14,7 @@ public sealed class ReadableText : Component
 
     /// <summary>Texts built at this size or more (titles, big glyphs) keep it with the larger text on.</summary>
     public const int HEADING_SIZE = 80;
-    const float GROWN_SHARE = 0.85f;
+    const float GROWN_SHARE = 0.8f;
 
     UiScaler scaler;
     UiText[] texts = System.Array.Empty<UiText>();
@@ -58,14 +58,14 @@ public sealed class ReadableText : Component
     /// <summary>The size a text built at <paramref name="built"/> is drawn at, in canvas units.</summary>
     public static int SizeFor(string text, int built, float pixelsPerUnit, bool large, float boxWidth, bool bold)
     {
-        // titles and big glyphs are large at any window already: the larger text leaves them be
-        float grow = large && built < HEADING_SIZE ? PlayOptions.LARGE_TEXT_SCALE : 1f;
         int floor = pixelsPerUnit > 0f ? (int)MathF.Ceiling(MIN_PIXELS / pixelsPerUnit - 0.001f) : 0;
-        int want = (int)MathF.Round(built * grow);
+        int size = Math.Max(built, floor);
+        // titles and big glyphs are large at any window already: the larger text leaves them be
+        if (!large || built >= HEADING_SIZE) return size;
+        int want = (int)MathF.Round(size * PlayOptions.LARGE_TEXT_SCALE);
         // a grown text keeps a margin in its box: the letters' widths are rounded in the window
-        int size = boxWidth > 0f && want > built ? TextWidth.FittingSize(text, want, boxWidth * GROWN_SHARE, bold) : want;
-        if (size < built) size = Math.Min(built, want);
-        return Math.Max(size, floor);
+        int grown = boxWidth > 0f ? TextWidth.FittingSize(text, want, boxWidth * GROWN_SHARE, bold) : want;
+        return Math.Max(size, grown);
     }
 
     void Apply()
