@@ -105,7 +105,7 @@ public static class OptionsLayout
         root.AddComponent(new OptionsWideFit
         {
             options = options, content = content, card = card.GetComponent<UiRect>(), title = title.Node.GetComponent<UiRect>(),
-            version = version.Node.GetComponent<UiRect>(), columnWidth = Width,
+            version = version.Node.GetComponent<UiRect>(), columnWidth = Width, headerPrefix = HEADER_PREFIX,
         });
         return options;
     }

@@ -16,6 +16,8 @@ public sealed class OptionsWideFit : Component
     /// <summary>Width of a column of rows, in canvas units.</summary>
     public float columnWidth = 960f;
     public float columnGap = 60f;
+    /// <summary>A section header's node name begins with this: a column starts only at a section.</summary>
+    public string headerPrefix = "Header ";
     /// <summary>Room over the rows for the title, and under them for the version line.</summary>
     public float titleRoom = 150f;
     public float versionRoom = 80f;
@@ -91,7 +93,7 @@ public sealed class OptionsWideFit : Component
         return rect != null && rect.Node.ActiveSelf ? options.stackHeights[i] : 0f;
     }
 
-    bool IsHeader(int i) => options.stack[i] != null && options.stack[i].Node.Name.StartsWith(OptionsLayout.HEADER_PREFIX, StringComparison.Ordinal);
+    bool IsHeader(int i) => options.stack[i] != null && options.stack[i].Node.Name.StartsWith(headerPrefix, StringComparison.Ordinal);
 
     void Stack(int from, int to, float x, float y)
     {
