@@ -96,8 +96,8 @@ public static class LevelsLayout
         thumbnail.raycastTarget = false;
 
         var number = UiBuilder.Text(node, "Number", "", 44, UiBuilder.Accent, new Float2(-122f, 92f), new Float2(80f, 60f), true);
-        var name = UiBuilder.Text(node, "Name", "", 36, UiBuilder.Ink, new Float2(0f, -57f), new Float2(316f, 48f), true);
-        var status = UiBuilder.Text(node, "Status", "", 32, UiBuilder.MutedInk, new Float2(0f, -101f), new Float2(316f, 44f));
+        var name = UiBuilder.Text(node, "Name", "", 36, UiBuilder.Ink, new Float2(0f, -52f), new Float2(316f, 48f), true);
+        var status = UiBuilder.Text(node, "Status", "", 32, UiBuilder.MutedInk, new Float2(0f, -106f), new Float2(316f, 44f));
 
         // a level with a saved replay: this opens the newest one (the card itself plays the level)
         var replay = UiBuilder.Button(node, REPLAY_MARK, Middle, Middle, new Float2(118f, 92f), new Float2(76f, 64f),
