@@ -13,7 +13,7 @@ public static class PlayOptions
     public static System.Collections.Immutable.ImmutableArray<int> FrameCaps => GameOptions.FrameCap.Choices;
     /// <summary>How much of the stage start's fly-in and waits a quick start keeps.</summary>
     public const float QUICK_START_SCALE = 0.5f;
-    /// <summary>How much larger the HUD's text is drawn with the larger text on.</summary>
+    /// <summary>How much larger the screens' and the HUD's text is drawn with the larger text on.</summary>
     public const float LARGE_TEXT_SCALE = 1.25f;
 
     public static float MusicVolume

@@ -2,10 +2,10 @@ namespace Quorvel;
 
 /// <summary>
 /// Keeps every text of its canvas readable at the window's size: no text is drawn under
-/// <see cref="MIN_PIXELS"/> however small the canvas is scaled, and with the larger text on every
-/// text is a quarter larger (and the floor with it). A grown text shrinks back only as far as its
-/// box needs, never under the floor or the size it was built at. Sizes are worked out from the
-/// canvas's scale and the node's own scale, once the window, the option or the text changes.
+/// <see cref="MIN_PIXELS"/> however small the canvas is scaled, nor under the size it was built at;
+/// with the larger text on, every text but the titles is a quarter over that where its box has the
+/// room, shrinking back only as far as the box needs. Sizes are worked out from the canvas's scale
+/// and the node's own scale, again whenever the window, the option, the text or its box changes.
 /// </summary>
 public sealed class ReadableText : Component
 {
