@@ -97,8 +97,8 @@ public static class GameOptions
     public static readonly GameOption LargeHudText = new()
     {
         Name = "LargeHudText", Key = SettingsKeys.LARGE_HUD_TEXT, Kind = OptionKind.Switch,
-        Section = "comfort", Label = "larger HUD text", Applies = OptionApplies.Hud,
-        Help = "on: the level label over the game a quarter larger",
+        Section = "comfort", Label = "larger text", Applies = OptionApplies.Hud,
+        Help = "on: the text of every screen a quarter larger",
     };
 
     public static readonly GameOption Fullscreen = new()

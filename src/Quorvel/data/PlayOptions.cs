@@ -21,7 +21,7 @@ public static class PlayOptions
     public const int REVIVE_WAITS = 0;
     /// <summary>The line under the full ring of an offer that waits for its answer.</summary>
     public const string REVIVE_WAITS_LINE = "No hurry: the offer waits for you";
-    /// <summary>How much larger the HUD's text is drawn with the larger text on.</summary>
+    /// <summary>How much larger the screens' and the HUD's text is drawn with the larger text on.</summary>
     public const float LARGE_TEXT_SCALE = 1.25f;
 
     public static float MusicVolume

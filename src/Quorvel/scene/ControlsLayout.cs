@@ -28,6 +28,7 @@ public static class ControlsLayout
     {
         var root = new SceneNode(CANVAS_NAME);
         var canvas = UiBuilder.Canvas(root, SORT_ORDER);
+        root.AddComponent<ReadableText>();
         root.AddComponent<CanvasFit>();
         var body = UiBuilder.StretchedRect(root, "Controls Panel").Node;
         var focus = body.AddComponent<UiFocusGroup>();

@@ -23,6 +23,7 @@ public static class HelpLayout
     public static void Build(SceneNode canvasRoot, UITouchHandler stick)
     {
         var canvas = UiBuilder.Canvas(canvasRoot, SORT_ORDER);
+        canvasRoot.AddComponent<ReadableText>();
         canvasRoot.AddComponent<CanvasFit>();
 
         var ring = UiBuilder.Rect(canvasRoot, STICK_RING, Float2.Zero, Centre, Float2.Zero, new Float2(180f, 180f));

@@ -18,6 +18,7 @@ public static class LevelCompleteLayout
     public static LevelCompleteCanvasBehavior Build(SceneNode canvasRoot)
     {
         var canvas = UiBuilder.Canvas(canvasRoot, SORT_ORDER);
+        canvasRoot.AddComponent<ReadableText>();
         canvasRoot.AddComponent<CanvasFit>();
         canvas.Enabled = false;
         // fields are set before the component joins the node, so its creation sees them in a running scene too

@@ -26,6 +26,7 @@ public static class LevelsLayout
     public static LevelsCanvasBehavior Build(SceneNode canvasRoot)
     {
         var canvas = UiBuilder.Canvas(canvasRoot, SORT_ORDER);
+        canvasRoot.AddComponent<ReadableText>();
         canvasRoot.AddComponent<CanvasFit>();
         canvas.Enabled = false;
         var alpha = canvasRoot.AddComponent<UiAlphaGroup>();
@@ -37,7 +38,7 @@ public static class LevelsLayout
         ScreenLayout.Label(canvasRoot, "Levels Title", LevelsCanvasBehavior.TITLE, 96, UiBuilder.Ink, Top, new Float2(0f, -130f), new Float2(560f, 130f));
         var back = ScreenLayout.Button(canvasRoot, GameScene.LEVELS_BACK_BUTTON, new Float2(0f, 1f), new Float2(150f, -130f), new Float2(220f, 110f),
             new ColorRgba(1f, 1f, 1f, 0.92f), LevelsCanvasBehavior.BACK_LABEL, 56, ScreenLayout.DarkInk, screen.BackButton);
-        var pageText = ScreenLayout.Label(canvasRoot, "Levels Page", "", 36, UiBuilder.MutedInk, new Float2(1f, 1f), new Float2(-160f, -130f), new Float2(280f, 60f), false);
+        var pageText = ScreenLayout.Label(canvasRoot, "Levels Page", "", 36, UiBuilder.MutedInk, new Float2(1f, 1f), new Float2(-200f, -130f), new Float2(360f, 60f), false);
         var status = ScreenLayout.Label(canvasRoot, "Levels Status", "", 46, UiBuilder.Ink, Top, new Float2(0f, -240f), new Float2(640f, 64f), false);
         // ASCII arrows: the desktop's font atlas holds no left-pointing triangle
         var prev = ScreenLayout.Button(canvasRoot, GameScene.LEVELS_PREV_PAGE_BUTTON, Top, new Float2(-430f, -240f), new Float2(130f, 76f),
@@ -56,6 +57,8 @@ public static class LevelsLayout
             cards[slot] = Card(canvasRoot, slot, position, screen);
             focus.Add(cards[slot].GetComponent<UiFocusItem>());
         }
+        var grid = new LevelsGridFit { cards = cards, columns = LevelsCanvasBehavior.COLUMNS, narrowStep = COLUMN_STEP, narrowWidth = CardSize.X };
+        canvasRoot.AddComponent(grid);
         focus.Add(Focusable(back.Node));
         focus.Add(Focusable(prev.Node));
         focus.Add(Focusable(next.Node));
@@ -93,8 +96,8 @@ public static class LevelsLayout
         thumbnail.raycastTarget = false;
 
         var number = UiBuilder.Text(node, "Number", "", 44, UiBuilder.Accent, new Float2(-122f, 92f), new Float2(80f, 60f), true);
-        var name = UiBuilder.Text(node, "Name", "", 36, UiBuilder.Ink, new Float2(0f, -57f), new Float2(316f, 48f), true);
-        var status = UiBuilder.Text(node, "Status", "", 32, UiBuilder.MutedInk, new Float2(0f, -101f), new Float2(316f, 44f));
+        var name = UiBuilder.Text(node, "Name", "", 36, UiBuilder.Ink, new Float2(0f, -52f), new Float2(316f, 48f), true);
+        var status = UiBuilder.Text(node, "Status", "", 32, UiBuilder.MutedInk, new Float2(0f, -106f), new Float2(316f, 44f));
 
         // a level with a saved replay: this opens the newest one (the card itself plays the level)
         var replay = UiBuilder.Button(node, REPLAY_MARK, Middle, Middle, new Float2(118f, 92f), new Float2(76f, 64f),

@@ -23,6 +23,7 @@ public static class MainMenuLayout
     public static MainMenuUiBehavior Build(SceneNode canvasRoot, GDPRController gdpr = null)
     {
         var canvas = UiBuilder.Canvas(canvasRoot, SORT_ORDER);
+        canvasRoot.AddComponent<ReadableText>();
         var scaler = canvasRoot.GetComponent<UiScaler>();
         // by width as made (a taller phone keeps the whole width); a wider screen switches to height at creation
         scaler.matchWidthOrHeight = 0f;
@@ -32,12 +33,16 @@ public static class MainMenuLayout
         var top = new Float2(0.5f, 1f);
         var bottom = new Float2(0.5f, 0f);
 
-        ScreenLayout.Label(canvasRoot, "Title", "QUORVEL", 150, UiBuilder.Ink, top, new Float2(0f, -330f), new Float2(1000f, 190f));
+        // the title block gives way while the settings column, unfolded over it, is open
+        var titleBlock = UiBuilder.StretchedRect(canvasRoot, "Title Block").Node;
+        titleBlock.AddComponent<UiAlphaGroup>();
+        titleBlock.AddComponent<GiveWayToSettings>();
+        ScreenLayout.Label(titleBlock, "Title", "QUORVEL", 150, UiBuilder.Ink, top, new Float2(0f, -330f), new Float2(1000f, 190f));
         // a dark band under the tagline and the version: the sky behind them is too light for muted text
-        var band = UiBuilder.Rect(canvasRoot, TAGLINE_BAND, top, new Float2(0.5f, 0.5f), new Float2(0f, -472f), new Float2(740f, 128f)).Node;
+        var band = UiBuilder.Rect(titleBlock, TAGLINE_BAND, top, new Float2(0.5f, 0.5f), new Float2(0f, -472f), new Float2(820f, 128f)).Node;
         UiBuilder.Image(band, UiBuilder.Rounded, TAGLINE_BAND_COLOR);
-        ScreenLayout.Label(canvasRoot, "Tagline", "Pick them up. Dodge your past.", 46, UiBuilder.MutedInk, top, new Float2(0f, -450f), new Float2(1000f, 70f), false);
-        ScreenLayout.Label(canvasRoot, "Version", "Version " + GameVersion.Version, 30, UiBuilder.MutedInk, top, new Float2(0f, -505f), new Float2(1000f, 44f), false);
+        ScreenLayout.Label(titleBlock, "Tagline", "Pick them up. Dodge your past.", 46, UiBuilder.MutedInk, top, new Float2(0f, -450f), new Float2(800f, 70f), false);
+        ScreenLayout.Label(titleBlock, "Version", "Version " + GameVersion.Version, 30, UiBuilder.MutedInk, top, new Float2(0f, -505f), new Float2(800f, 44f), false);
 
         // a dark pill keeps the progress readable over the planet
         var pill = UiBuilder.Rect(canvasRoot, "Level Pill", bottom, new Float2(0.5f, 0.5f), new Float2(0f, 885f), new Float2(780f, 170f)).Node;
@@ -47,18 +52,18 @@ public static class MainMenuLayout
             UiBuilder.Accent, bottom, new Float2(0f, 915f), new Float2(760f, 84f));
         var starsText = ScreenLayout.Label(canvasRoot, "Stars Text", "", 44, UiBuilder.Ink, bottom, new Float2(0f, 842f), new Float2(760f, 60f), false);
         // between the progress and Play, side by side: the level cards and the options
-        var levels = ScreenLayout.Button(canvasRoot, GameScene.LEVELS_BUTTON, bottom, new Float2(-170f, 560f), new Float2(320f, 120f),
+        var levels = ScreenLayout.Button(canvasRoot, GameScene.LEVELS_BUTTON, bottom, new Float2(-220f, 560f), new Float2(420f, 120f),
             UiBuilder.Neutral, MainMenuUiBehavior.LEVELS_LABEL, 52, UiBuilder.Ink, menu.LevelsButton);
-        var options = ScreenLayout.Button(canvasRoot, OPTIONS_BUTTON, bottom, new Float2(170f, 560f), new Float2(320f, 120f),
+        var options = ScreenLayout.Button(canvasRoot, OPTIONS_BUTTON, bottom, new Float2(220f, 560f), new Float2(420f, 120f),
             UiBuilder.Neutral, OptionsScreenBehavior.TITLE, 52, UiBuilder.Ink, OptionsScreenBehavior.Open);
         // above the banner strip of the placeholder ads (170 units)
         var play = ScreenLayout.Button(canvasRoot, "Play Button", bottom, new Float2(0f, 360f), new Float2(600f, 200f),
             UiBuilder.Go, "PLAY", 100, UiBuilder.Ink, menu.PlayButton);
 
         // the generated levels, side by side between the progress and the Levels and Options row
-        var daily = ScreenLayout.Button(canvasRoot, "Daily Button", bottom, new Float2(-170f, 700f), new Float2(320f, 110f),
+        var daily = ScreenLayout.Button(canvasRoot, "Daily Button", bottom, new Float2(-220f, 700f), new Float2(420f, 110f),
             UiBuilder.Neutral, DAILY_LABEL, 44, UiBuilder.Ink, menu.DailyButton);
-        var endless = ScreenLayout.Button(canvasRoot, "Endless Button", bottom, new Float2(170f, 700f), new Float2(320f, 110f),
+        var endless = ScreenLayout.Button(canvasRoot, "Endless Button", bottom, new Float2(220f, 700f), new Float2(420f, 110f),
             UiBuilder.Neutral, ENDLESS_LABEL, 44, UiBuilder.Ink, menu.EndlessButton);
         var status = ScreenLayout.Label(canvasRoot, "Menu Status", MainMenuUiBehavior.BestRunText(EndlessRun.Best), 38, UiBuilder.MutedInk,
             bottom, new Float2(0f, 1010f), new Float2(1000f, 60f), false);

@@ -6,7 +6,8 @@ namespace Quorvel;
 /// that are no option: Controls and Reset progress side
 /// by side (a line saying the reset was done takes the button's place), Privacy note, Back, the
 /// version line, and over them the reset's confirmation and the privacy note. A stepped row has a - and a + button; a switch row is
-/// one button. Every row has a highlight the focus shows.
+/// one button. Every row has a highlight the focus shows. In a window wide enough the rows stand
+/// in two columns, drawn larger (<see cref="OptionsWideFit"/>).
 /// </summary>
 public static class OptionsLayout
 {
@@ -24,14 +25,19 @@ public static class OptionsLayout
     public const string PRIVACY_NOTE = "Options Privacy Note";
     public const string PRIVACY_LINK_BUTTON = "Options Privacy Link Button";
     public const string PRIVACY_BACK_BUTTON = "Options Privacy Back Button";
+    /// <summary>A section header's node name begins with this.</summary>
+    public const string HEADER_PREFIX = "Header ";
 
     const float Width = 960f;
-    const float RowHeight = 72f;
-    const float RowFill = 62f;
-    const float HeaderHeight = 52f;
-    const float NoteRowHeight = 96f;
-    const int LabelSize = 40;
-    const int ValueSize = 40;
+    const float RowHeight = 68f;
+    const float RowFill = 58f;
+    const float HeaderHeight = 48f;
+    // a noted row has its note on a line of its own, the row's whole width
+    const float NoteRowHeight = 112f;
+    const float NoteWidth = 900f;
+    const int LabelSize = 42;
+    const int ValueSize = 42;
+    const int NoteSize = 42;
 
     static readonly Float2 Middle = new(0.5f, 0.5f);
 
@@ -50,15 +56,19 @@ public static class OptionsLayout
     {
         var root = new SceneNode(CANVAS_NAME);
         var canvas = UiBuilder.Canvas(root, SORT_ORDER);
+        root.AddComponent<ReadableText>();
         root.AddComponent<CanvasFit>();
         // fields are set before the component joins the node, so its creation sees them
         var options = new OptionsScreenBehavior { canvas = canvas };
 
         UiBuilder.Image(UiBuilder.StretchedRect(root, "Shade").Node, UiBuilder.Plain, UiTheme.Shade, raycastTarget: true);
-        // from above the title down to under Back, above the placeholder banner's strip at the bottom (170 units)
-        var card = UiBuilder.Rect(root, "Options Card", Middle, Middle, new Float2(0f, 79f), new Float2(Width + 60f, 1732f)).Node;
+        // the card and everything on it: in a wide window it is drawn larger
+        var content = UiBuilder.StretchedRect(root, "Options Content");
+        var body = content.Node;
+        // the card keeps above the placeholder banner's strip at the bottom (170 units)
+        var card = UiBuilder.Rect(body, "Options Card", Middle, Middle, new Float2(0f, 85f), new Float2(Width + 60f, 1720f)).Node;
         UiBuilder.Image(card, UiBuilder.Rounded, UiBuilder.Card, raycastTarget: true);
-        UiBuilder.Text(root, "Options Title", OptionsScreenBehavior.TITLE, 80, UiBuilder.Ink, new Float2(0f, 868f), new Float2(Width, 100f), bold: true);
+        var title = UiBuilder.Text(body, "Options Title", OptionsScreenBehavior.TITLE, 80, UiBuilder.Ink, new Float2(0f, 868f), new Float2(Width, 100f), bold: true);
 
         var focus = root.AddComponent<UiFocusGroup>();
         focus.onBack = options.BackButton;
@@ -68,53 +78,62 @@ public static class OptionsLayout
         string section = null;
         foreach (var option in GameOptions.All)
         {
-            if (option.Section != section) Header(root, options, option.Section.ToUpperInvariant());
+            if (option.Section != section) Header(body, options, option.Section.ToUpperInvariant());
             section = option.Section;
-            Row(root, options, option);
+            Row(body, options, option);
         }
 
-        Spacer(root, options, 16f);
-        var actions = UiBuilder.Rect(root, "Options Actions", Middle, Middle, Float2.Zero, new Float2(Width, RowHeight)).Node;
-        options.stack.Add(actions.GetComponent<UiRect>());
-        options.stackHeights.Add(RowHeight + 10f);
-        var controls = ActionButton(actions, focus, CONTROLS_BUTTON, new Float2(-Width * 0.25f - 5f, 0f), new Float2(Width * 0.5f - 10f, RowFill),
+        Spacer(body, options, 16f);
+        // each action on a row of its own: side by side, a long label at the larger text would not fit
+        var controls = ActionButton(ActionRow(body, options, "Options Actions"), focus, CONTROLS_BUTTON, Float2.Zero, new Float2(ActionWidth, RowFill),
             UiBuilder.Neutral, OptionsScreenBehavior.CONTROLS_LABEL, options.ControlsButton);
         options.controlsRow = controls.Node;
-        var reset = ActionButton(actions, focus, RESET_BUTTON, new Float2(Width * 0.25f + 5f, 0f), new Float2(Width * 0.5f - 10f, RowFill),
+        var resetActions = ActionRow(body, options, "Options Reset");
+        var reset = ActionButton(resetActions, focus, RESET_BUTTON, Float2.Zero, new Float2(ActionWidth, RowFill),
             UiBuilder.Neutral, OptionsScreenBehavior.RESET_LABEL, options.ResetButton);
         options.resetRow = reset.Node;
-        var done = UiBuilder.Text(actions, "Reset Done Note", OptionsScreenBehavior.RESET_DONE_TEXT, 42, UiBuilder.Accent,
-            new Float2(Width * 0.25f + 5f, 0f), new Float2(Width * 0.5f - 10f, RowFill), bold: true);
+        var done = UiBuilder.Text(resetActions, "Reset Done Note", OptionsScreenBehavior.RESET_DONE_TEXT, 42, UiBuilder.Accent,
+            Float2.Zero, new Float2(ActionWidth, RowFill), bold: true);
         done.Node.SetActive(false);
         options.resetDoneNote = done.Node;
-        options.pairedX = Width * 0.25f + 5f;
-        var privacyRow = UiBuilder.Rect(root, "Options Privacy Row", Middle, Middle, Float2.Zero, new Float2(Width, RowHeight)).Node;
-        options.stack.Add(privacyRow.GetComponent<UiRect>());
-        options.stackHeights.Add(RowHeight + 10f);
-        ActionButton(privacyRow, focus, PRIVACY_BUTTON, Float2.Zero, new Float2(Width * 0.5f, RowFill), UiBuilder.Neutral,
+        options.pairedX = 0f;
+        ActionButton(ActionRow(body, options, "Options Privacy Row"), focus, PRIVACY_BUTTON, Float2.Zero, new Float2(ActionWidth, RowFill), UiBuilder.Neutral,
             OptionsScreenBehavior.PRIVACY_LABEL, options.PrivacyButton);
-        var backRow = UiBuilder.Rect(root, "Options Back", Middle, Middle, Float2.Zero, new Float2(Width, RowHeight)).Node;
+        var backRow = UiBuilder.Rect(body, "Options Back", Middle, Middle, Float2.Zero, new Float2(Width, RowHeight)).Node;
         options.stack.Add(backRow.GetComponent<UiRect>());
         options.stackHeights.Add(RowHeight + 10f);
-        var back = ActionButton(backRow, focus, BACK_BUTTON, Float2.Zero, new Float2(Width * 0.5f, RowFill), UiBuilder.Go, OptionsScreenBehavior.BACK_LABEL, options.BackButton);
+        var back = ActionButton(backRow, focus, BACK_BUTTON, Float2.Zero, new Float2(ActionWidth, RowFill), UiBuilder.Go, OptionsScreenBehavior.BACK_LABEL, options.BackButton);
         options.backItem = back.Node.GetComponent<UiFocusItem>();
 
-        // at the right of Back's row: under it the card meets the strip
-        var version = UiBuilder.Text(backRow, "Options Version", "Version " + GameVersion.Version, 30, UiBuilder.MutedInk, new Float2(Width * 0.375f, 0f), new Float2(Width * 0.25f - 10f, 44f));
-        version.alignment = UiTextAlign.Right;
+        var version = UiBuilder.Text(body, "Options Version", "Version " + GameVersion.Version, 30, UiBuilder.MutedInk, new Float2(0f, -735f), new Float2(Width, 44f));
 
         options.confirmPanel = Confirmation(root, options);
         options.privacyPanel = Privacy(root, options, out options.privacyNote);
         root.AddComponent(options);
+        root.AddComponent(new OptionsWideFit
+        {
+            options = options, content = content, card = card.GetComponent<UiRect>(), title = title.Node.GetComponent<UiRect>(),
+            version = version.Node.GetComponent<UiRect>(), columnWidth = Width, headerPrefix = HEADER_PREFIX,
+        });
         return options;
     }
 
     static void Header(SceneNode root, OptionsScreenBehavior options, string text)
     {
-        var t = UiBuilder.Text(root, "Header " + text, text, 34, UiBuilder.Accent, Float2.Zero, new Float2(Width, HeaderHeight), bold: true);
+        var t = UiBuilder.Text(root, HEADER_PREFIX + text, text, 42, UiBuilder.Accent, Float2.Zero, new Float2(Width, HeaderHeight), bold: true);
         t.alignment = UiTextAlign.Left;
         options.stack.Add(t.Node.GetComponent<UiRect>());
         options.stackHeights.Add(HeaderHeight);
+    }
+
+    const float ActionWidth = 720f;
+
+    static SceneNode ActionRow(SceneNode root, OptionsScreenBehavior options, string name)
+    {
+        var row = UiBuilder.Rect(root, name, Middle, Middle, Float2.Zero, new Float2(Width, RowHeight)).Node;
+        options.stack.Add(row.GetComponent<UiRect>());
+        options.stackHeights.Add(RowHeight + 10f);
+        return row;
     }
 
     static void Spacer(SceneNode root, OptionsScreenBehavior options, float height)
@@ -142,20 +161,20 @@ public static class OptionsLayout
             node.AddComponent<ButtonSound>();
         }
 
-        float labelY = note != null ? 14f : 0f;
+        float labelY = note != null ? 24f : 0f;
         var label = UiBuilder.Text(node, "Label", option.Label, LabelSize, UiBuilder.Ink, new Float2(-Width * 0.5f + 30f + 270f, labelY), new Float2(540f, 60f));
         label.alignment = UiTextAlign.Left;
         UiText noteText = null;
         if (note != null)
         {
-            noteText = UiBuilder.Text(node, "Note", note, 30, UiBuilder.MutedInk, new Float2(-Width * 0.5f + 30f + 270f, -28f), new Float2(540f, 40f));
+            noteText = UiBuilder.Text(node, "Note", note, NoteSize, UiBuilder.MutedInk, new Float2(-Width * 0.5f + 30f + NoteWidth * 0.5f, -30f), new Float2(NoteWidth, 44f));
             noteText.alignment = UiTextAlign.Left;
         }
-        var value = UiBuilder.Text(node, "Value", "", ValueSize, UiBuilder.Accent, new Float2(stepped ? 300f : 370f, 0f), new Float2(200f, 60f), bold: true);
+        var value = UiBuilder.Text(node, "Value", "", ValueSize, UiBuilder.Accent, new Float2(stepped ? 300f : 370f, labelY), new Float2(200f, 60f), bold: true);
         if (stepped)
         {
-            SmallButton(node, DownName(option), new Float2(160f, 0f), "-", () => options.Change(option, -1));
-            SmallButton(node, UpName(option), new Float2(440f - 10f, 0f), "+", () => options.Change(option, 1));
+            SmallButton(node, DownName(option), new Float2(160f, labelY), "-", () => options.Change(option, -1));
+            SmallButton(node, UpName(option), new Float2(440f - 10f, labelY), "+", () => options.Change(option, 1));
         }
 
         // rows stand 10 units apart: the rim reaches 6 units out and the rest inside

@@ -22,6 +22,7 @@ public static class PauseLayout
     {
         var root = new SceneNode(CANVAS_NAME);
         var canvas = UiBuilder.Canvas(root, SORT_ORDER);
+        root.AddComponent<ReadableText>();
         var pause = root.AddComponent<PauseCanvasBehavior>();
         pause.canvas = canvas;
 

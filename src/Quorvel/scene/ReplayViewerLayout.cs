@@ -26,6 +26,7 @@ public static class ReplayViewerLayout
     public static ReplayViewerCanvasBehavior Build(SceneNode canvasRoot)
     {
         var canvas = UiBuilder.Canvas(canvasRoot, SORT_ORDER);
+        canvasRoot.AddComponent<ReadableText>();
         canvasRoot.AddComponent<CanvasFit>();
         canvas.Enabled = false;
         var screen = new ReplayViewerCanvasBehavior();

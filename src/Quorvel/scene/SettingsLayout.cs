@@ -21,6 +21,12 @@ public static class SettingsLayout
         sound.imageRef = sound.Node.GetComponent<UiImage>(); sound.activeSprite = UiBuilder.Circle; sound.disableSprite = UiBuilder.Ring;
         var vibration = Entry<SettingsVibrationToggleButton>(column, "Vibration", "\u2248", "Vibration");
         vibration.imageRef = vibration.Node.GetComponent<UiImage>(); vibration.activeSprite = UiBuilder.Circle; vibration.disableSprite = UiBuilder.Ring;
+        foreach (var (toggle, caption) in new (SettingsToggleButton, string)[] { (sound, "Sound"), (vibration, "Vibration") })
+        {
+            toggle.caption = caption;
+            toggle.stateText = toggle.Node.Find("Caption").Find("Label").GetComponent<UiText>();
+            toggle.stateText.text = SettingsToggleButton.StateCaption(caption, toggle.isActive);
+        }
         var privacy = Entry<SettingsGDPRButton>(column, "Privacy", "i", "Privacy");
         privacy.gdprController = gdpr;
 
@@ -60,7 +66,7 @@ public static class SettingsLayout
     }
 
     /// <summary>Width of the word beside an entry's icon.</summary>
-    public const float CAPTION_WIDTH = 300f;
+    public const float CAPTION_WIDTH = 360f;
 
     static T Entry<T>(SceneNode parent, string name, string glyph, string caption) where T : SettingsButtonBase, new()
     {

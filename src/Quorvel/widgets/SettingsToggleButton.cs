@@ -10,6 +10,9 @@ public abstract class SettingsToggleButton : SettingsButtonBase
     public UiSprite activeSprite;
     public UiSprite disableSprite;
     public bool isActive = true;
+    /// <summary>The word beside the icon: it says on or off in letters, not by the icon's fill alone.</summary>
+    public UiText stateText;
+    public string caption;
 
     bool stateRead;
 
@@ -41,8 +44,11 @@ public abstract class SettingsToggleButton : SettingsButtonBase
         ShowState();
     }
 
+    public static string StateCaption(string caption, bool on) => caption + (on ? " on" : " off");
+
     void ShowState()
     {
         if (imageRef != null) imageRef.sprite = isActive ? activeSprite : disableSprite;
+        if (stateText != null) stateText.text = StateCaption(caption, isActive);
     }
 }

@@ -173,13 +173,18 @@ public class DesktopControlsTests : EngineTest
         Assert.Equal("0", KeyValueStore.GetString(GameSettingsPrefs.PREFS_PREFIX + SettingsKeys.VOLUME, ""));
         Assert.False(toggle.isActive);
         Assert.Equal(toggle.disableSprite, toggle.imageRef.sprite);
+        // the word says it too, not the ring's fill alone
+        var word = scene.FindNode("Sound").Find("Caption").Find("Label").GetComponent<UiText>();
+        Assert.Equal("Sound off", word.text);
 
         // the column opened later shows the switch as M left it, and a tap there turns it back on
         Tap(GameScene.SETTINGS_BUTTON);
         StepSeconds(1f);
         Assert.False(toggle.isActive);
+        Assert.Equal("Sound off", word.text);
         Tap("Sound");
         Assert.Equal(1f, AudioController.GetVolume());
+        Assert.Equal("Sound on", word.text);
         Press(InputKey.M);
         Assert.Equal(0f, AudioController.GetVolume());
         Assert.False(toggle.isActive);

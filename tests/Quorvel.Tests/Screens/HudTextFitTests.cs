@@ -7,7 +7,7 @@ namespace Quorvel.Tests.Screens;
 /// the label at the header's left inside its box and the header, whatever it says (a level's
 /// number, the daily planet, an endless run's count), the progress bar's count and the note under
 /// the label likewise, at a phone's, a larger phone's, a landscape and a desktop window, with and
-/// without the larger HUD text; and the first-play hints inside their plates and the window.
+/// without the larger text; and the first-play hints inside their plates and the window.
 /// </summary>
 public class HudTextFitTests : GameTest
 {

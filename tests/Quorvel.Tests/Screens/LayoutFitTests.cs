@@ -82,6 +82,134 @@ public class LayoutFitTests : GameTest
         Check("privacy note", options.canvas);
     }
 
+    public static TheoryData<int, int, bool> SmallWindows => new()
+    {
+        { 360, 640, false }, { 360, 640, true }, { 1000, 600, false }, { 1000, 600, true },
+    };
+
+    /// <summary>
+    /// The smallest phone and a short landscape window: every text of the start screen, Options,
+    /// Levels, pause, level complete and the end screens is drawn at 14 px at least (about a
+    /// 10 px cap height), with the larger text on too, and still fits its box.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(SmallWindows))]
+    public void No_text_is_drawn_under_the_smallest_readable_size(int width, int height, bool large)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        Start();
+        PlayOptions.LargeHudText = large;
+        floorPixels = ReadableText.MIN_PIXELS;
+        Check("menu");
+
+        game.Tap(MainMenuLayout.OPTIONS_BUTTON);
+        game.StepSeconds(1f);
+        Check("options", OptionsScreenBehavior.Instance.canvas);
+        game.Tap(OptionsLayout.BACK_BUTTON);
+        game.StepSeconds(1f);
+
+        game.Tap(GameScene.LEVELS_BUTTON);
+        game.StepSeconds(1f);
+        Check("levels");
+        game.Tap(GameScene.LEVELS_BACK_BUTTON);
+        game.StepSeconds(1f);
+
+        PlayUntilLive();
+        PauseCanvasBehavior.Pause();
+        game.StepSeconds(1f);
+        Check("pause", PauseCanvasBehavior.Instance.canvas);
+        PauseCanvasBehavior.Resume();
+        game.StepSeconds(4f);
+
+        LevelController.Collision();
+        game.StepSeconds(6.5f);
+        Check("level failed");
+
+        GameOverCanvasBehavior.Canvas.Enabled = false;
+        LevelCompleteCanvasBehavior.Show();
+        game.StepSeconds(1f);
+        Check("level complete");
+    }
+
+    /// <summary>The unfolded settings column's words cover none of the start screen's other texts.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1000, 600)]
+    public void The_open_settings_column_covers_no_other_text(int width, int height)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        Start();
+        game.Tap(GameScene.SETTINGS_BUTTON);
+        game.StepSeconds(1f);
+        Assert.True(SettingsPanel.IsPanelActive());
+        game.Step();
+        var layout = scene.EventSystem.Layout;
+        layout.Resolve();
+        var column = scene.FindNode("Settings Panel");
+        var words = new List<UiScreenRect>();
+        var others = new List<(string, UiScreenRect)>();
+        foreach (ref readonly var item in layout.Items)
+        {
+            if (item.canvas != MainMenuUiBehavior.Canvas || item.alpha <= 0.01f || item.graphic is not UiText t || !t.Enabled || t.text.Length == 0) continue;
+            if (item.node.IsDescendantOf(column)) words.Add(item.ScreenRect);
+            else others.Add((item.node.Name + " \"" + t.text + "\"", item.ScreenRect));
+        }
+        Assert.NotEmpty(words);
+        foreach (var w in words)
+            foreach (var (name, r) in others)
+                Assert.False(w.x < r.x + r.width && r.x < w.x + w.width && w.y < r.y + r.height && r.y < w.y + w.height,
+                    $"a word of the settings column lies over {name}");
+    }
+
+    /// <summary>
+    /// Options in a landscape window: two columns side by side, drawn larger than the portrait
+    /// column would be, and the focus list still reads down the left column, then the right.
+    /// </summary>
+    [Theory]
+    [InlineData(1000, 600, true)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(540, 960, false)]
+    public void Options_use_a_wide_window_in_two_columns_in_reading_order(int width, int height, bool twoColumns)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        Start();
+        game.Tap(MainMenuLayout.OPTIONS_BUTTON);
+        game.StepSeconds(0.5f);
+        game.Step();
+        var layout = scene.EventSystem.Layout;
+        layout.Resolve();
+        var focus = OptionsScreenBehavior.Instance.focus;
+        var centres = new List<Float2>();
+        foreach (var item in focus.items)
+            if (item.Node.ActiveInHierarchy) centres.Add(item.Node.GetComponent<UiRect>().ScreenCenter);
+        Assert.True(centres.Count > 8);
+        bool anyRight = false;
+        for (int i = 1; i < centres.Count; i++)
+        {
+            bool sameColumn = MathF.Abs(centres[i].X - centres[i - 1].X) < 2f;
+            if (sameColumn) Assert.True(centres[i].Y < centres[i - 1].Y, $"focus item {i} is not below the one before it");
+            else
+            {
+                Assert.True(twoColumns && !anyRight && centres[i].X > centres[i - 1].X, $"focus item {i} jumps back a column");
+                anyRight = true;
+            }
+        }
+        Assert.Equal(twoColumns, anyRight);
+
+        var label = scene.FindNode(OptionsLayout.RowName(GameOptions.MusicVolume)).Find("Label");
+        float drawn = 0f;
+        foreach (ref readonly var item in layout.Items)
+            if (item.node == label) drawn = item.FontPixels;
+        float portraitColumn = label.GetComponent<UiText>().fontSize * height / 1920f;
+        if (twoColumns) Assert.True(drawn >= portraitColumn * 1.3f, $"the labels are drawn at {drawn:0.0} px");
+    }
+
+    float floorPixels;
+
     void Check(string state, params UiCanvas[] more)
     {
         game.Step();
@@ -105,6 +233,7 @@ public class LayoutFitTests : GameTest
             {
                 float px = t.fontSize * item.canvasScale * MathF.Abs(item.scale.Y);
                 Assert.True(t.fontSize >= 30, what + " is too small to read");
+                Assert.True(px >= floorPixels - 0.01f, $"{what} (\"{t.text}\") is drawn at {px:0.0} px, under {floorPixels:0.0} px");
                 float longest = 0f;
                 foreach (var line in t.text.Split('\n')) longest = MathF.Max(longest, Em(line, t.bold) * px);
                 Assert.True(longest <= item.size.X + 1f, $"{what} (\"{t.text}\") needs {longest:0} px in a {item.size.X:0} px box");
