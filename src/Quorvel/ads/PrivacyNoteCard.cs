@@ -34,7 +34,7 @@ public sealed class PrivacyNoteCard : Component
         var card = node.AddComponent<PrivacyNoteCard>();
         for (int i = 0; i < PrivacyNote.MAX_LINES; i++)
         {
-            var line = UiBuilder.Text(node, "Line" + (i + 1), "", 38, UiBuilder.Ink, new Float2(0f, 300f - 54f * i), new Float2(840f, 52f));
+            var line = UiBuilder.Text(node, "Line" + (i + 1), "", 38, UiBuilder.Ink, new Float2(0f, 300f - 54f * i), new Float2(880f, 52f));
             line.Node.SetActive(false);
             card.lines.Add(line);
         }

@@ -50,7 +50,8 @@ public static class GameCanvasLayout
         for (int i = 0; i < indicatorSlots; i++) hud.indicators.Add(Slot(row, i));
 
         // the count the bar stands for over it, the bar below
-        var count = ScreenLayout.Label(canvasRoot, "Progress Text", "0/1", 42, UiBuilder.Ink, Top, new Float2(365f, line + 18f), new Float2(BAR_WIDTH, 52f));
+        // a little wider than the bar, into the room the dots leave, so "To finish" keeps its size
+        var count = ScreenLayout.Label(canvasRoot, "Progress Text", "0/1", 46, UiBuilder.Ink, Top, new Float2(350f, line + 18f), new Float2(BAR_WIDTH + 30f, 52f));
         var track = UiBuilder.Rect(canvasRoot, "Progress", Top, Centre, new Float2(365f, line - 26f), new Float2(BAR_WIDTH, 18f)).Node;
         UiBuilder.Image(track, UiBuilder.Rounded, new ColorRgba(1f, 1f, 1f, 0.18f));
         var fillRect = UiBuilder.StretchedRect(track, "Fill");

@@ -65,6 +65,7 @@ public static class OptionsLayout
         // the card and everything on it: in a wide window it is drawn larger
         var content = UiBuilder.StretchedRect(root, "Options Content");
         var body = content.Node;
+        body.AddComponent<ScaledToFit>();
         // the card keeps above the placeholder banner's strip at the bottom (170 units)
         var card = UiBuilder.Rect(body, "Options Card", Middle, Middle, new Float2(0f, 85f), new Float2(Width + 60f, 1720f)).Node;
         UiBuilder.Image(card, UiBuilder.Rounded, UiBuilder.Card, raycastTarget: true);

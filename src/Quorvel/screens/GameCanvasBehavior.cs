@@ -30,7 +30,7 @@ public sealed class GameCanvasBehavior : Component
     /// <summary>Under the label, inside the header (which grows to hold it): what the level is, on its first stage.</summary>
     public UiText noteText;
 
-    public const string FINISH_LABEL = "To the finish";
+    public const string FINISH_LABEL = "To finish";
 
     public const float NUMBER_GROW_TIME = 0.3f;
     public const float NUMBER_HOLD_TIME = 0.7f;

@@ -52,11 +52,7 @@ public sealed class OptionsWideFit : Component
         IsWide = canvasWidth >= 2f * columnWidth + columnGap + 4f * margin + 120f;
         if (!IsWide)
         {
-            content.Node.LocalScale = Float3.One;
-            card.anchoredPosition = narrowCardPosition; card.sizeDelta = narrowCardSize;
-            if (title != null) title.anchoredPosition = narrowTitle;
-            if (version != null) version.anchoredPosition = narrowVersion;
-            Stack(0, options.stack.Count, 0f, options.stackTop);
+            FitColumn();
             return;
         }
 
@@ -83,8 +79,49 @@ public sealed class OptionsWideFit : Component
         card.sizeDelta = new Float2(width, height);
         if (title != null) title.anchoredPosition = new Float2(0f, height * 0.5f - titleRoom * 0.5f);
         if (version != null) version.anchoredPosition = new Float2(0f, -height * 0.5f + versionRoom * 0.5f);
-        float scale = MathF.Min(maxScale, MathF.Min(1920f * 0.94f / height, canvasWidth * 0.94f / width));
+        // the card keeps above the banner's strip, in the middle of the room left over it
+        float strip = BannerStrip();
+        float scale = MathF.Min(maxScale, MathF.Min((1920f - strip - 2f * margin) / height, canvasWidth * 0.94f / width));
+        content.anchoredPosition = new Float2(0f, strip * 0.5f);
         content.Node.LocalScale = new Float3(MathF.Max(1f, scale), MathF.Max(1f, scale), 1f);
+    }
+
+    /// <summary>
+    /// One column: the card reaches from its top down to just under the last row, the version line
+    /// under the rows, and when that is taller than the window leaves above the banner's strip, the
+    /// whole card is drawn smaller to fit (the screens' readable floor keeps its text large enough).
+    /// </summary>
+    void FitColumn()
+    {
+        float total = 0f;
+        for (int i = 0; i < options.stack.Count; i++) total += Height(i);
+        float rowsBottom = options.stackTop - total;
+        float cardTop = narrowCardPosition.Y + narrowCardSize.Y * 0.5f;
+        // never shorter than it was built: a short list keeps today's card
+        float cardBottom = MathF.Min(narrowCardPosition.Y - narrowCardSize.Y * 0.5f, rowsBottom - versionRoom);
+        card.anchoredPosition = new Float2(narrowCardPosition.X, (cardTop + cardBottom) * 0.5f);
+        card.sizeDelta = new Float2(narrowCardSize.X, cardTop - cardBottom);
+        if (title != null) title.anchoredPosition = narrowTitle;
+        if (version != null) version.anchoredPosition = new Float2(narrowVersion.X, MathF.Min(narrowVersion.Y, rowsBottom - versionRoom * 0.5f));
+        Stack(0, options.stack.Count, 0f, options.stackTop);
+
+        // canvas units from the middle to the top, and to the banner's strip at the bottom
+        float half = 0.5f * MathF.Max(1920f, 1080f * Screen.Height / Math.Max(1, Screen.Width));
+        content.anchoredPosition = Float2.Zero;
+        float up = half - margin, down = half - BannerStrip() - margin;
+        float scale = MathF.Min(1f, MathF.Min(up / MathF.Max(1f, cardTop), down / MathF.Max(1f, -cardBottom)));
+        content.Node.LocalScale = new Float3(scale, scale, 1f);
+    }
+
+    /// <summary>Canvas units at the bottom the placeholder banner takes while it shows.</summary>
+    const float BANNER_STRIP = 170f;
+
+    AdsDummyController ads;
+
+    float BannerStrip()
+    {
+        if (!Alive(ads)) ads = Node.Scene?.FindComponent<AdsDummyController>();
+        return ads != null && SceneNode.Alive(ads.bannerObject) && ads.bannerObject.ActiveInHierarchy ? BANNER_STRIP : 0f;
     }
 
     float Height(int i)

@@ -97,8 +97,13 @@ public sealed class ReadableText : Component
     // a node shrunk for a pop-in counts at its full size, so the text does not swell while it grows
     float OwnScale(SceneNode node)
     {
-        float s = 1f;
-        for (var n = node; n != null && n != Node; n = n.Parent) s *= MathF.Abs(n.LocalScale.Y);
-        return s < 1f ? 1f : s;
+        // a shrink of an animation (a button popping in) is passing; a fit to the window is not
+        float s = 1f, fit = 1f;
+        for (var n = node; n != null && n != Node; n = n.Parent)
+        {
+            float k = MathF.Abs(n.LocalScale.Y);
+            if (n.GetComponent<ScaledToFit>() != null) fit *= k; else s *= k;
+        }
+        return (s < 1f ? 1f : s) * fit;
     }
 }

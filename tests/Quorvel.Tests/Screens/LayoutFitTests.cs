@@ -67,10 +67,13 @@ public class LayoutFitTests : GameTest
         if (banner != null && banner.ActiveInHierarchy) Assert.True(banner.GetComponent<UiRect>().ScreenRect.y + banner.GetComponent<UiRect>().ScreenRect.height <= bottom + 1f, "the card reaches into the banner");
         Assert.Equal(ads == AdsChoice.Placeholder, banner != null && banner.ActiveInHierarchy);
         // the stacked lines lie on the card, one under the other; the version line (on Back's row) on the card too
-        float above = card.y + card.height + 1f;
+        float above = card.y + card.height + 1f, column = float.NaN;
         foreach (var line in options.stack.Where(r => r.Node.ActiveSelf))
         {
             var r = line.ScreenRect;
+            // a wide window's second column starts at the card's top again
+            if (!float.IsNaN(column) && MathF.Abs(r.x - column) > 2f) above = card.y + card.height + 1f;
+            column = r.x;
             Assert.True(r.y >= card.y - 1f && r.y + r.height <= above, $"{line.Node.Name} leaves the card or overlaps the line above");
             above = r.y + 1f;
         }
