@@ -26,6 +26,7 @@ public static class SettingsKeys
     public const string EFFECTS_VOLUME = "effects_volume";
     public const string STEER_SENSITIVITY = "steer_sensitivity";
     public const string HOLD_STEERS = "hold_steers";
+    public const string STEERING_ASSIST = "steering_assist";
     public const string QUICK_START = "quick_start";
     public const string REDUCE_MOTION = "reduce_motion";
     public const string LARGE_HUD_TEXT = "large_hud_text";
