@@ -42,8 +42,8 @@ public static class LevelValidation
     /// <summary>
     /// The shipped levels played by the weak player (<see cref="Autopilot.PlayWeak"/>), each with
     /// <see cref="WEAK_SEEDS"/> seeds from <paramref name="seed"/> on, under the given steering
-    /// assist; a row passes only when the level is finished without a revive. The share passed
-    /// comes before the closing line.
+    /// assist; a row passes only when the level is finished without a revive, and its last column
+    /// counts the assist's bends. The share passed comes before the closing line.
     /// </summary>
     public static int RunWeak(TextWriter output, SteeringAssistLevel assist, int seed = 1, LevelDatabase levels = null)
     {
@@ -134,7 +134,8 @@ public static class LevelValidation
         }
         row.revives = bot.Revives;
         row.closestTraffic = bot.ClosestTraffic;
-        row.turnAsides = bot.TurnAsides;
+        // the weak player never turns aside itself: what its assist bent is the figure to see
+        row.turnAsides = weak ? (scene.FindComponent<SteeringAssist>()?.Bends ?? 0) : bot.TurnAsides;
         row.gameTime = stats.LevelsCompleted > 0 ? stats.LastCompleteTime : Time.GameTime;
         if (weak && bot.Revives > 0)
             row.result = "failed: needed a revive";

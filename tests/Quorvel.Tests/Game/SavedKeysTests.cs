@@ -31,6 +31,7 @@ public class SavedKeysTests : EngineTest
                 ("settings_effects_volume", S(SettingsKeys.EFFECTS_VOLUME)),
                 ("settings_steer_sensitivity", S(SettingsKeys.STEER_SENSITIVITY)),
                 ("settings_hold_steers", S(SettingsKeys.HOLD_STEERS)),
+                ("settings_steering_assist", S(SettingsKeys.STEERING_ASSIST)),
                 ("settings_quick_start", S(SettingsKeys.QUICK_START)),
                 ("settings_reduce_motion", S(SettingsKeys.REDUCE_MOTION)),
                 ("settings_large_hud_text", S(SettingsKeys.LARGE_HUD_TEXT)),
