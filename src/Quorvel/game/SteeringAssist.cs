@@ -82,13 +82,14 @@ public sealed class SteeringAssist : Component, ISteeringAssist
         else
         {
             Float3 bent = Float3.Transform(heading, Quatf.CreateFromAxisAngle(up, bend * MathF.PI / 180f));
-            int sign = ScreenSense(carPos, heading, bent);
-            if (!bending || sign != screenSign)
+            // the side and the stick of the bend's first frame hold for the whole bend: a stick
+            // that turns against it must not start a new bend the other way that it then agrees with
+            if (!bending)
             {
-                if (!bending) Bends++;
+                Bends++;
                 bending = true;
                 yielded = false;
-                screenSign = sign;
+                screenSign = ScreenSense(carPos, heading, bent);
                 stickNoted = false;
             }
             if (held && !yielded) WatchStick();

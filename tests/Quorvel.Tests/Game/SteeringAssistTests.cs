@@ -67,8 +67,16 @@ public class SteeringAssistTests : GameTest
         }
         Assert.True(MathF.Abs(bent) >= 12f, "the heading was not bent: " + bent);
 
-        // the stick turned the other way from the bend, into the oncoming car's side
-        Float2 held = pushedAgainst ? Rotate(ahead, -MathF.Sign(bent) * 40f) : ahead;
+        Float2 held = ahead;
+        if (pushedAgainst)
+        {
+            // wait until the other car stands well to the other side of the bend, then point the
+            // stick straight at it: turned against the bend, and a heading the assist would not allow
+            var other = LevelController.aiCars[0].Node;
+            Func<Float2> toOther = () => ScreenDirection(other.Position - LevelController.Player.Node.Position);
+            Assert.True(game.Until(() => SignedDegrees(ahead, toOther()) * MathF.Sign(bent) < -(SteeringAssist.AGAINST + 5f), 2f), "the other car never stood aside");
+            held = toOther();
+        }
         game.Drag(UITouchHandler.Center + held * stick.maxOffset * 1.2f);
         for (int i = 0; i < 20 && LevelController.IsSimulating; i++) game.Step();
 
