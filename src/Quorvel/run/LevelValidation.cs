@@ -135,7 +135,7 @@ public static class LevelValidation
         row.revives = bot.Revives;
         row.closestTraffic = bot.ClosestTraffic;
         // the weak player never turns aside itself: what its assist bent is the figure to see
-        row.turnAsides = weak ? (scene.FindComponent<SteeringAssist>()?.Bends ?? 0) : bot.TurnAsides;
+        row.turnAsides = weak ? (scene.FindComponent<AssistedSteering>()?.Bends ?? 0) : bot.TurnAsides;
         row.gameTime = stats.LevelsCompleted > 0 ? stats.LastCompleteTime : Time.GameTime;
         if (weak && bot.Revives > 0)
             row.result = "failed: needed a revive";

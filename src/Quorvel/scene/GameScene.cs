@@ -98,7 +98,7 @@ public static class GameScene
         var controller = game.GetComponent<GameController>();
         game.AddComponent(new LevelController { levelParent = levelRoot });
         game.AddComponent<ReplayViewer>();
-        game.AddComponent<SteeringAssist>();
+        game.AddComponent<AssistedSteering>();
 
         WorldTemplates.CameraRig();
         WorldTemplates.Backdrop();

@@ -3,7 +3,7 @@ namespace Quorvel.Tests.Game;
 /// <summary>The steering assist between the stick and the player's car, played through the real pointer path.</summary>
 public class SteeringAssistTests : GameTest
 {
-    SteeringAssist Assist => scene.FindComponent<SteeringAssist>();
+    AssistedSteering Assist => scene.FindComponent<AssistedSteering>();
     UITouchHandler Stick => scene.FindComponent<UITouchHandler>();
 
     /// <summary>The head-on level's second stage live: its car drives straight into the first stage's car.</summary>
@@ -74,7 +74,7 @@ public class SteeringAssistTests : GameTest
             // stick straight at it: turned against the bend, and a heading the assist would not allow
             var other = LevelController.aiCars[0].Node;
             Func<Float2> toOther = () => ScreenDirection(other.Position - LevelController.Player.Node.Position);
-            Assert.True(game.Until(() => SignedDegrees(ahead, toOther()) * MathF.Sign(bent) < -(SteeringAssist.AGAINST + 5f), 2f), "the other car never stood aside");
+            Assert.True(game.Until(() => SignedDegrees(ahead, toOther()) * MathF.Sign(bent) < -(AssistedSteering.AGAINST + 5f), 2f), "the other car never stood aside");
             held = toOther();
         }
         game.Drag(UITouchHandler.Center + held * stick.maxOffset * 1.2f);

@@ -10,7 +10,7 @@ namespace Quorvel;
 /// circling. The player wins: a stick turned against a bend since it began makes the assist stand
 /// aside until the danger is past, and a stick held away from the target is not drawn to it.
 /// </summary>
-public sealed class SteeringAssist : Component, ISteeringAssist
+public sealed class AssistedSteering : Component, ISteeringAssist
 {
     /// <summary>How far ahead the line is checked, in seconds of driving.</summary>
     public float horizon = 1f;
