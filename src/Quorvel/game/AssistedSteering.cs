@@ -5,10 +5,11 @@ namespace Quorvel;
 /// limit and what is recorded of its drive stay as they are). Light: when the straight line
 /// ahead meets a replaying car or a wrong passenger within <see cref="horizon"/>, the heading is
 /// bent away by the least angle that clears it, and handed back once clear. Strong: also heads
-/// for the arrow's target while the stick is not held far from it, and goes straight while the
-/// target sits inside the car's turning circle, so the car leaves it and comes back in instead of
-/// circling. The player wins: a stick turned against a bend since it began makes the assist stand
-/// aside until the danger is past, and a stick held away from the target is not drawn to it.
+/// for the arrow's target while the stick is not held far from it, and when the car has kept
+/// within a turn's reach of the target for most of a full turn (it is circling a target inside
+/// its turning circle), goes straight a moment and comes back in. The player wins: a stick
+/// turned against a bend since it began makes the assist stand aside until the danger is past,
+/// and a stick held away from the target is not drawn to it.
 /// </summary>
 public sealed class AssistedSteering : Component, ISteeringAssist
 {
@@ -24,6 +25,12 @@ public sealed class AssistedSteering : Component, ISteeringAssist
     public const float AGAINST = 30f;
     /// <summary>A stick held within this many degrees of the target lets the strong assist draw the heading to it.</summary>
     public const float TARGET_AGREE = 60f;
+
+    /// <summary>Seconds near the target after which the car is taken to be circling it: most of a full turn.</summary>
+    const float CIRCLING_TIME = 0.8f;
+    /// <summary>Seconds the car then goes straight.</summary>
+    const float STRAIGHT_TIME = 0.3f;
+    float nearFor, straightFor;
 
     bool bending;
     int screenSign;
@@ -69,7 +76,7 @@ public sealed class AssistedSteering : Component, ISteeringAssist
             Float3 toTarget = Flat(target - carPos, up);
             if (toTarget != Float3.Zero && (!held || AngleBetween(heading, toTarget) <= TARGET_AGREE))
             {
-                heading = InsideTurningCircle(car, carPos, forward, up, target) ? forward : toTarget;
+                heading = LeaveTheCircle(car, carPos, target) ? forward : toTarget;
                 headingStrength = 1f;
             }
         }
@@ -128,7 +135,7 @@ public sealed class AssistedSteering : Component, ISteeringAssist
     // on the side the car already turns to when both clear alike; the least-danger turn when none clears
     float LeastClearBend(CarBehavior car, Float3 carPos, Float3 up, Float3 heading, Float3 forward)
     {
-        float speed = car.speed;
+        float speed = GroundSpeed(car);
         float now = StageState.StageTime;
         var root = LevelController.LevelParent;
         Quatf rootRotation = root != null ? root.Rotation : Quatf.Identity;
@@ -163,16 +170,29 @@ public sealed class AssistedSteering : Component, ISteeringAssist
         return cost;
     }
 
-    /// <summary>True when the target lies inside the circle the car would drive turning toward it at its turn limit.</summary>
-    public static bool InsideTurningCircle(CarBehavior car, Float3 carPos, Float3 forward, Float3 up, Float3 target)
+    // a target kept within a turn's reach for longer than a turn takes is being circled: go
+    // straight a moment, so the car comes back at it from outside the circle
+    bool LeaveTheCircle(CarBehavior car, Float3 carPos, Float3 target)
     {
-        float radius = car.speed / (CarBehavior.MAX_TURN_PER_SECOND * MathF.PI / 180f);
-        Float3 to = target - carPos;
-        to -= up * Float3.Dot(to, up);
-        Float3 side = Float3.Cross(up, forward);
-        if (Float3.Dot(side, to) < 0f) side = -side;
-        Float3 centre = side * radius;
-        return Float3.Distance(to, centre) < radius;
+        float frame = Time.DeltaTime > 0f ? Time.DeltaTime : 1f / 60f;
+        if (straightFor > 0f)
+        {
+            straightFor -= frame;
+            return true;
+        }
+        float radius = GroundSpeed(car) / (CarBehavior.MAX_TURN_PER_SECOND * MathF.PI / 180f);
+        if (Float3.Distance(carPos, target) < 2.5f * radius) nearFor += frame; else nearFor = 0f;
+        if (nearFor < CIRCLING_TIME) return false;
+        nearFor = 0f;
+        straightFor = STRAIGHT_TIME;
+        return true;
+    }
+
+    // the car moves its speed times the fixed step once a frame, not its speed a second
+    static float GroundSpeed(CarBehavior car)
+    {
+        float frame = Time.DeltaTime > 0f ? Time.DeltaTime : 1f / 60f;
+        return car.speed * Time.FixedDeltaTime / frame;
     }
 
     int ScreenSense(Float3 carPos, Float3 from, Float3 to)

@@ -128,4 +128,35 @@ public class SteeringAssistTests : GameTest
         if (stickDegrees != 0f)
             Assert.True(MathF.Abs(SignedDegrees(held, ScreenDirection(LevelController.Player.Node.Forward))) < 8f, "the car did not follow the stick");
     }
+
+    [Theory]
+    [InlineData(SteeringAssistLevel.Off, false)]
+    [InlineData(SteeringAssistLevel.Strong, true)]
+    public void A_passenger_inside_the_turning_circle_is_reached_by_going_out_and_back_in_not_by_circling_it(SteeringAssistLevel assist, bool reached)
+    {
+        // at the shipped speed the car turns on a circle wider than a passenger's reach: one that
+        // stands inside it beside the car is circled for ever by a stick held toward it
+        float along = 0.3f, aside = 0.55f / circle.radius;
+        var up = Float3.Normalize(new Float3(MathF.Sin(aside), MathF.Cos(along) * MathF.Cos(aside), MathF.Sin(along) * MathF.Cos(aside)));
+        var beside = new StageElementTransform(up * circle.radius, Mathx.LookRotation(Float3.Normalize(Float3.Cross(Float3.UnitX, up)), up));
+        var level = circle.Level("beside", new LevelStage(CircleLevels.Colors[0], circle.At(0.3f), circle.At(1.5f), new[] { beside }));
+        levels = CircleLevels.Database(level);
+        game.Build(new GameSceneSettings { levels = levels, carSpeed = WorldTemplates.CAR_SPEED });
+        scene = game.Scene;
+        PlayOptions.SteeringAssist = assist;
+        PlayUntilLive();
+        Assert.Equal(1, StandingPassengers());
+        Assert.True(game.ArrowTarget(out Float3 target));
+        // the stick kept pointing at the passenger, as a player chasing it would
+        Stick.snappingLerp = 0f;
+        game.Press();
+        for (int i = 0; i < 240 && StandingPassengers() > 0; i++)
+        {
+            // the planet turns under the car: the target's world point is read again every frame
+            Assert.True(game.ArrowTarget(out target));
+            Float2 at = ScreenDirection(target - LevelController.Player.Node.Position);
+            game.Drag(UITouchHandler.Center + at * Stick.maxOffset * 1.2f);
+        }
+        Assert.Equal(reached ? 0 : 1, StandingPassengers());
+    }
 }
