@@ -22,7 +22,7 @@ public sealed class AssistedSteering : Component, ISteeringAssist
     const float MAX_BEND = 150f;
     const int SAMPLES = 10;
     /// <summary>Degrees the stick may turn against a bend since it began before the player wins.</summary>
-    public const float AGAINST = 30f;
+    public const float AGAINST = 45f;
     /// <summary>A stick held within this many degrees of the target lets the strong assist draw the heading to it.</summary>
     public const float TARGET_AGREE = 60f;
 
@@ -135,7 +135,8 @@ public sealed class AssistedSteering : Component, ISteeringAssist
     // on the side the car already turns to when both clear alike; the least-danger turn when none clears
     float LeastClearBend(CarBehavior car, Float3 carPos, Float3 up, Float3 heading, Float3 forward)
     {
-        float speed = GroundSpeed(car);
+        // the autopilot's measure of the line ahead, which the weak player's figures were tuned on
+        float speed = car.speed;
         float now = StageState.StageTime;
         var root = LevelController.LevelParent;
         Quatf rootRotation = root != null ? root.Rotation : Quatf.Identity;
