@@ -6,7 +6,7 @@ namespace Quorvel.Desktop;
 
 public static class Program
 {
-    public static string Usage => "Usage: " + ExecutableName + " [--headless] [--autoplay] [--frames N] [--level N] [--data-dir DIR] [--screenshot PATH] [--validate-levels] [--validate-generated N [--jobs N]] [--prove-level SEED DIFFICULTY] [--seed S] [--mute] [--fullscreen] [--max-fps N] [--benchmark [stage|menu|empty|replay]] [--replay FILE] [--save-replays] [--msaa auto|on|off] [--ads placeholder|off] [--version]  (--help for details)";
+    public static string Usage => "Usage: " + ExecutableName + " [--headless] [--autoplay] [--frames N] [--level N] [--data-dir DIR] [--screenshot PATH] [--validate-levels [--weak-player [--assist off|light|strong]]] [--validate-generated N [--jobs N]] [--prove-level SEED DIFFICULTY] [--seed S] [--mute] [--fullscreen] [--max-fps N] [--benchmark [stage|menu|empty|replay]] [--replay FILE] [--save-replays] [--msaa auto|on|off] [--ads placeholder|off] [--version]  (--help for details)";
     public const int BadOptions = RunModes.BAD_OPTIONS;
 
     public const string Keys =
@@ -56,6 +56,8 @@ public static class Program
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for saved progress, the log and screenshots (default: $XDG_DATA_HOME/quorvel or ~/.local/share/quorvel on Linux, %APPDATA%\\Quorvel on Windows, ~/Library/Application Support/Quorvel on macOS).", HelpName = "DIR" };
         var screenshot = new Option<string>("--screenshot") { Description = "Save the window as a PNG at the last frame.", HelpName = "PATH" };
         var validate = new Option<bool>("--validate-levels") { Description = "Autoplay every shipped level headless from its first stage and print a table (level, name, stages, passengers, result, revives, game time, closest approach to traffic, turns aside); exit code 1 if one fails." };
+        var weakPlayer = new Option<bool>("--weak-player") { Description = "With --validate-levels: the levels are played by a weak player instead (the autopilot 300 ms late, up to 25 degrees off its heading with a new error every half second, dodging nothing), three seeds a level from --seed on; a row passes only when the level is finished without a revive, and a line before the last gives the share passed." };
+        var assist = new Option<string>("--assist") { Description = "With --weak-player: the steering assist that helps it, off (the default), light or strong, as the Options screen's steering assist.", HelpName = "off|light|strong" };
         var seed = WholeNumber("--seed", "S", "Seed of the random numbers; with --validate-generated, the first level's seed (default 1).");
         var validateGenerated = WholeNumber("--validate-generated", "N", $"Make N levels (1 to {GeneratedValidation.MAX_LEVELS}) of mixed difficulty (seeds from --seed on, difficulties 1 to 15 in turn) and prove each in a worker process of its own with the autopilot; print the table of --validate-levels a row at a time as the levels are proven, the wall time, and a last line validate: N passed, N failed; exit code 1 if one fails.");
         var jobs = WholeNumber("--jobs", "N", "Worker processes of --validate-generated at once (default: one a core).");
@@ -104,7 +106,7 @@ public static class Program
         var version = new Option<bool>("--version") { Description = "Print the game's version and the commit it was built from, and exit." };
         var root = new RootCommand("Quorvel: a one-finger driving game on small planets, where every finished stage's drive comes back as traffic.\n\n" + Keys)
         {
-            headless, autoplay, frames, level, dataDir, screenshot, validate, validateGenerated, jobs, proveLevel, seed, mute, fullscreen, maxFps, benchmark, replay, saveReplays, msaa, ads, version,
+            headless, autoplay, frames, level, dataDir, screenshot, validate, weakPlayer, assist, validateGenerated, jobs, proveLevel, seed, mute, fullscreen, maxFps, benchmark, replay, saveReplays, msaa, ads, version,
         };
         // the parser adds its own --version; ours replaces it
         for (int i = root.Options.Count - 1; i >= 0; i--)
@@ -117,7 +119,7 @@ public static class Program
         {
             (frames, "a whole number"), (level, "a whole number"), (seed, "a whole number"), (maxFps, "a whole number"),
             (validateGenerated, "a whole number"), (jobs, "a whole number"), (proveLevel, "a seed and a difficulty"),
-            (dataDir, "a folder"), (screenshot, "a .png path"), (msaa, "auto, on or off"), (replay, "a replay file"), (ads, "placeholder or off"),
+            (dataDir, "a folder"), (screenshot, "a .png path"), (msaa, "auto, on or off"), (assist, "off, light or strong"), (replay, "a replay file"), (ads, "placeholder or off"),
         };
         // followed by another option, the parser takes that option for the value and then blames
         // the words after it ("Unrecognized command or argument 'X'"): name the option left without one
@@ -147,6 +149,7 @@ public static class Program
         var msaaChoice = MsaaChoice.Auto;
         var benchScene = BenchmarkScene.Stage;
         var adsChoice = AdsChoice.Shipped;
+        SteeringAssistLevel? assistChoice = null;
         bool bench = parsed.GetResult(benchmark) != null;
         // a value is read only from a line that parsed: reading one that did not throws
         if (problems.Count == 0)
@@ -154,6 +157,12 @@ public static class Program
             string msaaText = parsed.GetValue(msaa);
             if (msaaText != null && !MsaaChoices.TryParse(msaaText, out msaaChoice)) problems.Add($"--msaa must be auto, on or off, and \"{msaaText}\" is none of them.");
             string benchText = bench ? parsed.GetValue(benchmark) : null;
+            string assistText = parsed.GetValue(assist);
+            if (assistText != null)
+            {
+                if (SteeringAssistLevels.TryParse(assistText, out var a)) assistChoice = a;
+                else problems.Add($"--assist must be off, light or strong, and \"{assistText}\" is none of them.");
+            }
             string adsText = parsed.GetValue(ads);
             if (adsText != null && !TryAdsChoice(adsText, out adsChoice)) problems.Add($"--ads must be placeholder or off, and \"{adsText}\" is neither.");
             if (benchText != null && !TryBenchmarkScene(benchText, out benchScene)) problems.Add($"--benchmark measures stage, menu, empty or replay, and \"{benchText}\" is none of them.");
@@ -170,6 +179,8 @@ public static class Program
                 DataDir = parsed.GetValue(dataDir),
                 ScreenshotPath = parsed.GetValue(screenshot),
                 ValidateLevels = parsed.GetValue(validate),
+                WeakPlayer = parsed.GetValue(weakPlayer),
+                Assist = assistChoice,
                 Seed = parsed.GetValue(seed),
                 Mute = parsed.GetValue(mute),
                 Fullscreen = parsed.GetValue(fullscreen),

@@ -60,6 +60,15 @@ public static class GameOptions
         Help = "on: a finger (or mouse) held still keeps steering at its offset instead of fading",
     };
 
+    public static readonly GameOption SteeringAssist = new()
+    {
+        Name = "SteeringAssist", Key = SettingsKeys.STEERING_ASSIST, Kind = OptionKind.Choice,
+        Choices = ImmutableArray.Create((int)SteeringAssistLevel.Off, (int)SteeringAssistLevel.Light, (int)SteeringAssistLevel.Strong), DefaultChoice = (int)SteeringAssistLevel.Off,
+        WordOf = v => SteeringAssistLevels.Word((SteeringAssistLevel)v), ReadAs = v => (int)SteeringAssistLevels.FromStored(v), WriteAs = v => (int)SteeringAssistLevels.FromStored(v),
+        Section = "steering", Label = "steering assist",
+        Help = "light: the heading bends away from a car or a wrong passenger the car would meet within about a second, as little as it takes, then steering is handed back; strong: also draws the heading toward the arrow's target while the stick is not held more than 60 degrees away from it (or not held), and when the car circles the target (one inside its turning circle) it goes straight a moment and comes back in; the stick held against the assist always wins",
+    };
+
     public static readonly GameOption QuickStart = new()
     {
         Name = "QuickStart", Key = SettingsKeys.QUICK_START, Kind = OptionKind.Switch,
@@ -137,7 +146,7 @@ public static class GameOptions
     /// <summary>The options in the screen's order.</summary>
     public static readonly ImmutableArray<GameOption> All = ImmutableArray.Create(
         SoundSwitch, MusicVolume, EffectsVolume, VibrationSwitch, SoundCues,
-        Sensitivity, HoldSteers,
+        Sensitivity, HoldSteers, SteeringAssist,
         QuickStart, GameSpeed, ReviveTime,
         ReduceMotion, LargeHudText,
         Fullscreen, AntiAliasing, ShowFps, FrameCap);

@@ -56,6 +56,12 @@ public static class PlayOptions
         set => GameOptions.HoldSteers.On = value;
     }
 
+    public static SteeringAssistLevel SteeringAssist
+    {
+        get => (SteeringAssistLevel)GameOptions.SteeringAssist.Choice;
+        set => GameOptions.SteeringAssist.Choice = (int)value;
+    }
+
     public static bool QuickStart
     {
         get => GameOptions.QuickStart.On;

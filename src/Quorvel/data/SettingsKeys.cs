@@ -29,6 +29,7 @@ public static class SettingsKeys
     public const string SOUND_CUES = "sound_cues";
     public const string STEER_SENSITIVITY = "steer_sensitivity";
     public const string HOLD_STEERS = "hold_steers";
+    public const string STEERING_ASSIST = "steering_assist";
     public const string QUICK_START = "quick_start";
     public const string GAME_SPEED = "game_speed";
     public const string REVIVE_TIME = "revive_time";

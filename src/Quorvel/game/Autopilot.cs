@@ -19,6 +19,27 @@ public sealed class Autopilot : Component
     /// <summary>Seconds between two taps, so an opening screen is not tapped through.</summary>
     public float tapInterval = 0.35f;
 
+    /// <summary>Off: the bot heads straight for the target and never turns aside from traffic.</summary>
+    public bool dodges = true;
+    /// <summary>Seconds of the player's time between seeing where to steer and the finger moving there.</summary>
+    public float reactionDelay;
+    /// <summary>Degrees either way the finger's direction is off the one the bot means; a new error every <see cref="errorPeriod"/>.</summary>
+    public float headingError;
+    /// <summary>Seconds of the player's time one heading error lasts.</summary>
+    public float errorPeriod = 0.5f;
+    /// <summary>The share of the player's time the game runs at (1: one game second a second); the delay and the error's period are of the player's time.</summary>
+    public float gameSpeed = 1f;
+
+    /// <summary>A player who steers late and roughly and dodges nothing: 300 ms late, up to 25 degrees off, a new error every half second.</summary>
+    public void PlayWeak(int seed)
+    {
+        dodges = false;
+        reactionDelay = 0.3f;
+        headingError = 25f;
+        errorPeriod = 0.5f;
+        errorRandom = new Random(seed);
+    }
+
     const int CANDIDATES = 13;
     const float CANDIDATE_STEP = 20f;
     const int SAMPLES = 14;
@@ -48,8 +69,18 @@ public sealed class Autopilot : Component
 
     bool turnedAside;
 
+    Random errorRandom = new(1);
+    float playerTime;
+    float errorUntil = float.NegativeInfinity;
+    float errorDegrees;
+    // what the bot meant and when, in the player's time, until the reaction delay has passed
+    readonly Queue<(float time, Float2 dir)> meant = new();
+    bool hasReaction;
+    Float2 reaction;
+
     public override void Update()
     {
+        playerTime += Time.UnscaledDeltaTime / (gameSpeed > 0f ? gameSpeed : 1f);
         if (tapPending)
         {
             Input.PointerUp(tapPoint);
@@ -65,6 +96,8 @@ public sealed class Autopilot : Component
         }
 
         if (fingerDown) Lift();
+        meant.Clear();
+        hasReaction = false;
         if (Time.UnscaledTime < nextTapTime) return;
         var button = NextButton();
         if (button == null) return;
@@ -141,7 +174,39 @@ public sealed class Autopilot : Component
     {
         if (handler == null || !Alive(handler)) handler = Node.Scene.FindComponent<UITouchHandler>();
         if (handler == null || !ScreenHeading(player, out Float2 screenDir)) return;
+        if (headingError > 0f)
+        {
+            if (playerTime >= errorUntil)
+            {
+                errorDegrees = ((float)errorRandom.NextDouble() * 2f - 1f) * headingError;
+                errorUntil = playerTime + errorPeriod;
+            }
+            screenDir = Rotate(screenDir, errorDegrees);
+        }
+        if (reactionDelay > 0f)
+        {
+            meant.Enqueue((playerTime, screenDir));
+            while (meant.Count > 0 && meant.Peek().time <= playerTime - reactionDelay)
+            {
+                reaction = meant.Dequeue().dir;
+                hasReaction = true;
+            }
+            // nothing seen long enough ago yet: the finger waits where it is
+            if (!hasReaction)
+            {
+                if (!fingerDown) SteerFinger(screenDir);
+                return;
+            }
+            screenDir = reaction;
+        }
         SteerFinger(screenDir);
+    }
+
+    static Float2 Rotate(Float2 v, float degrees)
+    {
+        float r = degrees * MathF.PI / 180f;
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        return new Float2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 
     /// <summary>
@@ -161,7 +226,8 @@ public sealed class Autopilot : Component
         Float3 toTarget = target - carPos;
         toTarget -= up * Float3.Dot(toTarget, up);
         Float3 wanted = toTarget.LengthSquared() > 1e-8f ? Float3.Normalize(toTarget) : forward;
-        Float3 heading = ChooseHeading(player, carPos, up, wanted, out bool aside);
+        bool aside = false;
+        Float3 heading = dodges ? ChooseHeading(player, carPos, up, wanted, out aside) : wanted;
         if (aside && !turnedAside) TurnAsides++;
         turnedAside = aside;
         MeasureTraffic(carPos);
@@ -230,7 +296,7 @@ public sealed class Autopilot : Component
             {
                 float dt = horizon * i / SAMPLES;
                 Float3 mine = carPos + heading * (speed * dt);
-                float danger = Danger(mine, now + dt, rootRotation, player);
+                float danger = Danger(mine, now + dt, rootRotation, player, clearance);
                 // a near meeting counts more than a far one
                 cost += danger * 1000f * (1f - 0.5f * i / SAMPLES);
             }
@@ -239,7 +305,8 @@ public sealed class Autopilot : Component
         return best;
     }
 
-    float Danger(Float3 position, float stageTime, Quatf rootRotation, CarBehavior player)
+    /// <summary>How much a car at this position at this stage time would meet: replaying cars (by their recorded drives) and passengers of other cars; 0 for none.</summary>
+    public static float Danger(Float3 position, float stageTime, Quatf rootRotation, CarBehavior player, float clearance)
     {
         float danger = 0f;
         var cars = LevelController.aiCars;

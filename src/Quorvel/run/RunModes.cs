@@ -82,6 +82,7 @@ public static class RunModes
         AppDomain.CurrentDomain.ProcessExit += flush;
         try
         {
+            if (o.ValidateLevels && o.WeakPlayer) return LevelValidation.RunWeak(output, o.Assist ?? SteeringAssistLevel.Off, o.Seed ?? 1);
             if (o.ValidateLevels) return LevelValidation.Run(output, o.Seed ?? 1);
             if (levelErrors != null) GameScene.ReportLevelErrors(levelErrors);
             if (o.Benchmark) return host.Benchmark(o, dataDir, error);

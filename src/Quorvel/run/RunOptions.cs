@@ -18,6 +18,10 @@ public sealed class RunOptions
     public string DataDir;
     public string ScreenshotPath;
     public bool ValidateLevels;
+    /// <summary>--weak-player: the level check is played by the weak player, three seeds a level.</summary>
+    public bool WeakPlayer;
+    /// <summary>--assist: the steering assist the weak player is helped by; null when not given.</summary>
+    public SteeringAssistLevel? Assist;
     public int? Seed;
     public bool Mute;
     public bool Fullscreen;
@@ -103,6 +107,8 @@ public sealed class RunOptions
         if (Jobs is int j && j < 1) problems.Add("--jobs must be 1 or more.");
         if (Jobs != null && ValidateGenerated == null) problems.Add("--jobs sets the workers of --validate-generated; give that too.");
         if (ValidateGenerated != null && (ValidateLevels || Benchmark)) problems.Add("--validate-generated is a run of its own; leave out --validate-levels and --benchmark.");
+        if (WeakPlayer && !ValidateLevels) problems.Add("--weak-player plays the level check; give --validate-levels too.");
+        if (Assist != null && !WeakPlayer) problems.Add("--assist sets the steering assist of --weak-player; give that too.");
         if (DataDir != null && string.IsNullOrWhiteSpace(DataDir))
             problems.Add("--data-dir needs a folder; an empty name is not one.");
         return problems;

@@ -99,6 +99,7 @@ public static class GameScene
         game.AddComponent(new LevelController { levelParent = levelRoot });
         game.AddComponent<ReplayViewer>();
         game.AddComponent<SoundCuePlayer>();
+        game.AddComponent<AssistedSteering>();
 
         WorldTemplates.CameraRig();
         WorldTemplates.Backdrop();

@@ -14,7 +14,7 @@ public sealed class CarBehavior : Component
     /// <summary>The arrow's share of the turn towards its target each frame.</summary>
     const float ARROW_LERP = 0.125f;
     /// <summary>At most this many degrees of turn a second.</summary>
-    const float MAX_TURN_PER_SECOND = 360f;
+    public const float MAX_TURN_PER_SECOND = 360f;
     /// <summary>
     /// A replaying car whose stage time moved on by more than this since its last pose (a long
     /// frame, up to the engine's cap) also passes the poses in between, a frame apart, so it
@@ -219,8 +219,7 @@ public sealed class CarBehavior : Component
     /// <summary>Turns towards the stick's direction, at most a full turn a second, then moves a fixed step forward.</summary>
     public void CalculateInput()
     {
-        Float3 direction = UITouchHandler.GetInputDirection();
-        float strength = UITouchHandler.ClampedOffset;
+        Float3 direction = UITouchHandler.GetSteering(this, out float strength);
         Float3 forward = Node.Forward;
         float dt = Time.DeltaTime;
         Float3 newForward = forward;

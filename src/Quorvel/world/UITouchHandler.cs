@@ -28,7 +28,11 @@ public sealed class UITouchHandler : Component, IPointerDownHandler, IPointerUpH
         clampedOffset = 0f;
         center = Float2.Zero;
         absolutePosition = Float2.Zero;
+        Assist = null;
     }
+
+    /// <summary>Bends the stick's steering on its way to the car; null steers by the stick alone.</summary>
+    public static ISteeringAssist Assist { get; set; }
 
     /// <summary>Set by the game controller when a level loads; the steering itself does not consult it.</summary>
     public static new bool Enabled { get; set; }
@@ -109,5 +113,15 @@ public sealed class UITouchHandler : Component, IPointerDownHandler, IPointerUpH
         Float3 d = b - a;
         float length = d.Length();
         return length > 1e-9f ? d / length : Float3.Zero;
+    }
+
+    /// <summary>What the car steers by: the stick's direction and strength, passed through the assist when there is one.</summary>
+    public static Float3 GetSteering(CarBehavior car, out float strength)
+    {
+        Float3 direction = GetInputDirection();
+        strength = clampedOffset;
+        if (Assist == null) return direction;
+        Assist.Steer(car, direction, direction == Float3.Zero ? 0f : strength, out Float3 steered, out strength);
+        return steered;
     }
 }

@@ -53,6 +53,10 @@ public class CommandLineTests : EngineTest
         { new[] { "--save-replays", "--validate-levels" }, "--save-replays and --validate-levels are separate runs." },
         { new[] { "--benchmark", "menu", "--level", "2" }, "--benchmark draws a fixed scene; leave out --level." },
         { new[] { "--benchmark", "empty", "--headless" }, "--benchmark measures the window; leave out --headless." },
+        { new[] { "--weak-player" }, "--weak-player plays the level check; give --validate-levels too." },
+        { new[] { "--validate-levels", "--assist", "strong" }, "--assist sets the steering assist of --weak-player; give that too." },
+        { new[] { "--validate-levels", "--weak-player", "--assist", "full" }, "--assist must be off, light or strong, and \"full\" is none of them." },
+        { new[] { "--validate-levels", "--weak-player", "--assist" }, "--assist needs off, light or strong after it." },
         { new[] { "--bogus" }, "--bogus" },
         // an option at the end of the line, without its value
         { new[] { "--msaa" }, "--msaa needs auto, on or off after it." },
@@ -161,7 +165,7 @@ public class CommandLineTests : EngineTest
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var word in new[] { "--headless", "--autoplay", "--frames", "--level", "--data-dir", "--screenshot", "--validate-levels", "--seed", "--mute", "--fullscreen", "--max-fps", "--benchmark", "--msaa", "--replay", "--save-replays",
+        foreach (var word in new[] { "--headless", "--autoplay", "--frames", "--level", "--data-dir", "--screenshot", "--validate-levels", "--seed", "--mute", "--fullscreen", "--max-fps", "--benchmark", "--msaa", "--replay", "--save-replays", "--weak-player", "--assist",
                      "arrows or WASD", "Enter or Space", "Esc", "M ", "F11 or Alt+Enter", "F12", "F3", "gamepad" })
             Assert.Contains(word, output);
     }

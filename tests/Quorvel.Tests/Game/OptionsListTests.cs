@@ -81,7 +81,7 @@ public class OptionsListTests : GameTest
         Assert.Equal(new[]
         {
             "SOUND", "sound = on", "music volume = 100 % (never louder than the effects) -+", "effects volume = 100 % -+", "sound cues = off",
-            "STEERING", "sensitivity = 100 % -+", "hold steers = off",
+            "STEERING", "sensitivity = 100 % -+", "hold steers = off", "steering assist = off -+",
             "PACE", "quick start = off", "game speed = 100 % -+", "revive offer = 5 s -+",
             "COMFORT", "reduce motion = off", "larger text = off",
             "DISPLAY", "fullscreen = off", "anti-aliasing = auto (applies at the next start) -+", "show frame rate = off", "frame cap = 60 fps -+",

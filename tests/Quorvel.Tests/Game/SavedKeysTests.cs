@@ -33,6 +33,7 @@ public class SavedKeysTests : EngineTest
                 ("settings_sound_cues", S(SettingsKeys.SOUND_CUES)),
                 ("settings_steer_sensitivity", S(SettingsKeys.STEER_SENSITIVITY)),
                 ("settings_hold_steers", S(SettingsKeys.HOLD_STEERS)),
+                ("settings_steering_assist", S(SettingsKeys.STEERING_ASSIST)),
                 ("settings_quick_start", S(SettingsKeys.QUICK_START)),
                 ("settings_game_speed", S(SettingsKeys.GAME_SPEED)),
                 ("settings_revive_time", S(SettingsKeys.REVIVE_TIME)),
