@@ -34,7 +34,7 @@ public static class OptionsLayout
     const float HeaderHeight = 48f;
     // a noted row has its note on a line of its own, the row's whole width
     const float NoteRowHeight = 112f;
-    const float NoteWidth = 900f;
+    const float NoteWidth = 925f;
     const int LabelSize = 42;
     const int ValueSize = 42;
     const int NoteSize = 42;
@@ -171,7 +171,7 @@ public static class OptionsLayout
             noteText = UiBuilder.Text(node, "Note", note, NoteSize, UiBuilder.MutedInk, new Float2(-Width * 0.5f + 30f + NoteWidth * 0.5f, -30f), new Float2(NoteWidth, 44f));
             noteText.alignment = UiTextAlign.Left;
         }
-        var value = UiBuilder.Text(node, "Value", "", ValueSize, UiBuilder.Accent, new Float2(stepped ? 300f : 370f, labelY), new Float2(200f, 60f), bold: true);
+        var value = UiBuilder.Text(node, "Value", "", ValueSize, UiBuilder.Accent, new Float2(stepped ? 300f : 370f, labelY), new Float2(212f, 60f), bold: true);
         if (stepped)
         {
             SmallButton(node, DownName(option), new Float2(160f, labelY), "-", () => options.Change(option, -1));
