@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Runs a desktop entry's Exec line as a menu would, with more arguments after it, and exits with
-its exit code: the value's string escapes first, then the quoting rules of the desktop entry
-specification (inside double quotes a backslash escapes " ` $ and itself), then the field codes.
+its exit code: the value's string escapes first, then the desktop entry's quoting rules (inside
+double quotes a backslash escapes " ` $ and itself), then the field codes.
 Usage: desktop_exec.py ENTRY [ARGS...]"""
 import subprocess, sys
 
